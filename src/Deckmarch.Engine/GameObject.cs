@@ -1,0 +1,132 @@
+using System.Numerics;
+
+namespace Deckmarch.Engine;
+
+/// <summary>A node of the scene graph: a name, a tag, an active flag, a transform and components.</summary>
+public sealed class GameObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private bool _isUI;
+
+    internal GameObject(Scene scene, string name)
+    {
+        this.scene = scene;
+        this.name = name;
+        transform = new Transform(this);
+        creationIndex = scene.NextCreationIndex();
+    }
+
+    public Scene scene { get; }
+    public string name { get; set; }
+    public string tag { get; set; } = "Untagged";
+    public Transform transform { get; }
+    public bool IsDestroyed { get; internal set; }
+    internal bool destroyQueued;
+    internal long creationIndex;
+
+    /// <summary>Marks the object (and its children) as screen overlay: drawn over the world and hit first by the pointer.</summary>
+    public bool isUI
+    {
+        get
+        {
+            for (var t = transform; t != null; t = t.parent)
+                if (t.GameObject._isUI) return true;
+            return false;
+        }
+        set => _isUI = value;
+    }
+
+    public IReadOnlyList<Component> components => _components;
+
+    public bool activeSelf => _activeSelf;
+
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (var t = transform; t != null; t = t.parent)
+                if (!t.GameObject._activeSelf) return false;
+            return !IsDestroyed;
+        }
+    }
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed) return;
+        bool was = activeInHierarchy;
+        _activeSelf = value;
+        bool now = activeInHierarchy;
+        if (was == now) return;
+        if (now) scene.OnBecameActive(this);
+        else scene.OnBecameInactive(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        c.Attach(this);
+        _components.Add(c);
+        scene.OnComponentAdded(c);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        var t = transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var found = t.GetChild(i).GameObject.GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t) results.Add(t);
+        for (int i = 0; i < transform.childCount; i++)
+            transform.GetChild(i).GameObject.GetComponentsInChildren(results);
+    }
+
+    public override string ToString() => name;
+}
+
+/// <summary>A template: a builder that makes a fresh object tree with its components wired.</summary>
+public sealed class Prefab
+{
+    private readonly Func<Scene, GameObject> _build;
+
+    public Prefab(string name, Func<Scene, GameObject> build)
+    {
+        this.name = name;
+        _build = build;
+    }
+
+    public string name { get; }
+
+    internal GameObject Build(Scene scene) => _build(scene);
+}
+
+public static class Vectors
+{
+    public static Vector3 WithX(this Vector3 v, float x) => new(x, v.Y, v.Z);
+    public static Vector3 WithY(this Vector3 v, float y) => new(v.X, y, v.Z);
+    public static Vector3 WithZ(this Vector3 v, float z) => new(v.X, v.Y, z);
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Deckmarch.Engine;
+
+public enum Key { Space, Escape, Enter, Left, Right, Up, Down, R, D, Count }
+
+/// <summary>The pointer got pressed over this object's collider.</summary>
+public interface IPointerDownHandler { void OnPointerDown(); }
+
+/// <summary>Every frame while the pointer stays pressed after a press on this object.</summary>
+public interface IPointerDragHandler { void OnPointerDrag(); }
+
+/// <summary>The pointer was released after a press on this object, wherever it is now.</summary>
+public interface IPointerUpHandler { void OnPointerUp(); }
+
+internal enum InputKind { Press, Move, Release, Key }
+
+internal readonly record struct InputEvent(InputKind kind, Vector2 screen, Key key);
+
+/// <summary>
+/// Pointer and keyboard. Hosts and tests queue events; the frame loop delivers them in order:
+/// a press goes to the first collider the ray through the pointer hits (overlay first).
+/// </summary>
+public sealed class PointerInput
+{
+    private readonly Scene _scene;
+    private readonly List<InputEvent> _queue = new();
+    private readonly List<InputEvent> _processing = new();
+    private readonly bool[] _keysDown = new bool[(int)Key.Count];
+    private GameObject? _pressTarget;
+
+    internal PointerInput(Scene scene) => _scene = scene;
+
+    public Vector2 pointerScreenPosition { get; private set; }
+    public bool isPressed { get; private set; }
+    public GameObject? pressTarget => _pressTarget;
+
+    public Vector3 pointerWorldPosition => _scene.camera.ScreenToWorldPoint(new Vector3(pointerScreenPosition, 10));
+
+    public void Press(Vector2 screen) => _queue.Add(new InputEvent(InputKind.Press, screen, default));
+    public void Move(Vector2 screen) => _queue.Add(new InputEvent(InputKind.Move, screen, default));
+    public void Release() => _queue.Add(new InputEvent(InputKind.Release, default, default));
+    public void Release(Vector2 screen) => _queue.Add(new InputEvent(InputKind.Release, screen, default));
+    public void KeyDown(Key key) => _queue.Add(new InputEvent(InputKind.Key, default, key));
+
+    public void PressWorld(float x, float y) => Press(ToScreen(x, y));
+    public void MoveWorld(float x, float y) => Move(ToScreen(x, y));
+    public void ReleaseWorld(float x, float y) => Release(ToScreen(x, y));
+
+    private Vector2 ToScreen(float x, float y)
+    {
+        var s = _scene.camera.WorldToScreenPoint(new Vector3(x, y, 0));
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>True in the frame in which the key went down.</summary>
+    public bool GetKeyDown(Key key) => _keysDown[(int)key];
+
+    internal void Process()
+    {
+        Array.Clear(_keysDown);
+        _processing.Clear();
+        _processing.AddRange(_queue);
+        _queue.Clear();
+        foreach (var e in _processing)
+        {
+            switch (e.kind)
+            {
+                case InputKind.Move:
+                    pointerScreenPosition = e.screen;
+                    break;
+                case InputKind.Press:
+                    pointerScreenPosition = e.screen;
+                    isPressed = true;
+                    _pressTarget = _scene.Raycast(_scene.camera.ScreenPointToRay(e.screen), out var hit) ? hit.collider.gameObject : null;
+                    if (_pressTarget != null) Dispatch<IPointerDownHandler>(_pressTarget);
+                    break;
+                case InputKind.Release:
+                    if (e.screen != default) pointerScreenPosition = e.screen;
+                    if (!isPressed) break;
+                    isPressed = false;
+                    var target = _pressTarget;
+                    _pressTarget = null;
+                    if (target != null && !target.IsDestroyed) Dispatch<IPointerUpHandler>(target);
+                    break;
+                case InputKind.Key:
+                    _keysDown[(int)e.key] = true;
+                    break;
+            }
+        }
+        if (isPressed && _pressTarget != null)
+        {
+            if (_pressTarget.IsDestroyed) _pressTarget = null;
+            else Dispatch<IPointerDragHandler>(_pressTarget);
+        }
+    }
+
+    private static void Dispatch<T>(GameObject target) where T : class
+    {
+        var comps = target.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not T handler || !comps[i].isActiveAndEnabled) continue;
+            switch (handler)
+            {
+                case IPointerDownHandler d when typeof(T) == typeof(IPointerDownHandler): d.OnPointerDown(); break;
+                case IPointerDragHandler g when typeof(T) == typeof(IPointerDragHandler): g.OnPointerDrag(); break;
+                case IPointerUpHandler u when typeof(T) == typeof(IPointerUpHandler): u.OnPointerUp(); break;
+            }
+        }
+    }
+}
+
+/// <summary>Calls its action when pressed and released over its own collider.</summary>
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
+{
+    public Action? onClick;
+    public bool interactable = true;
+    public int clickCount { get; private set; }
+    public bool isHeld { get; private set; }
+
+    public void OnPointerDown() => isHeld = true;
+
+    public void OnPointerUp()
+    {
+        isHeld = false;
+        if (!interactable) return;
+        var input = scene.input;
+        if (scene.Raycast(scene.camera.ScreenPointToRay(input.pointerScreenPosition), out var hit) && hit.collider.gameObject == gameObject)
+        {
+            clickCount++;
+            onClick?.Invoke();
+        }
+    }
+}

@@ -1,0 +1,57 @@
+namespace Deckmarch.Engine;
+
+public enum LogLevel { Debug, Info, Warning, Error }
+
+public readonly record struct LogEntry(LogLevel level, string message, long frame);
+
+/// <summary>The game's log: kept in memory for tests and state dumps, and written to standard error.</summary>
+public sealed class Log
+{
+    private const int MaxEntries = 5000;
+    private readonly List<LogEntry> _entries = new();
+    private readonly TextWriter? _output;
+    private Func<long>? _frame;
+
+    public Log(TextWriter? output = null) => _output = output;
+
+    /// <summary>A log that writes to standard error.</summary>
+    public static Log ToStandardError() => new(Console.Error);
+
+    public LogLevel minimumLevel { get; set; } = LogLevel.Debug;
+    public IReadOnlyList<LogEntry> entries => _entries;
+
+    internal void BindClock(Func<long> frame) => _frame = frame;
+
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level < minimumLevel) return;
+        if (_entries.Count >= MaxEntries) _entries.RemoveRange(0, MaxEntries / 2);
+        _entries.Add(new LogEntry(level, message, _frame?.Invoke() ?? 0));
+        _output?.WriteLine(level switch
+        {
+            LogLevel.Warning => "warning: " + message,
+            LogLevel.Error => "error: " + message,
+            _ => message,
+        });
+    }
+
+    public bool Contains(string message)
+    {
+        foreach (var e in _entries)
+            if (e.message == message) return true;
+        return false;
+    }
+
+    public int Count(string message)
+    {
+        int n = 0;
+        foreach (var e in _entries)
+            if (e.message == message) n++;
+        return n;
+    }
+}

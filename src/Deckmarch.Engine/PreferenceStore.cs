@@ -1,0 +1,171 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Deckmarch.Engine;
+
+/// <summary>
+/// Ints, floats and strings by key, kept as a JSON file. Each key holds one typed value.
+/// Saving is atomic; an unreadable file is set aside and the store starts empty.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private enum Kind { Int, Float, String }
+
+    private readonly record struct Entry(Kind kind, long i, double f, string? s);
+
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly Log _log;
+
+    private PreferenceStore(string? path, Log log)
+    {
+        this.path = path;
+        _log = log;
+    }
+
+    /// <summary>The file behind the store, or null for a store kept in memory only.</summary>
+    public string? path { get; }
+    public int saveCount { get; private set; }
+
+    public static PreferenceStore InMemory(Log? log = null) => new(null, log ?? new Log());
+
+    /// <summary>Opens the store at the path; a missing file gives an empty store.</summary>
+    public static PreferenceStore Open(string path, Log log)
+    {
+        var store = new PreferenceStore(Path.GetFullPath(path), log);
+        store.Load();
+        return store;
+    }
+
+    /// <summary>The conventional per-user place: XDG config on Linux, AppData on Windows, Application Support on macOS.</summary>
+    public static string DefaultPath()
+    {
+        string root;
+        if (OperatingSystem.IsWindows())
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Deckmarch");
+        else if (OperatingSystem.IsMacOS())
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "Deckmarch");
+        else
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+            root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+                ? Path.Combine(xdg, "deckmarch")
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config", "deckmarch");
+        }
+        return Path.Combine(root, "prefs.json");
+    }
+
+    public IEnumerable<string> keys => _values.Keys;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void DeleteKey(string key) => _values.Remove(key);
+
+    public void DeleteAll() => _values.Clear();
+
+    /// <summary>The int under the key; the default when it is missing or holds another type.</summary>
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var e) && e.kind == Kind.Int ? (int)e.i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var e) && e.kind == Kind.Float ? (float)e.f : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var e) && e.kind == Kind.String ? e.s! : defaultValue;
+
+    public void SetInt(string key, int value) => _values[key] = new Entry(Kind.Int, value, 0, null);
+    public void SetFloat(string key, float value) => _values[key] = new Entry(Kind.Float, 0, value, null);
+    public void SetString(string key, string value) => _values[key] = new Entry(Kind.String, 0, 0, value ?? "");
+
+    /// <summary>The stored value as JSON-friendly object (int, float or string), or null.</summary>
+    public object? GetRaw(string key) => _values.TryGetValue(key, out var e)
+        ? e.kind switch { Kind.Int => (int)e.i, Kind.Float => (float)e.f, _ => e.s }
+        : null;
+
+    /// <summary>Writes the store to its file: a temporary file in the same folder, flushed, then renamed over the old one.</summary>
+    public void Save()
+    {
+        saveCount++;
+        if (path == null) return;
+        string? tmp = null;
+        try
+        {
+            var dir = Path.GetDirectoryName(path)!;
+            Directory.CreateDirectory(dir);
+            tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(Serialize());
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+            tmp = null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"could not save preferences to {path}: {ex.Message}");
+        }
+        finally
+        {
+            if (tmp != null) try { File.Delete(tmp); } catch (IOException) { }
+        }
+    }
+
+    internal byte[] Serialize()
+    {
+        var root = new JsonObject();
+        foreach (var (key, e) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+        {
+            root[key] = e.kind switch
+            {
+                Kind.Int => new JsonObject { ["type"] = "int", ["value"] = e.i },
+                Kind.Float => new JsonObject { ["type"] = "float", ["value"] = e.f },
+                _ => new JsonObject { ["type"] = "string", ["value"] = e.s },
+            };
+        }
+        return JsonSerializer.SerializeToUtf8Bytes(new JsonObject { ["version"] = 1, ["values"] = root },
+            new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    private void Load()
+    {
+        if (path == null || !File.Exists(path)) return;
+        try
+        {
+            var node = JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject
+                ?? throw new FormatException("the top level is not an object");
+            if (node["values"] is not JsonObject values) throw new FormatException("\"values\" is missing");
+            foreach (var (key, item) in values)
+            {
+                if (item is not JsonObject o || o["type"]?.GetValue<string>() is not { } type || o["value"] is not JsonValue v)
+                    throw new FormatException($"entry \"{key}\" is malformed");
+                _values[key] = type switch
+                {
+                    "int" => new Entry(Kind.Int, v.GetValue<long>(), 0, null),
+                    "float" => new Entry(Kind.Float, 0, v.GetValue<double>(), null),
+                    "string" => new Entry(Kind.String, 0, 0, v.GetValue<string>()),
+                    _ => throw new FormatException($"entry \"{key}\" has unknown type \"{type}\""),
+                };
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            _values.Clear();
+            SetAside(ex.Message);
+        }
+    }
+
+    private void SetAside(string reason)
+    {
+        var aside = path + ".corrupt";
+        for (int n = 1; File.Exists(aside); n++) aside = path + ".corrupt." + n;
+        try
+        {
+            File.Move(path!, aside);
+            _log.Warning($"preferences file {path} is unreadable ({reason}); moved it to {aside} and started fresh");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"preferences file {path} is unreadable ({reason}) and could not be moved aside ({ex.Message}); starting fresh");
+        }
+    }
+}

@@ -1,0 +1,367 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Deckmarch.Engine;
+
+public readonly record struct RaycastHit(BoxCollider collider, Vector3 point, float distance);
+
+/// <summary>
+/// The scene graph and its frame loop. <see cref="Tick"/> is the only place time moves; one tick runs
+/// time, pending starts, input, updates, routines, tweens, then end-of-frame destruction, in that order.
+/// </summary>
+public sealed class Scene
+{
+    private static readonly Predicate<Component> RemovedComponent = c => c.removed;
+    private static readonly Predicate<Renderer> RemovedRenderer = c => c.removed;
+    private static readonly Predicate<BoxCollider> RemovedCollider = c => c.removed;
+    private static readonly Predicate<GameObject> DestroyedObject = o => o.IsDestroyed;
+    private static readonly Predicate<Routine> DoneRoutine = r => r.IsDone;
+
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<BoxCollider> _colliders = new();
+    private readonly List<Component> _pendingAwake = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Routine> _routines = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<(GameObject obj, double at)> _delayedDestroys = new();
+    private readonly List<GameObject> _destroyNow = new();
+    private int _buildDepth;
+    private long _creationCounter;
+    private bool _anyRemoved;
+
+    public Scene(PreferenceStore? prefs = null, Log? log = null, GameRandom? random = null)
+    {
+        this.log = log ?? new Log();
+        this.prefs = prefs ?? PreferenceStore.InMemory(this.log);
+        this.random = random ?? new GameRandom(1);
+        input = new PointerInput(this);
+        this.log.BindClock(() => time.frameCount);
+    }
+
+    public GameTime time { get; } = new();
+    public PointerInput input { get; }
+    public Camera camera { get; } = new();
+    public Log log { get; }
+    public PreferenceStore prefs { get; }
+    public GameRandom random { get; }
+    public TweenManager tweens { get; } = new();
+
+    public IReadOnlyList<GameObject> objects => _objects;
+    public IReadOnlyList<Renderer> renderers => _renderers;
+    public IReadOnlyList<BoxCollider> colliders => _colliders;
+    public int routineCount => _routines.Count;
+
+    internal long NextCreationIndex() => _creationCounter++;
+
+    // ---- building -------------------------------------------------------------------------
+
+    /// <summary>Within a build, Awake waits until the whole tree is wired.</summary>
+    public BuildScope Building() => new(this);
+
+    public readonly struct BuildScope : IDisposable
+    {
+        private readonly Scene _scene;
+        internal BuildScope(Scene scene) { _scene = scene; scene._buildDepth++; }
+        public void Dispose() { if (--_scene._buildDepth == 0) _scene.FlushAwake(); }
+    }
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name);
+        _objects.Add(go);
+        if (parent != null) go.transform.SetParent(parent, false);
+        return go;
+    }
+
+    /// <summary>Builds a fresh tree from the template at a world position and rotation.</summary>
+    public GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        using (Building())
+        {
+            var go = prefab.Build(this);
+            if (parent != null) go.transform.SetParent(parent, false);
+            go.transform.position = position;
+            go.transform.rotation = rotation;
+            return go;
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        _components.Add(c);
+        if (c is Renderer r) _renderers.Add(r);
+        if (c is BoxCollider b) _colliders.Add(b);
+        if (_buildDepth > 0) _pendingAwake.Add(c);
+        else TryAwake(c);
+    }
+
+    private void FlushAwake()
+    {
+        for (int i = 0; i < _pendingAwake.Count; i++) TryAwake(_pendingAwake[i]);
+        _pendingAwake.Clear();
+    }
+
+    private void TryAwake(Component c)
+    {
+        if (c.removed || c.awoken || !c.gameObject.activeInHierarchy) return;
+        c.InvokeAwake();
+        QueueStartIfReady(c);
+    }
+
+    internal void QueueStartIfReady(Component c)
+    {
+        if (c.awoken && !c.started && !c.startQueued && !c.removed && c.isActiveAndEnabled)
+        {
+            c.startQueued = true;
+            _pendingStart.Add(c);
+        }
+    }
+
+    internal void OnBecameActive(GameObject go)
+    {
+        if (!go.activeInHierarchy) return;
+        foreach (var c in go.components)
+        {
+            if (!c.awoken)
+            {
+                if (_buildDepth == 0) TryAwake(c);
+            }
+            else QueueStartIfReady(c);
+        }
+        for (int i = 0; i < go.transform.childCount; i++)
+            OnBecameActive(go.transform.GetChild(i).GameObject);
+    }
+
+    internal void OnBecameInactive(GameObject go)
+    {
+        // Routines stop with their object, as they would in any engine.
+        foreach (var r in _routines)
+            if (!r.IsDone && !r.owner.gameObject.activeInHierarchy) r.Stop();
+    }
+
+    // ---- frame loop -----------------------------------------------------------------------
+
+    public void Tick(float dt)
+    {
+        // 1. time
+        time.unscaledDeltaTime = dt;
+        time.deltaTime = dt * time.timeScale;
+        time.timeAsDouble += time.deltaTime;
+        time.unscaledTimeAsDouble += dt;
+        time.frameCount++;
+
+        // 2. pending starts, in creation order
+        RunPendingStarts();
+
+        // 3. pointer and keyboard
+        input.Process();
+
+        // 4. updates
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.started && !c.removed && c.enabled && c.gameObject.activeInHierarchy) c.InvokeUpdate();
+        }
+
+        // 5. routines whose wait is over
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.CanResume(time)) continue;
+            if (r.owner.removed || !r.owner.gameObject.activeInHierarchy) { r.Stop(); continue; }
+            r.Step(time);
+        }
+        _routines.RemoveAll(DoneRoutine);
+
+        // 6. tweens
+        tweens.Step(time.deltaTime);
+
+        // 7. end of frame
+        EndOfFrame();
+    }
+
+    private void RunPendingStarts()
+    {
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            c.startQueued = false;
+            if (c.removed || c.started) continue;
+            if (!c.isActiveAndEnabled) continue;
+            c.InvokeStart();
+        }
+        _pendingStart.Clear();
+    }
+
+    private void EndOfFrame()
+    {
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (time.timeAsDouble + 1e-6 < _delayedDestroys[i].at) continue;
+            _destroyQueue.Add(_delayedDestroys[i].obj);
+            _delayedDestroys.RemoveAt(i);
+        }
+        if (_destroyQueue.Count > 0)
+        {
+            _destroyNow.Clear();
+            _destroyNow.AddRange(_destroyQueue);
+            _destroyQueue.Clear();
+            foreach (var go in _destroyNow) DestroyImmediate(go);
+            _destroyNow.Clear();
+        }
+        if (_anyRemoved)
+        {
+            _anyRemoved = false;
+            _components.RemoveAll(RemovedComponent);
+            _renderers.RemoveAll(RemovedRenderer);
+            _colliders.RemoveAll(RemovedCollider);
+            _objects.RemoveAll(DestroyedObject);
+        }
+    }
+
+    // ---- destruction ------------------------------------------------------------------------
+
+    /// <summary>Destroys the object and its children at the end of this frame.</summary>
+    public void Destroy(GameObject obj)
+    {
+        if (obj.IsDestroyed || obj.destroyQueued) return;
+        obj.destroyQueued = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys the object after a delay of game time.</summary>
+    public void Destroy(GameObject obj, float delay)
+    {
+        if (obj.IsDestroyed) return;
+        _delayedDestroys.Add((obj, time.timeAsDouble + delay));
+    }
+
+    private void DestroyImmediate(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        while (go.transform.childCount > 0)
+        {
+            var child = go.transform.GetChild(go.transform.childCount - 1).GameObject;
+            DestroyImmediate(child);
+        }
+        foreach (var c in go.components)
+        {
+            if (c.removed) continue;
+            c.removed = true;
+            if (c.awoken) c.InvokeOnDestroy();
+        }
+        foreach (var r in _routines)
+            if (r.owner.gameObject == go) r.Stop();
+        go.IsDestroyed = true;
+        go.transform.DetachFromParent();
+        _anyRemoved = true;
+    }
+
+    // ---- routines ------------------------------------------------------------------------
+
+    internal Routine StartRoutine(Component owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        if (owner.removed || !owner.gameObject.activeInHierarchy)
+        {
+            log.Warning($"routine not started: {owner.gameObject.name} is inactive");
+            r.Stop();
+            return r;
+        }
+        r.Step(time);
+        if (!r.IsDone) _routines.Add(r);
+        return r;
+    }
+
+    internal void StopRoutines(Component owner)
+    {
+        foreach (var r in _routines)
+            if (r.owner == owner) r.Stop();
+    }
+
+    // ---- queries ------------------------------------------------------------------------
+
+    /// <summary>Active objects carrying the tag, in creation order, into the caller's list.</summary>
+    public void FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.tag == tag && o.activeInHierarchy) results.Add(o);
+    }
+
+    public List<GameObject> FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        FindGameObjectsWithTag(tag, list);
+        return list;
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.name == name && o.activeInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>
+    /// The first enabled collider on an active object along the ray. Overlay colliders are tried first,
+    /// as they draw over the world; among equal distances the later-created collider wins.
+    /// </summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        if (RaycastLayer(ray, true, maxDistance, out hit)) return true;
+        return RaycastLayer(ray, false, maxDistance, out hit);
+    }
+
+    private bool RaycastLayer(Ray ray, bool ui, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        var dirLen = ray.direction.Length();
+        if (dirLen == 0) return false;
+        var dir = ray.direction / dirLen;
+        bool found = false;
+        float best = maxDistance;
+        foreach (var c in _colliders)
+        {
+            if (c.removed || !c.enabled || !c.gameObject.activeInHierarchy || c.gameObject.isUI != ui) continue;
+            if (!Matrix4x4.Invert(c.transform.localToWorldMatrix, out var inv)) continue;
+            var o = Vector3.Transform(ray.origin, inv);
+            var d = Vector3.TransformNormal(dir, inv);
+            var half = c.size * 0.5f;
+            if (!IntersectBox(o, d, c.center - half, c.center + half, out float t)) continue;
+            if (t > best + 1e-5f || (found && t > best - 1e-5f && c.gameObject.creationIndex < hit.collider.gameObject.creationIndex)) continue;
+            best = MathF.Min(best, t);
+            hit = new RaycastHit(c, ray.origin + dir * t, t);
+            found = true;
+        }
+        return found;
+    }
+
+    private static bool IntersectBox(Vector3 o, Vector3 d, Vector3 min, Vector3 max, out float tHit)
+    {
+        float tMin = 0, tMax = float.PositiveInfinity;
+        tHit = 0;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(da) < 1e-12f)
+            {
+                if (oa < lo || oa > hi) return false;
+                continue;
+            }
+            float t1 = (lo - oa) / da, t2 = (hi - oa) / da;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tMin = MathF.Max(tMin, t1);
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax) return false;
+        }
+        tHit = tMin;
+        return true;
+    }
+}

@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Deckmarch.Engine;
+
+/// <summary>A problem in an authored file, with the file (and line) it was found in.</summary>
+public sealed class ContentException : Exception
+{
+    public ContentException(string message) : base(message) { }
+}
+
+/// <summary>
+/// Pixel-art sprites authored as text: a shared palette file (one "char colour" per line) and one
+/// file per sprite (header lines "ppu N", "pivot X Y", then "---", then rows of palette chars).
+/// </summary>
+public sealed class SpriteLibrary
+{
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+
+    public IReadOnlyDictionary<string, Sprite> sprites => _sprites;
+
+    public void Add(Sprite sprite) => _sprites[sprite.name] = sprite;
+
+    public Sprite Get(string name) =>
+        _sprites.TryGetValue(name, out var s) ? s : throw new ContentException($"sprites: no sprite named \"{name}\"");
+
+    public bool TryGet(string name, out Sprite sprite) => _sprites.TryGetValue(name, out sprite!);
+
+    /// <summary>Loads palette.txt and every other .txt file of the folder.</summary>
+    public static SpriteLibrary LoadFolder(string folder)
+    {
+        var palettePath = Path.Combine(folder, "palette.txt");
+        if (!File.Exists(palettePath)) throw new ContentException($"{palettePath}: file is missing");
+        var palette = ParsePalette(File.ReadAllText(palettePath), palettePath);
+        var lib = new SpriteLibrary();
+        foreach (var file in Directory.GetFiles(folder, "*.txt").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            if (Path.GetFileName(file) == "palette.txt") continue;
+            lib.Add(ParseSprite(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file), palette, file));
+        }
+        return lib;
+    }
+
+    public static Dictionary<char, uint> ParsePalette(string text, string fileName)
+    {
+        var palette = new Dictionary<char, uint>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = StripComment(lines[i]).Trim();
+            if (line.Length == 0) continue;
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length != 2 || parts[0].Length != 1)
+                throw new ContentException($"{fileName}:{i + 1}: expected \"<char> <#RRGGBB|#RRGGBBAA|transparent>\"");
+            char key = parts[0][0];
+            if (palette.ContainsKey(key)) throw new ContentException($"{fileName}:{i + 1}: colour '{key}' is defined twice");
+            if (parts[1] == "transparent") palette[key] = 0;
+            else if (Color.TryParseHex(parts[1], out var c)) palette[key] = Pack(c);
+            else throw new ContentException($"{fileName}:{i + 1}: \"{parts[1]}\" is not a colour");
+        }
+        return palette;
+    }
+
+    // Comments start with '#' followed by a space or at the line start, so "#RRGGBB" colours survive.
+    private static string StripComment(string line)
+    {
+        var t = line.TrimStart();
+        if (t.StartsWith('#') && !IsHexColourToken(t)) return "";
+        int idx = line.IndexOf(" #", StringComparison.Ordinal);
+        while (idx >= 0)
+        {
+            var rest = line[(idx + 1)..];
+            if (!IsHexColourToken(rest)) return line[..idx];
+            idx = line.IndexOf(" #", idx + 2, StringComparison.Ordinal);
+        }
+        return line;
+    }
+
+    private static bool IsHexColourToken(string s)
+    {
+        int end = s.IndexOfAny([' ', '\t']);
+        var token = end < 0 ? s : s[..end];
+        return (token.Length == 7 || token.Length == 9) && token[0] == '#' && Color.TryParseHex(token, out _);
+    }
+
+    public static Sprite ParseSprite(string name, string text, IReadOnlyDictionary<char, uint> palette, string fileName)
+    {
+        var lines = text.Replace("\r", "").Split('\n');
+        float ppu = 16;
+        var pivot = new Vector2(0.5f, 0.5f);
+        int i = 0;
+        bool sawSeparator = false;
+        for (; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line == "---") { sawSeparator = true; i++; break; }
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            switch (parts[0])
+            {
+                case "ppu" when parts.Length == 2 && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var p) && p > 0:
+                    ppu = p;
+                    break;
+                case "pivot" when parts.Length == 3
+                                  && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var px)
+                                  && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var py):
+                    pivot = new Vector2(px, py);
+                    break;
+                default:
+                    throw new ContentException($"{fileName}:{i + 1}: unknown or malformed header \"{line}\"");
+            }
+        }
+        if (!sawSeparator) throw new ContentException($"{fileName}: the \"---\" line before the pixel rows is missing");
+        var rows = new List<(string row, int line)>();
+        for (; i < lines.Length; i++)
+        {
+            var row = lines[i].TrimEnd();
+            if (row.Length == 0) continue;
+            rows.Add((row, i + 1));
+        }
+        if (rows.Count == 0) throw new ContentException($"{fileName}: no pixel rows");
+        int width = rows[0].row.Length;
+        var pixels = new uint[width * rows.Count];
+        for (int y = 0; y < rows.Count; y++)
+        {
+            var (row, lineNo) = rows[y];
+            if (row.Length != width)
+                throw new ContentException($"{fileName}:{lineNo}: row is {row.Length} pixels wide, expected {width}");
+            for (int x = 0; x < width; x++)
+            {
+                if (!palette.TryGetValue(row[x], out var colour))
+                    throw new ContentException($"{fileName}:{lineNo}: '{row[x]}' is not in the palette");
+                pixels[y * width + x] = colour;
+            }
+        }
+        return new Sprite(name, width, rows.Count, ppu, pivot, pixels);
+    }
+
+    public static uint Pack(Color c) =>
+        ((uint)MathF.Round(Math.Clamp(c.r, 0, 1) * 255) << 24) | ((uint)MathF.Round(Math.Clamp(c.g, 0, 1) * 255) << 16)
+        | ((uint)MathF.Round(Math.Clamp(c.b, 0, 1) * 255) << 8) | (uint)MathF.Round(Math.Clamp(c.a, 0, 1) * 255);
+}

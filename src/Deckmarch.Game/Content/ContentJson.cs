@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>Reads authored JSON with errors that name the file and the field.</summary>
+public static class ContentJson
+{
+    public static JsonNode ReadFile(string directory, string fileName)
+    {
+        var path = Path.Combine(directory, fileName);
+        if (!File.Exists(path)) throw new ContentException($"{fileName}: file is missing (looked in {directory})");
+        try
+        {
+            return JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })
+                   ?? throw new ContentException($"{fileName}: file is empty");
+        }
+        catch (JsonException ex)
+        {
+            throw new ContentException($"{fileName}: not valid JSON ({ex.Message})");
+        }
+    }
+
+    public static JsonObject AsObject(JsonNode? node, string file, string where) =>
+        node as JsonObject ?? throw new ContentException($"{file}: {where} must be an object");
+
+    public static JsonArray RequireArray(JsonObject o, string field, string file, string where = "")
+    {
+        var node = Require(o, field, file, where);
+        return node as JsonArray ?? throw new ContentException($"{file}: {where}field \"{field}\" must be a list");
+    }
+
+    public static float RequireFloat(JsonObject o, string field, string file, string where = "")
+    {
+        var node = Require(o, field, file, where);
+        if (node is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d)) return (float)d;
+        throw new ContentException($"{file}: {where}field \"{field}\" must be a number");
+    }
+
+    public static int RequireInt(JsonObject o, string field, string file, string where = "")
+    {
+        var node = Require(o, field, file, where);
+        if (node is JsonValue v && v.TryGetValue<double>(out var d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue)
+            return (int)d;
+        throw new ContentException($"{file}: {where}field \"{field}\" must be a whole number");
+    }
+
+    public static string RequireString(JsonObject o, string field, string file, string where = "")
+    {
+        var node = Require(o, field, file, where);
+        if (node is JsonValue v && v.TryGetValue<string>(out var s)) return s;
+        throw new ContentException($"{file}: {where}field \"{field}\" must be text");
+    }
+
+    public static TEnum RequireEnum<TEnum>(JsonObject o, string field, string file, string where = "") where TEnum : struct, Enum
+    {
+        var node = Require(o, field, file, where);
+        if (node is JsonValue v)
+        {
+            if (v.TryGetValue<string>(out var s) && Enum.TryParse<TEnum>(s, ignoreCase: false, out var e) && Enum.IsDefined(e)) return e;
+            if (v.TryGetValue<double>(out var d) && d == Math.Floor(d))
+            {
+                var candidate = (TEnum)Enum.ToObject(typeof(TEnum), (int)d);
+                if (Enum.IsDefined(candidate)) return candidate;
+            }
+        }
+        throw new ContentException($"{file}: {where}field \"{field}\" must be one of {string.Join(", ", Enum.GetNames<TEnum>())}");
+    }
+
+    public static Color RequireColor(JsonObject o, string field, string file, string where = "")
+    {
+        var s = RequireString(o, field, file, where);
+        if (Color.TryParseHex(s, out var c)) return c;
+        throw new ContentException($"{file}: {where}field \"{field}\" must be a colour like \"#RRGGBB\" or \"#RRGGBBAA\"");
+    }
+
+    public static Sprite RequireSprite(JsonObject o, string field, SpriteLibrary sprites, string file, string where = "")
+    {
+        var name = RequireString(o, field, file, where);
+        if (sprites.TryGet(name, out var sprite)) return sprite;
+        throw new ContentException($"{file}: {where}field \"{field}\" names sprite \"{name}\", which does not exist");
+    }
+
+    private static JsonNode Require(JsonObject o, string field, string file, string where) =>
+        o.TryGetPropertyValue(field, out var node) && node != null
+            ? node
+            : throw new ContentException($"{file}: {where}field \"{field}\" is missing");
+
+    public static string Describe(float value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,66 @@
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>Everything authored, loaded and validated once at start.</summary>
+public sealed class GameContent
+{
+    public const string GameDataFile = "game-data.json";
+
+    public required string directory { get; init; }
+    public required GameData gameData { get; init; }
+    public required SpriteLibrary sprites { get; init; }
+    public string fontPath => Path.Combine(directory, "fonts", "DejaVuSans-Bold.ttf");
+
+    /// <summary>The content folder next to the executable, or the repository's when run from a source tree.</summary>
+    public static string DefaultDirectory()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside)) return beside;
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, GameDataFile))) return candidate;
+        }
+        return beside;
+    }
+
+    public static GameContent Load(string directory)
+    {
+        if (!Directory.Exists(directory)) throw new ContentException($"content folder {directory} does not exist");
+        var sprites = SpriteLibrary.LoadFolder(Path.Combine(directory, "sprites"));
+        return new GameContent
+        {
+            directory = directory,
+            gameData = LoadGameData(directory),
+            sprites = sprites,
+        };
+    }
+
+    public static GameData LoadGameData(string directory)
+    {
+        const string file = GameDataFile;
+        var o = ContentJson.AsObject(ContentJson.ReadFile(directory, file), file, "the top level");
+        var data = new GameData
+        {
+            startingSpeed = NonNegative(o, nameof(GameData.startingSpeed)),
+            cardSpeedHero = NonNegative(o, nameof(GameData.cardSpeedHero)),
+            pauseCardSpeed = NonNegative(o, nameof(GameData.pauseCardSpeed)),
+            changeSpeed = NonNegative(o, nameof(GameData.changeSpeed)),
+            returnSpeed = NonNegative(o, nameof(GameData.returnSpeed)),
+            pauseEnemySpeed = NonNegative(o, nameof(GameData.pauseEnemySpeed)),
+            comingEnemySpeed = NonNegative(o, nameof(GameData.comingEnemySpeed)),
+            speedBetweenWaves = ContentJson.RequireFloat(o, nameof(GameData.speedBetweenWaves), file),
+        };
+        if (data.speedBetweenWaves <= 0)
+            throw new ContentException($"{file}: field \"speedBetweenWaves\" must be greater than 0, or the party never reaches a wave");
+        return data;
+
+        static float NonNegative(System.Text.Json.Nodes.JsonObject o, string field)
+        {
+            var v = ContentJson.RequireFloat(o, field, file);
+            if (v < 0) throw new ContentException($"{file}: field \"{field}\" must not be negative");
+            return v;
+        }
+    }
+}

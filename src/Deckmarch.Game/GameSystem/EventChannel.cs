@@ -1,0 +1,47 @@
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>A listener list invoked with zero, one or two scene objects, in the order listeners were added.</summary>
+public sealed class EventChannel
+{
+    private readonly List<Delegate> _listeners = new();
+
+    public EventChannel(string name) => this.name = name;
+
+    public string name { get; }
+    public int listenerCount => _listeners.Count;
+
+    /// <summary>How often the channel has fired since the listeners were last cleared.</summary>
+    public int fireCount { get; private set; }
+
+    public void AddListener(Action listener) => _listeners.Add(listener);
+    public void AddListener(Action<GameObject> listener) => _listeners.Add(listener);
+    public void AddListener(Action<GameObject, GameObject> listener) => _listeners.Add(listener);
+
+    public void Invoke() => Invoke(null, null);
+
+    public void Invoke(GameObject? value) => Invoke(value, null);
+
+    public void Invoke(GameObject? value, GameObject? second)
+    {
+        fireCount++;
+        // Listeners added while firing hear the next send, not this one.
+        int count = _listeners.Count;
+        for (int i = 0; i < count; i++)
+        {
+            switch (_listeners[i])
+            {
+                case Action a: a(); break;
+                case Action<GameObject> a1: a1(value!); break;
+                case Action<GameObject, GameObject> a2: a2(value!, second!); break;
+            }
+        }
+    }
+
+    internal void Clear()
+    {
+        _listeners.Clear();
+        fireCount = 0;
+    }
+}

@@ -1,0 +1,70 @@
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// The game without a window: loads content and saved progress, builds the real scene and ticks it.
+/// The desktop host draws what it holds; tests and simulations drive it directly.
+/// </summary>
+public sealed class GameHost
+{
+    public const float DefaultFrameTime = 1f / 60f;
+
+    private GameHost(Scene scene, GameContent content, MainScene main, InputScript? script)
+    {
+        this.scene = scene;
+        this.content = content;
+        this.main = main;
+        this.script = script;
+    }
+
+    public Scene scene { get; }
+    public GameContent content { get; }
+    public MainScene main { get; }
+    public InputScript? script { get; }
+
+    /// <summary>Builds the game; bad content or a bad input script throws <see cref="ContentException"/>.</summary>
+    public static GameHost Create(GameHostOptions options)
+    {
+        var log = new Log(options.logOutput);
+        var content = GameContent.Load(options.contentDirectory ?? GameContent.DefaultDirectory());
+        var script = options.inputScriptPath != null ? InputScript.Load(options.inputScriptPath) : null;
+        var prefs = options.inMemoryPrefs
+            ? PreferenceStore.InMemory(log)
+            : PreferenceStore.Open(options.prefsPath ?? PreferenceStore.DefaultPath(), log);
+        var random = options.seed is { } s ? new GameRandom(s) : GameRandom.FromEntropy();
+        var scene = new Scene(prefs, log, random);
+        var main = MainScene.Build(scene, content);
+        return new GameHost(scene, content, main, script);
+    }
+
+    /// <summary>One frame: scripted input due by the end of this frame, then the scene's tick.</summary>
+    public void Tick(float dt = DefaultFrameTime)
+    {
+        script?.Feed(scene.input, scene.time.timeAsDouble + dt * scene.time.timeScale);
+        scene.Tick(dt);
+    }
+
+    public void RunFrames(int frames, float dt = DefaultFrameTime)
+    {
+        for (int i = 0; i < frames; i++) Tick(dt);
+    }
+
+    /// <summary>Ticks until the condition holds or the game time runs out; true if it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds, float dt = DefaultFrameTime)
+    {
+        double end = scene.time.timeAsDouble + maxSeconds;
+        while (!condition())
+        {
+            if (scene.time.timeAsDouble >= end) return false;
+            Tick(dt);
+        }
+        return true;
+    }
+
+    public void RunSeconds(float seconds, float dt = DefaultFrameTime)
+    {
+        double end = scene.time.timeAsDouble + seconds - 1e-9;
+        while (scene.time.timeAsDouble < end) Tick(dt);
+    }
+}

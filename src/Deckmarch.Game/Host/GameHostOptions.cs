@@ -1,0 +1,16 @@
+namespace Deckmarch.Game;
+
+/// <summary>How to start the game: where the saved progress and content live, the seed and scripted input.</summary>
+public sealed record GameHostOptions
+{
+    /// <summary>The preference file; null for the per-user default.</summary>
+    public string? prefsPath { get; init; }
+
+    /// <summary>Keep the preferences in memory only (tests).</summary>
+    public bool inMemoryPrefs { get; init; }
+
+    public int? seed { get; init; }
+    public string? contentDirectory { get; init; }
+    public string? inputScriptPath { get; init; }
+    public TextWriter? logOutput { get; init; }
+}

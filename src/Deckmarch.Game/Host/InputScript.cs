@@ -1,0 +1,91 @@
+using System.Globalization;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// Timed input in world coordinates, one event a line: "0.5 press 1.2 -3.0", "0.6 move 1.0 -2.0",
+/// "0.7 release", "2.0 key Space". Times are game seconds; '#' starts a comment.
+/// </summary>
+public sealed class InputScript
+{
+    public enum Kind { Press, Move, Release, Key }
+
+    public readonly record struct Step(double time, Kind kind, float x, float y, Key key, bool hasPosition);
+
+    private readonly List<Step> _steps;
+    private int _next;
+
+    private InputScript(List<Step> steps) => _steps = steps;
+
+    public IReadOnlyList<Step> steps => _steps;
+    public bool finished => _next >= _steps.Count;
+
+    public static InputScript Load(string path)
+    {
+        if (!File.Exists(path)) throw new ContentException($"input script {path}: file is missing");
+        return Parse(File.ReadAllText(path), path);
+    }
+
+    public static InputScript Parse(string text, string name)
+    {
+        var steps = new List<Step>();
+        var lines = text.Replace("\r", "").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var p = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (p.Length == 0) continue;
+            string where = $"input script {name}:{i + 1}";
+            if (p.Length < 2 || !double.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0 || !double.IsFinite(t))
+                throw new ContentException($"{where}: expected \"<seconds> <press|move|release|key> ...\"");
+            switch (p[1])
+            {
+                case "press" or "move":
+                    if (p.Length != 4 || !TryFloat(p[2], out var x) || !TryFloat(p[3], out var y))
+                        throw new ContentException($"{where}: \"{p[1]}\" needs two world coordinates");
+                    steps.Add(new Step(t, p[1] == "press" ? Kind.Press : Kind.Move, x, y, default, true));
+                    break;
+                case "release":
+                    if (p.Length == 4 && TryFloat(p[2], out var rx) && TryFloat(p[3], out var ry))
+                        steps.Add(new Step(t, Kind.Release, rx, ry, default, true));
+                    else if (p.Length == 2) steps.Add(new Step(t, Kind.Release, 0, 0, default, false));
+                    else throw new ContentException($"{where}: \"release\" takes no coordinates or two");
+                    break;
+                case "key":
+                    if (p.Length != 3 || !Enum.TryParse<Key>(p[2], out var key) || key == Key.Count)
+                        throw new ContentException($"{where}: unknown key \"{(p.Length > 2 ? p[2] : "")}\"");
+                    steps.Add(new Step(t, Kind.Key, 0, 0, key, false));
+                    break;
+                default:
+                    throw new ContentException($"{where}: unknown event \"{p[1]}\"");
+            }
+        }
+        // A stable sort keeps same-time events in file order.
+        var ordered = steps.Select((s, idx) => (s, idx)).OrderBy(v => v.s.time).ThenBy(v => v.idx).Select(v => v.s).ToList();
+        return new InputScript(ordered);
+    }
+
+    private static bool TryFloat(string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+
+    /// <summary>Queues every step due by the given game time.</summary>
+    public void Feed(PointerInput input, double untilTime)
+    {
+        while (_next < _steps.Count && _steps[_next].time <= untilTime + 1e-9)
+        {
+            var s = _steps[_next++];
+            switch (s.kind)
+            {
+                case Kind.Press: input.PressWorld(s.x, s.y); break;
+                case Kind.Move: input.MoveWorld(s.x, s.y); break;
+                case Kind.Release:
+                    if (s.hasPosition) input.ReleaseWorld(s.x, s.y); else input.Release();
+                    break;
+                case Kind.Key: input.KeyDown(s.key); break;
+            }
+        }
+    }
+}
