@@ -35,6 +35,7 @@ public sealed class GameHost
         var random = options.seed is { } s ? new GameRandom(s) : GameRandom.FromEntropy();
         var scene = new Scene(prefs, log, random);
         var main = MainScene.Build(scene, content);
+        if (options.showcase != null) Showcase.Add(main, options.showcase);
         return new GameHost(scene, content, main, script);
     }
 

@@ -13,4 +13,7 @@ public sealed record GameHostOptions
     public string? contentDirectory { get; init; }
     public string? inputScriptPath { get; init; }
     public TextWriter? logOutput { get; init; }
+
+    /// <summary>Adds the named showcase over the scene, to look at one piece on its own.</summary>
+    public string? showcase { get; init; }
 }

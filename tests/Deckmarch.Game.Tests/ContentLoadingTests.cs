@@ -1,0 +1,32 @@
+using Deckmarch.Engine;
+using Deckmarch.Game;
+
+namespace Deckmarch.Game.Tests;
+
+public class ContentLoadingTests
+{
+    [Fact]
+    public void ShippedContentLoads()
+    {
+        var content = GameContent.Load(GameContent.DefaultDirectory());
+        Assert.True(content.gameData.speedBetweenWaves > 0);
+        Assert.True(File.Exists(content.fontPath));
+    }
+
+    [Theory]
+    [InlineData("\"startingSpeed\": 0.3,", "", "field \"startingSpeed\" is missing")]
+    [InlineData("\"returnSpeed\": 0.2,", "\"returnSpeed\": \"fast\",", "field \"returnSpeed\" must be a number")]
+    [InlineData("\"speedBetweenWaves\": 2.5", "\"speedBetweenWaves\": 0", "field \"speedBetweenWaves\" must be greater than 0")]
+    [InlineData("\"pauseEnemySpeed\": 0.6,", "\"pauseEnemySpeed\": -1,", "field \"pauseEnemySpeed\" must not be negative")]
+    [InlineData("{", "[", "not valid JSON")]
+    public void BrokenGameDataNamesTheFileAndTheField(string find, string replace, string expected)
+    {
+        var dir = Directory.CreateTempSubdirectory("deckmarch-content");
+        var text = File.ReadAllText(Path.Combine(GameContent.DefaultDirectory(), GameContent.GameDataFile));
+        Assert.Contains(find, text);
+        File.WriteAllText(Path.Combine(dir.FullName, GameContent.GameDataFile), text.Replace(find, replace));
+        var ex = Assert.Throws<ContentException>(() => GameContent.LoadGameData(dir.FullName));
+        Assert.StartsWith("game-data.json: ", ex.Message);
+        Assert.Contains(expected, ex.Message);
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Deckmarch.Engine;
+using Deckmarch.Game;
+
+namespace Deckmarch.Game.Tests;
+
+public class InputScriptTests
+{
+    private sealed class Recorder : Component, IPointerDownHandler, IPointerUpHandler
+    {
+        public readonly List<(string what, long frame)> events = new();
+        public void OnPointerDown() => events.Add(("down", time.frameCount));
+        public void OnPointerUp() => events.Add(("up", time.frameCount));
+    }
+
+    [Fact]
+    public void ScriptedPressAndReleaseArriveOnTheFrameTheirTimeIsReached()
+    {
+        var scene = new Scene();
+        var target = scene.CreateObject("target");
+        target.transform.position = new Vector3(1, -2, 0);
+        target.AddComponent<BoxCollider>();
+        var rec = target.AddComponent<Recorder>();
+        var script = InputScript.Parse("# comment\n0.5 press 1.2 -2.1\n0.6 move 3 3\n1.0 release\n2 key Space\n", "t");
+        bool space = false;
+        for (int i = 0; i < 150; i++)
+        {
+            script.Feed(scene.input, scene.time.timeAsDouble + 1 / 60.0);
+            scene.Tick(1 / 60f);
+            space |= scene.input.GetKeyDown(Key.Space);
+        }
+        Assert.Equal([("down", 30L), ("up", 60L)], rec.events);
+        Assert.True(space);
+        Assert.True(script.finished);
+    }
+
+    [Theory]
+    [InlineData("0.5 jump 1 2", "t:1: unknown event \"jump\"")]
+    [InlineData("x press 1 2", "t:1: expected")]
+    [InlineData("\n1 press 1", "t:2: \"press\" needs two world coordinates")]
+    [InlineData("1 key Banana", "t:1: unknown key \"Banana\"")]
+    [InlineData("1 release 2", "t:1: \"release\" takes no coordinates or two")]
+    public void BadLinesAreReportedWithTheirLine(string text, string expected)
+    {
+        var ex = Assert.Throws<ContentException>(() => InputScript.Parse(text, "t"));
+        Assert.Contains(expected, ex.Message);
+    }
+}
