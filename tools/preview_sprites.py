@@ -4,6 +4,7 @@
 Usage:
     python3 tools/preview_sprites.py OUT.png            contact sheet (every sprite at 4x)
     python3 tools/preview_sprites.py --mock OUT.png     540x960 scene mock
+    python3 tools/preview_sprites.py --mock --attack OUT.png   same, heroes in attack poses
     python3 tools/preview_sprites.py --check            validate only
 
 Options:
@@ -309,7 +310,7 @@ def contact_sheet(pal, sprites, out, scale=4, sheet_w=1400):
 
 # ---------------------------------------------------------------- scene mock
 
-def scene_mock(pal, sprites, out):
+def scene_mock(pal, sprites, out, attack=False):
     W, H = 540, 960
     units_tall = 12.0
     ppx = H / units_tall  # screen pixels per world unit (80)
@@ -352,52 +353,48 @@ def scene_mock(pal, sprites, out):
                          ("deco_dead_tree", 6.2, 1.1)]:
         put(name, ux, uy)
     for name, ux, uy in [("deco_tree", 0.6, 3.2), ("deco_bush", 6.1, 2.6), ("deco_rock", 5.8, 4.9),
-                         ("deco_flowers", 0.7, 5.6), ("deco_grass", 3.4, 5.2), ("deco_stump", 6.1, 6.6),
+                         ("deco_flowers", 0.7, 5.6), ("deco_grass", 3.4, 5.2), ("deco_stump", 0.45, 6.3),
                          ("deco_grass", 1.4, 7.1), ("deco_flowers", 5.2, 7.5), ("deco_tree", 6.3, 4.1),
                          ("deco_grass", 4.7, 2.2), ("deco_bush", 0.5, 7.9)]:
         put(name, ux, uy)
 
-    enemies = ["enemy_skeleton", "enemy_necromancer", "enemy_skeleton_warrior"]
-    enemies2 = ["enemy_skeleton_archer", "enemy_skeleton_mage"]
-    for i, e in enumerate(enemies):
-        ux = 6.75 / 2 + (i - 1) * 1.9
-        put("shadow", ux, 3.75)
-        put(e, ux, 3.8)
-    for i, e in enumerate(enemies2):
-        ux = 6.75 / 2 + (i - 0.5) * 1.9
-        put("shadow", ux, 2.35)
-        put(e, ux, 2.4)
+    # back row: the ranged enemies; front row: three melee/boss enemies
+    for i, e in enumerate(["enemy_skeleton_archer", "enemy_skeleton_mage"]):
+        ux = 6.75 / 2 + (i - 0.5) * 2.0
+        put("shadow", ux, 2.55)
+        put(e, ux, 2.6)
+    for i, e in enumerate(["enemy_skeleton", "enemy_necromancer", "enemy_skeleton_warrior"]):
+        ux = 6.75 / 2 + (i - 1) * 2.0
+        put("shadow", ux, 4.35)
+        put(e, ux, 4.4)
+    put("marker", 6.75 / 2 + 0.8, 4.45)
 
-    heroes = [("hero_paladin_idle", "hero_paladin_attack"), ("hero_ranger_idle", "hero_ranger_attack"),
-              ("hero_mage_idle", "hero_mage_attack")]
-    for i, (idle, atk) in enumerate(heroes):
+    heroes = ["hero_paladin", "hero_ranger", "hero_mage"]
+    pose = "attack" if attack else "idle"
+    for i, h in enumerate(heroes):
         ux = 6.75 / 2 + (i - 1) * 2.0
-        if i == 1:
-            put("merge_circle", ux, 7.92)
-        put("shadow", ux, 7.95)
-        put(idle, ux, 8.0)
-        put("icon_health", ux - 0.55, 8.3)
-        put("icon_armor", ux + 0.05, 8.3)
-        put("icon_damage", ux + 0.6, 8.3)
-    # attack poses + projectiles, smaller row between
-    for i, (idle, atk) in enumerate(heroes):
-        ux = 6.75 / 2 + (i - 1) * 2.0
-        put(atk, ux, 6.1)
-    put("arrow", 3.38, 5.0)
-    put("fireball", 5.4, 4.9)
-    put("knife", 1.2, 5.1)
-    put("enemy_bolt", 2.5, 4.6)
-    put("skull_puff", 4.4, 4.5)
-    put("particle_star", 4.9, 4.3, tint=(255, 220, 80))
-    put("particle_spark", 4.1, 4.2, tint=(120, 240, 255))
-    put("particle_puff", 4.7, 4.8)
-    put("particle_dot", 4.2, 4.9, tint=(255, 80, 60))
-    put("marker", 3.37, 1.7)
+        if i == 1 and not attack:
+            put("merge_circle", ux, 8.22)
+        put("shadow", ux, 8.25)
+        put(f"{h}_{pose}", ux, 8.3)
+        put("icon_health", ux - 0.55, 8.6)
+        put("icon_armor", ux + 0.05, 8.6)
+        put("icon_damage", ux + 0.6, 8.6)
+    # projectiles and effects in flight between the lines
+    put("arrow", 3.38, 5.9)
+    put("fireball", 5.4, 5.6)
+    put("knife", 1.4, 5.8)
+    put("enemy_bolt", 2.4, 6.4)
+    put("skull_puff", 4.5, 5.0)
+    put("particle_star", 4.9, 4.8, tint=(255, 220, 80))
+    put("particle_spark", 4.15, 4.75, tint=(120, 240, 255))
+    put("particle_puff", 4.75, 5.35)
+    put("particle_dot", 4.25, 5.4, tint=(255, 80, 60))
 
     cards = [("card_pic_health", None), ("card_pic_armor", "card_glow"), ("card_pic_damage", "card_glow_gold")]
     for i, (pic, glow) in enumerate(cards):
         ux = 6.75 / 2 + (i - 1) * 2.15
-        uy = 10.45
+        uy = 10.3
         put("card_shadow", ux + 0.08, uy + 0.1)
         if glow:
             put(glow, ux, uy)
@@ -406,16 +403,15 @@ def scene_mock(pal, sprites, out):
         # picture window centre: 16 px across, 5 + 9 = 14 px down of the 44 px card
         if s:
             put(pic, ux, uy - (s.h / 2 - 14) / s.ppu)
-        # fake text bars to judge the text area
+        # stand-in bars where the game draws the name and "+N"
         cx = int(ux * ppx)
         cy = int((uy + (44 / 2 - 11) / 16) * ppx)
         img.rect(cx - 45, cy - 22, 90, 14, (60, 40, 30, 255))
-        img.rect(cx - 20, cy, 40, 14, (200, 50, 40, 255) if i == 0 else (50, 80, 170, 255) if i == 1 else (220, 120, 30, 255))
-    put("deck", 0.45, 11.55)
-    put("card_back", 6.3, 11.55)
-    put("card_point", 6.3, 9.0)
-    put("button", 3.375, 11.75)
-    put("panel", 5.8, 0.5 + 48 / 32)
+        col = [(200, 50, 40, 255), (50, 80, 170, 255), (220, 120, 30, 255)][i]
+        img.rect(cx - 20, cy, 40, 14, col)
+    put("card_point", 6.75 / 2 + 2.15, 8.95)
+    put("deck", 0.55, 11.75)
+    put("button", 3.375, 11.85)
     img.save_png(out)
     print(f"wrote {out} ({W}x{H}) at {ppx:g} screen px per unit")
 
@@ -426,6 +422,7 @@ def main(argv):
     here = os.path.dirname(os.path.abspath(__file__))
     sprite_dir = os.path.join(os.path.dirname(here), "content", "sprites")
     mock = False
+    attack = False
     check = False
     scale = 4
     only = None
@@ -435,6 +432,8 @@ def main(argv):
         a = args.pop(0)
         if a == "--mock":
             mock = True
+        elif a == "--attack":
+            attack = True
         elif a == "--check":
             check = True
         elif a == "--dir":
@@ -466,7 +465,7 @@ def main(argv):
     if only:
         sprites = [s for s in sprites if any(s.name.startswith(o) for o in only)]
     if mock:
-        scene_mock(pal, sprites, out)
+        scene_mock(pal, sprites, out, attack)
     else:
         contact_sheet(pal, sprites, out, scale)
     return 0

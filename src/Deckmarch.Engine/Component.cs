@@ -18,6 +18,7 @@ public abstract class Component
     internal bool started;
     internal bool startQueued;
     internal bool removed;
+    internal long creationIndex;
 
     public bool enabled
     {

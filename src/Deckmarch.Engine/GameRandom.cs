@@ -26,7 +26,14 @@ public sealed class GameRandom
         maxExclusive <= minInclusive ? minInclusive : _rng.Next(minInclusive, maxExclusive);
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public float Range(float min, float max) => min + (max - min) * value;
+    public float Range(float min, float max)
+    {
+        float v = value;
+        // Rounding in the lerp can land a hair past the top, or short of it when v is 1.
+        if (v >= 1) return max;
+        float r = min + (max - min) * v;
+        return min <= max ? Math.Clamp(r, min, max) : Math.Clamp(r, max, min);
+    }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public float value => _rng.Next(0, (1 << 24) + 1) / (float)(1 << 24);

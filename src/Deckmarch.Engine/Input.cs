@@ -15,7 +15,8 @@ public interface IPointerUpHandler { void OnPointerUp(); }
 
 internal enum InputKind { Press, Move, Release, Key }
 
-internal readonly record struct InputEvent(InputKind kind, Vector2 screen, Key key);
+// hasScreen: a release may or may not carry a position, and (0, 0) is a real pixel.
+internal readonly record struct InputEvent(InputKind kind, Vector2 screen, Key key, bool hasScreen = true);
 
 /// <summary>
 /// Pointer and keyboard. Hosts and tests queue events; the frame loop delivers them in order:
@@ -39,7 +40,7 @@ public sealed class PointerInput
 
     public void Press(Vector2 screen) => _queue.Add(new InputEvent(InputKind.Press, screen, default));
     public void Move(Vector2 screen) => _queue.Add(new InputEvent(InputKind.Move, screen, default));
-    public void Release() => _queue.Add(new InputEvent(InputKind.Release, default, default));
+    public void Release() => _queue.Add(new InputEvent(InputKind.Release, default, default, hasScreen: false));
     public void Release(Vector2 screen) => _queue.Add(new InputEvent(InputKind.Release, screen, default));
     public void KeyDown(Key key) => _queue.Add(new InputEvent(InputKind.Key, default, key));
 
@@ -76,7 +77,7 @@ public sealed class PointerInput
                     if (_pressTarget != null) Dispatch<IPointerDownHandler>(_pressTarget);
                     break;
                 case InputKind.Release:
-                    if (e.screen != default) pointerScreenPosition = e.screen;
+                    if (e.hasScreen) pointerScreenPosition = e.screen;
                     if (!isPressed) break;
                     isPressed = false;
                     var target = _pressTarget;

@@ -147,7 +147,9 @@ public sealed class PreferenceStore
                 };
             }
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        // ArgumentException: a key written twice in one JSON object.
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or ArgumentException
+                                       or IOException or UnauthorizedAccessException)
         {
             _values.Clear();
             SetAside(ex.Message);

@@ -16,6 +16,7 @@ public sealed class Scene
     private static readonly Predicate<BoxCollider> RemovedCollider = c => c.removed;
     private static readonly Predicate<GameObject> DestroyedObject = o => o.IsDestroyed;
     private static readonly Predicate<Routine> DoneRoutine = r => r.IsDone;
+    private static readonly Comparison<Component> ByCreation = (a, b) => a.creationIndex.CompareTo(b.creationIndex);
 
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
@@ -90,6 +91,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
+        c.creationIndex = NextCreationIndex();
         _components.Add(c);
         if (c is Renderer r) _renderers.Add(r);
         if (c is BoxCollider b) _colliders.Add(b);
@@ -127,6 +129,7 @@ public sealed class Scene
             if (!c.awoken)
             {
                 if (_buildDepth == 0) TryAwake(c);
+                else _pendingAwake.Add(c);
             }
             else QueueStartIfReady(c);
         }
@@ -185,6 +188,8 @@ public sealed class Scene
 
     private void RunPendingStarts()
     {
+        // Queued in wake or enable order, which can differ from creation order.
+        _pendingStart.Sort(ByCreation);
         for (int i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];

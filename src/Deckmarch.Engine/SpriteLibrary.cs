@@ -106,6 +106,9 @@ public sealed class SpriteLibrary
                                   && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var py):
                     pivot = new Vector2(px, py);
                     break;
+                // A row of palette chars here means the separator was forgotten, not a bad header.
+                case var _ when line.All(palette.ContainsKey):
+                    throw new ContentException($"{fileName}:{i + 1}: pixel rows start before the \"---\" line; add \"---\" after the header");
                 default:
                     throw new ContentException($"{fileName}:{i + 1}: unknown or malformed header \"{line}\"");
             }

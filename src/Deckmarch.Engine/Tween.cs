@@ -6,7 +6,8 @@ namespace Deckmarch.Engine;
 /// </summary>
 public abstract class Tween
 {
-    private float _elapsed;
+    // Double, so that summing many float frame steps still lands on the last frame.
+    private double _elapsed;
     private bool _started;
     private Action? _onStart, _onUpdate, _onComplete, _onKill;
 
@@ -50,7 +51,7 @@ public abstract class Tween
             return;
         }
         _elapsed += dt;
-        if (_elapsed + 1e-6f < delay) return;
+        if (_elapsed + 1e-6 < delay) return;
         if (!_started)
         {
             _started = true;
@@ -58,7 +59,7 @@ public abstract class Tween
             _onStart?.Invoke();
             if (!IsActive) return;
         }
-        float progress = duration <= 0 ? 1 : MathUtil.Clamp01((_elapsed - delay) / duration);
+        float progress = duration <= 0 ? 1 : MathUtil.Clamp01((float)((_elapsed - delay) / duration));
         if (progress > 1 - 1e-6f) progress = 1;
         Apply(Easing.Evaluate(ease, progress));
         _onUpdate?.Invoke();

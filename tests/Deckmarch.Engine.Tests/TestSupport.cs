@@ -16,12 +16,12 @@ public class Recorder : Component, IPointerDownHandler, IPointerDragHandler, IPo
 {
     public Trace trace = new();
     public string label = "";
-    public Action? onAwake, onStart, onUpdate;
+    public Action? onUpdate;
 
     private void Write(string kind) => trace.Add($"{kind}:{label}@{time.frameCount}");
 
-    protected internal override void Awake() { Write("Awake"); onAwake?.Invoke(); }
-    protected internal override void Start() { Write("Start"); onStart?.Invoke(); }
+    protected internal override void Awake() => Write("Awake");
+    protected internal override void Start() => Write("Start");
     protected internal override void Update() { Write("Update"); onUpdate?.Invoke(); }
     protected internal override void OnDestroy() => Write("Destroy");
     public void OnPointerDown() => Write("Down");

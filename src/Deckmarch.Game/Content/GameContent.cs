@@ -10,6 +10,10 @@ public sealed class GameContent
     public required string directory { get; init; }
     public required GameData gameData { get; init; }
     public required SpriteLibrary sprites { get; init; }
+    public required CardContent cards { get; init; }
+    public required HeroContent heroes { get; init; }
+    public required EnemyContent enemies { get; init; }
+    public required WaveContent waves { get; init; }
     public string fontPath => Path.Combine(directory, "fonts", "DejaVuSans-Bold.ttf");
 
     /// <summary>The content folder next to the executable, or the repository's when run from a source tree.</summary>
@@ -29,11 +33,16 @@ public sealed class GameContent
     {
         if (!Directory.Exists(directory)) throw new ContentException($"content folder {directory} does not exist");
         var sprites = SpriteLibrary.LoadFolder(Path.Combine(directory, "sprites"));
+        var enemyContent = EnemyContent.Load(directory, sprites);
         return new GameContent
         {
             directory = directory,
             gameData = LoadGameData(directory),
             sprites = sprites,
+            cards = CardContent.Load(directory, sprites),
+            heroes = HeroContent.Load(directory),
+            enemies = enemyContent,
+            waves = WaveContent.Load(directory, enemyContent),
         };
     }
 

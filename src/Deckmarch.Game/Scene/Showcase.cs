@@ -1,10 +1,21 @@
+using Deckmarch.Engine;
+
 namespace Deckmarch.Game;
 
 /// <summary>Extra objects placed over the live scene to look at one piece of the game on its own.</summary>
 public static class Showcase
 {
-    public static readonly string[] Names = [];
+    public static readonly string[] Names = [CardShowcase.Name];
 
-    public static void Add(MainScene main, string name) =>
-        throw new Deckmarch.Engine.ContentException($"unknown showcase \"{name}\"");
+    public static void Add(MainScene main, string name)
+    {
+        switch (name)
+        {
+            case CardShowcase.Name:
+                CardShowcase.Add(main);
+                break;
+            default:
+                throw new ContentException($"unknown showcase \"{name}\"; known: {string.Join(", ", Names)}");
+        }
+    }
 }

@@ -1,0 +1,152 @@
+using Deckmarch.Game;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Deckmarch.Desktop;
+
+/// <summary>The window: hands frame time to the game host and the scene to the renderer, nothing more.</summary>
+public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
+{
+    public const float FixedFrameTime = 1f / 60f;
+    public const float MaxFrameTime = 0.1f;
+
+    private static readonly XColor ClearColor = new(0x1E, 0x2A, 0x25);
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly GameHost _host;
+    private readonly DesktopOptions _options;
+    private readonly InputBridge _input;
+    private readonly int _virtualWidth;
+    private readonly int _virtualHeight;
+    private SceneRenderer? _renderer;
+    private RenderTarget2D? _target;
+    private SpriteBatch? _blit;
+    private PixelRect _box;
+    private int _appliedFrameRate = int.MinValue;
+    private int _framesTicked;
+    private bool _drawn;
+
+    public DeckmarchGame(GameHost host, DesktopOptions options)
+    {
+        _host = host;
+        _options = options;
+        _virtualWidth = host.scene.camera.pixelWidth;
+        _virtualHeight = host.scene.camera.pixelHeight;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = _virtualWidth,
+            PreferredBackBufferHeight = _virtualHeight,
+        };
+        Window.AllowUserResizing = true;
+        Window.Title = "Deckmarch";
+        IsMouseVisible = true;
+        _input = new InputBridge(Window);
+        ApplyFrameRate();
+    }
+
+    /// <summary>Frames ticked so far.</summary>
+    public int framesTicked => _framesTicked;
+
+    /// <summary>What went wrong while shutting down (saving the screenshot), for the caller to report.</summary>
+    public Exception? exitFailure { get; private set; }
+
+    private bool fixedStep => _options.frames.HasValue || _options.inputScriptPath != null;
+
+    protected override void LoadContent()
+    {
+        _target = new RenderTarget2D(GraphicsDevice, _virtualWidth, _virtualHeight, false, SurfaceFormat.Color,
+            DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _renderer = new SceneRenderer(GraphicsDevice, _host.content.fontPath);
+        _blit = new SpriteBatch(GraphicsDevice);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        UpdateBox();
+        _input.Poll(_host.scene.input, _box, _virtualWidth, _virtualHeight, IsActive, _options.inputScriptPath == null);
+        if (_input.escapePressed)
+        {
+            Exit();
+            return;
+        }
+        if (_options.frames is { } limit && _framesTicked >= limit) return;
+
+        float dt = fixedStep ? FixedFrameTime : (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameTime);
+        _host.Tick(dt);
+        _framesTicked++;
+        ApplyFrameRate();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var device = GraphicsDevice;
+        device.SetRenderTarget(_target);
+        device.Clear(ClearColor);
+        _renderer!.Draw(_host.scene);
+        device.SetRenderTarget(null);
+
+        UpdateBox();
+        device.Clear(XColor.Black);
+        var sampler = Letterbox.IsIntegerScale(_box, _virtualWidth, _virtualHeight) ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        _blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, sampler, DepthStencilState.None, RasterizerState.CullNone);
+        _blit.Draw(_target, new Rectangle(_box.x, _box.y, _box.width, _box.height), XColor.White);
+        _blit.End();
+        _drawn = true;
+
+        // The frame just drawn follows the last tick: it is the one to keep.
+        if (_options.frames is { } limit && _framesTicked >= limit) Exit();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (_options.screenshotPath != null && _drawn && _target != null)
+        {
+            try
+            {
+                SavePng(_target, _options.screenshotPath);
+            }
+            catch (Exception ex)
+            {
+                exitFailure = new IOException($"screenshot {_options.screenshotPath}: {ex.Message}", ex);
+            }
+        }
+        base.OnExiting(sender, args);
+    }
+
+    private void UpdateBox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, _virtualWidth, _virtualHeight);
+    }
+
+    private void ApplyFrameRate()
+    {
+        int rate = _host.scene.time.targetFrameRate;
+        if (rate == _appliedFrameRate) return;
+        _appliedFrameRate = rate;
+        if (rate > 0)
+        {
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / rate);
+        }
+        else IsFixedTimeStep = false;
+    }
+
+    private static void SavePng(Texture2D texture, string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var stream = File.Create(full);
+        texture.SaveAsPng(stream, texture.Width, texture.Height);
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _target?.Dispose();
+        _blit?.Dispose();
+        base.UnloadContent();
+    }
+}

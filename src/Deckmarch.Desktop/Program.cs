@@ -1,0 +1,136 @@
+using System.CommandLine;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
+using Deckmarch.Engine;
+using Deckmarch.Game;
+
+namespace Deckmarch.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record DesktopOptions
+{
+    public string? prefsPath { get; init; }
+    public int? seed { get; init; }
+    public string? contentDirectory { get; init; }
+    public int? frames { get; init; }
+    public string? screenshotPath { get; init; }
+    public string? inputScriptPath { get; init; }
+    public string? dumpStatePath { get; init; }
+}
+
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitError = 2;
+
+    public static int Main(string[] args)
+    {
+        var prefs = new Option<string>("--prefs") { Description = "The saved-progress file (default: the per-user one)", HelpName = "PATH" };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the game's randomness", HelpName = "N", CustomParser = r => ParseInt(r, "--seed", int.MinValue) };
+        var content = new Option<string>("--content") { Description = "The content folder (default: the one beside the executable)", HelpName = "DIR" };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames, ticked at a fixed 1/60 s", HelpName = "N", CustomParser = r => ParseInt(r, "--frames", 1) };
+        var screenshot = new Option<string>("--screenshot") { Description = "Save the last drawn frame as PNG on quitting", HelpName = "FILE" };
+        var inputScript = new Option<string>("--input-script") { Description = "Timed input to play, ticked at a fixed 1/60 s", HelpName = "FILE" };
+        var dumpState = new Option<string>("--dump-state") { Description = "Write a JSON snapshot of the game on quitting", HelpName = "FILE" };
+
+        var root = new RootCommand("Deckmarch, a portrait card-battle game.")
+        {
+            prefs, seed, content, frames, screenshot, inputScript, dumpState,
+        };
+        root.SetAction(parse => Run(new DesktopOptions
+        {
+            prefsPath = parse.GetValue(prefs),
+            seed = parse.GetValue(seed),
+            contentDirectory = parse.GetValue(content),
+            frames = parse.GetValue(frames),
+            screenshotPath = parse.GetValue(screenshot),
+            inputScriptPath = parse.GetValue(inputScript),
+            dumpStatePath = parse.GetValue(dumpState),
+        }));
+
+        ParseResult result;
+        try
+        {
+            result = root.Parse(args);
+        }
+        catch (Exception ex)
+        {
+            return Fail(ex.Message);
+        }
+        if (result.Action is ParseErrorAction) return Fail(result.Errors.Count > 0 ? result.Errors[0].Message : "bad command line");
+        return result.Invoke();
+    }
+
+    private static int? ParseInt(ArgumentResult r, string name, int min)
+    {
+        if (r.Tokens.Count != 1)
+        {
+            r.AddError($"{name} takes one number");
+            return null;
+        }
+        var text = r.Tokens[0].Value;
+        if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int value))
+        {
+            r.AddError($"{name} expects a whole number, not \"{text}\"");
+            return null;
+        }
+        if (value < min)
+        {
+            r.AddError($"{name} must be at least {min}, not {value}");
+            return null;
+        }
+        return value;
+    }
+
+    private static int Run(DesktopOptions options)
+    {
+        GameHost host;
+        try
+        {
+            host = GameHost.Create(new GameHostOptions
+            {
+                prefsPath = options.prefsPath,
+                seed = options.seed,
+                contentDirectory = options.contentDirectory,
+                inputScriptPath = options.inputScriptPath,
+            });
+            if (!File.Exists(host.content.fontPath)) throw new ContentException($"{host.content.fontPath}: file is missing");
+        }
+        catch (Exception ex)
+        {
+            return Fail(ex.Message);
+        }
+
+        Exception? failure = null;
+        try
+        {
+            using var game = new DeckmarchGame(host, options);
+            game.Run();
+            failure = game.exitFailure;
+        }
+        catch (Exception ex)
+        {
+            failure = ex;
+        }
+
+        if (options.dumpStatePath != null)
+        {
+            try
+            {
+                StateDump.Write(host, options.dumpStatePath);
+            }
+            catch (Exception ex)
+            {
+                failure ??= new IOException($"state dump {options.dumpStatePath}: {ex.Message}", ex);
+            }
+        }
+        return failure != null ? Fail(failure.Message) : ExitOk;
+    }
+
+    private static int Fail(string message)
+    {
+        var line = message.ReplaceLineEndings(" ").Trim();
+        Console.Error.WriteLine("error: " + (line.Length > 0 ? line : "unknown failure"));
+        return ExitError;
+    }
+}

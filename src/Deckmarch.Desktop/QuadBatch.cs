@@ -1,0 +1,145 @@
+using System.Numerics;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XMatrix = Microsoft.Xna.Framework.Matrix;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+using XVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Deckmarch.Desktop;
+
+/// <summary>
+/// Batches textured quads placed by a full 2D affine map (rotation, scale, mirror and skew), which
+/// SpriteBatch cannot express: an object turned about two axes projects to a parallelogram.
+/// Also FontStashSharp's renderer, so glyphs go through the same map as sprites.
+/// </summary>
+public sealed class QuadBatch : IFontStashRenderer2, IDisposable
+{
+    private const int MaxQuads = 4096;
+
+    private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
+    private readonly short[] _indices = new short[MaxQuads * 6];
+    private readonly BasicEffect _effect;
+    private int _quads;
+    private Texture2D? _texture;
+    private SamplerState _sampler = SamplerState.PointClamp;
+
+    public QuadBatch(GraphicsDevice device)
+    {
+        GraphicsDevice = device;
+        for (int q = 0; q < MaxQuads; q++)
+        {
+            int v = q * 4, i = q * 6;
+            _indices[i] = (short)v;
+            _indices[i + 1] = (short)(v + 1);
+            _indices[i + 2] = (short)(v + 2);
+            _indices[i + 3] = (short)(v + 1);
+            _indices[i + 4] = (short)(v + 3);
+            _indices[i + 5] = (short)(v + 2);
+        }
+        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        WhitePixel = new Texture2D(device, 1, 1);
+        WhitePixel.SetData([XColor.White]);
+    }
+
+    public GraphicsDevice GraphicsDevice { get; }
+    public Texture2D WhitePixel { get; }
+
+    /// <summary>Where glyph quads from FontStashSharp go: their pixel space to the target's pixels.</summary>
+    public Matrix3x2 textTransform = Matrix3x2.Identity;
+
+    public void Begin(int targetWidth, int targetHeight)
+    {
+        _effect.World = XMatrix.Identity;
+        _effect.View = XMatrix.Identity;
+        _effect.Projection = XMatrix.CreateOrthographicOffCenter(0, targetWidth, targetHeight, 0, 0, 1);
+        _quads = 0;
+        _texture = null;
+    }
+
+    public void End() => Flush();
+
+    public void SetSampler(SamplerState sampler)
+    {
+        if (ReferenceEquals(sampler, _sampler)) return;
+        Flush();
+        _sampler = sampler;
+    }
+
+    /// <summary>A quad of the local rectangle [left, right] × [bottom, top] (y up) through the map.</summary>
+    public void DrawRect(Texture2D texture, in Matrix3x2 map, float left, float bottom, float right, float top,
+        float u0, float v0, float u1, float v1, uint packedColor)
+    {
+        Prepare(texture);
+        var c = new XColor(packedColor);
+        int v = _quads * 4;
+        Put(v, map, left, top, c, u0, v0);
+        Put(v + 1, map, right, top, c, u1, v0);
+        Put(v + 2, map, left, bottom, c, u0, v1);
+        Put(v + 3, map, right, bottom, c, u1, v1);
+        _quads++;
+    }
+
+    public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        Prepare(texture);
+        int v = _quads * 4;
+        PutGlyph(v, topLeft);
+        PutGlyph(v + 1, topRight);
+        PutGlyph(v + 2, bottomLeft);
+        PutGlyph(v + 3, bottomRight);
+        _quads++;
+    }
+
+    private void Prepare(Texture2D texture)
+    {
+        if (!ReferenceEquals(texture, _texture) || _quads >= MaxQuads)
+        {
+            Flush();
+            _texture = texture;
+        }
+    }
+
+    private void Put(int index, in Matrix3x2 m, float x, float y, XColor color, float u, float v)
+    {
+        ref var vert = ref _vertices[index];
+        vert.Position = new XVector3(x * m.M11 + y * m.M21 + m.M31, x * m.M12 + y * m.M22 + m.M32, 0);
+        vert.Color = color;
+        vert.TextureCoordinate = new XVector2(u, v);
+    }
+
+    private void PutGlyph(int index, in VertexPositionColorTexture source)
+    {
+        ref readonly var m = ref textTransform;
+        ref var vert = ref _vertices[index];
+        float x = source.Position.X, y = source.Position.Y;
+        vert.Position = new XVector3(x * m.M11 + y * m.M21 + m.M31, x * m.M12 + y * m.M22 + m.M32, 0);
+        vert.Color = source.Color;
+        vert.TextureCoordinate = source.TextureCoordinate;
+    }
+
+    private void Flush()
+    {
+        if (_quads == 0 || _texture == null)
+        {
+            _quads = 0;
+            return;
+        }
+        var device = GraphicsDevice;
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = RasterizerState.CullNone;
+        _effect.Texture = _texture;
+        _effect.CurrentTechnique.Passes[0].Apply();
+        device.SamplerStates[0] = _sampler;
+        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
+        _quads = 0;
+    }
+
+    public void Dispose()
+    {
+        _effect.Dispose();
+        WhitePixel.Dispose();
+    }
+}

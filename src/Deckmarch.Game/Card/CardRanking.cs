@@ -1,0 +1,9 @@
+namespace Deckmarch.Game;
+
+/// <summary>A card's rank; shown by its gems, read by no rule.</summary>
+public enum CardRanking
+{
+    Common = 0,
+    Rare = 1,
+    Epic = 2,
+}

@@ -1,0 +1,9 @@
+namespace Deckmarch.Game;
+
+/// <summary>The bonus kind of a card; only the label recolouring reads it.</summary>
+public enum CardType
+{
+    Health = 0,
+    Armor = 1,
+    Damage = 2,
+}

@@ -1,0 +1,9 @@
+namespace Deckmarch.Game;
+
+/// <summary>How an enemy attacks.</summary>
+public enum EnemyType
+{
+    Punch = 0,
+    Knife = 1,
+    ArrowFireball = 2,
+}

@@ -1,0 +1,12 @@
+namespace Deckmarch.Game;
+
+public sealed class SkeletonArcher : Enemy
+{
+    internal EnemyData enemyData = null!;
+
+    protected override void Start()
+    {
+        base.Start();
+        InitializeStats(enemyData);
+    }
+}

@@ -1,0 +1,12 @@
+namespace Deckmarch.Game;
+
+public sealed class SkeletonMage : Enemy
+{
+    internal EnemyData enemyData = null!;
+
+    protected override void Start()
+    {
+        base.Start();
+        InitializeStats(enemyData);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Globalization;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// Puts a level's wave on the field: clears the previous one, creates every enemy at the spawn points,
+/// sets the background scrolling and hands up to three enemies to the roster, moving one to a free
+/// fighting point where one is free. Enemies beyond three wait and step in as roster enemies fall.
+/// </summary>
+public sealed class WaveManager : Component
+{
+    public const int FightingPoints = 3;
+
+    // Data
+    public GameData gameData = null!;
+
+    // Manager
+    public EnemyManager enemyManager = null!;
+    public BackgroundController backgroundController = null!;
+
+    // Spawn
+    public Transform[] spawnPoints = [];
+    public EnemyWave[] waves = [];
+
+    // UI
+    public TextLabel waveText = null!;
+    public Transform pointEnemyMove = null!;
+    public int currentWave;
+    public List<Enemy> spawnedEnemies = new();
+    public int enemiesSpawned;
+
+    public void InitializeWaveManager()
+    {
+        ClearAllEnemies();
+        currentWave = scene.prefs.GetInt(GamePrefs.CauntWaveKey);
+        waveText.text = "Wave " + (currentWave + 1).ToString(CultureInfo.InvariantCulture);
+        StartCoroutine(SpawnWave());
+    }
+
+    private IEnumerator SpawnWave()
+    {
+        var spawnList = new List<Prefab>();
+        foreach (var entry in waves[currentWave].enemies)
+            for (int i = 0; i < entry.count; i++) spawnList.Add(entry.enemyPrefab);
+
+        int spawnIndex = 0;
+        foreach (var template in spawnList)
+        {
+            var point = spawnPoints[spawnIndex];
+            var enemyObject = Instantiate(template, point.position, System.Numerics.Quaternion.Identity, point);
+            var enemy = enemyObject.GetComponent<Enemy>()!;
+            spawnedEnemies.Add(enemy);
+            enemy.SortingCharacterEnemy();
+            spawnIndex = (spawnIndex + 1) % spawnPoints.Length;
+            enemiesSpawned++;
+            if (enemiesSpawned == spawnList.Count)
+            {
+                enemiesSpawned = 0;
+                yield return new WaitForSeconds(0.1f);
+                backgroundController.InitializeBackgroundController();
+            }
+        }
+
+        if (enemyManager.enemyList.Count == 0 && spawnedEnemies.Count > 0)
+        {
+            while (enemyManager.enemyList.Count <= 2 && spawnedEnemies.Count > 0)
+            {
+                CheckMoveEnemiesPoints(spawnedEnemies[0]);
+                enemyManager.AddEnemy(spawnedEnemies[0]);
+                spawnedEnemies.RemoveAt(0);
+            }
+        }
+        yield return null;
+    }
+
+    /// <summary>Called when a roster enemy is gone: the first waiting enemy joins the roster and takes the freed point.</summary>
+    public void HandOverWaitingEnemy()
+    {
+        if (spawnedEnemies.Count == 0 || enemyManager.enemyList.Count >= FightingPoints) return;
+        var enemy = spawnedEnemies[0];
+        CheckMoveEnemiesPoints(enemy);
+        enemyManager.AddEnemy(enemy);
+        spawnedEnemies.RemoveAt(0);
+    }
+
+    private void CheckMoveEnemiesPoints(Enemy value)
+    {
+        for (int i = 0; i < FightingPoints; i++)
+        {
+            var point = spawnPoints[i];
+            if (point.childCount != 0 || spawnedEnemies.Count == 0) continue;
+            value.transform.TweenPosition(point.position, gameData.comingEnemySpeed).SetEase(Ease.Linear);
+            value.transform.SetParent(point);
+            value.SortingCharacterEnemy();
+            scene.tweens.Kill(pointEnemyMove);
+            pointEnemyMove.TweenPositionY(pointEnemyMove.position.Y - 1, 1f).SetEase(Ease.Linear);
+            return;
+        }
+    }
+
+    private void ClearAllEnemies()
+    {
+        foreach (var enemy in enemyManager.enemyList) Clear(enemy);
+        foreach (var enemy in spawnedEnemies) Clear(enemy);
+        enemyManager.enemyList.Clear();
+        spawnedEnemies.Clear();
+    }
+
+    private static void Clear(Enemy enemy)
+    {
+        if (enemy.IsDestroyed) return;
+        enemy.AnimationKillEnemy();
+        Destroy(enemy.gameObject);
+    }
+}

@@ -1,0 +1,314 @@
+using System.Globalization;
+using System.Numerics;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// One party member: shows its stats, takes card bonuses (one hero type per kind shares half with the
+/// others), strikes enemies with a short animation and absorbs hits with armour before health.
+/// </summary>
+public sealed class Hero : Component
+{
+    public const string CardDamage = "Damage";
+    public const string CardArmor = "Armor";
+    public const string CardHealth = "Health";
+    public const string UnknownCardMessage = "Incorrect intelligence level.";
+
+    private static readonly Color Hit = new(1, 0, 0, 1);
+
+    // Data
+    public HeroData heroData = null!;
+    public HeroType heroType;
+
+    // Manager
+    public CombatSystem? combatSystem;
+    public int idHero;
+    public HeroManager heroManager = null!;
+    public int baseHP;
+    public int baseArmor;
+    public int baseDMG;
+    public int currentHP;
+    public int currentArmor;
+
+    // UI
+    public Slider? heroHealthSlider;
+    public TextLabel heroDMGText = null!;
+    public TextLabel heroArmorText = null!;
+
+    // FX
+    public ParticleEffect cardCollisionFxHealth = null!;
+    public ParticleEffect cardCollisionFxArmor = null!;
+    public ParticleEffect cardCollisionFxDamage = null!;
+    public Prefab deathFXPrefab = null!;
+
+    // Animation
+    public SpriteRenderer spriteRenderer = null!;
+    public Transform body = null!;
+    public GameObject skin_Idel = null!;
+    public GameObject skin_Attack = null!;
+    public AnimationSinScale animationSinScale = null!;
+
+    // Animation Bonus TXT
+    public TextLabel bonusText = null!;
+    public MoveAndFade moveAndFade = null!;
+
+    // Animation Bonus Icon
+    public Sprite spriteArmor = null!;
+    public Sprite spriteDamage = null!;
+    public Sprite spriteHealth = null!;
+    public SpriteRenderer spriteRendererIcon = null!;
+
+    // Animation Damage TXT
+    public TextLabel damageText = null!;
+    public MoveAndFadeDamage moveFadeDamage = null!;
+    public ParticleEffect hitEnemyFx = null!;
+
+    // Merger Icon
+    public Sprite spriteArmorMerger = null!;
+    public Sprite spriteDamageMerger = null!;
+    public Sprite spriteHealthMerger = null!;
+    public SpriteRenderer spriteRendIconMerger = null!;
+    public TextLabel mergerText = null!;
+    public GameObject circleMerge = null!;
+    public bool activeMerger = true;
+    public BoxCollider colliderHero = null!;
+
+    // Color Text Card
+    public Color healthColor = Color.White;
+    public Color armorColor = Color.White;
+    public Color damageColor = Color.White;
+    public float _localY;
+    public bool heroDeath;
+
+    protected override void Start()
+    {
+        GlobalEventManager.OnStopMoveHero.AddListener(StopMovement);
+        GlobalEventManager.OnNextLevel.AddListener(RestartMovement);
+        InitializeHero();
+    }
+
+    public void InitializeHero()
+    {
+        heroType = heroData.typeHero;
+        baseHP = heroData.baseHPHero;
+        currentHP = heroData.baseHPHero;
+        baseArmor = heroData.baseArmorHero;
+        currentArmor = heroData.baseArmorHero;
+        baseDMG = heroData.baseDMGHero;
+        if (heroHealthSlider != null)
+        {
+            heroHealthSlider.maxValue = baseHP;
+            heroHealthSlider.value = currentHP;
+        }
+        _localY = body.localEulerAngles.Y;
+        UpdateHeroUI();
+        ResetHeroMerge();
+    }
+
+    public void ResetHeroMerge()
+    {
+        activeMerger = true;
+        circleMerge.SetActive(false);
+        spriteRendIconMerger.sprite = null;
+        mergerText.text = " ";
+        colliderHero.enabled = true;
+        // Clears a hit tint left over from the enemies' answer.
+        spriteRenderer.TweenColor(Color.White, 0.1f).SetEase(Ease.OutBack).SetDelay(0.1f);
+    }
+
+    private void StopMovement() => animationSinScale.StopAnimation();
+
+    public void RestartMovement()
+    {
+        animationSinScale.StartAnimation();
+        ResetStats();
+    }
+
+    public void ResetStats()
+    {
+        baseDMG = heroData.baseDMGHero;
+        heroDMGText.text = Decimal(baseDMG);
+        currentArmor = baseArmor;
+        UpdateHeroUI();
+    }
+
+    public void ResetDamageHero()
+    {
+        baseDMG = heroData.baseDMGHero;
+        UpdateHeroUI();
+    }
+
+    public void ApplyHealthBonus(int amount)
+    {
+        currentHP = Math.Min(currentHP + amount, baseHP);
+        UpdateHeroUI();
+        if (heroType == HeroType.Ranger) MoveBonusTextPlus("Healer", healthColor);
+        else MoveBonusText(amount, healthColor, spriteHealth);
+    }
+
+    public void ApplyArmorBonus(int amount)
+    {
+        currentArmor += amount;
+        UpdateHeroUI();
+        if (heroType == HeroType.Paladin) MoveBonusTextPlus("Sentinel", armorColor);
+        else MoveBonusText(amount, armorColor, spriteArmor);
+    }
+
+    public void ApplyDamageBonus(int amount)
+    {
+        baseDMG += amount;
+        UpdateHeroUI();
+        if (heroType == HeroType.Mage) MoveBonusTextPlus("Buffer", damageColor);
+        else MoveBonusText(amount, damageColor, spriteDamage);
+    }
+
+    /// <summary>A card released over this hero: the hero gains the card's current value and takes no further card this turn.</summary>
+    public void HeroheroContactCard(CardUI cardUI)
+    {
+        var card = cardUI.card!;
+        int value = cardUI.cardValueMerger;
+        switch (card.cardName)
+        {
+            case CardDamage:
+                ApplyDamageBonus(value);
+                ShowMerger(spriteDamageMerger, value);
+                if (heroType == HeroType.Mage) heroManager.ApplyDamageBonusToOthers(card.cardValue);
+                cardCollisionFxDamage.Play();
+                break;
+            case CardArmor:
+                ApplyArmorBonus(value);
+                ShowMerger(spriteArmorMerger, value);
+                if (heroType == HeroType.Paladin) heroManager.ApplyArmorBonusToOthers(card.cardValue);
+                cardCollisionFxArmor.Play();
+                break;
+            case CardHealth:
+                ApplyHealthBonus(value);
+                ShowMerger(spriteHealthMerger, value);
+                if (heroType == HeroType.Ranger) heroManager.ApplyHealthBonusToOthers(card.cardValue);
+                cardCollisionFxHealth.Play();
+                break;
+            default:
+                scene.log.Info(UnknownCardMessage);
+                break;
+        }
+        GlobalEventManager.SendHeroCard(cardUI.gameObject);
+        activeMerger = false;
+        colliderHero.enabled = false;
+        Destroy(cardUI.gameObject);
+        heroManager.OnActiveCircleMerge();
+        heroManager.HeroAttacks();
+    }
+
+    private void ShowMerger(Sprite icon, int value)
+    {
+        spriteRendIconMerger.sprite = icon;
+        mergerText.text = Decimal(value);
+    }
+
+    public void AttackHero(Enemy target)
+    {
+        if (heroType == HeroType.Mage)
+        {
+            AttackAnimationRotate(-10f);
+            AttackJumpAnimation(0.2f);
+        }
+        else AttackAnimationRotate(50f);
+        skin_Idel.SetActive(false);
+        skin_Attack.SetActive(true);
+        target.TakeDamageEnemy(baseDMG);
+        UpdateHeroUI();
+    }
+
+    private void AttackAnimationRotate(float value)
+    {
+        body.TweenLocalRotation(new Vector3(0, _localY, value), 0.2f).SetEase(Ease.OutSine);
+        body.TweenLocalRotation(new Vector3(0, _localY, 0), 0.2f).SetDelay(0.2f).OnComplete(() =>
+        {
+            skin_Idel.SetActive(true);
+            skin_Attack.SetActive(false);
+        });
+    }
+
+    public void AttackJumpAnimation(float value)
+    {
+        if (body == null) return;
+        var b = body;
+        float startY = b.localPosition.Y;
+        b.TweenLocalPositionY(startY + value, 0.1f).SetEase(Ease.OutQuad)
+            .OnComplete(() => b.TweenLocalPositionY(startY, 0.1f).SetEase(Ease.InQuad));
+    }
+
+    public void TakeDamageHero(int damage)
+    {
+        if (damage <= 0) return;
+        if (currentArmor >= 1)
+        {
+            currentArmor -= damage;
+            MoveDamageText(damage);
+            if (currentArmor < 0)
+            {
+                int rest = -currentArmor;
+                currentArmor = 0;
+                LoseHealth(rest);
+            }
+        }
+        else LoseHealth(damage);
+        UpdateHeroUI();
+        hitEnemyFx.Play();
+        TakeDamageAnimation();
+    }
+
+    private void LoseHealth(int amount)
+    {
+        currentHP -= amount;
+        MoveDamageText(amount);
+        if (currentHP < 0) currentHP = 0;
+    }
+
+    public void AnimationKillHero()
+    {
+        heroDeath = true;
+        var fx = Instantiate(deathFXPrefab, transform.position, Quaternion.Identity);
+        Destroy(fx, 1f);
+        scene.tweens.Kill(body);
+        scene.tweens.Kill(spriteRenderer);
+    }
+
+    private void UpdateHeroUI()
+    {
+        heroHealthSlider!.value = currentHP;
+        heroDMGText.text = Decimal(baseDMG);
+        heroArmorText.text = Decimal(currentArmor);
+    }
+
+    private void MoveBonusText(int value, Color color, Sprite sprite)
+    {
+        bonusText.color = color;
+        bonusText.text = "+" + Decimal(value);
+        spriteRendererIcon.sprite = sprite;
+        moveAndFade.RestartAnimation();
+    }
+
+    private void MoveBonusTextPlus(string text, Color color)
+    {
+        bonusText.color = color;
+        bonusText.text = text;
+        moveAndFade.RestartAnimation();
+    }
+
+    private void MoveDamageText(int value)
+    {
+        damageText.text = "-" + Decimal(value);
+        moveFadeDamage.RestartAnimation();
+    }
+
+    private void TakeDamageAnimation()
+    {
+        if (spriteRenderer == null) return;
+        spriteRenderer.TweenColor(Hit, 0.5f).SetEase(Ease.InBack);
+        spriteRenderer.TweenColor(Color.White, 0.1f).SetEase(Ease.OutBack).SetDelay(0.5f);
+    }
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

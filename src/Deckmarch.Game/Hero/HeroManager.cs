@@ -1,0 +1,132 @@
+using System.Collections;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// The three heroes together: who is alive, the shared card bonuses, the merge circles, deaths, and the
+/// staggered attacks once every living hero has taken its card for the turn.
+/// </summary>
+public sealed class HeroManager : Component
+{
+    // Hero
+    public Hero ranger = null!;
+    public Hero paladin = null!;
+    public Hero mage = null!;
+
+    // Manager
+    public CombatSystem combatSystem = null!;
+    public int cauntHeroAttacks;
+
+    private readonly List<Hero> _alive = new(3);
+
+    protected override void Start()
+    {
+        GlobalEventManager.OnDragCard.AddListener(ActiveCircleMerge);
+        GlobalEventManager.OnUpCard.AddListener(OnActiveCircleMerge);
+    }
+
+    public int GetAliveHeroCount()
+    {
+        int count = 0;
+        if (paladin.currentHP > 0) count++;
+        if (ranger.currentHP > 0) count++;
+        if (mage.currentHP > 0) count++;
+        return count;
+    }
+
+    public Hero? GetRandomAliveHero()
+    {
+        _alive.Clear();
+        if (paladin.currentHP > 0) _alive.Add(paladin);
+        if (ranger.currentHP > 0) _alive.Add(ranger);
+        if (mage.currentHP > 0) _alive.Add(mage);
+        if (_alive.Count == 0) return null;
+        return _alive[scene.random.Range(0, _alive.Count)];
+    }
+
+    public void CheckHeroDeath(Hero hero)
+    {
+        if (hero.currentHP > 0 || hero.currentArmor != 0) return;
+        hero.AnimationKillHero();
+        hero.gameObject.SetActive(false);
+        hero.colliderHero.enabled = false;
+    }
+
+    public void UpdateHealth(Hero hero) => CheckHeroDeath(hero);
+
+    public void ResetHeroStats()
+    {
+        paladin.InitializeHero();
+        ranger.InitializeHero();
+        mage.InitializeHero();
+        paladin.RestartMovement();
+        ranger.RestartMovement();
+        mage.RestartMovement();
+        paladin.ResetHeroMerge();
+        ranger.ResetHeroMerge();
+        mage.ResetHeroMerge();
+        paladin.gameObject.SetActive(true);
+        ranger.gameObject.SetActive(true);
+        mage.gameObject.SetActive(true);
+    }
+
+    public void ApplyDamageBonusToOthers(int amount)
+    {
+        int half = Half(amount);
+        if (CanShare(paladin)) paladin.ApplyDamageBonus(half);
+        if (CanShare(ranger)) ranger.ApplyDamageBonus(half);
+    }
+
+    public void ApplyArmorBonusToOthers(int amount)
+    {
+        int half = Half(amount);
+        if (CanShare(ranger)) ranger.ApplyArmorBonus(half);
+        if (CanShare(mage)) mage.ApplyArmorBonus(half);
+    }
+
+    public void ApplyHealthBonusToOthers(int amount)
+    {
+        int half = Half(amount);
+        if (CanShare(paladin)) paladin.ApplyHealthBonus(half);
+        if (CanShare(mage)) mage.ApplyHealthBonus(half);
+    }
+
+    private static int Half(int amount) => (int)(amount * 0.5f);
+
+    // A fallen hero's object is inactive: healed by a share it would count as alive yet could never
+    // take a card, and the turn would wait for it for ever.
+    private static bool CanShare(Hero hero) => hero.gameObject.activeSelf;
+
+    private void ActiveCircleMerge()
+    {
+        paladin.circleMerge.SetActive(paladin.activeMerger);
+        ranger.circleMerge.SetActive(ranger.activeMerger);
+        mage.circleMerge.SetActive(mage.activeMerger);
+    }
+
+    public void OnActiveCircleMerge()
+    {
+        paladin.circleMerge.SetActive(false);
+        ranger.circleMerge.SetActive(false);
+        mage.circleMerge.SetActive(false);
+    }
+
+    public void HeroAttacks()
+    {
+        cauntHeroAttacks++;
+        if (cauntHeroAttacks != GetAliveHeroCount()) return;
+        if (ranger.currentHP >= 1) StartCoroutine(HandleHeroAttackWithDelay(ranger.idHero, 0.5f, ranger));
+        if (paladin.currentHP >= 1) StartCoroutine(HandleHeroAttackWithDelay(paladin.idHero, 2f, paladin));
+        if (mage.currentHP >= 1) StartCoroutine(HandleHeroAttackWithDelay(mage.idHero, 3.5f, mage));
+        cauntHeroAttacks = 0;
+        // The rest of the hand is swept here once the hand's fly-in component is part of the scene.
+    }
+
+    private IEnumerator HandleHeroAttackWithDelay(int heroId, float delay, Hero hero)
+    {
+        yield return new WaitForSeconds(delay);
+        StartCoroutine(combatSystem.HandleHeroAttacks(heroId));
+        hero.ResetHeroMerge();
+    }
+}

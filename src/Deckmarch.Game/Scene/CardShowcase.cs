@@ -1,0 +1,114 @@
+using System.Numerics;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// The "cards" showcase: three dealt cards fanned so their stacking order shows, a rising bonus text with
+/// its icon above them, and an arrow, a fireball and a knife slowly crossing the screen.
+/// </summary>
+public static class CardShowcase
+{
+    public const string Name = "cards";
+    public const float FanSpacing = 1.6f;
+    public const float FanAngle = 10f;
+    public const float MissileSpeed = 1.5f;
+
+    public static void Add(MainScene main)
+    {
+        var scene = main.scene;
+        var content = main.content;
+        using (scene.Building())
+        {
+            AddCards(scene, content);
+            AddBonusText(scene, content.sprites);
+            AddMissiles(scene, content.sprites);
+        }
+    }
+
+    private static void AddCards(Scene scene, GameContent content)
+    {
+        var prefab = CardTemplates.Create(content.sprites);
+        Card[] shown =
+        [
+            Pick(content.cards, "Health", CardRanking.Common),
+            Pick(content.cards, "Armor", CardRanking.Rare),
+            Pick(content.cards, "Damage", CardRanking.Epic),
+        ];
+        for (int i = 0; i < shown.Length; i++)
+        {
+            int side = i - 1;
+            var position = new Vector3(side * FanSpacing, 0.2f - 0.15f * MathF.Abs(side), 0);
+            var card = scene.Instantiate(prefab, position, MathUtil.Euler(0, 0, -side * FanAngle));
+            card.name = "ShowcaseCard" + i;
+            var ui = card.GetComponent<CardUI>()!;
+            ui.InitializeCard(shown[i], i);
+            ui.backSprite.SetActive(false);
+        }
+    }
+
+    // The wanted name and rank if authored, else any card of that name, else the first definition.
+    private static Card Pick(CardContent cards, string name, CardRanking rank)
+    {
+        Card? sameName = null;
+        foreach (var card in cards.definitions.Values)
+        {
+            if (card.cardName != name) continue;
+            if (card.cardRanking == rank) return card;
+            sameName ??= card;
+        }
+        return sameName ?? cards.deck[0];
+    }
+
+    private static void AddBonusText(Scene scene, SpriteLibrary sprites)
+    {
+        var text = scene.CreateObject("ShowcaseBonusText");
+        var label = text.AddComponent<TextLabel>();
+        label.text = "+8";
+        label.fontSize = 0.6f;
+        label.color = new Color(0xe8 / 255f, 0x45 / 255f, 0x3c / 255f, 1f);
+        label.outlineColor = new Color(0x1c / 255f, 0x14 / 255f, 0x26 / 255f, 1f);
+        label.sortingOrder = 60;
+
+        var iconObject = scene.CreateObject("ShowcaseBonusIcon", text.transform);
+        iconObject.transform.localPosition = new Vector3(-0.75f, 0, 0);
+        var icon = iconObject.AddComponent<SpriteRenderer>();
+        icon.sprite = sprites.Get("icon_health");
+        icon.sortingOrder = 60;
+
+        // Long enough that the text is still rising and mostly opaque a few seconds in.
+        var fade = text.AddComponent<MoveAndFade>();
+        fade.initialPosition = new Vector3(0.2f, 1.9f, 0);
+        fade.targetY = 3.4f;
+        fade.moveDuration = 5f;
+        fade.fadeDuration = 6f;
+        fade.spriteRendererIcon = icon;
+        text.transform.position = fade.initialPosition;
+        text.AddComponent<RestartOnStart>().moveAndFade = fade;
+    }
+
+    private static void AddMissiles(Scene scene, SpriteLibrary sprites)
+    {
+        var arrow = Missile(scene, "ShowcaseArrow", sprites.Get("arrow"), new Vector3(-3.6f, 4.6f, 0)).AddComponent<Arrow>();
+        arrow.speed = MissileSpeed;
+        arrow.SetTarget(new Vector3(3.6f, 3.6f, 0));
+
+        var fireball = Missile(scene, "ShowcaseFireball", sprites.Get("fireball"), new Vector3(3.6f, -2.4f, 0)).AddComponent<Fireball>();
+        fireball.speed = MissileSpeed;
+        fireball.SetTarget(new Vector3(-3.6f, -3.0f, 0));
+
+        var knife = Missile(scene, "ShowcaseKnife", sprites.Get("knife"), new Vector3(-3.6f, -4.4f, 0)).AddComponent<ThrowingKnife>();
+        knife.speed = MissileSpeed;
+        knife.SetTarget(new Vector3(3.6f, -4.0f, 0));
+    }
+
+    private static GameObject Missile(Scene scene, string name, Sprite sprite, Vector3 position)
+    {
+        var go = scene.CreateObject(name);
+        go.transform.position = position;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.sortingOrder = 60;
+        return go;
+    }
+}

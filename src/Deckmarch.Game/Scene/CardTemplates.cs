@@ -1,0 +1,116 @@
+using System.Numerics;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// The card template: a root tagged "Card" whose own renderer shows the face (and takes the selection tint),
+/// the view, a collider the size of the card, the sparkle played when it reaches a hero and the merge pulse;
+/// children for the labels, the back, the glows and the shadow.
+/// </summary>
+public static class CardTemplates
+{
+    public const string CardTag = "Card";
+    public static readonly Vector2 CardSize = new(2f, 2.75f);
+
+    // The template's own orders, kept for deal indices outside 0–2; the back covers every face order.
+    public const int FaceOrder = 2;
+    public const int LabelOrder = 3;
+    public const int ShadowOrder = 1;
+    public const int GoldGlowOrder = 8;
+    public const int BackOrder = 20;
+
+    // The selection sets the shadow's scale to 2.4 times the card's; the sprite under it undoes that,
+    // so a selected card casts a card-sized shadow.
+    public const float ShadowSelectedScale = 2.4f;
+
+    // Label heights in the face's light lower area (face pixel rows 27–39, 16 pixels a unit).
+    public const float NameY = -0.47f;
+    public const float ValueY = -0.86f;
+    public const float NameSize = 0.3f;
+    public const float ValueSize = 0.5f;
+
+    private static readonly Color Ink = new(0x1c / 255f, 0x14 / 255f, 0x26 / 255f, 1f);
+    private static readonly Color Sparkle = new(1f, 0xe0 / 255f, 0x65 / 255f, 1f);
+
+    public static Prefab Create(SpriteLibrary sprites)
+    {
+        var face = sprites.Get("card_front");
+        var back = sprites.Get("card_back");
+        var glow = sprites.Get("card_glow");
+        var glowGold = sprites.Get("card_glow_gold");
+        var shadow = sprites.Get("card_shadow");
+        var spark = sprites.Get("particle_star");
+        return new Prefab("Card", scene => Build(scene, face, back, glow, glowGold, shadow, spark));
+    }
+
+    private static GameObject Build(Scene scene, Sprite face, Sprite back, Sprite glow, Sprite glowGold, Sprite shadow, Sprite spark)
+    {
+        var root = scene.CreateObject("Card");
+        root.tag = CardTag;
+        var faceRenderer = root.AddComponent<SpriteRenderer>();
+        faceRenderer.sprite = face;
+        faceRenderer.sortingOrder = FaceOrder;
+
+        var collider = root.AddComponent<BoxCollider>();
+        collider.size = new Vector3(CardSize.X, CardSize.Y, 0.2f);
+
+        var effect = root.AddComponent<ParticleEffect>();
+        effect.sprite = spark;
+        effect.startColor = Sparkle;
+        effect.endColor = Sparkle.WithAlpha(0);
+        effect.count = 14;
+        effect.lifetime = 0.5f;
+        effect.speed = 3f;
+        effect.gravity = -1.5f;
+        effect.startSize = 1f;
+        effect.endSize = 0.2f;
+
+        var animator = root.AddComponent<Animator>();
+        animator.enabled = false;
+
+        var name = LabelChild(scene, root, "Name", NameY, NameSize);
+        var value = LabelChild(scene, root, "Value", ValueY, ValueSize);
+        var backObject = SpriteChild(scene, root, "Back", back, BackOrder);
+        var glowRenderer = SpriteChild(scene, root, "Glow", glow, LabelOrder).GetComponent<SpriteRenderer>()!;
+        var glowGoldObject = SpriteChild(scene, root, "GlowGold", glowGold, GoldGlowOrder);
+        glowGoldObject.SetActive(false);
+
+        var shadowObject = scene.CreateObject("Shadow", root.transform);
+        SpriteChild(scene, shadowObject, "ShadowSprite", shadow, ShadowOrder).transform.localScale =
+            new Vector3(1f / ShadowSelectedScale, 1f / ShadowSelectedScale, 1f);
+        shadowObject.SetActive(false);
+
+        var ui = root.AddComponent<CardUI>();
+        ui.cardNameText = name;
+        ui.cardValueText = value;
+        ui.cardSpriteRenderer = faceRenderer;
+        ui.glowSpriteRenderer = glowRenderer;
+        ui.rendererTxtName = name;
+        ui.rendererTxtValue = value;
+        ui.backSprite = backObject;
+        ui.glowEffectGold = glowGoldObject;
+        ui.animationCard = animator;
+        return root;
+    }
+
+    private static TextLabel LabelChild(Scene scene, GameObject parent, string name, float y, float size)
+    {
+        var go = scene.CreateObject(name, parent.transform);
+        go.transform.localPosition = new Vector3(0, y, 0);
+        var label = go.AddComponent<TextLabel>();
+        label.fontSize = size;
+        label.sortingOrder = LabelOrder;
+        label.outlineColor = Ink;
+        return label;
+    }
+
+    private static GameObject SpriteChild(Scene scene, GameObject parent, string name, Sprite sprite, int order)
+    {
+        var go = scene.CreateObject(name, parent.transform);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.sortingOrder = order;
+        return go;
+    }
+}

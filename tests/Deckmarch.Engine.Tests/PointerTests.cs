@@ -1,0 +1,335 @@
+using System.Numerics;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Engine.Tests;
+
+public class RaycastTests
+{
+    private static readonly Ray Ahead = new(new Vector3(0, 0, -10), Vector3.UnitZ);
+
+    private static string? HitName(Scene scene, Ray ray) =>
+        scene.Raycast(ray, out var hit) ? hit.collider.gameObject.name : null;
+
+    [Theory]
+    [InlineData(new[] { 0f, 2f, 4f }, "box0")]
+    [InlineData(new[] { 4f, 2f, 0f }, "box2")]
+    [InlineData(new[] { 3f, -1f, 1f }, "box1")]
+    public void The_nearest_box_along_the_ray_wins_whatever_the_creation_order(float[] depths, string expected)
+    {
+        var scene = new Scene();
+        for (int i = 0; i < depths.Length; i++) scene.AddBox($"box{i}", new Vector3(0, 0, depths[i]));
+
+        Assert.True(scene.Raycast(Ahead, out var hit));
+
+        Assert.Equal(expected, hit.collider.gameObject.name);
+        float near = depths.Min() - 0.1f; // the box is 0.2 deep
+        Assert.Equal(near + 10, hit.distance, 4);
+        Fixtures.Near(new Vector3(0, 0, near), hit.point);
+    }
+
+    [Fact]
+    public void Among_boxes_at_the_same_depth_the_later_one_wins()
+    {
+        var scene = new Scene();
+        scene.AddBox("under", Vector3.Zero);
+        scene.AddBox("over", Vector3.Zero);
+
+        Assert.Equal("over", HitName(scene, Ahead));
+    }
+
+    public enum Hidden { DisabledCollider, InactiveObject, InactiveParent, Destroyed, BehindCamera, BeyondMaxDistance }
+
+    [Theory]
+    [InlineData(Hidden.DisabledCollider)]
+    [InlineData(Hidden.InactiveObject)]
+    [InlineData(Hidden.InactiveParent)]
+    [InlineData(Hidden.Destroyed)]
+    [InlineData(Hidden.BehindCamera)]
+    [InlineData(Hidden.BeyondMaxDistance)]
+    public void Boxes_that_cannot_be_hit_let_the_ray_through(Hidden how)
+    {
+        var scene = new Scene();
+        var parent = scene.CreateObject("parent");
+        var front = scene.AddBox("front", new Vector3(0, 0, -2));
+        front.transform.SetParent(parent.transform);
+        scene.AddBox("back", new Vector3(0, 0, 5));
+        float maxDistance = float.PositiveInfinity;
+        switch (how)
+        {
+            case Hidden.DisabledCollider: front.enabled = false; break;
+            case Hidden.InactiveObject: front.gameObject.SetActive(false); break;
+            case Hidden.InactiveParent: parent.SetActive(false); break;
+            case Hidden.Destroyed: scene.Destroy(front.gameObject); scene.Tick(Fixtures.Frame); break;
+            case Hidden.BehindCamera: front.transform.position = new Vector3(0, 0, -12); break;
+            case Hidden.BeyondMaxDistance:
+                front.transform.position = new Vector3(0, 0, 30);
+                maxDistance = 20;
+                break;
+        }
+
+        bool hitSomething = scene.Raycast(Ahead, out var hit, maxDistance);
+
+        Assert.True(hitSomething);
+        Assert.Equal("back", hit.collider.gameObject.name);
+    }
+
+    [Fact]
+    public void Overlay_boxes_are_hit_before_nearer_world_boxes()
+    {
+        var scene = new Scene();
+        scene.AddBox("world", new Vector3(0, 0, -5));
+        var overlayRoot = scene.CreateObject("overlay");
+        overlayRoot.isUI = true;
+        var ui = scene.AddBox("button", new Vector3(0, 0, 5));
+        ui.transform.SetParent(overlayRoot.transform);
+
+        Assert.Equal("button", HitName(scene, Ahead));
+        ui.enabled = false;
+        Assert.Equal("world", HitName(scene, Ahead));
+    }
+
+    [Theory]
+    // A unit square turned 45° reaches 0.707 along x but misses its own old corner.
+    [InlineData(0, 0, 45, 1, 1, 0.65f, 0, true)]
+    [InlineData(0, 0, 45, 1, 1, 0.45f, 0.45f, false)]
+    [InlineData(0, 0, 0, 1, 1, 0.45f, 0.45f, true)]
+    [InlineData(0, 0, 0, 3, 1, 1.4f, 0, true)]
+    [InlineData(0, 0, 0, 3, 1, 0, 0.6f, false)]
+    [InlineData(0, 0, 90, 3, 1, 0, 1.4f, true)]
+    [InlineData(0, 0, 90, 3, 1, 1.4f, 0, false)]
+    // Swung 60° about y, the 1 × 0.2 footprint spans only ±0.34 along x.
+    [InlineData(0, 60, 0, 1, 1, 0.3f, 0, true)]
+    [InlineData(0, 60, 0, 1, 1, 0.45f, 0, false)]
+    public void Turned_and_stretched_boxes_are_hit_where_they_are(float rx, float ry, float rz, float sx, float sy, float x, float y, bool expectHit)
+    {
+        var scene = new Scene();
+        var box = scene.AddBox("box", Vector3.Zero);
+        box.transform.eulerAngles = new Vector3(rx, ry, rz);
+        box.transform.localScale = new Vector3(sx, sy, 1);
+
+        bool hit = scene.Raycast(new Ray(new Vector3(x, y, -10), Vector3.UnitZ), out _);
+
+        Assert.Equal(expectHit, hit);
+    }
+
+    [Fact]
+    public void A_box_under_a_scaled_moved_parent_is_hit_in_world_space()
+    {
+        var scene = new Scene();
+        var parent = scene.CreateObject("parent").transform;
+        parent.position = new Vector3(2, 0, 0);
+        parent.localScale = new Vector3(2, 2, 1);
+        var box = scene.AddBox("box", Vector3.Zero);
+        box.center = new Vector3(0.5f, 0, 0);
+        box.transform.SetParent(parent, false);
+
+        // Spans x from 2 + (0.5 ± 0.5) × 2, i.e. 2 to 4.
+        Assert.True(scene.Raycast(new Ray(new Vector3(3.9f, 0, -10), Vector3.UnitZ), out var hit));
+        Assert.Equal(9.9f, hit.distance, 4);
+        Assert.False(scene.Raycast(new Ray(new Vector3(1.9f, 0, -10), Vector3.UnitZ), out _));
+        Assert.False(scene.Raycast(new Ray(new Vector3(4.1f, 0, -10), Vector3.UnitZ), out _));
+    }
+
+    [Fact]
+    public void A_ray_with_a_long_direction_measures_distance_in_world_units()
+    {
+        var scene = new Scene();
+        scene.AddBox("box", new Vector3(3, 0, 0), new Vector3(1, 1, 1));
+
+        Assert.True(scene.Raycast(new Ray(new Vector3(0, 0, 0), new Vector3(2, 0, 0)), out var hit));
+
+        Assert.Equal(2.5f, hit.distance, 4);
+        Fixtures.Near(new Vector3(2.5f, 0, 0), hit.point);
+    }
+}
+
+public class PointerTests
+{
+    private static Recorder Target(Scene scene, Trace trace, string name, float x, float y)
+    {
+        var r = scene.AddRecorder(name, trace);
+        r.transform.position = new Vector3(x, y, 0);
+        r.gameObject.AddComponent<BoxCollider>();
+        return r;
+    }
+
+    private static List<string> PointerCalls(Trace trace) =>
+        trace.entries.Where(e => e.StartsWith("Down:") || e.StartsWith("Drag:") || e.StartsWith("Up:")).ToList();
+
+    [Fact]
+    public void A_press_drags_every_frame_while_held_and_releases_to_the_same_object_anywhere()
+    {
+        var scene = new Scene();
+        var trace = new Trace();
+        Target(scene, trace, "card", 0, 0);
+        Target(scene, trace, "other", 2, 2);
+
+        scene.input.PressWorld(0, 0);
+        scene.Tick(Fixtures.Frame);
+        scene.input.MoveWorld(2, 2); // over the other object now
+        scene.Run(2);
+        scene.input.ReleaseWorld(2, 2);
+        scene.Run(2);
+
+        Assert.Equal(["Down:card@1", "Drag:card@1", "Drag:card@2", "Drag:card@3", "Up:card@4"], PointerCalls(trace));
+        Assert.False(scene.input.isPressed);
+        Assert.Null(scene.input.pressTarget);
+    }
+
+    [Fact]
+    public void A_press_on_nothing_sends_nothing_and_a_release_without_press_is_ignored()
+    {
+        var scene = new Scene();
+        var trace = new Trace();
+        Target(scene, trace, "card", 0, 0);
+
+        scene.input.ReleaseWorld(0, 0);
+        scene.input.PressWorld(3, 3);
+        scene.Tick(Fixtures.Frame);
+        scene.input.MoveWorld(0, 0);
+        scene.input.ReleaseWorld(0, 0);
+        scene.Tick(Fixtures.Frame);
+
+        Assert.Empty(PointerCalls(trace));
+    }
+
+    [Fact]
+    public void The_press_goes_to_the_overlay_over_the_world()
+    {
+        var scene = new Scene();
+        var trace = new Trace();
+        Target(scene, trace, "world", 0, 0).transform.position = new Vector3(0, 0, -1);
+        var ui = Target(scene, trace, "ui", 0, 0);
+        ui.gameObject.isUI = true;
+
+        scene.input.PressWorld(0, 0);
+        scene.input.ReleaseWorld(0, 0);
+        scene.Tick(Fixtures.Frame);
+
+        Assert.Equal(["Down:ui@1", "Up:ui@1"], PointerCalls(trace));
+    }
+
+    [Fact]
+    public void Events_queued_before_a_tick_are_delivered_in_order_within_it()
+    {
+        var scene = new Scene();
+        var trace = new Trace();
+        Target(scene, trace, "a", 0, 0);
+        Target(scene, trace, "b", 2, 0);
+
+        scene.input.PressWorld(0, 0);
+        scene.input.ReleaseWorld(0, 0);
+        scene.input.PressWorld(2, 0);
+        scene.Tick(Fixtures.Frame);
+
+        Assert.Equal(["Down:a@1", "Up:a@1", "Down:b@1", "Drag:b@1"], PointerCalls(trace));
+        Assert.Equal("b", scene.input.pressTarget?.name);
+    }
+
+    [Fact]
+    public void Dragging_stops_when_the_pressed_object_is_destroyed()
+    {
+        var scene = new Scene();
+        var trace = new Trace();
+        var card = Target(scene, trace, "card", 0, 0);
+        scene.input.PressWorld(0, 0);
+        scene.Tick(Fixtures.Frame);
+
+        scene.Destroy(card.gameObject);
+        scene.Tick(Fixtures.Frame);
+        scene.input.ReleaseWorld(0, 0);
+        scene.Run(2);
+
+        Assert.Equal(["Down:card@1", "Drag:card@1", "Drag:card@2"], PointerCalls(trace));
+    }
+
+    [Fact]
+    public void Keys_are_down_only_in_the_frame_they_were_pressed()
+    {
+        var scene = new Scene();
+        var seen = new List<long>();
+        var watcher = scene.CreateObject("watcher").AddComponent<Recorder>();
+        watcher.onUpdate = () =>
+        {
+            if (scene.input.GetKeyDown(Key.Space)) seen.Add(scene.time.frameCount);
+        };
+
+        scene.Tick(Fixtures.Frame);
+        scene.input.KeyDown(Key.Space);
+        scene.Run(3);
+
+        Assert.Equal([2L], seen);
+        Assert.False(scene.input.GetKeyDown(Key.Escape));
+    }
+
+    [Fact]
+    public void The_pointer_world_position_sits_on_the_game_plane()
+    {
+        var scene = new Scene();
+        scene.input.MoveWorld(1.5f, -2);
+        scene.Tick(Fixtures.Frame);
+
+        Fixtures.Near(new Vector3(1.5f, -2, 0), scene.input.pointerWorldPosition);
+    }
+
+    [Fact]
+    public void A_release_at_the_top_left_pixel_still_moves_the_pointer_there()
+    {
+        var scene = new Scene();
+        var go = scene.CreateObject("corner button");
+        go.transform.position = new Vector3(-3.375f, 6, 0); // the screen's top-left corner
+        go.AddComponent<BoxCollider>();
+        var button = go.AddComponent<Button>();
+
+        scene.input.Press(new Vector2(5, 5));
+        scene.input.Move(new Vector2(200, 200));
+        scene.Tick(Fixtures.Frame);
+        scene.input.Release(Vector2.Zero);
+        scene.Tick(Fixtures.Frame);
+
+        Assert.Equal(Vector2.Zero, scene.input.pointerScreenPosition);
+        Assert.Equal(1, button.clickCount);
+    }
+
+    public enum Release { OverButton, Elsewhere, OverCoveringBox, NotInteractable, AwayAndBack, PressedElsewhere }
+
+    [Theory]
+    [InlineData(Release.OverButton, 1)]
+    [InlineData(Release.AwayAndBack, 1)]
+    [InlineData(Release.Elsewhere, 0)]
+    [InlineData(Release.OverCoveringBox, 0)]
+    [InlineData(Release.NotInteractable, 0)]
+    [InlineData(Release.PressedElsewhere, 0)]
+    public void A_button_clicks_only_when_pressed_and_released_over_itself(Release how, int expectedClicks)
+    {
+        var scene = new Scene();
+        var go = scene.CreateObject("button");
+        go.AddComponent<BoxCollider>();
+        var button = go.AddComponent<Button>();
+        int clicks = 0;
+        button.onClick = () => clicks++;
+        scene.AddBox("elsewhere", new Vector3(3, 3, 0));
+
+        scene.input.PressWorld(how == Release.PressedElsewhere ? 3 : 0, how == Release.PressedElsewhere ? 3 : 0);
+        scene.Tick(Fixtures.Frame);
+        Assert.Equal(how != Release.PressedElsewhere, button.isHeld);
+        switch (how)
+        {
+            case Release.Elsewhere: scene.input.MoveWorld(3, 3); break;
+            case Release.AwayAndBack:
+                scene.input.MoveWorld(3, 3);
+                scene.Tick(Fixtures.Frame);
+                scene.input.MoveWorld(0.2f, 0.2f);
+                break;
+            case Release.OverCoveringBox: scene.AddBox("cover", new Vector3(0, 0, -1)); break;
+            case Release.NotInteractable: button.interactable = false; break;
+        }
+        scene.Tick(Fixtures.Frame);
+        scene.input.Release();
+        scene.Tick(Fixtures.Frame);
+
+        Assert.Equal(expectedClicks, clicks);
+        Assert.Equal(expectedClicks, button.clickCount);
+        Assert.False(button.isHeld);
+    }
+}

@@ -1,0 +1,181 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Engine.Tests;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "deckmarch-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly Log _log = new();
+
+    private string FilePath => Path.Combine(_dir, "prefs.json");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void Each_key_holds_one_typed_value_and_other_types_read_as_the_default()
+    {
+        var store = PreferenceStore.InMemory();
+        store.SetInt("gold", 42);
+        store.SetFloat("volume", 0.25f);
+        store.SetString("name", "Ada");
+
+        Assert.Equal(42, store.GetInt("gold"));
+        Assert.Equal(0.25f, store.GetFloat("volume"));
+        Assert.Equal("Ada", store.GetString("name"));
+        Assert.Equal(-1, store.GetInt("name", -1));
+        Assert.Equal(-1, store.GetInt("volume", -1));
+        Assert.Equal(9f, store.GetFloat("gold", 9f));
+        Assert.Equal("none", store.GetString("gold", "none"));
+        Assert.Equal(7, store.GetInt("missing", 7));
+
+        store.SetString("gold", "lots"); // a key changes type when set again
+        Assert.Equal(0, store.GetInt("gold"));
+        Assert.Equal("lots", store.GetString("gold"));
+    }
+
+    [Fact]
+    public void HasKey_and_DeleteKey_track_what_is_stored()
+    {
+        var store = PreferenceStore.InMemory();
+        store.SetInt("a", 1);
+        store.SetString("b", "");
+
+        Assert.True(store.HasKey("a"));
+        Assert.True(store.HasKey("b"));
+        Assert.False(store.HasKey("A")); // keys are case-sensitive
+        store.DeleteKey("a");
+        store.DeleteKey("never there");
+        Assert.False(store.HasKey("a"));
+        Assert.Equal(5, store.GetInt("a", 5));
+        store.DeleteAll();
+        Assert.Empty(store.keys);
+    }
+
+    [Fact]
+    public void Saved_values_come_back_when_the_file_is_opened_again()
+    {
+        var store = PreferenceStore.Open(FilePath, _log);
+        Assert.Empty(store.keys); // a missing file opens empty
+        store.SetInt("best", int.MaxValue);
+        store.SetInt("debt", int.MinValue);
+        store.SetFloat("third", 1f / 3);
+        store.SetFloat("tiny", 1e-30f);
+        store.SetString("quote", "he said \"hi\"\n\u00e9\u4e16 \\ end");
+        store.SetString("empty", "");
+        store.Save();
+
+        var again = PreferenceStore.Open(FilePath, _log);
+
+        Assert.Equal(int.MaxValue, again.GetInt("best"));
+        Assert.Equal(int.MinValue, again.GetInt("debt"));
+        Assert.Equal(1f / 3, again.GetFloat("third"));
+        Assert.Equal(1e-30f, again.GetFloat("tiny"));
+        Assert.Equal("he said \"hi\"\n\u00e9\u4e16 \\ end", again.GetString("quote"));
+        Assert.True(again.HasKey("empty"));
+        Assert.Equal(-1, again.GetInt("third", -1)); // the type survives the trip
+        Assert.Equal(store.keys.Order(), again.keys.Order());
+        Assert.DoesNotContain(_log.entries, e => e.level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Saving_replaces_the_whole_file_and_leaves_no_temporary_files()
+    {
+        Directory.CreateDirectory(_dir);
+        var store = PreferenceStore.Open(FilePath, _log);
+        store.SetInt("kept", 1);
+        // Whatever is there by the time of saving is replaced whole, even if longer than the new content.
+        File.WriteAllText(FilePath, "{\"version\":1,\"values\":{" + new string(' ', 100_000) + "}}");
+
+        store.Save();
+        store.Save();
+
+        Assert.Equal(["prefs.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        var root = JsonNode.Parse(File.ReadAllText(FilePath))!.AsObject();
+        Assert.Equal(["kept"], root["values"]!.AsObject().Select(kv => kv.Key));
+        Assert.Equal(1, PreferenceStore.Open(FilePath, _log).GetInt("kept"));
+        Assert.Equal(2, store.saveCount);
+    }
+
+    [Fact]
+    public void Saving_creates_the_folder_when_it_is_missing()
+    {
+        var nested = Path.Combine(_dir, "a", "b", "prefs.json");
+        var store = PreferenceStore.Open(nested, _log);
+        store.SetString("k", "v");
+
+        store.Save();
+
+        Assert.Equal("v", PreferenceStore.Open(nested, _log).GetString("k"));
+    }
+
+    public static TheoryData<string, byte[]> CorruptFiles() => new()
+    {
+        { "garbage bytes", [0xFF, 0xFE, 0x00, 0x13, 0x37, 0xC3] },
+        { "empty file", [] },
+        { "cut short", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"a\":{\"type\":\"int\",") },
+        { "top level array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
+        { "top level null", Encoding.UTF8.GetBytes("null") },
+        { "no values", Encoding.UTF8.GetBytes("{\"version\":1}") },
+        { "values not an object", Encoding.UTF8.GetBytes("{\"values\":[]}") },
+        { "entry not an object", Encoding.UTF8.GetBytes("{\"values\":{\"a\":5}}") },
+        { "unknown type", Encoding.UTF8.GetBytes("{\"values\":{\"a\":{\"type\":\"bool\",\"value\":true}}}") },
+        { "type not a string", Encoding.UTF8.GetBytes("{\"values\":{\"a\":{\"type\":3,\"value\":1}}}") },
+        { "int holding text", Encoding.UTF8.GetBytes("{\"values\":{\"a\":{\"type\":\"int\",\"value\":\"x\"}}}") },
+        { "int holding a fraction", Encoding.UTF8.GetBytes("{\"values\":{\"a\":{\"type\":\"int\",\"value\":1.5}}}") },
+        { "value missing", Encoding.UTF8.GetBytes("{\"values\":{\"a\":{\"type\":\"string\"}}}") },
+        { "key twice", Encoding.UTF8.GetBytes("{\"values\":{\"a\":{\"type\":\"int\",\"value\":1},\"a\":{\"type\":\"int\",\"value\":2}}}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void An_unreadable_file_is_moved_aside_with_a_warning_and_the_store_starts_empty(string why, byte[] content)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(FilePath, content);
+
+        var store = PreferenceStore.Open(FilePath, _log);
+
+        Assert.True(!store.keys.Any(), why);
+        Assert.False(File.Exists(FilePath));
+        var aside = FilePath + ".corrupt";
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Contains(_log.entries, e => e.level == LogLevel.Warning && e.message.Contains(FilePath) && e.message.Contains(aside));
+
+        store.SetInt("fresh", 1);
+        store.Save();
+        Assert.Equal(1, PreferenceStore.Open(FilePath, _log).GetInt("fresh"));
+    }
+
+    [Fact]
+    public void A_good_entry_before_a_bad_one_does_not_survive_the_reset()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, "{\"values\":{\"good\":{\"type\":\"int\",\"value\":1},\"bad\":{\"type\":\"?\",\"value\":1}}}");
+
+        var store = PreferenceStore.Open(FilePath, _log);
+
+        Assert.False(store.HasKey("good"));
+    }
+
+    [Fact]
+    public void Each_further_corrupt_file_gets_its_own_aside_name()
+    {
+        Directory.CreateDirectory(_dir);
+        var contents = new[] { "first", "second", "third" };
+        foreach (var text in contents)
+        {
+            File.WriteAllText(FilePath, text);
+            PreferenceStore.Open(FilePath, _log);
+        }
+
+        Assert.Equal("first", File.ReadAllText(FilePath + ".corrupt"));
+        Assert.Equal("second", File.ReadAllText(FilePath + ".corrupt.1"));
+        Assert.Equal("third", File.ReadAllText(FilePath + ".corrupt.2"));
+        Assert.Equal(3, _log.entries.Count(e => e.level == LogLevel.Warning));
+    }
+}
