@@ -26,6 +26,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     private int _appliedFrameRate = int.MinValue;
     private int _framesTicked;
     private bool _drawn;
+    private volatile bool _quitRequested;
 
     public DeckmarchGame(GameHost host, DesktopOptions options)
     {
@@ -51,6 +52,11 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     /// <summary>What went wrong while shutting down (saving the screenshot), for the caller to report.</summary>
     public Exception? exitFailure { get; private set; }
 
+    /// <summary>Asks the loop to quit at its next frame, as Escape would; safe from any thread.</summary>
+    public void RequestQuit() => _quitRequested = true;
+
+    public bool quitRequested => _quitRequested;
+
     private bool fixedStep => _options.frames.HasValue || _options.inputScriptPath != null;
 
     protected override void LoadContent()
@@ -65,7 +71,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     {
         UpdateBox();
         _input.Poll(_host.scene.input, _box, _virtualWidth, _virtualHeight, IsActive, _options.inputScriptPath == null);
-        if (_input.escapePressed)
+        if (_input.escapePressed || _quitRequested)
         {
             Exit();
             return;

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
+using System.Runtime.InteropServices;
 using Deckmarch.Engine;
 using Deckmarch.Game;
 
@@ -16,6 +17,7 @@ public sealed record DesktopOptions
     public string? screenshotPath { get; init; }
     public string? inputScriptPath { get; init; }
     public string? dumpStatePath { get; init; }
+    public string? showcase { get; init; }
 }
 
 public static class Program
@@ -32,10 +34,11 @@ public static class Program
         var screenshot = new Option<string>("--screenshot") { Description = "Save the last drawn frame as PNG on quitting", HelpName = "FILE" };
         var inputScript = new Option<string>("--input-script") { Description = "Timed input to play, ticked at a fixed 1/60 s", HelpName = "FILE" };
         var dumpState = new Option<string>("--dump-state") { Description = "Write a JSON snapshot of the game on quitting", HelpName = "FILE" };
+        var showcase = new Option<string>("--showcase") { Description = "Place a showcase over the scene: " + string.Join(", ", Showcase.Names), HelpName = "NAME" };
 
         var root = new RootCommand("Deckmarch, a portrait card-battle game.")
         {
-            prefs, seed, content, frames, screenshot, inputScript, dumpState,
+            prefs, seed, content, frames, screenshot, inputScript, dumpState, showcase,
         };
         root.SetAction(parse => Run(new DesktopOptions
         {
@@ -46,6 +49,7 @@ public static class Program
             screenshotPath = parse.GetValue(screenshot),
             inputScriptPath = parse.GetValue(inputScript),
             dumpStatePath = parse.GetValue(dumpState),
+            showcase = parse.GetValue(showcase),
         }));
 
         ParseResult result;
@@ -93,6 +97,8 @@ public static class Program
                 seed = options.seed,
                 contentDirectory = options.contentDirectory,
                 inputScriptPath = options.inputScriptPath,
+                showcase = options.showcase,
+                logOutput = Console.Error,
             });
             if (!File.Exists(host.content.fontPath)) throw new ContentException($"{host.content.fontPath}: file is missing");
         }
@@ -105,6 +111,10 @@ public static class Program
         try
         {
             using var game = new DeckmarchGame(host, options);
+            // Ctrl+C or a polite kill quits like Escape, so the screenshot and state dump still get written;
+            // a second one falls through to the default and ends the process.
+            using var sigint = OnSignal(PosixSignal.SIGINT, game);
+            using var sigterm = OnSignal(PosixSignal.SIGTERM, game);
             game.Run();
             failure = game.exitFailure;
         }
@@ -125,6 +135,23 @@ public static class Program
             }
         }
         return failure != null ? Fail(failure.Message) : ExitOk;
+    }
+
+    private static PosixSignalRegistration? OnSignal(PosixSignal signal, DeckmarchGame game)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(signal, context =>
+            {
+                if (game.quitRequested) return;
+                context.Cancel = true;
+                game.RequestQuit();
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
     }
 
     private static int Fail(string message)

@@ -48,6 +48,19 @@ public class AnimationSinScaleTests
     }
 
     [Fact]
+    public void StopBeforeTheFirstFrameKeepsTheScale()
+    {
+        var scene = new Scene();
+        var pulse = Pulse(scene, animating: true);
+
+        pulse.StopAnimation();
+        scene.Tick(Frame);
+
+        Assert.Equal(new Vector3(2, 3, 1), pulse.transform.localScale);
+        Assert.False(pulse._isAnimating);
+    }
+
+    [Fact]
     public void PausedClockFreezesOnlyThePulseOnScaledTime()
     {
         var scene = new Scene();

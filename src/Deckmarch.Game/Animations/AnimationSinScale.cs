@@ -40,6 +40,7 @@ public sealed class AnimationSinScale : Component
     {
         if (!_isAnimating) return;
         _isAnimating = false;
-        (_t ?? transform).localScale = _baseScale;
+        // Before start-up the base scale is not captured yet and nothing has pulsed.
+        if (_t != null) _t.localScale = _baseScale;
     }
 }

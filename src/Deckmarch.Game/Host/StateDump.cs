@@ -12,7 +12,14 @@ public static class StateDump
         var scene = host.scene;
         var prefs = new JsonObject();
         foreach (var key in scene.prefs.keys.OrderBy(k => k, StringComparer.Ordinal))
-            prefs[key] = JsonValue.Create(scene.prefs.GetRaw(key));
+            // Typed values: a value created from an untyped object needs reflection to be written.
+            prefs[key] = scene.prefs.GetRaw(key) switch
+            {
+                int i => JsonValue.Create(i),
+                float f => JsonValue.Create(f),
+                string t => JsonValue.Create(t),
+                _ => null,
+            };
 
         var events = new JsonObject();
         foreach (var c in GlobalEventManager.AllChannels) events[c.name] = c.fireCount;
@@ -36,8 +43,46 @@ public static class StateDump
                 ["backgroundHeight"] = bg.backgroundHeight,
                 ["pointEnemyY"] = Math.Round(host.main.pointEnemyObject.transform.position.Y, 4),
             },
+            ["heroes"] = Heroes(host.main),
+            ["enemies"] = Enemies(host.main.enemyManager.enemyList),
+            ["waiting"] = Enemies(host.main.waveManager.spawnedEnemies),
             ["log"] = log,
         };
+    }
+
+    private static JsonArray Heroes(MainScene main)
+    {
+        var list = new JsonArray();
+        foreach (var h in (ReadOnlySpan<Hero>)[main.paladin, main.ranger, main.mage])
+        {
+            list.Add(new JsonObject
+            {
+                ["type"] = h.heroType.ToString(),
+                ["currentHP"] = h.currentHP,
+                ["baseHP"] = h.baseHP,
+                ["currentArmor"] = h.currentArmor,
+                ["baseDMG"] = h.baseDMG,
+                ["heroDeath"] = h.heroDeath,
+                ["active"] = h.gameObject.activeSelf,
+            });
+        }
+        return list;
+    }
+
+    private static JsonArray Enemies(List<Enemy> enemies)
+    {
+        var list = new JsonArray();
+        foreach (var e in enemies)
+        {
+            list.Add(new JsonObject
+            {
+                ["kind"] = e.GetType().Name,
+                ["currentHP"] = e.currentHP,
+                ["currentArmor"] = e.currentArmor,
+                ["baseDMG"] = e.baseDMG,
+            });
+        }
+        return list;
     }
 
     public static void Write(GameHost host, string path)

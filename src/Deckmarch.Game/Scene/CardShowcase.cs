@@ -4,14 +4,16 @@ using Deckmarch.Engine;
 namespace Deckmarch.Game;
 
 /// <summary>
-/// The "cards" showcase: three dealt cards fanned so their stacking order shows, a rising bonus text with
-/// its icon above them, and an arrow, a fireball and a knife slowly crossing the screen.
+/// The "cards" showcase: three dealt cards fanned where the hand lies, below the heroes, so their stacking
+/// order shows; a rising bonus text with its icon over the Paladin; an arrow, a fireball and a knife slowly
+/// crossing the screen through the gaps between the characters.
 /// </summary>
 public static class CardShowcase
 {
     public const string Name = "cards";
+    public const float FanY = -4.4f;
     public const float FanSpacing = 1.6f;
-    public const float FanAngle = 10f;
+    public const float FanAngle = 8f;
     public const float MissileSpeed = 1.5f;
 
     public static void Add(MainScene main)
@@ -38,7 +40,7 @@ public static class CardShowcase
         for (int i = 0; i < shown.Length; i++)
         {
             int side = i - 1;
-            var position = new Vector3(side * FanSpacing, 0.2f - 0.15f * MathF.Abs(side), 0);
+            var position = new Vector3(side * FanSpacing, FanY - 0.1f * MathF.Abs(side), 0);
             var card = scene.Instantiate(prefab, position, MathUtil.Euler(0, 0, -side * FanAngle));
             card.name = "ShowcaseCard" + i;
             var ui = card.GetComponent<CardUI>()!;
@@ -78,10 +80,10 @@ public static class CardShowcase
 
         // Long enough that the text is still rising and mostly opaque a few seconds in.
         var fade = text.AddComponent<MoveAndFade>();
-        fade.initialPosition = new Vector3(0.2f, 1.9f, 0);
-        fade.targetY = 3.4f;
-        fade.moveDuration = 5f;
-        fade.fadeDuration = 6f;
+        fade.initialPosition = new Vector3(0.2f, -0.55f, 0);
+        fade.targetY = 0.2f;
+        fade.moveDuration = 6f;
+        fade.fadeDuration = 8f;
         fade.spriteRendererIcon = icon;
         text.transform.position = fade.initialPosition;
         text.AddComponent<RestartOnStart>().moveAndFade = fade;
@@ -89,17 +91,17 @@ public static class CardShowcase
 
     private static void AddMissiles(Scene scene, SpriteLibrary sprites)
     {
-        var arrow = Missile(scene, "ShowcaseArrow", sprites.Get("arrow"), new Vector3(-3.6f, 4.6f, 0)).AddComponent<Arrow>();
+        var arrow = Missile(scene, "ShowcaseArrow", sprites.Get("arrow"), new Vector3(-3.6f, 5.2f, 0)).AddComponent<Arrow>();
         arrow.speed = MissileSpeed;
-        arrow.SetTarget(new Vector3(3.6f, 3.6f, 0));
+        arrow.SetTarget(new Vector3(3.6f, 4.8f, 0));
 
-        var fireball = Missile(scene, "ShowcaseFireball", sprites.Get("fireball"), new Vector3(3.6f, -2.4f, 0)).AddComponent<Fireball>();
+        var fireball = Missile(scene, "ShowcaseFireball", sprites.Get("fireball"), new Vector3(3.6f, 4.4f, 0)).AddComponent<Fireball>();
         fireball.speed = MissileSpeed;
-        fireball.SetTarget(new Vector3(-3.6f, -3.0f, 0));
+        fireball.SetTarget(new Vector3(-3.6f, 4.1f, 0));
 
-        var knife = Missile(scene, "ShowcaseKnife", sprites.Get("knife"), new Vector3(-3.6f, -4.4f, 0)).AddComponent<ThrowingKnife>();
+        var knife = Missile(scene, "ShowcaseKnife", sprites.Get("knife"), new Vector3(-3.6f, 2.6f, 0)).AddComponent<ThrowingKnife>();
         knife.speed = MissileSpeed;
-        knife.SetTarget(new Vector3(3.6f, -4.0f, 0));
+        knife.SetTarget(new Vector3(3.6f, 2.3f, 0));
     }
 
     private static GameObject Missile(Scene scene, string name, Sprite sprite, Vector3 position)

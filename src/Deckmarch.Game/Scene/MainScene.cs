@@ -9,6 +9,14 @@ public sealed class MainScene
     public const float StartPositionY = 4f;
     public const float StopPositionY = -2f;
 
+    // Heroes stand above the card row, enemies face them from the upper middle; the fighting points
+    // ride on the approach point, so they stand at EnemyFeetY once it has stopped at StopPositionY.
+    public const float HeroFeetY = -2.3f;
+    public const float ColumnX = 2.1f;
+    public const float EnemyFeetY = 1.3f;
+    public static readonly Vector3 BackRowOffset = new(-1.05f, 1.45f, 0);
+    public static readonly Vector3 PennantOffset = new(1.05f, 0.3f, 0);
+
     private MainScene(Scene scene, GameContent content)
     {
         this.scene = scene;
@@ -22,6 +30,15 @@ public sealed class MainScene
     public BackgroundController backgroundController = null!;
     public GameObject pointEnemyObject = null!;
     public GameObject pointEnemyMove = null!;
+    public StartupStandIn startupStandIn = null!;
+    public HeroManager heroManager = null!;
+    public CombatSystem combatSystem = null!;
+    public Hero paladin = null!;
+    public Hero ranger = null!;
+    public Hero mage = null!;
+    public EnemyManager enemyManager = null!;
+    public WaveManager waveManager = null!;
+    public IReadOnlyDictionary<string, Prefab> enemyTemplates = null!;
 
     public static MainScene Build(Scene scene, GameContent content, int artSeed = 7)
     {
@@ -31,6 +48,8 @@ public sealed class MainScene
         {
             main.BuildManagers();
             main.BuildBackground(artSeed);
+            main.BuildHeroes();
+            main.BuildWaves();
         }
         return main;
     }
@@ -39,7 +58,8 @@ public sealed class MainScene
     {
         var manager = scene.CreateObject("GameManager");
         gamePrefs = manager.AddComponent<GamePrefs>();
-        manager.AddComponent<StartupStandIn>().gamePrefs = gamePrefs;
+        startupStandIn = manager.AddComponent<StartupStandIn>();
+        startupStandIn.gamePrefs = gamePrefs;
     }
 
     private void BuildBackground(int artSeed)
@@ -51,7 +71,10 @@ public sealed class MainScene
         pointEnemyMove.transform.position = new Vector3(0, 4, 0);
         if (content.sprites.TryGet("marker", out var marker))
         {
-            var r = pointEnemyMove.AddComponent<SpriteRenderer>();
+            // Beside the middle column, so a lone enemy standing there does not hide it.
+            var pennant = scene.CreateObject("Pennant", pointEnemyMove.transform);
+            pennant.transform.localPosition = PennantOffset;
+            var r = pennant.AddComponent<SpriteRenderer>();
             r.sprite = marker;
             r.sortingOrder = -900;
         }
@@ -64,5 +87,65 @@ public sealed class MainScene
         backgroundController.stopPositionY = StopPositionY;
         backgroundController.pointEnemyObject = pointEnemyObject;
         backgroundController.pointEnemyMove = pointEnemyMove;
+    }
+
+    private void BuildHeroes()
+    {
+        var deathFX = EffectTemplates.DeathPuff(content.sprites);
+        heroManager = scene.CreateObject("HeroManager").AddComponent<HeroManager>();
+        combatSystem = scene.CreateObject("CombatSystem").AddComponent<CombatSystem>();
+        ranger = HeroTemplates.Create(scene, content, HeroType.Ranger, new Vector3(-ColumnX, HeroFeetY, 0), deathFX, heroManager, combatSystem);
+        paladin = HeroTemplates.Create(scene, content, HeroType.Paladin, new Vector3(0, HeroFeetY, 0), deathFX, heroManager, combatSystem);
+        mage = HeroTemplates.Create(scene, content, HeroType.Mage, new Vector3(ColumnX, HeroFeetY, 0), deathFX, heroManager, combatSystem);
+        heroManager.ranger = ranger;
+        heroManager.paladin = paladin;
+        heroManager.mage = mage;
+        heroManager.combatSystem = combatSystem;
+
+        combatSystem.gameData = content.gameData;
+        combatSystem.heroManager = heroManager;
+        combatSystem.arrowPrefab = EffectTemplates.HeroArrow(content.sprites);
+        combatSystem.arrowSpawnPoint = AddPoint("ArrowSpawnPoint", ranger.transform, new Vector3(0.3f, 1.2f, 0));
+        combatSystem.fireballPrefab = EffectTemplates.Fireball(content.sprites);
+        combatSystem.fireballSpawnPoint = AddPoint("FireballSpawnPoint", mage.transform, new Vector3(0, 1.7f, 0));
+    }
+
+    private void BuildWaves()
+    {
+        var deathFX = EffectTemplates.DeathPuff(content.sprites);
+        enemyTemplates = EnemyTemplates.Create(content, deathFX);
+        enemyManager = scene.CreateObject("EnemyManager").AddComponent<EnemyManager>();
+        waveManager = scene.CreateObject("WaveManager").AddComponent<WaveManager>();
+        enemyManager.waveManager = waveManager;
+
+        // Fighting points 0, 1, 2 face the Ranger, the Paladin and the Mage; point 3 is the back row.
+        var approach = pointEnemyObject.transform;
+        float up = EnemyFeetY - StopPositionY;
+        waveManager.spawnPoints =
+        [
+            AddPoint("SpawnPoint0", approach, new Vector3(-ColumnX, up, 0)),
+            AddPoint("SpawnPoint1", approach, new Vector3(0, up, 0)),
+            AddPoint("SpawnPoint2", approach, new Vector3(ColumnX, up, 0)),
+            AddPoint("SpawnPoint3", approach, new Vector3(0, up, 0) + BackRowOffset),
+        ];
+        waveManager.gameData = content.gameData;
+        waveManager.enemyManager = enemyManager;
+        waveManager.backgroundController = backgroundController;
+        waveManager.waves = EnemyTemplates.Waves(content.waves, enemyTemplates);
+        waveManager.pointEnemyMove = pointEnemyMove.transform;
+        // The wave's name rides on the marker's pennant.
+        waveManager.waveText = TemplateParts.AddLabel(pointEnemyMove, "WaveText", PennantOffset + new Vector3(0.3f, 0.45f, 0), 0.4f, EffectTemplates.Spark,
+            HeroTemplates.FloatingTextOrder, TextAlign.Left);
+
+        combatSystem.enemyManager = enemyManager;
+        combatSystem.waveManager = waveManager;
+        startupStandIn.waveManager = waveManager;
+    }
+
+    private Transform AddPoint(string name, Transform parent, Vector3 localPosition)
+    {
+        var point = scene.CreateObject(name, parent);
+        point.transform.localPosition = localPosition;
+        return point.transform;
     }
 }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// The enemy templates, one per kind, their root at the feet: shadow, body (the part that lunges and
+/// tilts), the stats under the feet, the rising damage number, the hit burst, the point missiles start
+/// from, the death puff and the kind's missile.
+/// </summary>
+public static class EnemyTemplates
+{
+    public const int BarOrder = 300;
+    public const int LabelOrder = 310;
+    public const int FloatingTextOrder = 420;
+    public const float HealthBarY = -0.2f;
+    public const float StatsRowY = -0.52f;
+    public static readonly Vector3 DamageTextAnchor = new(0, 1.2f, 0);
+    public static readonly Vector3 SpawnPointEnemy = new(0, 0.9f, 0);
+
+    public static Dictionary<string, Prefab> Create(GameContent content, Prefab deathFX)
+    {
+        var templates = new Dictionary<string, Prefab>(StringComparer.Ordinal);
+        foreach (var kind in content.enemies.kinds.Values)
+        {
+            var k = kind;
+            Prefab? missile = k.projectile != null ? EffectTemplates.Missile(k.name + "Missile", k.projectile, k.enemyType) : null;
+            templates.Add(k.name, new Prefab(k.name, scene => Build(scene, content.sprites, k, deathFX, missile)));
+        }
+        return templates;
+    }
+
+    private static GameObject Build(Scene scene, SpriteLibrary sprites, EnemyKind kind, Prefab deathFX, Prefab? missile)
+    {
+        var root = scene.CreateObject(kind.name);
+        var fade = root.AddComponent<OpacityGroup>();
+        fade.alpha = 0;
+        root.AddComponent<FadeIn>().group = fade;
+        // Created before the body: at equal sorting orders the earlier object draws first, under it.
+        var shadow = TemplateParts.AddSprite(root, "Shadow", new Vector3(0, 0.04f, 0), sprites.Get("shadow"), 0);
+        var bodyObject = scene.CreateObject("Body", root.transform);
+        var sprite = bodyObject.AddComponent<SpriteRenderer>();
+        sprite.sprite = kind.sprite;
+
+        var enemy = AddKind(root, kind);
+        enemy.enemyType = kind.enemyType;
+        enemy.body = bodyObject.transform;
+        enemy.spriteRenderer = sprite;
+        enemy.spriteRendererShadow = shadow;
+        enemy.deathFXPrefab = deathFX;
+
+        enemy.healthSlider = TemplateParts.AddHealthBar(root, new Vector3(0, HealthBarY, 0), new Vector2(1.3f, 0.18f), BarOrder);
+        TemplateParts.AddIcon(root, "ArmorIcon", new Vector3(-0.6f, StatsRowY, 0), sprites.Get("icon_armor"), LabelOrder);
+        enemy.enemyArmorText = TemplateParts.AddLabel(root, "ArmorText", new Vector3(-0.36f, StatsRowY, 0), 0.38f, EffectTemplates.ArmorColor, LabelOrder, TextAlign.Left);
+        TemplateParts.AddIcon(root, "DamageIcon", new Vector3(0.16f, StatsRowY, 0), sprites.Get("icon_damage"), LabelOrder);
+        enemy.enemyDMGText = TemplateParts.AddLabel(root, "DamageText", new Vector3(0.4f, StatsRowY, 0), 0.38f, EffectTemplates.DamageColor, LabelOrder, TextAlign.Left);
+
+        // The number restarts at its parent's origin, so the anchor sets where it appears.
+        var anchor = scene.CreateObject("DamageTextAnchor", root.transform);
+        anchor.transform.localPosition = DamageTextAnchor;
+        var number = TemplateParts.AddLabel(anchor, "DamageNumber", Vector3.Zero, 0.5f, Color.White, FloatingTextOrder);
+        enemy.damageText = number;
+        enemy.moveFadeDamage = number.gameObject.AddComponent<MoveAndFadeEnemy>();
+
+        var spark = sprites.Get("particle_spark");
+        enemy.hitHeroFx = TemplateParts.AddBurst(root, "HitFx", new Vector3(0, 0.9f, 0), spark, new Color(1f, 0.95f, 0.85f, 1f), 10, 0.4f, 3f, 1.2f);
+
+        var spawn = scene.CreateObject("spawnPointEnemy", root.transform);
+        spawn.transform.localPosition = SpawnPointEnemy;
+        enemy.spawnPointEnemy = spawn.transform;
+        enemy.psAttackEnemy = TemplateParts.AddBurst(spawn, "AttackFx", Vector3.Zero, sprites.Get("particle_dot"), EffectTemplates.Spark, 6, 0.3f, 1.5f, 1f);
+        if (kind.enemyType == EnemyType.Knife) enemy.knifePrefabEnemy = missile;
+        else enemy.weaponPrefabEnemy = missile;
+        return root;
+    }
+
+    private static Enemy AddKind(GameObject root, EnemyKind kind)
+    {
+        switch (kind.name)
+        {
+            case "Necromancer": { var e = root.AddComponent<Necromancer>(); e.enemyData = kind.data; return e; }
+            case "Skeleton": { var e = root.AddComponent<Skeleton>(); e.enemyData = kind.data; return e; }
+            case "SkeletonArcher": { var e = root.AddComponent<SkeletonArcher>(); e.enemyData = kind.data; return e; }
+            case "SkeletonMage": { var e = root.AddComponent<SkeletonMage>(); e.enemyData = kind.data; return e; }
+            case "SkeletonWarrior": { var e = root.AddComponent<SkeletonWarrior>(); e.enemyData = kind.data; return e; }
+            default: throw new ContentException($"{EnemyContent.FileName}: no enemy component for kind \"{kind.name}\"");
+        }
+    }
+
+    /// <summary>The scene's wave assets from the authored list.</summary>
+    public static EnemyWave[] Waves(WaveContent waves, IReadOnlyDictionary<string, Prefab> templates)
+    {
+        var result = new EnemyWave[waves.waves.Count];
+        for (int w = 0; w < result.Length; w++)
+        {
+            var entries = waves.waves[w].enemies;
+            var wave = new EnemyWave { enemies = new EnemyWave.EnemyData[entries.Count] };
+            for (int i = 0; i < entries.Count; i++)
+                wave.enemies[i] = new EnemyWave.EnemyData { enemyPrefab = templates[entries[i].kind], count = entries[i].count };
+            result[w] = wave;
+        }
+        return result;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// A hero as a scene object, its root at its feet: a body holding the idle and attack looks, the
+/// stats under the feet (clear of the card row below), the merge badge over the head, the floating
+/// texts, the effects, the merge circle and the collider that cards are dropped on.
+/// </summary>
+public static class HeroTemplates
+{
+    public const int BarOrder = 300;
+    public const int LabelOrder = 310;
+    public const int FloatingTextOrder = 420;
+
+    public const float StatsRowY = -0.56f;
+    public const float HealthBarY = -0.22f;
+    public const float BonusTextY = 2.25f;
+    public const float BonusRise = 1.0f;
+    public const float DamageTextY = 1.1f;
+    public const float DamageRise = 1.2f;
+    public static readonly Vector3 ColliderCenter = new(0, 0.95f, 0);
+    public static readonly Vector3 ColliderSize = new(1.7f, 2.1f, 0.2f);
+
+    private static readonly Color White = Color.White;
+    private static readonly Color MergeGold = new(1f, 0.88f, 0.4f, 1f);
+
+    public static Hero Create(Scene scene, GameContent content, HeroType type, Vector3 feet, Prefab deathFX,
+        HeroManager heroManager, CombatSystem combatSystem)
+    {
+        var sprites = content.sprites;
+        string look = type.ToString().ToLowerInvariant();
+        var root = scene.CreateObject(type.ToString());
+        root.transform.position = feet;
+        int order = SortingOrderTransform.GetSortingOrder(root.transform);
+
+        TemplateParts.AddSprite(root, "Shadow", new Vector3(0, 0.04f, 0), sprites.Get("shadow"), order - 2);
+        var circle = TemplateParts.AddSprite(root, "CircleMerge", new Vector3(0, 0.12f, 0), sprites.Get("merge_circle"), order - 1).gameObject;
+
+        var bodyObject = scene.CreateObject("Body", root.transform);
+        var pulse = bodyObject.AddComponent<AnimationSinScale>();
+        // In step on both axes and opposite in sign: the walk squashes and stretches about the feet.
+        pulse.syncAxis = true;
+        pulse.speedXY = new Vector2(9f, 9f);
+        pulse.powerXY = new Vector2(-0.03f, 0.05f);
+        pulse._isAnimating = true;
+
+        var idle = TemplateParts.AddSprite(bodyObject, "skin_Idel", Vector3.Zero, sprites.Get($"hero_{look}_idle"), order);
+        idle.gameObject.AddComponent<SortingOrderCharacter>().spriteRenderer = idle;
+        var attack = TemplateParts.AddSprite(bodyObject, "skin_Attack", Vector3.Zero, sprites.Get($"hero_{look}_attack"), order);
+        attack.gameObject.AddComponent<SortingOrderCharacter>().spriteRenderer = attack;
+        attack.gameObject.SetActive(false);
+
+        var hero = root.AddComponent<Hero>();
+        hero.heroData = content.heroes[type];
+        hero.heroType = type;
+        hero.combatSystem = combatSystem;
+        hero.idHero = (int)type;
+        hero.heroManager = heroManager;
+        hero.body = bodyObject.transform;
+        hero.skin_Idel = idle.gameObject;
+        hero.skin_Attack = attack.gameObject;
+        hero.spriteRenderer = idle;
+        hero.animationSinScale = pulse;
+        hero.circleMerge = circle;
+
+        hero.heroHealthSlider = TemplateParts.AddHealthBar(root, new Vector3(0, HealthBarY, 0), new Vector2(1.4f, 0.2f), BarOrder);
+        var armorIcon = sprites.Get("icon_armor");
+        var damageIcon = sprites.Get("icon_damage");
+        var healthIcon = sprites.Get("icon_health");
+        TemplateParts.AddIcon(root, "ArmorIcon", new Vector3(-0.6f, StatsRowY, 0), armorIcon, LabelOrder);
+        hero.heroArmorText = TemplateParts.AddLabel(root, "ArmorText", new Vector3(-0.36f, StatsRowY, 0), 0.4f, EffectTemplates.ArmorColor, LabelOrder, TextAlign.Left);
+        TemplateParts.AddIcon(root, "DamageIcon", new Vector3(0.16f, StatsRowY, 0), damageIcon, LabelOrder);
+        hero.heroDMGText = TemplateParts.AddLabel(root, "DamageText", new Vector3(0.4f, StatsRowY, 0), 0.4f, EffectTemplates.DamageColor, LabelOrder, TextAlign.Left);
+
+        hero.spriteArmor = hero.spriteArmorMerger = armorIcon;
+        hero.spriteDamage = hero.spriteDamageMerger = damageIcon;
+        hero.spriteHealth = hero.spriteHealthMerger = healthIcon;
+        hero.spriteRendIconMerger = TemplateParts.AddSprite(root, "MergerIcon", new Vector3(-0.25f, 2.3f, 0), null, LabelOrder);
+        hero.mergerText = TemplateParts.AddLabel(root, "MergerText", new Vector3(0.02f, 2.3f, 0), 0.4f, MergeGold, LabelOrder, TextAlign.Left);
+
+        var bonus = TemplateParts.AddLabel(root, "BonusText", new Vector3(0, BonusTextY, 0), 0.45f, White, FloatingTextOrder);
+        hero.bonusText = bonus;
+        hero.spriteRendererIcon = TemplateParts.AddSprite(bonus.gameObject, "BonusIcon", new Vector3(-0.62f, 0, 0), null, FloatingTextOrder);
+        hero.moveAndFade = bonus.gameObject.AddComponent<MoveAndFade>();
+        hero.moveAndFade.spriteRendererIcon = hero.spriteRendererIcon;
+        hero.moveAndFade.initialPosition = bonus.transform.position;
+        hero.moveAndFade.targetY = bonus.transform.position.Y + BonusRise;
+
+        var damage = TemplateParts.AddLabel(root, "DamageText", new Vector3(0, DamageTextY, 0), 0.5f, new Color(1f, 0.35f, 0.3f, 1f), FloatingTextOrder);
+        hero.damageText = damage;
+        hero.moveFadeDamage = damage.gameObject.AddComponent<MoveAndFadeDamage>();
+        hero.moveFadeDamage.initialPosition = damage.transform.position;
+        hero.moveFadeDamage.targetY = damage.transform.position.Y + DamageRise;
+
+        var star = sprites.Get("particle_star");
+        var spark = sprites.Get("particle_spark");
+        var fxAt = new Vector3(0, 0.9f, 0);
+        hero.cardCollisionFxHealth = TemplateParts.AddBurst(root, "CardFxHealth", fxAt, star, EffectTemplates.HealthColor, 14, 0.7f, 2.4f, 1.2f);
+        hero.cardCollisionFxArmor = TemplateParts.AddBurst(root, "CardFxArmor", fxAt, star, EffectTemplates.ArmorColor, 14, 0.7f, 2.4f, 1.2f);
+        hero.cardCollisionFxDamage = TemplateParts.AddBurst(root, "CardFxDamage", fxAt, star, EffectTemplates.DamageColor, 14, 0.7f, 2.4f, 1.2f);
+        hero.hitEnemyFx = TemplateParts.AddBurst(root, "HitFx", fxAt, spark, new Color(1f, 0.9f, 0.8f, 1f), 10, 0.4f, 3f, 1.2f);
+        hero.deathFXPrefab = deathFX;
+
+        hero.healthColor = EffectTemplates.HealthColor;
+        hero.armorColor = EffectTemplates.ArmorColor;
+        hero.damageColor = EffectTemplates.DamageColor;
+
+        var collider = root.AddComponent<BoxCollider>();
+        collider.center = ColliderCenter;
+        collider.size = ColliderSize;
+        hero.colliderHero = collider;
+        return hero;
+    }
+}

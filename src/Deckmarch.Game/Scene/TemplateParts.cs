@@ -1,0 +1,74 @@
+using System.Numerics;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>The small pieces the character templates are made of: labels with an outline, sprites, bars, bursts.</summary>
+public static class TemplateParts
+{
+    public static ParticleEffect AddBurst(GameObject parent, string name, Vector3 localPosition, Sprite sprite, Color color,
+        int count, float lifetime, float speed, float startSize)
+    {
+        var go = parent.scene.CreateObject(name, parent.transform);
+        go.transform.localPosition = localPosition;
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.sprite = sprite;
+        fx.startColor = color;
+        fx.endColor = color.WithAlpha(0);
+        fx.count = count;
+        fx.lifetime = lifetime;
+        fx.speed = speed;
+        fx.startSize = startSize;
+        fx.endSize = startSize * 0.4f;
+        fx.gravity = -2f;
+        fx.sortingOrder = EffectTemplates.EffectOrder;
+        fx.seed = name.Length * 31 + count;
+        return fx;
+    }
+
+    public static TextLabel AddLabel(GameObject parent, string name, Vector3 localPosition, float size, Color color, int order,
+        TextAlign alignment = TextAlign.Center)
+    {
+        var go = parent.scene.CreateObject(name, parent.transform);
+        go.transform.localPosition = localPosition;
+        var label = go.AddComponent<TextLabel>();
+        label.fontSize = size;
+        label.color = color;
+        label.outlineColor = EffectTemplates.Ink;
+        label.sortingOrder = order;
+        label.alignment = alignment;
+        return label;
+    }
+
+    public static SpriteRenderer AddSprite(GameObject parent, string name, Vector3 localPosition, Sprite? sprite, int order)
+    {
+        var go = parent.scene.CreateObject(name, parent.transform);
+        go.transform.localPosition = localPosition;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.sortingOrder = order;
+        return r;
+    }
+
+    /// <summary>A stat icon, drawn a little smaller than its pixels so it sits level with the number beside it.</summary>
+    public static SpriteRenderer AddIcon(GameObject parent, string name, Vector3 localPosition, Sprite sprite, int order)
+    {
+        var r = AddSprite(parent, name, localPosition, sprite, order);
+        r.transform.localScale = new Vector3(IconScale, IconScale, 1);
+        return r;
+    }
+
+    public const float IconScale = 0.75f;
+
+    public static Slider AddHealthBar(GameObject parent, Vector3 localPosition, Vector2 size, int order)
+    {
+        var go = parent.scene.CreateObject("HealthBar", parent.transform);
+        go.transform.localPosition = localPosition;
+        var bar = go.AddComponent<Slider>();
+        bar.size = size;
+        bar.fillColor = EffectTemplates.HealthColor;
+        bar.backColor = new Color(0.11f, 0.08f, 0.15f, 0.9f);
+        bar.sortingOrder = order;
+        return bar;
+    }
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using Deckmarch.Engine;
+using Deckmarch.Game;
+
+namespace Deckmarch.Game.Tests;
+
+public class WaveTests
+{
+    [Theory]
+    [InlineData(0, "Wave 1")]
+    [InlineData(5, "Wave 6")]
+    public void StoredWaveIsLabelledFromOneAndSpawnsItsEntry(int stored, string label)
+    {
+        var host = PartyHarness.Create(stored);
+        PartyHarness.RunUntilHalted(host);
+        Assert.Equal(label, host.main.waveManager.waveText.text);
+        Assert.Equal(stored, host.main.waveManager.currentWave);
+        var kinds = new List<string>();
+        foreach (var e in host.main.enemyManager.enemyList) kinds.Add(e.GetType().Name);
+        var expected = new List<string>();
+        foreach (var entry in host.main.content.waves.waves[stored].enemies)
+            for (int i = 0; i < entry.count; i++) expected.Add(entry.kind);
+        // A two-enemy wave hands over in spawn order too; only their places differ.
+        Assert.Equal(expected, kinds);
+    }
+
+    // The fighting point each roster enemy stands on when the party stops, in roster order; the waiting
+    // enemies' points; how far the marker has sunk.
+    [Theory]
+    [InlineData("Skeleton*1", "1", "", 1f)]
+    [InlineData("Skeleton*2", "2,0", "", 1f)]
+    [InlineData("Skeleton*2,SkeletonArcher*1", "0,1,2", "", 0f)]
+    [InlineData("SkeletonWarrior*4", "0,1,2", "3", 0f)]
+    public void WaveStandsExactlyOnItsFightingPointsWhenTheBackgroundHalts(string wave, string points, string waiting, float sink)
+    {
+        var entries = Parse(wave);
+        var host = PartyHarness.Halted(entries);
+        var main = host.main;
+        var spawn = main.waveManager.spawnPoints;
+
+        var roster = main.enemyManager.enemyList;
+        var expectedPoints = Ints(points);
+        Assert.Equal(expectedPoints.Length, roster.Count);
+        for (int i = 0; i < roster.Count; i++)
+        {
+            var point = spawn[expectedPoints[i]];
+            Assert.Same(point, roster[i].transform.parent);
+            PartyHarness.Near(point.position, roster[i].transform.position);
+            Assert.True(roster[i].transform.localPosition.Length() < PartyHarness.Tolerance);
+        }
+        var waitingPoints = Ints(waiting);
+        Assert.Equal(waitingPoints.Length, main.waveManager.spawnedEnemies.Count);
+        for (int i = 0; i < waitingPoints.Length; i++)
+            PartyHarness.Near(spawn[waitingPoints[i]].position, main.waveManager.spawnedEnemies[i].transform.position);
+
+        Assert.Equal(MainScene.EnemyFeetY, spawn[1].position.Y, 1);
+        Assert.Equal(4f - sink, main.pointEnemyMove.transform.position.Y, 4);
+        Assert.Equal(entries[0].kind, roster[0].GetType().Name);
+        Assert.True(main.enemyManager.AreEnemiesAlive());
+    }
+
+    [Fact]
+    public void WaveStartsAboveTheScreenAndScrollsInWithTheApproachPoint()
+    {
+        var host = PartyHarness.Create();
+        host.RunSeconds(0.15f);
+        var enemy = host.main.enemyManager.enemyList[0];
+        Assert.True(enemy.transform.position.Y > 6f, "the wave should spawn above the top edge");
+        float before = enemy.transform.position.Y;
+        host.RunSeconds(0.5f);
+        Assert.Equal(before - 0.5f * host.main.content.gameData.speedBetweenWaves, enemy.transform.position.Y, 2);
+    }
+
+    [Fact]
+    public void ScrollRestartsOnlyATenthOfASecondAfterTheWaveIsCreated()
+    {
+        var host = PartyHarness.Halted(("Skeleton", 1));
+        var bg = host.main.backgroundController;
+        host.main.waveManager.InitializeWaveManager();
+        Assert.False(bg.isMoving);
+        Assert.Single(host.main.waveManager.spawnedEnemies);
+        host.RunSeconds(0.08f);
+        Assert.False(bg.isMoving);
+        host.Tick();
+        Assert.True(bg.isMoving);
+        Assert.Empty(host.main.waveManager.spawnedEnemies);
+    }
+
+    [Fact]
+    public void FourEnemyWaveEndsAsWaitingEnemiesStepIntoFreedPoints()
+    {
+        var host = PartyHarness.Halted(("Skeleton", 4));
+        var main = host.main;
+        var roster = main.enemyManager.enemyList;
+        var spawn = main.waveManager.spawnPoints;
+        var fourth = main.waveManager.spawnedEnemies[0];
+        var middle = roster[1];
+
+        Kill(main, middle);
+        Assert.True(main.enemyManager.AreEnemiesAlive());
+        host.RunSeconds(EnemyManager.RemoveDelay + 0.02f);
+        Assert.True(middle.IsDestroyed);
+        Assert.Empty(main.waveManager.spawnedEnemies);
+        Assert.Equal(3, roster.Count);
+        Assert.Same(fourth, roster[2]);
+        Assert.Same(spawn[1], fourth.transform.parent);
+        PartyHarness.Near(spawn[1].position, fourth.transform.position);
+        host.RunSeconds(1.05f);
+        Assert.Equal(3f, main.pointEnemyMove.transform.position.Y, 3);
+
+        foreach (var e in roster.ToArray()) Kill(main, e);
+        Assert.False(main.enemyManager.AreEnemiesAlive());
+        host.RunSeconds(EnemyManager.RemoveDelay + 0.02f);
+        Assert.Empty(roster);
+        Assert.Equal(3, PartyHarness.Count(host.scene, "DeathFX"));
+    }
+
+    [Fact]
+    public void LastFightersFallingTogetherLeaveTheWaitingEnemyAliveUntilItTakesTheFirstFreedPoint()
+    {
+        var host = PartyHarness.Halted(("Skeleton", 4));
+        var main = host.main;
+        var fourth = main.waveManager.spawnedEnemies[0];
+        foreach (var e in main.enemyManager.enemyList.ToArray()) Kill(main, e);
+        Assert.True(main.enemyManager.AreEnemiesAlive());
+        host.RunSeconds(EnemyManager.RemoveDelay + 0.02f);
+        Assert.Equal(new[] { fourth }, main.enemyManager.enemyList);
+        Assert.Same(main.waveManager.spawnPoints[0], fourth.transform.parent);
+        Assert.True(main.enemyManager.AreEnemiesAlive());
+        Kill(main, fourth);
+        Assert.False(main.enemyManager.AreEnemiesAlive());
+    }
+
+    [Fact]
+    public void NewLevelBurstsTheStandingEnemiesOnceAndAPendingRemovalOfOneOfThemDoesNothing()
+    {
+        var host = PartyHarness.Halted(("Skeleton", 3));
+        var main = host.main;
+        var old = main.enemyManager.enemyList.ToArray();
+        Kill(main, old[0]);
+
+        main.waveManager.InitializeWaveManager();
+        Assert.Equal(3, PartyHarness.Count(host.scene, "DeathFX"));
+        host.Tick();
+        Assert.All(old, e => Assert.True(e.IsDestroyed));
+        host.RunSeconds(EnemyManager.RemoveDelay);
+        Assert.Equal(3, PartyHarness.Count(host.scene, "DeathFX"));
+        Assert.Equal(3, main.enemyManager.enemyList.Count);
+        host.RunSeconds(0.5f);
+        Assert.Equal(0, PartyHarness.Count(host.scene, "DeathFX"));
+    }
+
+    [Fact]
+    public void ANewWaveCreatedOnTheFightingLineStaysUnseenUntilItHasJumpedAboveTheScreen()
+    {
+        var host = PartyHarness.Halted(("Skeleton", 3));
+        int stops = GlobalEventManager.OnStopMoveHero.fireCount;
+        host.main.waveManager.InitializeWaveManager();
+        var fresh = new List<Enemy>(host.main.waveManager.spawnedEnemies);
+        fresh.AddRange(host.main.enemyManager.enemyList);
+        Assert.NotEmpty(fresh);
+        // Until the approach point is reset (0.1 s later) the new enemies stand where the old ones stood.
+        for (int frame = 0; frame < 9; frame++)
+        {
+            foreach (var e in fresh)
+                Assert.Equal(0f, OpacityGroup.EffectiveAlpha(e.gameObject));
+            host.Tick();
+        }
+        Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount > stops, 10f));
+        foreach (var e in fresh)
+            Assert.Equal(1f, OpacityGroup.EffectiveAlpha(e.gameObject));
+    }
+
+    [Fact]
+    public void AddingAnEnemyTwiceKeepsOneEntry()
+    {
+        var host = PartyHarness.Halted(("Skeleton", 1));
+        var manager = host.main.enemyManager;
+        manager.AddEnemy(manager.enemyList[0]);
+        Assert.Single(manager.enemyList);
+    }
+
+    [Fact]
+    public void AKilledEnemyStaysListedUntilItsRemovalButDoesNotCountAsAlive()
+    {
+        var host = PartyHarness.Halted(("Skeleton", 2));
+        var manager = host.main.enemyManager;
+        var dead = manager.enemyList[0];
+        Kill(host.main, dead);
+        host.RunSeconds(0.5f);
+        Assert.Contains(dead, manager.enemyList);
+        Assert.Equal(new[] { manager.enemyList[1] }, manager.GetAllEnemies());
+        host.RunSeconds(0.15f);
+        Assert.DoesNotContain(dead, manager.enemyList);
+    }
+
+    private static void Kill(MainScene main, Enemy enemy)
+    {
+        enemy.TakeDamageEnemy(enemy.currentHP + enemy.currentArmor);
+        main.enemyManager.RemoveEnemy(enemy);
+    }
+
+    private static (string kind, int count)[] Parse(string wave)
+    {
+        var parts = wave.Split(',');
+        var entries = new (string, int)[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var kc = parts[i].Split('*');
+            entries[i] = (kc[0], int.Parse(kc[1]));
+        }
+        return entries;
+    }
+
+    private static int[] Ints(string list) =>
+        list.Length == 0 ? [] : Array.ConvertAll(list.Split(','), int.Parse);
+}
