@@ -104,8 +104,10 @@ public class WaveTests
         Assert.Equal(3, roster.Count);
         Assert.Same(fourth, roster[2]);
         Assert.Same(spawn[1], fourth.transform.parent);
-        PartyHarness.Near(spawn[1].position, fourth.transform.position);
+        // The field is halted, so the step-in is a visible walk that still ends exactly on the point.
+        Assert.True(Vector3.Distance(spawn[1].position, fourth.transform.position) > 0.1f);
         host.RunSeconds(1.05f);
+        PartyHarness.Near(spawn[1].position, fourth.transform.position);
         Assert.Equal(3f, main.pointEnemyMove.transform.position.Y, 3);
 
         foreach (var e in roster.ToArray()) Kill(main, e);

@@ -31,6 +31,9 @@ public sealed class WaveManager : Component
     public List<Enemy> spawnedEnemies = new();
     public int enemiesSpawned;
 
+    /// <summary>Seconds a waiting enemy takes to walk to a freed point; the field is halted then, so it can be seen.</summary>
+    public float stepInDuration = 0.6f;
+
     public void InitializeWaveManager()
     {
         ClearAllEnemies();
@@ -67,7 +70,7 @@ public sealed class WaveManager : Component
         {
             while (enemyManager.enemyList.Count <= 2 && spawnedEnemies.Count > 0)
             {
-                CheckMoveEnemiesPoints(spawnedEnemies[0]);
+                CheckMoveEnemiesPoints(spawnedEnemies[0], gameData.comingEnemySpeed);
                 enemyManager.AddEnemy(spawnedEnemies[0]);
                 spawnedEnemies.RemoveAt(0);
             }
@@ -80,18 +83,18 @@ public sealed class WaveManager : Component
     {
         if (spawnedEnemies.Count == 0 || enemyManager.enemyList.Count >= FightingPoints) return;
         var enemy = spawnedEnemies[0];
-        CheckMoveEnemiesPoints(enemy);
+        CheckMoveEnemiesPoints(enemy, stepInDuration);
         enemyManager.AddEnemy(enemy);
         spawnedEnemies.RemoveAt(0);
     }
 
-    private void CheckMoveEnemiesPoints(Enemy value)
+    private void CheckMoveEnemiesPoints(Enemy value, float duration)
     {
         for (int i = 0; i < FightingPoints; i++)
         {
             var point = spawnPoints[i];
             if (point.childCount != 0 || spawnedEnemies.Count == 0) continue;
-            value.transform.TweenPosition(point.position, gameData.comingEnemySpeed).SetEase(Ease.Linear);
+            value.transform.TweenPosition(point.position, duration).SetEase(Ease.Linear);
             value.transform.SetParent(point);
             value.SortingCharacterEnemy();
             scene.tweens.Kill(pointEnemyMove);

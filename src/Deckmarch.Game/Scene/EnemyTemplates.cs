@@ -49,7 +49,7 @@ public static class EnemyTemplates
         enemy.spriteRendererShadow = shadow;
         enemy.deathFXPrefab = deathFX;
 
-        enemy.healthSlider = TemplateParts.AddHealthBar(root, new Vector3(0, HealthBarY, 0), new Vector2(1.3f, 0.18f), BarOrder);
+        enemy.healthSlider = TemplateParts.AddHealthBar(root, new Vector3(0, HealthBarY, 0), new Vector2(1.3f, 0.24f), BarOrder);
         TemplateParts.AddIcon(root, "ArmorIcon", new Vector3(-0.6f, StatsRowY, 0), sprites.Get("icon_armor"), LabelOrder);
         enemy.enemyArmorText = TemplateParts.AddLabel(root, "ArmorText", new Vector3(-0.36f, StatsRowY, 0), 0.38f, EffectTemplates.ArmorColor, LabelOrder, TextAlign.Left);
         TemplateParts.AddIcon(root, "DamageIcon", new Vector3(0.16f, StatsRowY, 0), sprites.Get("icon_damage"), LabelOrder);

@@ -65,7 +65,7 @@ public static class HeroTemplates
         hero.animationSinScale = pulse;
         hero.circleMerge = circle;
 
-        hero.heroHealthSlider = TemplateParts.AddHealthBar(root, new Vector3(0, HealthBarY, 0), new Vector2(1.4f, 0.2f), BarOrder);
+        hero.heroHealthSlider = TemplateParts.AddHealthBar(root, new Vector3(0, HealthBarY, 0), new Vector2(1.4f, 0.26f), BarOrder);
         var armorIcon = sprites.Get("icon_armor");
         var damageIcon = sprites.Get("icon_damage");
         var healthIcon = sprites.Get("icon_health");

@@ -69,6 +69,10 @@ public static class TemplateParts
         bar.fillColor = EffectTemplates.HealthColor;
         bar.backColor = new Color(0.11f, 0.08f, 0.15f, 0.9f);
         bar.sortingOrder = order;
+        var text = AddLabel(go, "HealthText", System.Numerics.Vector3.Zero, size.Y * 0.95f, Color.White, order + 1);
+        var value = go.AddComponent<SliderValueText>();
+        value.slider = bar;
+        value.label = text;
         return bar;
     }
 }

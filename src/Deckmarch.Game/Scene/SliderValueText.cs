@@ -1,0 +1,22 @@
+using System.Globalization;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>Writes a bar's value as "current/max" on it; the text is rebuilt only when a number changes.</summary>
+public sealed class SliderValueText : Component
+{
+    public Slider slider = null!;
+    public TextLabel label = null!;
+    private int _value = int.MinValue;
+    private int _max = int.MinValue;
+
+    protected override void Update()
+    {
+        int value = (int)MathF.Round(slider.value), max = (int)MathF.Round(slider.maxValue);
+        if (value == _value && max == _max) return;
+        _value = value;
+        _max = max;
+        label.text = value.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
+    }
+}
