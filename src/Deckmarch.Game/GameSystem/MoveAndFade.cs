@@ -28,25 +28,22 @@ public sealed class MoveAndFade : Component
     public void RestartAnimation()
     {
         rectTransform.position = initialPosition;
-        if (graphic != null) graphic.color = graphic.color.WithAlpha(1);
-        if (spriteRendererIcon != null) spriteRendererIcon.color = spriteRendererIcon.color.WithAlpha(1);
+        FloatingTextTweens.MakeOpaque(graphic);
+        FloatingTextTweens.MakeOpaque(spriteRendererIcon);
         StartAnimation();
     }
 
     private void StartAnimation()
     {
-        // Killing runs the kill actions: a running icon fade clears the icon's sprite at once.
-        if (moveTween is { IsActive: true }) moveTween.Kill();
-        if (fadeTween is { IsActive: true }) fadeTween.Kill();
-        if (spriteFadeTween is { IsActive: true }) spriteFadeTween.Kill();
+        // A running icon fade's kill action clears the icon's sprite at once.
+        FloatingTextTweens.KillRunning(moveTween);
+        FloatingTextTweens.KillRunning(fadeTween);
+        FloatingTextTweens.KillRunning(spriteFadeTween);
 
-        if (graphic != null) fadeTween = graphic.TweenAlpha(targetAlpha, fadeDuration).SetEase(Ease.InOutQuart);
+        fadeTween = FloatingTextTweens.Fade(graphic, targetAlpha, fadeDuration);
         moveTween = rectTransform.TweenPositionY(targetY, moveDuration);
         var icon = spriteRendererIcon;
-        if (icon != null)
-        {
-            spriteFadeTween = icon.TweenAlpha(targetAlpha, fadeDuration).SetEase(Ease.InOutQuart)
-                .OnKill(() => { if (!icon.IsDestroyed) icon.sprite = null; });
-        }
+        spriteFadeTween = FloatingTextTweens.Fade(icon, targetAlpha, fadeDuration)
+            ?.OnKill(() => { if (!icon!.IsDestroyed) icon.sprite = null; });
     }
 }

@@ -25,15 +25,15 @@ public sealed class MoveAndFadeDamage : Component
     public void RestartAnimation()
     {
         rectTransform.position = initialPosition;
-        if (graphic != null) graphic.color = graphic.color.WithAlpha(1);
+        FloatingTextTweens.MakeOpaque(graphic);
         StartAnimation();
     }
 
     private void StartAnimation()
     {
-        if (moveTween is { IsActive: true }) moveTween.Kill();
-        if (fadeTween is { IsActive: true }) fadeTween.Kill();
-        if (graphic != null) fadeTween = graphic.TweenAlpha(targetAlpha, fadeDuration).SetEase(Ease.InOutQuart);
+        FloatingTextTweens.KillRunning(moveTween);
+        FloatingTextTweens.KillRunning(fadeTween);
+        fadeTween = FloatingTextTweens.Fade(graphic, targetAlpha, fadeDuration);
         moveTween = rectTransform.TweenPositionY(targetY, moveDuration);
     }
 }

@@ -31,15 +31,15 @@ public sealed class MoveAndFadeEnemy : Component
         rectTransform ??= transform;
         graphic ??= GetComponent<Renderer>();
         rectTransform.localPosition = new Vector3(initialPosition.X, 0, initialPosition.Z);
-        if (graphic != null) graphic.color = graphic.color.WithAlpha(1);
+        FloatingTextTweens.MakeOpaque(graphic);
         StartAnimation();
     }
 
     private void StartAnimation()
     {
-        if (moveTween is { IsActive: true }) moveTween.Kill();
-        if (fadeTween is { IsActive: true }) fadeTween.Kill();
-        if (graphic != null) fadeTween = graphic.TweenAlpha(targetAlpha, fadeDuration).SetEase(Ease.InOutQuart);
+        FloatingTextTweens.KillRunning(moveTween);
+        FloatingTextTweens.KillRunning(fadeTween);
+        fadeTween = FloatingTextTweens.Fade(graphic, targetAlpha, fadeDuration);
         moveTween = rectTransform.TweenLocalPositionY(initialPosition.Y + 2, moveDuration);
     }
 
