@@ -1,0 +1,53 @@
+using System.Numerics;
+using Deckmarch.Desktop;
+
+namespace Deckmarch.Desktop.Tests;
+
+public class LetterboxTests
+{
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]      // exact fit
+    [InlineData(1000, 800, 275, 0, 450, 800)]   // too wide: bars left and right
+    [InlineData(600, 1400, 0, 166, 600, 1067)]  // too tall: bars top and bottom
+    [InlineData(1080, 1920, 0, 0, 1080, 1920)]  // twice the size
+    public void FitsTheLargestCentredNineBySixteenBox(int w, int h, int x, int y, int bw, int bh)
+    {
+        Assert.Equal(new PixelRect(x, y, bw, bh), Letterbox.Fit(w, h, 540, 960));
+    }
+
+    [Fact]
+    public void ADegenerateWindowGivesAnEmptyBox()
+    {
+        Assert.Equal(default, Letterbox.Fit(0, 960, 540, 960));
+    }
+
+    [Theory]
+    [InlineData(275, 0, 0, 0)]        // the box's top-left corner
+    [InlineData(500, 400, 270, 480)]  // its centre
+    [InlineData(725, 800, 540, 960)]  // its bottom-right corner
+    public void WindowPixelsMapThroughTheBoxToVirtualPixels(float wx, float wy, float vx, float vy)
+    {
+        var box = Letterbox.Fit(1000, 800, 540, 960);
+        var v = Letterbox.WindowToVirtual(new Vector2(wx, wy), box, 540, 960);
+        Assert.Equal(vx, v.X, 3);
+        Assert.Equal(vy, v.Y, 3);
+    }
+
+    [Fact]
+    public void ClicksOnTheBarsLieOutsideTheScreen()
+    {
+        var box = Letterbox.Fit(1000, 800, 540, 960);
+        Assert.False(box.Contains(new Vector2(100, 400)));
+        Assert.True(box.Contains(new Vector2(500, 400)));
+    }
+
+    [Theory]
+    [InlineData(0xFF000080u, 0x80000080u)] // half-transparent red: premultiplied, bytes R,G,B,A
+    [InlineData(0x11223344u, 0x440E0905u)]
+    [InlineData(0x336699FFu, 0xFF996633u)] // opaque: only reordered
+    [InlineData(0xFFFFFF00u, 0x00000000u)] // fully transparent
+    public void EnginePixelsBecomePremultipliedPackedColours(uint rgba, uint packed)
+    {
+        Assert.Equal(packed, PixelColor.RgbaToPremultipliedPacked(rgba));
+    }
+}
