@@ -14,7 +14,7 @@ public sealed class MainScene
     public const float HeroFeetY = -2.3f;
     public const float ColumnX = 2.1f;
     public const float EnemyFeetY = 1.3f;
-    public static readonly Vector3 BackRowOffset = new(-1.05f, 1.45f, 0);
+    public static readonly Vector3 BackRowOffset = new(-1.05f, 1.9f, 0);
     public static readonly Vector3 PennantOffset = new(1.05f, 0.3f, 0);
 
     private MainScene(Scene scene, GameContent content)
