@@ -96,18 +96,25 @@ public sealed class PointerInput
         }
     }
 
-    private static void Dispatch<T>(GameObject target) where T : class
+    private void Dispatch<T>(GameObject target) where T : class
     {
         var comps = target.components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not T handler || !comps[i].isActiveAndEnabled) continue;
-            switch (handler)
-            {
-                case IPointerDownHandler d when typeof(T) == typeof(IPointerDownHandler): d.OnPointerDown(); break;
-                case IPointerDragHandler g when typeof(T) == typeof(IPointerDragHandler): g.OnPointerDrag(); break;
-                case IPointerUpHandler u when typeof(T) == typeof(IPointerUpHandler): u.OnPointerUp(); break;
-            }
+            if (!_scene.catchExceptions) { Call(handler); continue; }
+            try { Call(handler); }
+            catch (Exception ex) { _scene.ReportFailure(ex, "pointer handler of " + Scene.Describe(comps[i])); }
+        }
+    }
+
+    private static void Call<T>(T handler) where T : class
+    {
+        switch (handler)
+        {
+            case IPointerDownHandler d when typeof(T) == typeof(IPointerDownHandler): d.OnPointerDown(); break;
+            case IPointerDragHandler g when typeof(T) == typeof(IPointerDragHandler): g.OnPointerDrag(); break;
+            case IPointerUpHandler u when typeof(T) == typeof(IPointerUpHandler): u.OnPointerUp(); break;
         }
     }
 }

@@ -32,8 +32,21 @@ public sealed class Scene
     private long _creationCounter;
     private bool _anyRemoved;
 
+    /// <summary>
+    /// Whether a failing component, routine or tween is logged and skipped (the rest of the frame goes on),
+    /// as a shipped game wants, or lets its exception escape the tick, as tests want.
+    /// </summary>
+    public static bool CatchExceptionsByDefault = true;
+
+    private readonly HashSet<string> _reportedFailures = new();
+    private readonly Action<Exception, string> _reportFailure;
+
+    public bool catchExceptions { get; set; } = CatchExceptionsByDefault;
+    public int failureCount { get; private set; }
+
     public Scene(PreferenceStore? prefs = null, Log? log = null, GameRandom? random = null)
     {
+        _reportFailure = ReportFailure;
         this.log = log ?? new Log();
         this.prefs = prefs ?? PreferenceStore.InMemory(this.log);
         this.random = random ?? new GameRandom(1);
@@ -108,7 +121,12 @@ public sealed class Scene
     private void TryAwake(Component c)
     {
         if (c.removed || c.awoken || !c.gameObject.activeInHierarchy) return;
-        c.InvokeAwake();
+        if (!catchExceptions) c.InvokeAwake();
+        else
+        {
+            try { c.InvokeAwake(); }
+            catch (Exception ex) { ReportFailure(ex, "Awake of " + Describe(c)); }
+        }
         QueueStartIfReady(c);
     }
 
@@ -166,7 +184,10 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c.started && !c.removed && c.enabled && c.gameObject.activeInHierarchy) c.InvokeUpdate();
+            if (!c.started || c.removed || !c.enabled || !c.gameObject.activeInHierarchy) continue;
+            if (!catchExceptions) { c.InvokeUpdate(); continue; }
+            try { c.InvokeUpdate(); }
+            catch (Exception ex) { ReportFailure(ex, "Update of " + Describe(c)); }
         }
 
         // 5. routines whose wait is over
@@ -175,12 +196,12 @@ public sealed class Scene
             var r = _routines[i];
             if (!r.CanResume(time)) continue;
             if (r.owner.removed || !r.owner.gameObject.activeInHierarchy) { r.Stop(); continue; }
-            r.Step(time);
+            StepRoutine(r);
         }
         _routines.RemoveAll(DoneRoutine);
 
         // 6. tweens
-        tweens.Step(time.deltaTime);
+        tweens.Step(time.deltaTime, catchExceptions ? _reportFailure : null);
 
         // 7. end of frame
         EndOfFrame();
@@ -196,7 +217,9 @@ public sealed class Scene
             c.startQueued = false;
             if (c.removed || c.started) continue;
             if (!c.isActiveAndEnabled) continue;
-            c.InvokeStart();
+            if (!catchExceptions) { c.InvokeStart(); continue; }
+            try { c.InvokeStart(); }
+            catch (Exception ex) { ReportFailure(ex, "Start of " + Describe(c)); }
         }
         _pendingStart.Clear();
     }
@@ -256,7 +279,10 @@ public sealed class Scene
         {
             if (c.removed) continue;
             c.removed = true;
-            if (c.awoken) c.InvokeOnDestroy();
+            if (!c.awoken) continue;
+            if (!catchExceptions) { c.InvokeOnDestroy(); continue; }
+            try { c.InvokeOnDestroy(); }
+            catch (Exception ex) { ReportFailure(ex, "OnDestroy of " + Describe(c)); }
         }
         foreach (var r in _routines)
             if (r.owner.gameObject == go) r.Stop();
@@ -276,9 +302,30 @@ public sealed class Scene
             r.Stop();
             return r;
         }
-        r.Step(time);
+        StepRoutine(r);
         if (!r.IsDone) _routines.Add(r);
         return r;
+    }
+
+    private void StepRoutine(Routine r)
+    {
+        if (!catchExceptions) { r.Step(time); return; }
+        try { r.Step(time); }
+        catch (Exception ex)
+        {
+            r.Stop();
+            ReportFailure(ex, "routine of " + Describe(r.owner));
+        }
+    }
+
+    internal static string Describe(Component c) => c.GetType().Name + " on " + c.gameObject.name;
+
+    // A failure that repeats every frame is logged once, so the log stays readable.
+    internal void ReportFailure(Exception ex, string where)
+    {
+        failureCount++;
+        var message = $"{where} failed: {ex.GetType().Name}: {ex.Message}";
+        if (_reportedFailures.Add(message)) log.Error(message);
     }
 
     internal void StopRoutines(Component owner)

@@ -47,7 +47,9 @@ public abstract class Tween
         if (!IsActive) return;
         if (owner != null && owner.IsDestroyed)
         {
+            // Killed with its object: the kill action still runs, so clean-up hung on it happens.
             IsActive = false;
+            _onKill?.Invoke();
             return;
         }
         _elapsed += dt;
@@ -71,6 +73,9 @@ public abstract class Tween
             _onKill?.Invoke();
         }
     }
+
+    /// <summary>Drops a tween whose callback failed, without running anything more of it.</summary>
+    internal void Abandon() => IsActive = false;
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end and completes.</summary>
     public void Kill(bool complete = false)
@@ -145,11 +150,24 @@ public sealed class TweenManager
         return tween;
     }
 
-    internal void Step(float dt)
+    internal void Step(float dt, Action<Exception, string>? onError = null)
     {
         // Tweens created by callbacks during this step begin on the next frame.
         int count = _tweens.Count;
-        for (int i = 0; i < count; i++) _tweens[i].Step(dt);
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (onError == null) { t.Step(dt); continue; }
+            try
+            {
+                t.Step(dt);
+            }
+            catch (Exception ex)
+            {
+                t.Abandon();
+                onError(ex, "tween of " + t.target);
+            }
+        }
         _tweens.RemoveAll(Finished);
     }
 

@@ -207,7 +207,8 @@ public class TweenTests
         var scene = new Scene();
         var go = NewObject(scene);
         bool completed = false;
-        var tween = go.transform.TweenPositionX(10, 1).OnComplete(() => completed = true);
+        int killed = 0;
+        var tween = go.transform.TweenPositionX(10, 1).OnComplete(() => completed = true).OnKill(() => killed++);
         scene.Tick(0.25f);
 
         scene.Destroy(go);
@@ -215,6 +216,7 @@ public class TweenTests
 
         Assert.False(tween.IsActive);
         Assert.False(completed);
+        Assert.Equal(1, killed); // clean-up hung on the kill action still runs
         Assert.Equal(0, scene.tweens.activeCount);
     }
 

@@ -108,6 +108,7 @@ public class WaveTests
         Assert.True(Vector3.Distance(spawn[1].position, fourth.transform.position) > 0.1f);
         host.RunSeconds(1.05f);
         PartyHarness.Near(spawn[1].position, fourth.transform.position);
+        Assert.Equal(SortingOrderTransform.GetSortingOrder(spawn[1]), fourth.spriteRendererShadow.sortingOrder);
         Assert.Equal(3f, main.pointEnemyMove.transform.position.Y, 3);
 
         foreach (var e in roster.ToArray()) Kill(main, e);

@@ -36,7 +36,7 @@ public sealed class BackgroundController : Component
 
     protected override void Update()
     {
-        if (cauntLocation % 2 == 1 && isBackgroundChanged)
+        if (cauntLocation % 2 != 0 && isBackgroundChanged)
         {
             ChangeBackground(backgroundPrefab[0]);
             isBackgroundChanged = false;
@@ -94,7 +94,7 @@ public sealed class BackgroundController : Component
 
     private void RestartBG()
     {
-        var template = cauntLocation % 2 == 1 ? backgroundPrefab[0] : backgroundPrefab[1];
+        var template = cauntLocation % 2 != 0 ? backgroundPrefab[0] : backgroundPrefab[1];
         background1 = Instantiate(template, new Vector3(0, startPositionY, 0), Quaternion.Identity);
         backgroundHeight = RootHeight(background1);
         background2 = Instantiate(template, new Vector3(0, startPositionY + 2 * backgroundHeight, 0), Quaternion.Identity);

@@ -31,7 +31,11 @@ public sealed class WaveManager : Component
     public List<Enemy> spawnedEnemies = new();
     public int enemiesSpawned;
 
-    /// <summary>Seconds a waiting enemy takes to walk to a freed point; the field is halted then, so it can be seen.</summary>
+    /// <summary>
+    /// Seconds a waiting enemy takes to walk to a freed point; the field is halted then, so it can be seen.
+    /// Keep it under the 1.4 s between the last hero attack and the first enemy strike: a lunge during the
+    /// walk would leave the body off its root.
+    /// </summary>
     public float stepInDuration = 0.6f;
 
     public void InitializeWaveManager()
@@ -83,18 +87,20 @@ public sealed class WaveManager : Component
     {
         if (spawnedEnemies.Count == 0 || enemyManager.enemyList.Count >= FightingPoints) return;
         var enemy = spawnedEnemies[0];
-        CheckMoveEnemiesPoints(enemy, stepInDuration);
+        CheckMoveEnemiesPoints(enemy, stepInDuration, sortOnArrival: true);
         enemyManager.AddEnemy(enemy);
         spawnedEnemies.RemoveAt(0);
     }
 
-    private void CheckMoveEnemiesPoints(Enemy value, float duration)
+    private void CheckMoveEnemiesPoints(Enemy value, float duration, bool sortOnArrival = false)
     {
         for (int i = 0; i < FightingPoints; i++)
         {
             var point = spawnPoints[i];
             if (point.childCount != 0 || spawnedEnemies.Count == 0) continue;
-            value.transform.TweenPosition(point.position, duration).SetEase(Ease.Linear);
+            var walk = value.transform.TweenPosition(point.position, duration).SetEase(Ease.Linear);
+            // A step-in walks down from the back row, so it takes the front row's drawing order on arrival.
+            if (sortOnArrival) walk.OnComplete(value.SortingCharacterEnemy);
             value.transform.SetParent(point);
             value.SortingCharacterEnemy();
             scene.tweens.Kill(pointEnemyMove);

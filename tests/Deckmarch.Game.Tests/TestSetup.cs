@@ -1,0 +1,11 @@
+using System.Runtime.CompilerServices;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game.Tests;
+
+internal static class TestSetup
+{
+    // A failing component must fail the test, not be logged and skipped as in the shipped game.
+    [ModuleInitializer]
+    internal static void LetExceptionsEscape() => Scene.CatchExceptionsByDefault = false;
+}
