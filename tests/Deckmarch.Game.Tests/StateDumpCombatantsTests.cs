@@ -27,6 +27,9 @@ public class StateDumpCombatantsTests
         Assert.Equal("Skeleton", waiting["kind"]!.GetValue<string>());
         Assert.Equal(host.main.waveManager.spawnedEnemies[0].currentHP, waiting["currentHP"]!.GetValue<int>());
 
+        Assert.Equal("Wave 1", dump["wave"]!["waveText"]!.GetValue<string>());
+        Assert.Equal(2, dump["wave"]!["waveCount"]!.GetValue<int>());
+
         var path = Path.Combine(Directory.CreateTempSubdirectory("deckmarch-dump").FullName, "state.json");
         StateDump.Write(host, path);
         Assert.Equal(0, JsonNode.Parse(File.ReadAllText(path))!["prefs"]!["CAUNT_WAVE"]!.GetValue<int>());

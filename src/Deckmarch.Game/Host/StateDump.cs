@@ -43,6 +43,12 @@ public static class StateDump
                 ["backgroundHeight"] = bg.backgroundHeight,
                 ["pointEnemyY"] = Math.Round(host.main.pointEnemyObject.transform.position.Y, 4),
             },
+            ["wave"] = new JsonObject
+            {
+                ["currentWave"] = host.main.waveManager.currentWave,
+                ["waveText"] = host.main.waveManager.waveText.text,
+                ["waveCount"] = host.main.waveManager.waves.Length,
+            },
             ["heroes"] = Heroes(host.main),
             ["enemies"] = Enemies(host.main.enemyManager.enemyList),
             ["waiting"] = Enemies(host.main.waveManager.spawnedEnemies),
