@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Deckmarch.Engine;
@@ -87,6 +86,4 @@ public static class ContentJson
         o.TryGetPropertyValue(field, out var node) && node != null
             ? node
             : throw new ContentException($"{file}: {where}field \"{field}\" is missing");
-
-    public static string Describe(float value) => value.ToString(CultureInfo.InvariantCulture);
 }
