@@ -26,6 +26,12 @@ public sealed class PreferenceStore
     public string? path { get; }
     public int saveCount { get; private set; }
 
+    /// <summary>The steps of a save, in order, for fault injection.</summary>
+    public enum SaveStep { TempWritten, Flushed, BeforeRename, AfterRename }
+
+    /// <summary>Called at each step of a save to a file; crash tests throw or stop the process there.</summary>
+    public Action<SaveStep>? saveStepHook { get; set; }
+
     public static PreferenceStore InMemory(Log? log = null) => new(null, log ?? new Log());
 
     /// <summary>Opens the store at the path; a missing file gives an empty store.</summary>
@@ -95,10 +101,14 @@ public sealed class PreferenceStore
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fs.Write(Serialize());
+                saveStepHook?.Invoke(SaveStep.TempWritten);
                 fs.Flush(flushToDisk: true);
+                saveStepHook?.Invoke(SaveStep.Flushed);
             }
+            saveStepHook?.Invoke(SaveStep.BeforeRename);
             File.Move(tmp, path, overwrite: true);
             tmp = null;
+            saveStepHook?.Invoke(SaveStep.AfterRename);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

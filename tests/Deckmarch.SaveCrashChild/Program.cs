@@ -1,0 +1,89 @@
+using Deckmarch.Engine;
+using Deckmarch.Game;
+using static Deckmarch.Engine.PreferenceStore;
+
+namespace Deckmarch.SaveCrashChild;
+
+/// <summary>
+/// Saves progress the way the game does, for a parent that kills it with SIGKILL in the middle.
+/// "MOMENT PREFS STEP": does the moment's saves and, at STEP of its last save, prints "at STEP" and waits to be killed.
+/// "MOMENT PREFS loop": repeats the moment with CAUNT_WAVE = 1, 2, 3, … and prints "saved N" after each save.
+/// MOMENT is startup, won, loss or quit.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length != 3)
+        {
+            Console.Error.WriteLine("usage: MOMENT PREFS STEP|loop");
+            return 2;
+        }
+        string moment = args[0], path = args[1];
+        var log = new Log(Console.Error);
+        if (args[2] == "loop")
+        {
+            for (int n = 1; ; n++)
+            {
+                var store = PreferenceStore.Open(path, log);
+                Do(moment, store, n);
+                Console.Out.WriteLine("saved " + n);
+                Console.Out.Flush();
+            }
+        }
+        var step = Enum.Parse<SaveStep>(args[2]);
+        var prefs = PreferenceStore.Open(path, log);
+        int before = prefs.saveCount;
+        // Only the moment's last save stops, so the earlier ones have reached the disk.
+        int saves = SavesOf(moment);
+        prefs.saveStepHook = s =>
+        {
+            if (s != step || prefs.saveCount - before != saves) return;
+            Console.Out.WriteLine("at " + s);
+            Console.Out.Flush();
+            Thread.Sleep(Timeout.Infinite);
+        };
+        Do(moment, prefs, moment == "loss" ? 0 : prefs.GetInt(GamePrefs.CauntWaveKey) + 1);
+        Console.Out.WriteLine("done");
+        return 0;
+    }
+
+    private static int SavesOf(string moment) => moment == "startup" ? 2 : 1;
+
+    /// <summary>The moment's writes and saves; <paramref name="n"/> is the wave index the moment leaves stored.</summary>
+    private static void Do(string moment, PreferenceStore prefs, int n)
+    {
+        switch (moment)
+        {
+            case "startup":
+                // A start after a restart: the display keys are gone and the real start-up writes them again.
+                prefs.SetInt(GamePrefs.CauntWaveKey, n);
+                prefs.DeleteKey(GamePrefs.CurrentLocationKey);
+                prefs.DeleteKey(GamePrefs.CurrentWaveKey);
+                var scene = new Scene(prefs, prefs.saveStepHook == null ? new Log() : new Log(Console.Error), new GameRandom(1));
+                MainScene.Build(scene, GameContent.Load(GameContent.DefaultDirectory()));
+                break;
+            case "won":
+                // The wave index is stored and saved; the display counts its wave after the save.
+                prefs.SetInt(GamePrefs.CauntWaveKey, n);
+                prefs.Save();
+                prefs.SetInt(GamePrefs.CurrentWaveKey, n + 1);
+                break;
+            case "loss":
+                prefs.SetInt(GamePrefs.CauntWaveKey, n);
+                prefs.Save();
+                prefs.DeleteKey(GamePrefs.CurrentLocationKey);
+                prefs.DeleteKey(GamePrefs.CurrentWaveKey);
+                break;
+            case "quit":
+                // The display's unsaved writes reach the disk with the save at quit.
+                prefs.SetInt(GamePrefs.CauntWaveKey, n);
+                prefs.SetInt(GamePrefs.CurrentLocationKey, n);
+                prefs.SetInt(GamePrefs.CurrentWaveKey, n);
+                prefs.Save();
+                break;
+            default:
+                throw new ArgumentException("unknown moment " + moment);
+        }
+    }
+}
