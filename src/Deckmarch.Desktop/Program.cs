@@ -116,6 +116,8 @@ public static class Program
             using var sigint = OnSignal(PosixSignal.SIGINT, game);
             using var sigterm = OnSignal(PosixSignal.SIGTERM, game);
             game.Run();
+            // Every normal way out ends the loop here: the window closed, Escape, Ctrl+C or SIGTERM.
+            host.Quit();
             failure = game.exitFailure;
         }
         catch (Exception ex)

@@ -32,14 +32,44 @@ public sealed class PreferenceStore
     /// <summary>Called at each step of a save to a file; crash tests throw or stop the process there.</summary>
     public Action<SaveStep>? saveStepHook { get; set; }
 
+    /// <summary>True while the last save failed; its warning is given once until a save succeeds.</summary>
+    public bool saveFailing { get; private set; }
+
     public static PreferenceStore InMemory(Log? log = null) => new(null, log ?? new Log());
 
-    /// <summary>Opens the store at the path; a missing file gives an empty store.</summary>
+    /// <summary>
+    /// Opens the store at the path; a missing file gives an empty store. A path that could never hold
+    /// the file (empty, a folder, or under a regular file) throws <see cref="IOException"/> up front.
+    /// </summary>
     public static PreferenceStore Open(string path, Log log)
     {
+        if (Unusable(path) is { } why) throw new IOException($"preferences file {path}: {why}");
         var store = new PreferenceStore(Path.GetFullPath(path), log);
         store.Load();
         return store;
+    }
+
+    /// <summary>Why a file could never be written at the path, or null if it might be.</summary>
+    public static string? Unusable(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "no path given";
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "not a valid path";
+        }
+        if (Directory.Exists(full)) return "is a folder";
+        if (Path.EndsInDirectorySeparator(path)) return "names a folder, not a file";
+        for (var dir = Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (File.Exists(dir)) return $"{dir} is a file, not a folder";
+            if (Directory.Exists(dir)) break;
+        }
+        return null;
     }
 
     /// <summary>The conventional per-user place: XDG config on Linux, AppData on Windows, Application Support on macOS.</summary>
@@ -68,9 +98,11 @@ public sealed class PreferenceStore
 
     public void DeleteAll() => _values.Clear();
 
-    /// <summary>The int under the key; the default when it is missing or holds another type.</summary>
+    /// <summary>The int under the key; the default when it is missing, holds another type or does not fit 32 bits.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var e) && e.kind == Kind.Int ? (int)e.i : defaultValue;
+        _values.TryGetValue(key, out var e) && e.kind == Kind.Int && e.i is >= int.MinValue and <= int.MaxValue
+            ? (int)e.i
+            : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
         _values.TryGetValue(key, out var e) && e.kind == Kind.Float ? (float)e.f : defaultValue;
@@ -82,16 +114,25 @@ public sealed class PreferenceStore
     public void SetFloat(string key, float value) => _values[key] = new Entry(Kind.Float, 0, value, null);
     public void SetString(string key, string value) => _values[key] = new Entry(Kind.String, 0, 0, value ?? "");
 
-    /// <summary>The stored value as JSON-friendly object (int, float or string), or null.</summary>
+    /// <summary>The stored value as JSON-friendly object (int, or long when it does not fit, float or string), or null.</summary>
     public object? GetRaw(string key) => _values.TryGetValue(key, out var e)
-        ? e.kind switch { Kind.Int => (int)e.i, Kind.Float => (float)e.f, _ => e.s }
+        ? e.kind switch
+        {
+            Kind.Int when e.i is >= int.MinValue and <= int.MaxValue => (int)e.i,
+            Kind.Int => e.i,
+            Kind.Float => (float)e.f,
+            _ => e.s,
+        }
         : null;
 
-    /// <summary>Writes the store to its file: a temporary file in the same folder, flushed, then renamed over the old one.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes the store to its file: a temporary file in the same folder, flushed, then renamed over the old one.
+    /// A failure is warned about (once until a save succeeds again) and leaves the old file as it was.
+    /// </summary>
+    public bool Save()
     {
         saveCount++;
-        if (path == null) return;
+        if (path == null) return true;
         string? tmp = null;
         try
         {
@@ -109,14 +150,18 @@ public sealed class PreferenceStore
             File.Move(tmp, path, overwrite: true);
             tmp = null;
             saveStepHook?.Invoke(SaveStep.AfterRename);
+            saveFailing = false;
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"could not save preferences to {path}: {ex.Message}");
+            if (!saveFailing) _log.Warning($"could not save preferences to {path}: {ex.Message}");
+            saveFailing = true;
+            return false;
         }
         finally
         {
-            if (tmp != null) try { File.Delete(tmp); } catch (IOException) { }
+            if (tmp != null) try { File.Delete(tmp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using System.Text.Json.Nodes;
 using Deckmarch.Engine;
@@ -177,5 +178,124 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("second", File.ReadAllText(FilePath + ".corrupt.1"));
         Assert.Equal("third", File.ReadAllText(FilePath + ".corrupt.2"));
         Assert.Equal(3, _log.entries.Count(e => e.level == LogLevel.Warning));
+    }
+
+    // Ways a save can fail once the store is open: the file's place became a folder, or its folder became a file.
+    public static TheoryData<string> SaveFailures() => ["target is a folder", "folder is a file"];
+
+    private void Break(string how)
+    {
+        if (how == "target is a folder")
+        {
+            if (File.Exists(FilePath)) File.Delete(FilePath);
+            Directory.CreateDirectory(FilePath);
+        }
+        else
+        {
+            Directory.Delete(_dir, recursive: true);
+            File.WriteAllText(_dir, "in the way");
+        }
+    }
+
+    private void Mend(string how)
+    {
+        if (how == "target is a folder") Directory.Delete(FilePath);
+        else
+        {
+            File.Delete(_dir);
+            Directory.CreateDirectory(_dir);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(SaveFailures))]
+    public void A_failed_save_warns_once_until_a_save_succeeds_and_leaves_no_temporary_file(string how)
+    {
+        Directory.CreateDirectory(_dir);
+        var store = PreferenceStore.Open(FilePath, _log);
+        store.SetInt("kept", 3);
+        Break(how);
+
+        Assert.False(store.Save());
+        Assert.False(store.Save());
+
+        Assert.True(store.saveFailing);
+        Assert.Single(_log.entries, e => e.level == LogLevel.Warning && e.message.Contains(FilePath));
+        if (Directory.Exists(_dir)) Assert.Empty(Directory.GetFiles(_dir));
+
+        Mend(how);
+        Assert.True(store.Save());
+        Assert.False(store.saveFailing);
+        Assert.Equal(3, PreferenceStore.Open(FilePath, _log).GetInt("kept"));
+        Break(how);
+        store.Save();
+        Assert.Equal(2, _log.entries.Count(e => e.level == LogLevel.Warning));
+        if (File.Exists(_dir)) File.Delete(_dir);
+    }
+
+    [Fact]
+    public void A_save_replaces_the_file_by_rename_so_a_hard_link_to_the_old_file_keeps_the_old_content()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(_dir);
+        var store = PreferenceStore.Open(FilePath, _log);
+        store.SetInt("wave", 1);
+        store.Save();
+        var before = File.ReadAllBytes(FilePath);
+        var link = Path.Combine(_dir, "old.json");
+        using (var ln = Process.Start("ln", [FilePath, link])) ln.WaitForExit();
+        Assert.Equal(before, File.ReadAllBytes(link));
+
+        store.SetInt("wave", 2);
+        store.Save();
+
+        // Written in place, the new content would show through the link as well.
+        Assert.Equal(before, File.ReadAllBytes(link));
+        Assert.Equal(2, PreferenceStore.Open(FilePath, _log).GetInt("wave"));
+    }
+
+    public static TheoryData<string, string> UnusablePaths() => new()
+    {
+        { "a folder", "{dir}" },
+        { "under a file", "{dir}/file.txt/prefs.json" },
+        { "deep under a file", "{dir}/file.txt/a/b/prefs.json" },
+        { "empty", "" },
+        { "blank", "  " },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusablePaths))]
+    public void A_path_that_can_never_hold_the_file_is_refused_when_opening(string why, string pattern)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "file.txt"), "not a folder");
+        var path = pattern.Replace("{dir}", _dir);
+
+        var ex = Assert.Throws<IOException>(() => PreferenceStore.Open(path, _log));
+
+        Assert.True(ex.Message.StartsWith("preferences file"), why);
+        Assert.Empty(_log.entries);
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(_dir, "file.txt")));
+    }
+
+    [Theory]
+    [InlineData("4294967297")]
+    [InlineData("-4294967297")]
+    [InlineData("2147483648")]
+    [InlineData("-2147483649")]
+    public void An_int_too_large_for_32_bits_reads_as_the_default_and_is_kept_as_it_was(string number)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, "{\"version\":1,\"values\":{\"big\":{\"type\":\"int\",\"value\":" + number + "},"
+            + "\"edge\":{\"type\":\"int\",\"value\":2147483647}}}");
+
+        var store = PreferenceStore.Open(FilePath, _log);
+
+        Assert.Equal(-7, store.GetInt("big", -7));
+        Assert.Equal(int.MaxValue, store.GetInt("edge"));
+        Assert.Equal(long.Parse(number), store.GetRaw("big"));
+        store.Save();
+        var value = JsonNode.Parse(File.ReadAllText(FilePath))!["values"]!["big"]!["value"]!;
+        Assert.Equal(number, value.ToJsonString());
     }
 }

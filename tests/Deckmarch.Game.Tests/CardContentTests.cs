@@ -15,9 +15,9 @@ public class CardContentTests
 
     private static CardContent LoadFixture(string text)
     {
-        var dir = Directory.CreateTempSubdirectory("deckmarch-cards");
-        File.WriteAllText(Path.Combine(dir.FullName, CardContent.FileName), text);
-        return CardContent.Load(dir.FullName, TestCards.sprites);
+        using var dir = new TempFolder("deckmarch-cards");
+        File.WriteAllText(dir.File(CardContent.FileName), text);
+        return CardContent.Load(dir.path, TestCards.sprites);
     }
 
     [Fact]

@@ -55,7 +55,8 @@ public class CombatantContentTests
 
     private static void LoadWith(string file, Func<string, string> edit)
     {
-        var dir = Directory.CreateTempSubdirectory("deckmarch-content").FullName;
+        using var temp = new TempFolder("deckmarch-content");
+        var dir = temp.path;
         foreach (var name in new[] { HeroContent.FileName, EnemyContent.FileName, WaveContent.FileName })
         {
             var text = File.ReadAllText(Path.Combine(Shipped, name));

@@ -21,11 +21,11 @@ public class ContentLoadingTests
     [InlineData("{", "[", "not valid JSON")]
     public void BrokenGameDataNamesTheFileAndTheField(string find, string replace, string expected)
     {
-        var dir = Directory.CreateTempSubdirectory("deckmarch-content");
+        using var dir = new TempFolder("deckmarch-content");
         var text = File.ReadAllText(Path.Combine(GameContent.DefaultDirectory(), GameContent.GameDataFile));
         Assert.Contains(find, text);
-        File.WriteAllText(Path.Combine(dir.FullName, GameContent.GameDataFile), text.Replace(find, replace));
-        var ex = Assert.Throws<ContentException>(() => GameContent.LoadGameData(dir.FullName));
+        File.WriteAllText(Path.Combine(dir.path, GameContent.GameDataFile), text.Replace(find, replace));
+        var ex = Assert.Throws<ContentException>(() => GameContent.LoadGameData(dir.path));
         Assert.StartsWith("game-data.json: ", ex.Message);
         Assert.Contains(expected, ex.Message);
     }

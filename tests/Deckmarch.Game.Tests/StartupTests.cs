@@ -9,8 +9,8 @@ public class StartupTests
     [Fact]
     public void FreshStoreGetsTheFourDefaultsSavedAndTheStartLine()
     {
-        var dir = Directory.CreateTempSubdirectory("deckmarch-prefs");
-        var path = Path.Combine(dir.FullName, "p.json");
+        using var dir = new TempFolder("deckmarch-prefs");
+        var path = dir.File("p.json");
         var host = GameHost.Create(new GameHostOptions { prefsPath = path, seed = 1 });
         host.Tick();
 
@@ -41,8 +41,8 @@ public class StartupTests
     [Fact]
     public void CorruptPrefsFileIsSetAsideAndTheGameStartsFresh()
     {
-        var dir = Directory.CreateTempSubdirectory("deckmarch-prefs");
-        var path = Path.Combine(dir.FullName, "p.json");
+        using var dir = new TempFolder("deckmarch-prefs");
+        var path = dir.File("p.json");
         File.WriteAllText(path, "{ not json");
         var host = GameHost.Create(new GameHostOptions { prefsPath = path, seed = 1 });
         host.Tick();
@@ -50,5 +50,78 @@ public class StartupTests
         Assert.Equal("{ not json", File.ReadAllText(path + ".corrupt"));
         Assert.Equal(0, host.scene.prefs.GetInt("CAUNT_WAVE", -1));
         Assert.Contains(host.scene.log.entries, e => e.level == LogLevel.Warning && e.message.Contains("unreadable"));
+    }
+
+    // The authored list holds 29 waves: 0 … 28.
+    [Theory]
+    [InlineData(1000)]
+    [InlineData(29)]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void StoredWaveOutsideTheListIsRewrittenToZeroWithAWarningBeforeAnythingReadsIt(int stored)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt(GamePrefs.CauntWaveKey, stored);
+        prefs.SetInt(GamePrefs.CurrentLocationKey, 3);
+        prefs.SetInt(GamePrefs.CurrentWaveKey, 2);
+        var scene = new Scene(prefs);
+        var main = MainScene.Build(scene, GameContent.Load(GameContent.DefaultDirectory()));
+        Assert.Equal(29, main.waveManager.waves.Length);
+
+        scene.Tick(1 / 60f);
+
+        Assert.Equal(0, prefs.GetInt(GamePrefs.CauntWaveKey, -5));
+        Assert.Equal(0, main.waveManager.currentWave);
+        Assert.Equal("Wave 1", main.waveManager.waveText.text);
+        Assert.Single(main.waveManager.spawnedEnemies);
+        var warning = Assert.Single(scene.log.entries, e => e.level == LogLevel.Warning);
+        Assert.Contains("\"CAUNT_WAVE\"", warning.message);
+        Assert.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), warning.message);
+        Assert.Equal(3, prefs.GetInt(GamePrefs.CurrentLocationKey));
+        Assert.Equal(2, prefs.GetInt(GamePrefs.CurrentWaveKey));
+        Assert.True(prefs.saveCount >= 1);
+    }
+
+    [Fact]
+    public void TheLastWaveOfTheListIsKept()
+    {
+        var host = PartyHarness.Create();
+        host.scene.prefs.SetInt(GamePrefs.CauntWaveKey, 28);
+        host.main.gamePrefs.InitializeaGamePrefs();
+        Assert.Equal(28, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
+        Assert.DoesNotContain(host.scene.log.entries, e => e.level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void QuittingKeepsKeysWrittenWithoutASaveRequest()
+    {
+        using var dir = new TempFolder("deckmarch-prefs");
+        var path = dir.File("p.json");
+        var host = GameHost.Create(new GameHostOptions { prefsPath = path, seed = 1 });
+        host.Tick();
+        // What the progress display does when it counts a wave: writes, asks for no save.
+        host.scene.prefs.SetInt(GamePrefs.CurrentLocationKey, 2);
+        host.scene.prefs.DeleteKey(GamePrefs.CurrentWaveKey);
+        Assert.Equal("1", PreferenceStore.Open(path, new Log()).GetString(GamePrefs.CurrentLocationKey));
+
+        Assert.True(host.Quit());
+
+        var again = PreferenceStore.Open(path, new Log());
+        Assert.Equal(2, again.GetInt(GamePrefs.CurrentLocationKey));
+        Assert.False(again.HasKey(GamePrefs.CurrentWaveKey));
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("under a file")]
+    public void APrefsPathThatCanNeverHoldTheFileIsRefusedBeforeTheGameIsBuilt(string kind)
+    {
+        using var dir = new TempFolder("deckmarch-prefs");
+        File.WriteAllText(dir.File("f"), "x");
+        var path = kind == "folder" ? dir.path : Path.Combine(dir.File("f"), "p.json");
+        var log = new StringWriter();
+        var ex = Assert.Throws<IOException>(() => GameHost.Create(new GameHostOptions { prefsPath = path, seed = 1, logOutput = log }));
+        Assert.Contains(path, ex.Message);
+        Assert.Equal("", log.ToString());
     }
 }

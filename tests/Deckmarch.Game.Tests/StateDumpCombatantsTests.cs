@@ -30,7 +30,8 @@ public class StateDumpCombatantsTests
         Assert.Equal("Wave 1", dump["wave"]!["waveText"]!.GetValue<string>());
         Assert.Equal(2, dump["wave"]!["waveCount"]!.GetValue<int>());
 
-        var path = Path.Combine(Directory.CreateTempSubdirectory("deckmarch-dump").FullName, "state.json");
+        using var dir = new TempFolder("deckmarch-dump");
+        var path = dir.File("state.json");
         StateDump.Write(host, path);
         Assert.Equal(0, JsonNode.Parse(File.ReadAllText(path))!["prefs"]!["CAUNT_WAVE"]!.GetValue<int>());
     }

@@ -63,6 +63,12 @@ public sealed class GameHost
         return true;
     }
 
+    /// <summary>
+    /// What quitting by any normal path does: saves the store, so keys written without a save request
+    /// (the progress display's) are kept. False if the save failed (it has warned).
+    /// </summary>
+    public bool Quit() => scene.prefs.Save();
+
     public void RunSeconds(float seconds, float dt = DefaultFrameTime)
     {
         double end = scene.time.timeAsDouble + seconds - 1e-9;

@@ -16,6 +16,7 @@ public static class StateDump
             prefs[key] = scene.prefs.GetRaw(key) switch
             {
                 int i => JsonValue.Create(i),
+                long l => JsonValue.Create(l),
                 float f => JsonValue.Create(f),
                 string t => JsonValue.Create(t),
                 _ => null,

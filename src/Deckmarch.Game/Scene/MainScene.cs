@@ -58,6 +58,7 @@ public sealed class MainScene
     {
         var manager = scene.CreateObject("GameManager");
         gamePrefs = manager.AddComponent<GamePrefs>();
+        gamePrefs.waveCount = content.waves.waves.Count;
         startupStandIn = manager.AddComponent<StartupStandIn>();
         startupStandIn.gamePrefs = gamePrefs;
     }
