@@ -8,6 +8,7 @@ public sealed class GameObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private bool _isUI;
+    private bool _modal;
 
     internal GameObject(Scene scene, string name)
     {
@@ -35,6 +36,21 @@ public sealed class GameObject
             return false;
         }
         set => _isUI = value;
+    }
+
+    /// <summary>
+    /// While shown (active in the hierarchy), presses go only to colliders in this object's tree and to nothing
+    /// behind or beside it: a popup's root sets it. Of several shown, the one drawn on top takes the presses.
+    /// </summary>
+    public bool modal
+    {
+        get => _modal;
+        set
+        {
+            if (_modal == value || IsDestroyed) return;
+            _modal = value;
+            scene.raycaster.SetModal(this, value);
+        }
     }
 
     public IReadOnlyList<Component> components => _components;

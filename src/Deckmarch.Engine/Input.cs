@@ -20,7 +20,8 @@ internal readonly record struct InputEvent(InputKind kind, Vector2 screen, Key k
 
 /// <summary>
 /// Pointer and keyboard. Hosts and tests queue events; the frame loop delivers them in order:
-/// a press goes to the first collider the ray through the pointer hits (overlay first).
+/// a press goes to the collider the player sees on top under the pointer (see <see cref="Scene.Raycast"/>);
+/// drags and the release go to the handlers that took that press.
 /// </summary>
 public sealed class PointerInput
 {
@@ -28,6 +29,8 @@ public sealed class PointerInput
     private readonly List<InputEvent> _queue = new();
     private readonly List<InputEvent> _processing = new();
     private readonly bool[] _keysDown = new bool[(int)Key.Count];
+    // The handlers that took the press: only they hear its drags and its release.
+    private readonly List<Component> _pressedHandlers = new();
     private GameObject? _pressTarget;
 
     internal PointerInput(Scene scene) => _scene = scene;
@@ -35,6 +38,9 @@ public sealed class PointerInput
     public Vector2 pointerScreenPosition { get; private set; }
     public bool isPressed { get; private set; }
     public GameObject? pressTarget => _pressTarget;
+
+    /// <summary>A modal object is shown: presses reach only it, and keyboard handlers should hold back too.</summary>
+    public bool modalActive => _scene.raycaster.topModal != null;
 
     public Vector3 pointerWorldPosition => _scene.camera.ScreenToWorldPoint(new Vector3(pointerScreenPosition, 10));
 
@@ -72,17 +78,11 @@ public sealed class PointerInput
                     break;
                 case InputKind.Press:
                     pointerScreenPosition = e.screen;
-                    isPressed = true;
-                    _pressTarget = _scene.Raycast(_scene.camera.ScreenPointToRay(e.screen), out var hit) ? hit.collider.gameObject : null;
-                    if (_pressTarget != null) Dispatch<IPointerDownHandler>(_pressTarget);
+                    BeginPress(e.screen);
                     break;
                 case InputKind.Release:
                     if (e.hasScreen) pointerScreenPosition = e.screen;
-                    if (!isPressed) break;
-                    isPressed = false;
-                    var target = _pressTarget;
-                    _pressTarget = null;
-                    if (target != null && !target.IsDestroyed) Dispatch<IPointerUpHandler>(target);
+                    if (isPressed) EndPress();
                     break;
                 case InputKind.Key:
                     _keysDown[(int)e.key] = true;
@@ -91,31 +91,61 @@ public sealed class PointerInput
         }
         if (isPressed && _pressTarget != null)
         {
-            if (_pressTarget.IsDestroyed) _pressTarget = null;
-            else Dispatch<IPointerDragHandler>(_pressTarget);
+            // A destroyed pressed object ends the press without a word.
+            if (_pressTarget.IsDestroyed) ClearPress();
+            else
+            {
+                for (int i = 0; i < _pressedHandlers.Count; i++)
+                {
+                    var c = _pressedHandlers[i];
+                    if (c.isActiveAndEnabled && c is IPointerDragHandler drag) Call(c, drag, static h => h.OnPointerDrag());
+                }
+            }
         }
     }
 
-    private void Dispatch<T>(GameObject target) where T : class
+    private void BeginPress(Vector2 screen)
     {
-        var comps = target.components;
+        isPressed = true;
+        _pressedHandlers.Clear();
+        _pressTarget = _scene.Raycast(_scene.camera.ScreenPointToRay(screen), out var hit) ? hit.collider.gameObject : null;
+        if (_pressTarget == null) return;
+        var comps = _pressTarget.components;
         for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not T handler || !comps[i].isActiveAndEnabled) continue;
-            if (!_scene.catchExceptions) { Call(handler); continue; }
-            try { Call(handler); }
-            catch (Exception ex) { _scene.ReportFailure(ex, "pointer handler of " + Scene.Describe(comps[i])); }
-        }
+            if (comps[i].isActiveAndEnabled && comps[i] is IPointerDownHandler or IPointerDragHandler or IPointerUpHandler)
+                _pressedHandlers.Add(comps[i]);
+        for (int i = 0; i < _pressedHandlers.Count; i++)
+            if (_pressedHandlers[i] is IPointerDownHandler down) Call(_pressedHandlers[i], down, static h => h.OnPointerDown());
     }
 
-    private static void Call<T>(T handler) where T : class
+    // The release reaches the pressed object even if it was deactivated or disabled since: a held card put
+    // away mid-drag must still end its drag.
+    private void EndPress()
     {
-        switch (handler)
+        var target = _pressTarget;
+        if (target != null && !target.IsDestroyed)
         {
-            case IPointerDownHandler d when typeof(T) == typeof(IPointerDownHandler): d.OnPointerDown(); break;
-            case IPointerDragHandler g when typeof(T) == typeof(IPointerDragHandler): g.OnPointerDrag(); break;
-            case IPointerUpHandler u when typeof(T) == typeof(IPointerUpHandler): u.OnPointerUp(); break;
+            for (int i = 0; i < _pressedHandlers.Count; i++)
+            {
+                var c = _pressedHandlers[i];
+                if (!c.removed && c is IPointerUpHandler up) Call(c, up, static h => h.OnPointerUp());
+            }
         }
+        ClearPress();
+    }
+
+    private void ClearPress()
+    {
+        isPressed = false;
+        _pressTarget = null;
+        _pressedHandlers.Clear();
+    }
+
+    private void Call<T>(Component c, T handler, Action<T> call)
+    {
+        if (!_scene.catchExceptions) { call(handler); return; }
+        try { call(handler); }
+        catch (Exception ex) { _scene.ReportFailure(ex, "pointer handler of " + Scene.Describe(c)); }
     }
 }
 

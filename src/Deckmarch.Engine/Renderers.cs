@@ -154,10 +154,3 @@ public sealed class Animator : Component
         transform.localScale = _t >= pulseDuration * pulseCount ? _baseScale : _baseScale * new Vector3(k, k, 1);
     }
 }
-
-/// <summary>A box the pointer and ray casts can hit.</summary>
-public sealed class BoxCollider : Component
-{
-    public Vector3 center;
-    public Vector3 size = new(1, 1, 0.2f);
-}

@@ -3,8 +3,6 @@ using System.Numerics;
 
 namespace Deckmarch.Engine;
 
-public readonly record struct RaycastHit(BoxCollider collider, Vector3 point, float distance);
-
 /// <summary>
 /// The scene graph and its frame loop. <see cref="Tick"/> is the only place time moves; one tick runs
 /// time, pending starts, input, updates, routines, tweens, then end-of-frame destruction, in that order.
@@ -50,6 +48,7 @@ public sealed class Scene
         this.log = log ?? new Log();
         this.prefs = prefs ?? PreferenceStore.InMemory(this.log);
         this.random = random ?? new GameRandom(1);
+        raycaster = new Raycaster(_colliders);
         input = new PointerInput(this);
         this.log.BindClock(() => time.frameCount);
     }
@@ -61,6 +60,7 @@ public sealed class Scene
     public PreferenceStore prefs { get; }
     public GameRandom random { get; }
     public TweenManager tweens { get; } = new();
+    internal Raycaster raycaster { get; }
 
     public IReadOnlyList<GameObject> objects => _objects;
     public IReadOnlyList<Renderer> renderers => _renderers;
@@ -286,6 +286,7 @@ public sealed class Scene
         }
         foreach (var r in _routines)
             if (r.owner.gameObject == go) r.Stop();
+        if (go.modal) raycaster.SetModal(go, false);
         go.IsDestroyed = true;
         go.transform.DetachFromParent();
         _anyRemoved = true;
@@ -359,61 +360,11 @@ public sealed class Scene
     }
 
     /// <summary>
-    /// The first enabled collider on an active object along the ray. Overlay colliders are tried first,
-    /// as they draw over the world; among equal distances the later-created collider wins.
+    /// The collider the player sees on top along the ray, among enabled colliders on active objects: overlay
+    /// before world, then the higher draw order (the highest sorting order drawn on the collider's object and its
+    /// children, ties as the renderer breaks them), then the nearer. While a modal object is shown, only
+    /// colliders inside it count.
     /// </summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
-    {
-        if (RaycastLayer(ray, true, maxDistance, out hit)) return true;
-        return RaycastLayer(ray, false, maxDistance, out hit);
-    }
-
-    private bool RaycastLayer(Ray ray, bool ui, float maxDistance, out RaycastHit hit)
-    {
-        hit = default;
-        var dirLen = ray.direction.Length();
-        if (dirLen == 0) return false;
-        var dir = ray.direction / dirLen;
-        bool found = false;
-        float best = maxDistance;
-        foreach (var c in _colliders)
-        {
-            if (c.removed || !c.enabled || !c.gameObject.activeInHierarchy || c.gameObject.isUI != ui) continue;
-            if (!Matrix4x4.Invert(c.transform.localToWorldMatrix, out var inv)) continue;
-            var o = Vector3.Transform(ray.origin, inv);
-            var d = Vector3.TransformNormal(dir, inv);
-            var half = c.size * 0.5f;
-            if (!IntersectBox(o, d, c.center - half, c.center + half, out float t)) continue;
-            if (t > best + 1e-5f || (found && t > best - 1e-5f && c.gameObject.creationIndex < hit.collider.gameObject.creationIndex)) continue;
-            best = MathF.Min(best, t);
-            hit = new RaycastHit(c, ray.origin + dir * t, t);
-            found = true;
-        }
-        return found;
-    }
-
-    private static bool IntersectBox(Vector3 o, Vector3 d, Vector3 min, Vector3 max, out float tHit)
-    {
-        float tMin = 0, tMax = float.PositiveInfinity;
-        tHit = 0;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
-            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
-            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
-            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
-            if (MathF.Abs(da) < 1e-12f)
-            {
-                if (oa < lo || oa > hi) return false;
-                continue;
-            }
-            float t1 = (lo - oa) / da, t2 = (hi - oa) / da;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            tMin = MathF.Max(tMin, t1);
-            tMax = MathF.Min(tMax, t2);
-            if (tMin > tMax) return false;
-        }
-        tHit = tMin;
-        return true;
-    }
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity) =>
+        raycaster.Raycast(ray, maxDistance, out hit);
 }

@@ -37,6 +37,111 @@ public class RaycastTests
         Assert.Equal("over", HitName(scene, Ahead));
     }
 
+    private static readonly Sprite Dot = new("dot", 1, 1, 1, new Vector2(0.5f, 0.5f));
+
+    /// <summary>A unit box at depth z whose object draws at the given order (no renderer without one).</summary>
+    private static BoxCollider DrawnBox(Scene scene, string name, float z, int? order)
+    {
+        var box = scene.AddBox(name, new Vector3(0, 0, z));
+        if (order is { } o) AddSprite(box.gameObject, o);
+        return box;
+    }
+
+    private static SpriteRenderer AddSprite(GameObject go, int order)
+    {
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = Dot;
+        r.sortingOrder = order;
+        return r;
+    }
+
+    private static SpriteRenderer ChildSprite(BoxCollider box, int order) =>
+        AddSprite(box.gameObject.scene.CreateObject(box.gameObject.name + " child", box.transform), order);
+
+    public enum Overlap
+    {
+        EarlierCreatedDrawsHigher, ChildRendererRaisesItsCollider, EqualOrdersGoToTheLaterDrawnRenderer, EqualOrdersGoByObjectBeforeRenderer,
+        FartherButDrawnHigher, SharedDrawingGoesToTheNearer, OverlayOverAHigherWorldOrder, HiddenRenderersDoNotCount,
+        DisabledRenderersDoNotCount, NoRendererIsUnderEverythingDrawn,
+    }
+
+    [Theory]
+    [InlineData(Overlap.EarlierCreatedDrawsHigher)]
+    [InlineData(Overlap.ChildRendererRaisesItsCollider)]
+    [InlineData(Overlap.EqualOrdersGoToTheLaterDrawnRenderer)]
+    [InlineData(Overlap.EqualOrdersGoByObjectBeforeRenderer)]
+    [InlineData(Overlap.FartherButDrawnHigher)]
+    [InlineData(Overlap.SharedDrawingGoesToTheNearer)]
+    [InlineData(Overlap.OverlayOverAHigherWorldOrder)]
+    [InlineData(Overlap.HiddenRenderersDoNotCount)]
+    [InlineData(Overlap.DisabledRenderersDoNotCount)]
+    [InlineData(Overlap.NoRendererIsUnderEverythingDrawn)]
+    public void The_hit_is_the_collider_the_player_sees_on_top(Overlap how)
+    {
+        var scene = new Scene();
+        // "top" is always created first, so creation order alone would pick "under".
+        switch (how)
+        {
+            case Overlap.EarlierCreatedDrawsHigher:
+                DrawnBox(scene, "top", 0, 5);
+                DrawnBox(scene, "under", 0, 1);
+                break;
+            case Overlap.ChildRendererRaisesItsCollider:
+                ChildSprite(DrawnBox(scene, "top", 0, 0), 9);
+                DrawnBox(scene, "under", 0, 5);
+                break;
+            case Overlap.EqualOrdersGoToTheLaterDrawnRenderer:
+            {
+                // Equal orders draw in the renderers' object order: the child made last draws last.
+                var top = DrawnBox(scene, "top", 0, null);
+                DrawnBox(scene, "under", 0, 3);
+                ChildSprite(top, 3);
+                break;
+            }
+            case Overlap.EqualOrdersGoByObjectBeforeRenderer:
+            {
+                // The host draws the later object's renderer last, even though the earlier object's came later.
+                var under = scene.CreateObject("under");
+                DrawnBox(scene, "top", 0, 3);
+                AddSprite(under, 3);
+                under.AddComponent<BoxCollider>();
+                break;
+            }
+            case Overlap.FartherButDrawnHigher:
+                DrawnBox(scene, "top", 3, 4);
+                DrawnBox(scene, "under", -3, 2);
+                break;
+            case Overlap.SharedDrawingGoesToTheNearer:
+            {
+                // Both draw as the child's renderer, which is the parent's topmost too.
+                var top = DrawnBox(scene, "top", -3, null);
+                DrawnBox(scene, "under", 3, 2).transform.SetParent(top.transform);
+                break;
+            }
+            case Overlap.OverlayOverAHigherWorldOrder:
+                DrawnBox(scene, "top", 0, 0).gameObject.isUI = true;
+                DrawnBox(scene, "under", 0, 100);
+                break;
+            case Overlap.HiddenRenderersDoNotCount:
+                DrawnBox(scene, "top", 0, 2);
+                ChildSprite(DrawnBox(scene, "under", 0, 1), 9).gameObject.SetActive(false);
+                break;
+            case Overlap.DisabledRenderersDoNotCount:
+                DrawnBox(scene, "top", 0, 2);
+                ChildSprite(DrawnBox(scene, "under", 0, 1), 9).enabled = false;
+                break;
+            case Overlap.NoRendererIsUnderEverythingDrawn:
+                DrawnBox(scene, "top", 0, -50);
+                DrawnBox(scene, "under", -3, null);
+                break;
+        }
+
+        Assert.Equal("top", HitName(scene, Ahead));
+        scene.input.PressWorld(0, 0);
+        scene.Tick(Fixtures.Frame);
+        Assert.Equal("top", scene.input.pressTarget?.name);
+    }
+
     public enum Hidden { DisabledCollider, InactiveObject, InactiveParent, Destroyed, BehindCamera, BeyondMaxDistance }
 
     [Theory]
@@ -241,6 +346,117 @@ public class PointerTests
         scene.Run(2);
 
         Assert.Equal(["Down:card@1", "Drag:card@1", "Drag:card@2"], PointerCalls(trace));
+    }
+
+    public enum SincePress { Nothing, Deactivated, ParentDeactivated, HandlerDisabled, ColliderDisabled, HandlerEnabledAfterPress, Destroyed }
+
+    [Theory]
+    [InlineData(SincePress.Nothing, "Down:card@1 Drag:card@1 Drag:card@2 Drag:card@3 Up:card@4")]
+    [InlineData(SincePress.Deactivated, "Down:card@1 Drag:card@1 Up:card@4")]
+    [InlineData(SincePress.ParentDeactivated, "Down:card@1 Drag:card@1 Up:card@4")]
+    [InlineData(SincePress.HandlerDisabled, "Down:card@1 Drag:card@1 Up:card@4")]
+    [InlineData(SincePress.ColliderDisabled, "Down:card@1 Drag:card@1 Drag:card@2 Drag:card@3 Up:card@4")]
+    [InlineData(SincePress.HandlerEnabledAfterPress, "Down:card@1 Drag:card@1 Drag:card@2 Drag:card@3 Up:card@4")]
+    [InlineData(SincePress.Destroyed, "Down:card@1 Drag:card@1 Drag:card@2")]
+    public void The_release_goes_to_the_pressed_object_whatever_became_of_it(SincePress what, string expected)
+    {
+        var scene = new Scene();
+        var trace = new Trace();
+        var hand = scene.CreateObject("hand");
+        var card = Target(scene, trace, "card", 0, 0);
+        card.transform.SetParent(hand.transform);
+        // A second handler that was off at the press: it never saw the press, so it gets no release.
+        var late = card.gameObject.AddRecorder(trace, "late");
+        late.enabled = false;
+        scene.input.PressWorld(0, 0);
+        scene.Tick(Fixtures.Frame);
+
+        switch (what)
+        {
+            case SincePress.Deactivated: card.gameObject.SetActive(false); break;
+            case SincePress.ParentDeactivated: hand.SetActive(false); break;
+            case SincePress.HandlerDisabled: card.enabled = false; break;
+            case SincePress.ColliderDisabled: card.GetComponent<BoxCollider>()!.enabled = false; break;
+            case SincePress.HandlerEnabledAfterPress: late.enabled = true; break;
+            case SincePress.Destroyed: scene.Destroy(card.gameObject); break;
+        }
+        scene.Run(2);
+        // A destroyed pressed object ends the press there and then.
+        Assert.Equal(what != SincePress.Destroyed, scene.input.isPressed);
+        scene.input.ReleaseWorld(3, 3);
+        scene.Tick(Fixtures.Frame);
+
+        Assert.Equal(expected, string.Join(" ", PointerCalls(trace)));
+        Assert.False(scene.input.isPressed);
+        Assert.Null(scene.input.pressTarget);
+    }
+
+    public enum Modal { PressOnItsButton, PressOnWhatIsBehindIt, PressBesideIt, Hidden, UnderAHiddenParent, NoLongerModal, Destroyed, TopOfTwo, LowerOfTwo }
+
+    [Theory]
+    [InlineData(Modal.PressOnItsButton, 0, -2, "button", true)]
+    [InlineData(Modal.PressOnWhatIsBehindIt, 0, 0, null, true)]
+    [InlineData(Modal.PressBesideIt, 3, 3, null, true)]
+    [InlineData(Modal.Hidden, 0, 0, "card", false)]
+    [InlineData(Modal.UnderAHiddenParent, 0, 0, "card", false)]
+    [InlineData(Modal.NoLongerModal, 0, 0, "card", false)]
+    [InlineData(Modal.Destroyed, 0, 0, "card", false)]
+    [InlineData(Modal.TopOfTwo, 2, -2, "other button", true)]
+    [InlineData(Modal.LowerOfTwo, -2, -2, null, true)]
+    public void A_shown_modal_takes_every_press_and_lets_none_through(Modal how, float x, float y, string? expected, bool modalActive)
+    {
+        var scene = new Scene();
+        var trace = new Trace();
+        AddSprite(Target(scene, trace, "card", 0, 0).gameObject, 50);
+        Target(scene, trace, "far", 3, 3);
+        var canvas = scene.CreateObject("canvas");
+        var popup = Popup(scene, trace, "popup", canvas, 10, new Vector3(0, -2, 0), "button");
+        Target(scene, trace, "other button", 2, -2).transform.SetParent(popup.transform);
+        switch (how)
+        {
+            case Modal.Hidden: popup.SetActive(false); break;
+            case Modal.UnderAHiddenParent: canvas.SetActive(false); break;
+            case Modal.NoLongerModal: popup.modal = false; break;
+            case Modal.Destroyed: scene.Destroy(popup); break;
+            case Modal.TopOfTwo or Modal.LowerOfTwo:
+                // Made later but drawn lower: the first popup stays on top, and only it takes presses.
+                Popup(scene, trace, "second", canvas, 5, new Vector3(-2, -2, 0), "second button");
+                break;
+        }
+        scene.Tick(Fixtures.Frame);
+
+        Assert.Equal(modalActive, scene.input.modalActive);
+        // The release ray of a dropped card obeys the modal too.
+        var ray = new Ray(new Vector3(x, y, -10), Vector3.UnitZ);
+        Assert.Equal(expected, scene.Raycast(ray, out var hit) ? hit.collider.gameObject.name : null);
+        scene.input.PressWorld(x, y);
+        scene.Tick(Fixtures.Frame);
+        Assert.Equal(expected, scene.input.pressTarget?.name);
+        var downs = expected == null ? new List<string>() : [$"Down:{expected}@2"];
+        Assert.Equal(downs, PointerCalls(trace).Where(e => e.StartsWith("Down:")));
+    }
+
+    /// <summary>An overlay panel drawn at the given order, covering the middle of the field, with one button.</summary>
+    private static GameObject Popup(Scene scene, Trace trace, string name, GameObject parent, int order, Vector3 buttonAt, string buttonName)
+    {
+        var popup = scene.CreateObject(name, parent.transform);
+        popup.isUI = true;
+        popup.modal = true;
+        popup.transform.localScale = new Vector3(4, 6, 1);
+        AddSprite(popup, order);
+        var button = Target(scene, trace, buttonName, buttonAt.X, buttonAt.Y);
+        button.transform.SetParent(popup.transform);
+        AddSprite(button.gameObject, order + 1);
+        return popup;
+    }
+
+    private static readonly Sprite Dot = new("dot", 1, 1, 1, new Vector2(0.5f, 0.5f));
+
+    private static void AddSprite(GameObject go, int order)
+    {
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = Dot;
+        r.sortingOrder = order;
     }
 
     [Fact]
