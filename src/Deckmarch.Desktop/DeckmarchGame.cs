@@ -38,6 +38,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = _virtualWidth,
             PreferredBackBufferHeight = _virtualHeight,
+            SynchronizeWithVerticalRetrace = !fixedStep,
         };
         Window.AllowUserResizing = true;
         Window.Title = "Deckmarch";
@@ -131,13 +132,20 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         int rate = _host.scene.time.targetFrameRate;
         if (rate == _appliedFrameRate) return;
         _appliedFrameRate = rate;
-        if (rate > 0)
+        if (FramePeriod(fixedStep, rate) is { } period)
         {
             IsFixedTimeStep = true;
-            TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / rate);
+            TargetElapsedTime = period;
         }
         else IsFixedTimeStep = false;
     }
+
+    /// <summary>
+    /// How long the window waits between frames, or null to run as fast as it can draw. A counted or
+    /// scripted run ticks a fixed 1/60 s a frame whatever the wall clock says, so waiting would only slow it.
+    /// </summary>
+    public static TimeSpan? FramePeriod(bool fixedStep, int targetFrameRate) =>
+        fixedStep || targetFrameRate <= 0 ? null : TimeSpan.FromTicks(TimeSpan.TicksPerSecond / targetFrameRate);
 
     private static void SavePng(Texture2D texture, string path)
     {

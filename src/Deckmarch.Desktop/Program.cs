@@ -75,7 +75,12 @@ public static class Program
         var text = r.Tokens[0].Value;
         if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int value))
         {
-            r.AddError($"{name} expects a whole number, not \"{text}\"");
+            // A whole number beyond 32 bits is a number all the same: say so rather than "not a whole number".
+            bool whole = System.Numerics.BigInteger.TryParse(text, System.Globalization.NumberStyles.Integer,
+                System.Globalization.CultureInfo.InvariantCulture, out var big);
+            r.AddError(!whole ? $"{name} expects a whole number, not \"{text}\""
+                : big > 0 ? $"{name} {text} is too large (at most {int.MaxValue})"
+                : $"{name} {text} is too small (at least {Math.Max(min, int.MinValue)})");
             return null;
         }
         if (value < min)
@@ -88,6 +93,7 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
+        if (CommandLineChecks.Check(options) is { } problem) return Fail(problem);
         GameHost host;
         try
         {

@@ -38,11 +38,36 @@ public class InputScriptTests
     [InlineData("0.5 jump 1 2", "t:1: unknown event \"jump\"")]
     [InlineData("x press 1 2", "t:1: expected")]
     [InlineData("\n1 press 1", "t:2: \"press\" needs two world coordinates")]
-    [InlineData("1 key Banana", "t:1: unknown key \"Banana\"")]
+    [InlineData("1 key Banana", "t:1: unknown key \"Banana\"; the keys are Space, Escape, Enter, Left, Right, Up, Down, R, D")]
+    [InlineData("1 key 99", "t:1: unknown key \"99\"; the keys are Space,")]
+    [InlineData("1 key 3", "t:1: unknown key \"3\"")]
+    [InlineData("1 key -1", "t:1: unknown key \"-1\"")]
+    [InlineData("1 key Count", "t:1: unknown key \"Count\"")]
+    [InlineData("1 key space", "t:1: unknown key \"space\"")]
+    [InlineData("1 key Space,Left", "t:1: unknown key \"Space,Left\"")]
+    [InlineData("1 key", "t:1: unknown key \"\"")]
     [InlineData("1 release 2", "t:1: \"release\" takes no coordinates or two")]
     public void BadLinesAreReportedWithTheirLine(string text, string expected)
     {
         var ex = Assert.Throws<ContentException>(() => InputScript.Parse(text, "t"));
         Assert.Contains(expected, ex.Message);
+    }
+
+    [Fact]
+    public void EveryKeyNameIsTakenAndGivesItsKey()
+    {
+        foreach (var name in InputScript.KeyNames)
+        {
+            var step = Assert.Single(InputScript.Parse("1 key " + name, "t").steps);
+            Assert.Equal(name, step.key.ToString());
+        }
+    }
+
+    [Fact]
+    public void AFolderGivenAsTheScriptIsSaidToBeAFolder()
+    {
+        using var dir = new TempFolder("deckmarch-script");
+        var ex = Assert.Throws<ContentException>(() => InputScript.Load(dir.path));
+        Assert.Equal($"input script {dir.path}: is a folder, not a file", ex.Message);
     }
 }

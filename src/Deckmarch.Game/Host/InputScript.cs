@@ -5,7 +5,8 @@ namespace Deckmarch.Game;
 
 /// <summary>
 /// Timed input in world coordinates, one event a line: "0.5 press 1.2 -3.0", "0.6 move 1.0 -2.0",
-/// "0.7 release", "2.0 key Space". Times are game seconds; '#' starts a comment.
+/// "0.7 release", "2.0 key Space". Times are game seconds; '#' starts a comment. Key names are
+/// those of <see cref="KeyNames"/>, spelled exactly.
 /// </summary>
 public sealed class InputScript
 {
@@ -23,6 +24,7 @@ public sealed class InputScript
 
     public static InputScript Load(string path)
     {
+        if (Directory.Exists(path)) throw new ContentException($"input script {path}: is a folder, not a file");
         if (!File.Exists(path)) throw new ContentException($"input script {path}: file is missing");
         return Parse(File.ReadAllText(path), path);
     }
@@ -55,8 +57,8 @@ public sealed class InputScript
                     else throw new ContentException($"{where}: \"release\" takes no coordinates or two");
                     break;
                 case "key":
-                    if (p.Length != 3 || !Enum.TryParse<Key>(p[2], out var key) || key == Key.Count)
-                        throw new ContentException($"{where}: unknown key \"{(p.Length > 2 ? p[2] : "")}\"");
+                    if (p.Length != 3 || !TryKey(p[2], out var key))
+                        throw new ContentException($"{where}: unknown key \"{(p.Length > 2 ? p[2] : "")}\"; the keys are {string.Join(", ", KeyNames)}");
                     steps.Add(new Step(t, Kind.Key, 0, 0, key, false));
                     break;
                 default:
@@ -66,6 +68,22 @@ public sealed class InputScript
         // A stable sort keeps same-time events in file order.
         var ordered = steps.Select((s, idx) => (s, idx)).OrderBy(v => v.s.time).ThenBy(v => v.idx).Select(v => v.s).ToList();
         return new InputScript(ordered);
+    }
+
+    /// <summary>The key names a script may use, as the engine spells them.</summary>
+    public static IReadOnlyList<string> KeyNames { get; } = Array.FindAll(Enum.GetNames<Key>(), n => n != nameof(Key.Count));
+
+    // Names only: the enum parser would also take "3" or "99" as a key.
+    private static bool TryKey(string name, out Key key)
+    {
+        key = default;
+        foreach (var n in KeyNames)
+        {
+            if (n != name) continue;
+            key = Enum.Parse<Key>(n);
+            return true;
+        }
+        return false;
     }
 
     private static bool TryFloat(string s, out float v) =>
