@@ -64,7 +64,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     {
         _target = new RenderTarget2D(GraphicsDevice, _virtualWidth, _virtualHeight, false, SurfaceFormat.Color,
             DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        _renderer = new SceneRenderer(GraphicsDevice, _host.content.fontPath);
+        _renderer = new SceneRenderer(GraphicsDevice, _host.content.font);
         _blit = new SpriteBatch(GraphicsDevice);
     }
 

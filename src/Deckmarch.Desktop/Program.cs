@@ -106,7 +106,6 @@ public static class Program
                 showcase = options.showcase,
                 logOutput = Console.Error,
             });
-            if (!File.Exists(host.content.fontPath)) throw new ContentException($"{host.content.fontPath}: file is missing");
         }
         catch (Exception ex)
         {

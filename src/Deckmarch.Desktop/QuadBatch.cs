@@ -1,5 +1,4 @@
 using System.Numerics;
-using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
 using XMatrix = Microsoft.Xna.Framework.Matrix;
@@ -11,9 +10,8 @@ namespace Deckmarch.Desktop;
 /// <summary>
 /// Batches textured quads placed by a full 2D affine map (rotation, scale, mirror and skew), which
 /// SpriteBatch cannot express: an object turned about two axes projects to a parallelogram.
-/// Also FontStashSharp's renderer, so glyphs go through the same map as sprites.
 /// </summary>
-public sealed class QuadBatch : IFontStashRenderer2, IDisposable
+public sealed class QuadBatch : IDisposable
 {
     private const int MaxQuads = 4096;
 
@@ -44,9 +42,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     public GraphicsDevice GraphicsDevice { get; }
     public Texture2D WhitePixel { get; }
-
-    /// <summary>Where glyph quads from FontStashSharp go: their pixel space to the target's pixels.</summary>
-    public Matrix3x2 textTransform = Matrix3x2.Identity;
 
     public void Begin(int targetWidth, int targetHeight)
     {
@@ -80,18 +75,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _quads++;
     }
 
-    public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
-        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
-    {
-        Prepare(texture);
-        int v = _quads * 4;
-        PutGlyph(v, topLeft);
-        PutGlyph(v + 1, topRight);
-        PutGlyph(v + 2, bottomLeft);
-        PutGlyph(v + 3, bottomRight);
-        _quads++;
-    }
-
     private void Prepare(Texture2D texture)
     {
         if (!ReferenceEquals(texture, _texture) || _quads >= MaxQuads)
@@ -107,16 +90,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         vert.Position = new XVector3(x * m.M11 + y * m.M21 + m.M31, x * m.M12 + y * m.M22 + m.M32, 0);
         vert.Color = color;
         vert.TextureCoordinate = new XVector2(u, v);
-    }
-
-    private void PutGlyph(int index, in VertexPositionColorTexture source)
-    {
-        ref readonly var m = ref textTransform;
-        ref var vert = ref _vertices[index];
-        float x = source.Position.X, y = source.Position.Y;
-        vert.Position = new XVector3(x * m.M11 + y * m.M21 + m.M31, x * m.M12 + y * m.M22 + m.M32, 0);
-        vert.Color = source.Color;
-        vert.TextureCoordinate = source.TextureCoordinate;
     }
 
     private void Flush()

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Deckmarch.Engine;
-using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using EColor = Deckmarch.Engine.Color;
-using XColor = Microsoft.Xna.Framework.Color;
-using XVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Deckmarch.Desktop;
 
@@ -14,9 +11,6 @@ namespace Deckmarch.Desktop;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    // Glyph atlases are per size; a cap keeps a runaway scale from filling them.
-    private const int MaxFontPixels = 320;
-
     private struct Item
     {
         public int order;
@@ -33,16 +27,9 @@ public sealed class SceneRenderer : IDisposable
         return a.sequence.CompareTo(b.sequence);
     };
 
-    // Offsets of a one-pixel outline, sides first.
-    private static readonly XVector2[] OutlineOffsets =
-    [
-        new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
-        new(-1, -1), new(1, -1), new(-1, 1), new(1, 1),
-    ];
-
     private readonly QuadBatch _batch;
     private readonly SpriteTextures _textures;
-    private readonly FontSystem? _fonts;
+    private readonly TextTextures? _text;
     private readonly Sprite _defaultParticle;
     private readonly List<Item> _world = new(512);
     private readonly List<Item> _overlay = new(128);
@@ -50,15 +37,11 @@ public sealed class SceneRenderer : IDisposable
     private Camera _camera = null!;
     private double _now;
 
-    public SceneRenderer(GraphicsDevice device, string? fontPath)
+    public SceneRenderer(GraphicsDevice device, PixelFont? font)
     {
         _batch = new QuadBatch(device);
         _textures = new SpriteTextures(device);
-        if (fontPath != null)
-        {
-            _fonts = new FontSystem();
-            _fonts.AddFont(File.ReadAllBytes(fontPath));
-        }
+        if (font != null) _text = new TextTextures(device, font);
         _defaultParticle = new Sprite("particle", 2, 2, 16, new Vector2(0.5f, 0.5f), [0xFFFFFFFF, 0xFFFFFFFF, 0xFFFFFFFF, 0xFFFFFFFF]);
     }
 
@@ -173,54 +156,53 @@ public sealed class SceneRenderer : IDisposable
         _batch.DrawRect(_textures.Get(sprite), map, left, bottom, right, top, 0, 0, 1, 1, color);
     }
 
+    /// <summary>
+    /// Font pixels are whole screen pixels: the label's size picks the nearest whole multiple of the
+    /// font's height, and an upright, unscaled label lands on the pixel grid.
+    /// </summary>
     private void DrawText(TextLabel label)
     {
-        if (_fonts == null) return;
-        var text = label.text;
+        if (_text == null) return;
         float opacity = OpacityGroup.EffectiveAlpha(label.gameObject);
         uint color = Tint(label, EColor.White, opacity);
-        if (color >> 24 == 0) return;
+        uint outline = label.outlineColor.a > 0
+            ? PixelColor.ToPremultipliedPacked(label.outlineColor * label.materialColor, opacity * label.color.a)
+            : 0;
+        if (color >> 24 == 0 && outline >> 24 == 0) return;
 
+        var font = _text.font;
+        var entry = _text.Get(label.text);
         var map = Project(label.transform.localToWorldMatrix);
-        // Render glyphs at the size they cover on screen so that they stay sharp.
-        float pixelsPerUnit = MathF.Sqrt(map.M21 * map.M21 + map.M22 * map.M22);
-        if (!(pixelsPerUnit > 1e-4f)) return;
-        int size = (int)MathF.Round(label.fontSize * pixelsPerUnit);
-        if (size < 1) return;
-        if (size > MaxFontPixels) size = MaxFontPixels;
-        var font = _fonts.GetFont(size);
-
-        // Glyph pixels (y down) to local units, then through the object's map.
-        float k = 1f / pixelsPerUnit;
-        var glyphs = new Matrix3x2(map.M11 * k, map.M12 * k, -map.M21 * k, -map.M22 * k, map.M31, map.M32);
-        var extent = font.MeasureString(text);
-        float ox = label.alignment switch
+        float k0 = _camera.pixelHeight / _camera.worldHeight;
+        int scale = PixelScale(label.fontSize, k0, font.height);
+        float p = scale / k0;
+        float inkWidth = entry.inkWidth * p;
+        float left = label.alignment switch
         {
             TextAlign.Left => 0,
-            TextAlign.Right => -extent.X,
-            _ => -extent.X * 0.5f,
+            TextAlign.Right => -inkWidth,
+            _ => -inkWidth * 0.5f,
         };
-        float oy = -font.LineHeight * 0.5f;
-        float tx = map.M31 + ox * glyphs.M11 + oy * glyphs.M21;
-        float ty = map.M32 + ox * glyphs.M12 + oy * glyphs.M22;
-        if (MathF.Abs(glyphs.M12) < 1e-4f && MathF.Abs(glyphs.M21) < 1e-4f && MathF.Abs(glyphs.M11 - 1) < 1e-4f)
-        {
-            // Upright and unscaled: land glyphs on whole pixels.
-            tx = MathF.Round(tx);
-            ty = MathF.Round(ty);
-        }
-        glyphs.M31 = tx;
-        glyphs.M32 = ty;
-        _batch.textTransform = glyphs;
-        _batch.SetSampler(SamplerState.LinearClamp);
+        // Capitals and digits sit centred on the label's position; descenders hang below.
+        float top = font.baseline * p * 0.5f;
+        float qLeft = left - p, qRight = left + inkWidth + p;
+        float qTop = top + p, qBottom = top - (font.height + 1) * p;
 
-        if (label.outlineColor.a > 0)
+        if (MathF.Abs(map.M12) < 1e-3f && MathF.Abs(map.M21) < 1e-3f
+            && MathF.Abs(MathF.Abs(map.M11) - k0) < 1e-2f && MathF.Abs(MathF.Abs(map.M22) - k0) < 1e-2f)
         {
-            var outline = new XColor(PixelColor.ToPremultipliedPacked(label.outlineColor * label.materialColor, opacity * label.color.a));
-            for (int i = 0; i < OutlineOffsets.Length; i++) font.DrawText(_batch, text, OutlineOffsets[i], outline);
+            float sx = qLeft * map.M11 + map.M31, sy = qTop * map.M22 + map.M32;
+            map.M31 += MathF.Round(sx) - sx;
+            map.M32 += MathF.Round(sy) - sy;
         }
-        font.DrawText(_batch, text, XVector2.Zero, new XColor(color));
+        _batch.SetSampler(SamplerState.PointClamp);
+        if (outline >> 24 != 0) _batch.DrawRect(entry.outline, map, qLeft, qBottom, qRight, qTop, 0, 0, 1, 1, outline);
+        if (color >> 24 != 0) _batch.DrawRect(entry.ink, map, qLeft, qBottom, qRight, qTop, 0, 0, 1, 1, color);
     }
+
+    /// <summary>Screen pixels per font pixel for a line <paramref name="fontSize"/> world units tall.</summary>
+    public static int PixelScale(float fontSize, float pixelsPerUnit, int fontHeight) =>
+        Math.Max(1, (int)MathF.Round(fontSize * pixelsPerUnit / fontHeight));
 
     private void DrawSlider(Slider slider)
     {
@@ -300,7 +282,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _fonts?.Dispose();
+        _text?.Dispose();
         _textures.Dispose();
         _batch.Dispose();
     }

@@ -10,7 +10,9 @@ public class ContentLoadingTests
     {
         var content = GameContent.Load(GameContent.DefaultDirectory());
         Assert.True(content.gameData.speedBetweenWaves > 0);
-        Assert.True(File.Exists(content.fontPath));
+        // Every character the game writes has a glyph of its own rather than the stand-in.
+        foreach (var c in "Wave 0123456789/+-×?!.,:'HealthArmorDamageVictoryRestartResumeSoundonffQuitPausedWorld")
+            Assert.True(content.font.Has(c), $"the font lacks '{c}'");
     }
 
     [Theory]

@@ -14,7 +14,8 @@ public sealed class GameContent
     public required HeroContent heroes { get; init; }
     public required EnemyContent enemies { get; init; }
     public required WaveContent waves { get; init; }
-    public string fontPath => Path.Combine(directory, "fonts", "DejaVuSans-Bold.ttf");
+    public required PixelFont font { get; init; }
+    public const string FontFile = "pixel_font.txt";
 
     /// <summary>The content folder next to the executable, or the repository's when run from a source tree.</summary>
     public static string DefaultDirectory()
@@ -32,13 +33,18 @@ public sealed class GameContent
     public static GameContent Load(string directory)
     {
         if (!Directory.Exists(directory)) throw new ContentException($"content folder {directory} does not exist");
-        var sprites = SpriteLibrary.LoadFolder(Path.Combine(directory, "sprites"));
+        var spriteFolder = Path.Combine(directory, "sprites");
+        var sprites = SpriteLibrary.LoadFolder(spriteFolder);
+        // The font is drawn in the sprites' palette, so text and art share their colours' names.
+        var palettePath = Path.Combine(spriteFolder, "palette.txt");
+        var font = PixelFont.Load(Path.Combine(directory, "fonts", FontFile), SpriteLibrary.ParsePalette(File.ReadAllText(palettePath), palettePath));
         var enemyContent = EnemyContent.Load(directory, sprites);
         return new GameContent
         {
             directory = directory,
             gameData = LoadGameData(directory),
             sprites = sprites,
+            font = font,
             cards = CardContent.Load(directory, sprites),
             heroes = HeroContent.Load(directory),
             enemies = enemyContent,

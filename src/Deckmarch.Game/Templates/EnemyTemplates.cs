@@ -14,7 +14,7 @@ public static class EnemyTemplates
     public const int LabelOrder = 310;
     public const int FloatingTextOrder = 420;
     public const float HealthBarY = -0.2f;
-    public const float StatsRowY = -0.52f;
+    public const float StatsRowY = -0.55f;
     public static readonly Vector3 DamageTextAnchor = new(0, 1.2f, 0);
     public static readonly Vector3 SpawnPointEnemy = new(0, 0.9f, 0);
 
@@ -39,8 +39,14 @@ public static class EnemyTemplates
         // Created before the body: at equal sorting orders the earlier object draws first, under it.
         var shadow = TemplateParts.AddSprite(root, "Shadow", new Vector3(0, 0.04f, 0), sprites.Get("shadow"), 0);
         var bodyObject = scene.CreateObject("Body", root.transform);
-        var sprite = bodyObject.AddComponent<SpriteRenderer>();
+        // The look sways on a child of the body: the lunges and the hit tilt turn the body itself.
+        var lookObject = scene.CreateObject("Sprite", bodyObject.transform);
+        var sprite = lookObject.AddComponent<SpriteRenderer>();
         sprite.sprite = kind.sprite;
+        var sway = lookObject.AddComponent<AnimationSinRotate>();
+        sway.axis = Axis.Z;
+        sway.speed = 2.2f;
+        sway.power = 2.5f;
 
         var enemy = AddKind(root, kind);
         enemy.enemyType = kind.enemyType;
@@ -49,11 +55,9 @@ public static class EnemyTemplates
         enemy.spriteRendererShadow = shadow;
         enemy.deathFXPrefab = deathFX;
 
-        enemy.healthSlider = TemplateParts.AddHealthBar(root, new Vector3(0, HealthBarY, 0), new Vector2(1.3f, 0.24f), BarOrder);
-        TemplateParts.AddIcon(root, "ArmorIcon", new Vector3(-0.6f, StatsRowY, 0), sprites.Get("icon_armor"), LabelOrder);
-        enemy.enemyArmorText = TemplateParts.AddLabel(root, "ArmorText", new Vector3(-0.36f, StatsRowY, 0), 0.38f, EffectTemplates.ArmorColor, LabelOrder, TextAlign.Left);
-        TemplateParts.AddIcon(root, "DamageIcon", new Vector3(0.16f, StatsRowY, 0), sprites.Get("icon_damage"), LabelOrder);
-        enemy.enemyDMGText = TemplateParts.AddLabel(root, "DamageText", new Vector3(0.4f, StatsRowY, 0), 0.38f, EffectTemplates.DamageColor, LabelOrder, TextAlign.Left);
+        enemy.healthSlider = TemplateParts.AddHealthBar(root, new Vector3(0, HealthBarY, 0), new Vector2(TemplateParts.StatsPlateSize.X, 0.24f), BarOrder);
+        (enemy.enemyArmorText, enemy.enemyDMGText) = TemplateParts.AddStatsRow(root, StatsRowY, sprites.Get("icon_armor"), sprites.Get("icon_damage"),
+            EffectTemplates.ArmorColor, EffectTemplates.DamageColor, LabelOrder);
 
         // The number restarts at its parent's origin, so the anchor sets where it appears.
         var anchor = scene.CreateObject("DamageTextAnchor", root.transform);

@@ -14,7 +14,7 @@ public static class HeroTemplates
     public const int LabelOrder = 310;
     public const int FloatingTextOrder = 420;
 
-    public const float StatsRowY = -0.56f;
+    public const float StatsRowY = -0.58f;
     public const float HealthBarY = -0.22f;
     public const float BonusTextY = 2.25f;
     public const float BonusRise = 1.0f;
@@ -51,6 +51,8 @@ public static class HeroTemplates
         var attack = TemplateParts.AddSprite(bodyObject, "skin_Attack", Vector3.Zero, sprites.Get($"hero_{look}_attack"), order);
         attack.gameObject.AddComponent<SortingOrderCharacter>().spriteRenderer = attack;
         attack.gameObject.SetActive(false);
+        Breathe(idle.gameObject);
+        Breathe(attack.gameObject);
 
         var hero = root.AddComponent<Hero>();
         hero.heroData = content.heroes[type];
@@ -65,14 +67,12 @@ public static class HeroTemplates
         hero.animationSinScale = pulse;
         hero.circleMerge = circle;
 
-        hero.heroHealthSlider = TemplateParts.AddHealthBar(root, new Vector3(0, HealthBarY, 0), new Vector2(1.4f, 0.26f), BarOrder);
+        hero.heroHealthSlider = TemplateParts.AddHealthBar(root, new Vector3(0, HealthBarY, 0), new Vector2(TemplateParts.StatsPlateSize.X, 0.26f), BarOrder);
         var armorIcon = sprites.Get("icon_armor");
         var damageIcon = sprites.Get("icon_damage");
         var healthIcon = sprites.Get("icon_health");
-        TemplateParts.AddIcon(root, "ArmorIcon", new Vector3(-0.6f, StatsRowY, 0), armorIcon, LabelOrder);
-        hero.heroArmorText = TemplateParts.AddLabel(root, "ArmorText", new Vector3(-0.36f, StatsRowY, 0), 0.4f, EffectTemplates.ArmorColor, LabelOrder, TextAlign.Left);
-        TemplateParts.AddIcon(root, "DamageIcon", new Vector3(0.16f, StatsRowY, 0), damageIcon, LabelOrder);
-        hero.heroDMGText = TemplateParts.AddLabel(root, "DamageText", new Vector3(0.4f, StatsRowY, 0), 0.4f, EffectTemplates.DamageColor, LabelOrder, TextAlign.Left);
+        (hero.heroArmorText, hero.heroDMGText) = TemplateParts.AddStatsRow(root, StatsRowY, armorIcon, damageIcon,
+            EffectTemplates.ArmorColor, EffectTemplates.DamageColor, LabelOrder);
 
         hero.spriteArmor = hero.spriteArmorMerger = armorIcon;
         hero.spriteDamage = hero.spriteDamageMerger = damageIcon;
@@ -112,5 +112,18 @@ public static class HeroTemplates
         collider.size = ColliderSize;
         hero.colliderHero = collider;
         return hero;
+    }
+
+    /// <summary>
+    /// A slow breath on the look itself, about the feet: the body's walking bounce and the attacks'
+    /// lunges move the parent, so the two never fight over one transform.
+    /// </summary>
+    private static void Breathe(GameObject look)
+    {
+        var breath = look.AddComponent<AnimationSinScale>();
+        breath.syncAxis = true;
+        breath.speedXY = new Vector2(2.4f, 2.4f);
+        breath.powerXY = new Vector2(-0.012f, 0.025f);
+        breath._isAnimating = true;
     }
 }

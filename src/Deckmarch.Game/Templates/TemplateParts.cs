@@ -58,7 +58,34 @@ public static class TemplateParts
         return r;
     }
 
-    public const float IconScale = 0.75f;
+    // Three screen pixels to an icon pixel, like the stats' digits: a whole number keeps the pixels even.
+    public const float IconScale = 0.6f;
+
+    public const float StatsTextSize = 0.33f;
+    public static readonly Vector2 StatsPlateSize = new(1.6f, 0.38f);
+    public static readonly Color PlateColor = new(0.11f, 0.08f, 0.15f, 0.78f);
+
+    /// <summary>
+    /// The armour and damage numbers with their icons on a plate drawn like the health bar's back, so
+    /// scenery sliding under them never takes their contrast away. Room for two digits each.
+    /// </summary>
+    public static (TextLabel armor, TextLabel damage) AddStatsRow(GameObject parent, float y, Sprite armorIcon, Sprite damageIcon,
+        Color armorColor, Color damageColor, int order)
+    {
+        var plateObject = parent.scene.CreateObject("StatsPlate", parent.transform);
+        plateObject.transform.localPosition = new Vector3(0, y, 0);
+        var plate = plateObject.AddComponent<Slider>();
+        plate.size = StatsPlateSize;
+        plate.value = 0;
+        plate.fillColor = Color.Clear;
+        plate.backColor = PlateColor;
+        plate.sortingOrder = order - 1;
+        AddIcon(parent, "ArmorIcon", new Vector3(-0.6f, y, 0), armorIcon, order);
+        var armor = AddLabel(parent, "ArmorText", new Vector3(-0.4f, y, 0), StatsTextSize, armorColor, order, TextAlign.Left);
+        AddIcon(parent, "DamageIcon", new Vector3(0.18f, y, 0), damageIcon, order);
+        var damage = AddLabel(parent, "DamageText", new Vector3(0.38f, y, 0), StatsTextSize, damageColor, order, TextAlign.Left);
+        return (armor, damage);
+    }
 
     public static Slider AddHealthBar(GameObject parent, Vector3 localPosition, Vector2 size, int order)
     {
