@@ -5,10 +5,12 @@ namespace Deckmarch.Game.Tests;
 
 public class HeroTests
 {
+    // Started, with the card phase open as the stop at a wave opens it.
     private static GameHost Started()
     {
         var host = PartyHarness.Create();
         host.Tick();
+        host.main.combatSystem.InitializeCombatSystem();
         return host;
     }
 
@@ -147,7 +149,7 @@ public class HeroTests
     [Fact]
     public void AttacksAreStaggeredOnceEveryLivingHeroHasItsCard()
     {
-        var host = Started();
+        var host = PartyHarness.Halted(("Necromancer", 1));
         var main = host.main;
         main.paladin.HeroheroContactCard(PartyHarness.Card(host.scene, "Armor", 3, 3));
         main.mage.HeroheroContactCard(PartyHarness.Card(host.scene, "Damage", 2, 2));

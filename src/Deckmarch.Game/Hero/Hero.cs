@@ -22,7 +22,7 @@ public sealed class Hero : Component
     public HeroType heroType;
 
     // Manager
-    public CombatSystem? combatSystem;
+    public CombatSystem combatSystem = null!;
     public int idHero;
     public HeroManager heroManager = null!;
     public int baseHP;
@@ -164,8 +164,13 @@ public sealed class Hero : Component
     }
 
     /// <summary>A card released over this hero: the hero gains the card's current value and takes no further card this turn.</summary>
-    public void HeroheroContactCard(CardUI cardUI)
+    /// <returns>
+    /// False, leaving the card untouched, outside the card phase or once this hero has its card for the
+    /// turn; the card then goes back as one dropped on nothing does.
+    /// </returns>
+    public bool HeroheroContactCard(CardUI cardUI)
     {
+        if (!combatSystem.cardPhaseOpen || !activeMerger) return false;
         var card = cardUI.card!;
         int value = cardUI.cardValueMerger;
         switch (card.cardName)
@@ -198,6 +203,7 @@ public sealed class Hero : Component
         Destroy(cardUI.gameObject);
         heroManager.OnActiveCircleMerge();
         heroManager.HeroAttacks();
+        return true;
     }
 
     private void ShowMerger(Sprite icon, int value)

@@ -16,6 +16,7 @@ public sealed class HeroManager : Component
 
     // Manager
     public CombatSystem combatSystem = null!;
+    public CardFlyIn cardFlyIn = null!;
     public int cauntHeroAttacks;
 
     private readonly List<Hero> _alive = new(3);
@@ -115,12 +116,14 @@ public sealed class HeroManager : Component
     public void HeroAttacks()
     {
         cauntHeroAttacks++;
-        if (cauntHeroAttacks != GetAliveHeroCount()) return;
+        // Reaching, not only equalling: the turn must never wait for more cards than there are living heroes.
+        if (cauntHeroAttacks < GetAliveHeroCount()) return;
+        combatSystem.cardPhaseOpen = false;
         if (ranger.currentHP >= 1) StartCoroutine(HandleHeroAttackWithDelay(ranger.idHero, 0.5f, ranger));
         if (paladin.currentHP >= 1) StartCoroutine(HandleHeroAttackWithDelay(paladin.idHero, 2f, paladin));
         if (mage.currentHP >= 1) StartCoroutine(HandleHeroAttackWithDelay(mage.idHero, 3.5f, mage));
         cauntHeroAttacks = 0;
-        // The rest of the hand is swept here once the hand's fly-in component is part of the scene.
+        cardFlyIn.RemoveAllCards();
     }
 
     private IEnumerator HandleHeroAttackWithDelay(int heroId, float delay, Hero hero)

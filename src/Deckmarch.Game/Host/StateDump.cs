@@ -50,12 +50,28 @@ public static class StateDump
                 ["waveText"] = host.main.waveManager.waveText.text,
                 ["waveCount"] = host.main.waveManager.waves.Length,
             },
+            ["combat"] = Combat(host.main),
+            ["popups"] = Popups(host.main),
             ["heroes"] = Heroes(host.main),
             ["enemies"] = Enemies(host.main.enemyManager.enemyList),
             ["waiting"] = Enemies(host.main.waveManager.spawnedEnemies),
             ["log"] = log,
         };
     }
+
+    private static JsonObject Combat(MainScene main) => new()
+    {
+        ["cauntHeroAttacks"] = main.heroManager.cauntHeroAttacks,
+        ["cauntAttackHero"] = main.combatSystem.cauntAttackHero,
+        ["isGameOver"] = main.combatSystem.isGameOver,
+        ["cardPhaseOpen"] = main.combatSystem.cardPhaseOpen,
+    };
+
+    private static JsonObject Popups(MainScene main) => new()
+    {
+        ["victory"] = main.victoryPopup.root.activeSelf,
+        ["restart"] = main.restartPopup.root.activeSelf,
+    };
 
     private static JsonArray Heroes(MainScene main)
     {

@@ -30,7 +30,7 @@ public sealed class MainScene
     public BackgroundController backgroundController = null!;
     public GameObject pointEnemyObject = null!;
     public GameObject pointEnemyMove = null!;
-    public StartupStandIn startupStandIn = null!;
+    public GameManager gameManager = null!;
     public HeroManager heroManager = null!;
     public CombatSystem combatSystem = null!;
     public Hero paladin = null!;
@@ -39,6 +39,12 @@ public sealed class MainScene
     public EnemyManager enemyManager = null!;
     public WaveManager waveManager = null!;
     public IReadOnlyDictionary<string, Prefab> enemyTemplates = null!;
+    public CardFlyIn cardFlyIn = null!;
+    public CardManager cardManager = null!;
+    public CardController cardController = null!;
+    public ToggleObjects toggleObjects = null!;
+    public PopupTemplates.Popup victoryPopup = null!;
+    public PopupTemplates.Popup restartPopup = null!;
 
     public static MainScene Build(Scene scene, GameContent content, int artSeed = 7)
     {
@@ -50,6 +56,8 @@ public sealed class MainScene
             main.BuildBackground(artSeed);
             main.BuildHeroes();
             main.BuildWaves();
+            main.BuildCards();
+            main.BuildPopups();
         }
         return main;
     }
@@ -59,8 +67,8 @@ public sealed class MainScene
         var manager = scene.CreateObject("GameManager");
         gamePrefs = manager.AddComponent<GamePrefs>();
         gamePrefs.waveCount = content.waves.waves.Count;
-        startupStandIn = manager.AddComponent<StartupStandIn>();
-        startupStandIn.gamePrefs = gamePrefs;
+        gameManager = manager.AddComponent<GameManager>();
+        gameManager.gamePrefs = gamePrefs;
     }
 
     private void BuildBackground(int artSeed)
@@ -140,7 +148,37 @@ public sealed class MainScene
 
         combatSystem.enemyManager = enemyManager;
         combatSystem.waveManager = waveManager;
-        startupStandIn.waveManager = waveManager;
+        gameManager.waveManager = waveManager;
+        gameManager.heroManager = heroManager;
+        gameManager.combatSystem = combatSystem;
+    }
+
+    private void BuildCards()
+    {
+        cardFlyIn = scene.CreateObject("CardFlyIn").AddComponent<CardFlyIn>();
+        cardManager = scene.CreateObject("CardManager").AddComponent<CardManager>();
+        cardController = scene.CreateObject("CardController").AddComponent<CardController>();
+        toggleObjects = scene.CreateObject("ToggleObjects").AddComponent<ToggleObjects>();
+        heroManager.cardFlyIn = cardFlyIn;
+        combatSystem.cardManager = cardManager;
+        combatSystem.cardController = cardController;
+        gameManager.cardManager = cardManager;
+        gameManager.toggleObjects = toggleObjects;
+    }
+
+    private void BuildPopups()
+    {
+        var popups = scene.CreateObject("Popups");
+        victoryPopup = PopupTemplates.Victory(scene, content.sprites, popups.transform);
+        victoryPopup.button.onPress = combatSystem.NextLevel;
+        victoryPopup.root.SetActive(false);
+        combatSystem.victoryPopup = victoryPopup.root;
+        popups.AddComponent<VictoryWaveText>().label = victoryPopup.line;
+
+        // Saved shown, as a designer leaves it while laying it out: the game manager hides it at start-up.
+        restartPopup = PopupTemplates.Restart(scene, content.sprites, popups.transform);
+        restartPopup.button.onPress = gameManager.RestartLevel;
+        gameManager.restartPopup = restartPopup.root;
     }
 
     private Transform AddPoint(string name, Transform parent, Vector3 localPosition)

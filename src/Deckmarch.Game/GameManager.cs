@@ -1,0 +1,52 @@
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// The level's coordinator: sets up the saved progress before anything reads it, spawns the stored wave,
+/// and ties the stop, the next level and the restart to the phases of a level. It keeps no state of its own.
+/// </summary>
+public sealed class GameManager : Component
+{
+    // Manager
+    public GamePrefs gamePrefs = null!;
+    public CardManager cardManager = null!;
+    public WaveManager waveManager = null!;
+    public HeroManager heroManager = null!;
+    public CombatSystem combatSystem = null!;
+
+    // UI
+    public GameObject restartPopup = null!;
+
+    // Tutorial
+    public ToggleObjects toggleObjects = null!;
+
+    protected override void Awake() => gamePrefs.InitializeaGamePrefs();
+
+    protected override void Start()
+    {
+        GlobalEventManager.OnStopMoveHero.AddListener(StopMovement);
+        GlobalEventManager.OnNextLevel.AddListener(Initializea);
+        GlobalEventManager.OnRestartLevel.AddListener(OpenPopupRestartLevel);
+        waveManager.InitializeWaveManager();
+        restartPopup.SetActive(false);
+    }
+
+    private void StopMovement()
+    {
+        cardManager.InitializeCardManager();
+        combatSystem.InitializeCombatSystem();
+        if (scene.prefs.GetInt(GamePrefs.CauntWaveKey) == 0) toggleObjects.InitializeaToggleObjects();
+    }
+
+    private void Initializea() => waveManager.InitializeWaveManager();
+
+    private void OpenPopupRestartLevel() => restartPopup.SetActive(true);
+
+    /// <summary>The restart popup's button: the stored wave (0 after a loss) spawns and the party is restored.</summary>
+    public void RestartLevel()
+    {
+        waveManager.InitializeWaveManager();
+        heroManager.ResetHeroStats();
+    }
+}

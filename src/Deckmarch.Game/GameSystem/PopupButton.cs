@@ -1,0 +1,23 @@
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// A popup's one button: hides its popup first, then does its work, so a second press, or one while the
+/// popup is hidden, does nothing.
+/// </summary>
+public sealed class PopupButton : Component
+{
+    public GameObject popup = null!;
+    public Button button = null!;
+    public Action? onPress;
+    public int pressCount;
+
+    public void Press()
+    {
+        if (!popup.activeInHierarchy) return;
+        popup.SetActive(false);
+        pressCount++;
+        onPress?.Invoke();
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// The victory and restart popups: an overlay that dims the field and takes every press, a parchment panel
+/// with a title, a line and a picture, and one button.
+/// </summary>
+public static class PopupTemplates
+{
+    public const int ShadeOrder = 1000;
+    public const int PanelOrder = 1010;
+    public const int PictureOrder = 1020;
+    public const int TextOrder = 1030;
+    public const int ButtonOrder = 1040;
+
+    // Seven screen pixels to a sprite pixel at 540×960, so the panel's pixels stay square and even.
+    public const float PanelScale = 1.4f;
+    public static readonly Vector3 PanelCentre = new(0, 0.9f, 0);
+    public static readonly Vector3 TitleOffset = new(0, 1.32f, 0);
+    public static readonly Vector3 LineOffset = new(0, 0.72f, 0);
+    public static readonly Vector3 PictureOffset = new(0, -1.25f, 0);
+
+    // Below the panel, a little nearer the camera than the shade so the press finds it first.
+    public static readonly Vector3 ButtonOffset = new(0, -2.75f, -0.1f);
+    public static readonly Vector2 ButtonSize = new(3f, 1f);
+
+    private static readonly Color Shade = new(0.07f, 0.05f, 0.1f, 0.62f);
+    private static readonly Color Parchment = new(0.36f, 0.21f, 0.13f, 1f);
+    private static readonly Color Fallen = new(0.55f, 0.5f, 0.6f, 1f);
+
+    /// <summary>Parts of a popup that the scene wires and the tests press.</summary>
+    public sealed record Popup(GameObject root, PopupButton button, TextLabel title, TextLabel line);
+
+    public static Popup Victory(Scene scene, SpriteLibrary sprites, Transform parent)
+    {
+        var popup = Build(scene, sprites, parent, "VictoryPopup", "Victory!", EffectTemplates.Spark, "Continue");
+        PartyPicture(popup.root, sprites, Color.White);
+        return popup;
+    }
+
+    public static Popup Restart(Scene scene, SpriteLibrary sprites, Transform parent)
+    {
+        var popup = Build(scene, sprites, parent, "RestartPopup", "Defeat", EffectTemplates.HealthColor, "Try again");
+        popup.line.text = "The party has fallen";
+        // The party lies greyed under the skulls of the wave that beat it.
+        PartyPicture(popup.root, sprites, Fallen);
+        var skull = TemplateParts.AddSprite(popup.root, "Skull", PanelCentre + PictureOffset + new Vector3(0, 1.05f, 0), sprites.Get("skull_puff"), PictureOrder + 1);
+        skull.transform.localScale = new Vector3(PanelScale, PanelScale, 1);
+        return popup;
+    }
+
+    private static Popup Build(Scene scene, SpriteLibrary sprites, Transform parent, string name, string title, Color titleColour, string buttonText)
+    {
+        var root = scene.CreateObject(name, parent);
+        root.isUI = true;
+
+        var shadeSprite = new Sprite("popup_shade", 1, 1, 1, new Vector2(0.5f, 0.5f), [0xFFFFFFFF]);
+        var shade = TemplateParts.AddSprite(root, "Shade", Vector3.Zero, shadeSprite, ShadeOrder);
+        shade.color = Shade;
+        var camera = scene.camera;
+        shade.transform.localScale = new Vector3(camera.worldWidth + 1, camera.worldHeight + 1, 1);
+        // Takes every press that misses the button: nothing behind the popup can be reached.
+        var block = shade.gameObject.AddComponent<BoxCollider>();
+        block.size = new Vector3(1, 1, 0.2f);
+
+        var panel = TemplateParts.AddSprite(root, "Panel", PanelCentre, sprites.Get("panel"), PanelOrder);
+        panel.transform.localScale = new Vector3(PanelScale, PanelScale, 1);
+
+        var titleLabel = TemplateParts.AddLabel(root, "Title", PanelCentre + TitleOffset, 0.78f, titleColour, TextOrder);
+        titleLabel.text = title;
+        var line = TemplateParts.AddLabel(root, "Line", PanelCentre + LineOffset, 0.4f, Parchment, TextOrder);
+        line.outlineColor = Color.Clear;
+
+        var buttonObject = scene.CreateObject("Button", root.transform);
+        buttonObject.transform.localPosition = PanelCentre + ButtonOffset;
+        var face = buttonObject.AddComponent<SpriteRenderer>();
+        face.sprite = sprites.Get("button");
+        face.sortingOrder = ButtonOrder;
+        var collider = buttonObject.AddComponent<BoxCollider>();
+        collider.size = new Vector3(ButtonSize.X, ButtonSize.Y, 0.2f);
+        var label = TemplateParts.AddLabel(buttonObject, "Label", new Vector3(0, 0.05f, 0), 0.46f, Color.White, ButtonOrder + 1);
+        label.text = buttonText;
+        var button = buttonObject.AddComponent<Button>();
+        var press = buttonObject.AddComponent<PopupButton>();
+        press.popup = root;
+        press.button = button;
+        button.onClick = press.Press;
+        return new Popup(root, press, titleLabel, line);
+    }
+
+    // The three heroes side by side on the panel, as they stand on the field.
+    private static void PartyPicture(GameObject root, SpriteLibrary sprites, Color tint)
+    {
+        HeroType[] order = [HeroType.Ranger, HeroType.Paladin, HeroType.Mage];
+        for (int i = 0; i < order.Length; i++)
+        {
+            string look = order[i].ToString().ToLowerInvariant();
+            var at = PanelCentre + PictureOffset + new Vector3((i - 1) * 1.45f, 0, 0);
+            var hero = TemplateParts.AddSprite(root, "Party" + order[i], at, sprites.Get($"hero_{look}_idle"), PictureOrder);
+            hero.color = tint;
+        }
+    }
+}
