@@ -4,8 +4,8 @@ using Deckmarch.Engine;
 namespace Deckmarch.Game;
 
 /// <summary>
-/// The victory and restart popups: an overlay that dims the field and takes every press, a parchment panel
-/// with a title, a line and a picture, and one button.
+/// The victory and restart popups: a modal overlay that dims the field, a parchment panel with a title, a
+/// line and a picture, and one button.
 /// </summary>
 public static class PopupTemplates
 {
@@ -22,8 +22,8 @@ public static class PopupTemplates
     public static readonly Vector3 LineOffset = new(0, 0.72f, 0);
     public static readonly Vector3 PictureOffset = new(0, -1.25f, 0);
 
-    // Below the panel, a little nearer the camera than the shade so the press finds it first.
-    public static readonly Vector3 ButtonOffset = new(0, -2.75f, -0.1f);
+    // Below the panel.
+    public static readonly Vector3 ButtonOffset = new(0, -2.75f, 0);
     public static readonly Vector2 ButtonSize = new(3f, 1f);
 
     private static readonly Color Shade = new(0.07f, 0.05f, 0.1f, 0.62f);
@@ -55,15 +55,14 @@ public static class PopupTemplates
     {
         var root = scene.CreateObject(name, parent);
         root.isUI = true;
+        // While shown, nothing behind the popup can be pressed.
+        root.modal = true;
 
         var shadeSprite = new Sprite("popup_shade", 1, 1, 1, new Vector2(0.5f, 0.5f), [0xFFFFFFFF]);
         var shade = TemplateParts.AddSprite(root, "Shade", Vector3.Zero, shadeSprite, ShadeOrder);
         shade.color = Shade;
         var camera = scene.camera;
         shade.transform.localScale = new Vector3(camera.worldWidth + 1, camera.worldHeight + 1, 1);
-        // Takes every press that misses the button: nothing behind the popup can be reached.
-        var block = shade.gameObject.AddComponent<BoxCollider>();
-        block.size = new Vector3(1, 1, 0.2f);
 
         var panel = TemplateParts.AddSprite(root, "Panel", PanelCentre, sprites.Get("panel"), PanelOrder);
         panel.transform.localScale = new Vector3(PanelScale, PanelScale, 1);

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Deckmarch.Engine;
+using Deckmarch.Game;
+
+namespace Deckmarch.Game.Tests;
+
+/// <summary>Whole levels played headless: turns until a side is gone, then the popups pressed through the pointer.</summary>
+public class LevelCycleTests
+{
+    /// <summary>
+    /// Plays turns until the condition holds: in each card phase every living hero takes a card of the
+    /// given kind and value, as the drops will hand it over.
+    /// </summary>
+    private static void PlayUntil(GameHost host, Func<bool> done, string kind, int value, float maxSeconds = 60f)
+    {
+        var main = host.main;
+        bool ok = host.RunUntil(() =>
+        {
+            if (done()) return true;
+            if (!main.combatSystem.cardPhaseOpen) return false;
+            foreach (var hero in (ReadOnlySpan<Hero>)[main.paladin, main.ranger, main.mage])
+                if (hero.currentHP > 0 && hero.activeMerger) hero.HeroheroContactCard(PartyHarness.Card(host.scene, kind, value, value));
+            return done();
+        }, maxSeconds);
+        Assert.True(ok, "the fight never came to that");
+    }
+
+    private static void Click(GameHost host, Vector3 at)
+    {
+        host.scene.input.PressWorld(at.X, at.Y);
+        host.Tick();
+        host.scene.input.ReleaseWorld(at.X, at.Y);
+        host.Tick();
+    }
+
+    private static int Fired(EventChannel channel) => channel.fireCount;
+
+    [Fact]
+    public void WaveIsPlayedToAWinAndTheNextWaveWalksUpAndStops()
+    {
+        var host = PartyHarness.Create(1);
+        PartyHarness.RunUntilHalted(host);
+        var main = host.main;
+
+        PlayUntil(host, () => Fired(GlobalEventManager.OnNextLevel) > 0, "Damage", 8);
+
+        Assert.Equal(2, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
+        Assert.Equal(0, Fired(GlobalEventManager.OnRestartLevel));
+        Assert.False(main.victoryPopup.root.activeSelf);
+        Assert.False(main.restartPopup.root.activeSelf);
+        Assert.False(main.combatSystem.cardPhaseOpen);
+        Assert.Equal(2, main.waveManager.currentWave);
+
+        Assert.True(host.RunUntil(() => Fired(GlobalEventManager.OnStopMoveHero) == 2, 10f), "the party never reached the next wave");
+        Assert.True(main.combatSystem.cardPhaseOpen);
+        Assert.False(main.combatSystem.isGameOver);
+        Assert.Equal(3, main.enemyManager.enemyList.Count);
+    }
+
+    [Fact]
+    public void BossWaveEndsOnTheVictoryPopupWhoseButtonGoesOnOnceAndBlocksTheFieldMeanwhile()
+    {
+        var host = PartyHarness.Create(8);
+        PartyHarness.RunUntilHalted(host);
+        var main = host.main;
+        var popup = main.victoryPopup;
+
+        PlayUntil(host, () => popup.root.activeSelf, "Damage", 30);
+        host.RunSeconds(2f);
+        Assert.True(popup.root.activeSelf);
+        Assert.Equal(8, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
+        Assert.Equal(0, Fired(GlobalEventManager.OnNextLevel));
+        Assert.Equal("Wave 9 beaten", popup.line.text);
+        Assert.True(host.scene.input.modalActive);
+
+        // The field behind is out of reach while the popup is up.
+        var hero = main.paladin.transform.position + HeroTemplates.ColliderCenter;
+        host.scene.input.PressWorld(hero.X, hero.Y);
+        host.Tick();
+        Assert.Null(host.scene.input.pressTarget);
+        host.scene.input.ReleaseWorld(hero.X, hero.Y);
+        host.Tick();
+
+        // Two clicks in one frame, then another later: the level moves on once.
+        var button = popup.button.transform.position;
+        for (int i = 0; i < 2; i++)
+        {
+            host.scene.input.PressWorld(button.X, button.Y);
+            host.scene.input.ReleaseWorld(button.X, button.Y);
+        }
+        host.Tick();
+        Click(host, button);
+        Assert.False(popup.root.activeSelf);
+        Assert.Equal(1, popup.button.pressCount);
+        Assert.Equal(1, Fired(GlobalEventManager.OnNextLevel));
+        Assert.Equal(9, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
+        Assert.False(host.scene.input.modalActive);
+
+        Assert.True(host.RunUntil(() => Fired(GlobalEventManager.OnStopMoveHero) == 2, 10f), "the party never reached the next wave");
+        Assert.Equal(9, main.waveManager.currentWave);
+        Assert.True(main.combatSystem.cardPhaseOpen);
+    }
+
+    [Fact]
+    public void LostWaveShowsTheRestartPopupWhoseButtonBringsBackTheFirstWaveAndAFreshParty()
+    {
+        var host = PartyHarness.Create(4);
+        PartyHarness.RunUntilHalted(host);
+        var main = host.main;
+        foreach (var hero in (ReadOnlySpan<Hero>)[main.paladin, main.ranger, main.mage])
+        {
+            hero.currentHP = 1;
+            hero.currentArmor = 0;
+        }
+
+        PlayUntil(host, () => Fired(GlobalEventManager.OnRestartLevel) > 0, "Armor", 0);
+
+        Assert.Equal(0, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
+        Assert.True(main.restartPopup.root.activeSelf);
+        Assert.False(main.victoryPopup.root.activeSelf);
+        Assert.Equal(0, Fired(GlobalEventManager.OnNextLevel));
+        Assert.Equal(0, main.heroManager.GetAliveHeroCount());
+        var dump = StateDump.Build(host);
+        Assert.True(dump["popups"]!["restart"]!.GetValue<bool>());
+        Assert.True(dump["combat"]!["isGameOver"]!.GetValue<bool>());
+        Assert.False(dump["combat"]!["cardPhaseOpen"]!.GetValue<bool>());
+
+        host.RunSeconds(3f);
+        Assert.True(main.restartPopup.root.activeSelf);
+        var button = main.restartPopup.button.transform.position;
+        Click(host, button);
+        Click(host, button);
+        Assert.False(main.restartPopup.root.activeSelf);
+        Assert.Equal(1, main.restartPopup.button.pressCount);
+        Assert.Equal(0, main.waveManager.currentWave);
+        foreach (var hero in (ReadOnlySpan<Hero>)[main.paladin, main.ranger, main.mage])
+        {
+            Assert.True(hero.gameObject.activeSelf);
+            Assert.Equal(hero.heroData.baseHPHero, hero.currentHP);
+            Assert.True(hero.heroDeath);
+        }
+
+        // The first wave again: the stop after a loss starts from wave index 0, where the tutorial runs.
+        Assert.True(host.RunUntil(() => Fired(GlobalEventManager.OnStopMoveHero) == 2, 10f), "the party never reached the first wave");
+        Assert.Equal(0, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
+        Assert.True(main.combatSystem.cardPhaseOpen);
+        Assert.False(main.combatSystem.isGameOver);
+        Assert.Single(main.enemyManager.enemyList);
+    }
+
+    [Fact]
+    public void RestartPopupIsHiddenAtStartUpThoughTheSceneHoldsItShown()
+    {
+        var host = PartyHarness.Create();
+        Assert.True(host.main.restartPopup.root.activeSelf);
+        host.Tick();
+        Assert.False(host.main.restartPopup.root.activeSelf);
+        Assert.False(host.main.victoryPopup.root.activeSelf);
+        Assert.False(host.scene.input.modalActive);
+    }
+}
