@@ -114,7 +114,7 @@ public sealed class MainScene
         combatSystem.gameData = content.gameData;
         combatSystem.heroManager = heroManager;
         combatSystem.arrowPrefab = EffectTemplates.HeroArrow(content.sprites);
-        combatSystem.arrowSpawnPoint = AddPoint("ArrowSpawnPoint", ranger.transform, new Vector3(0.3f, 1.2f, 0));
+        combatSystem.arrowSpawnPoint = AddPoint("ArrowSpawnPoint", ranger.transform, new Vector3(-0.45f, 1.6f, 0));
         combatSystem.fireballPrefab = EffectTemplates.Fireball(content.sprites);
         combatSystem.fireballSpawnPoint = AddPoint("FireballSpawnPoint", mage.transform, new Vector3(0, 1.7f, 0));
     }
