@@ -143,9 +143,8 @@ public sealed class PointerInput
 
     private void Call<T>(Component c, T handler, Action<T> call)
     {
-        if (!_scene.catchExceptions) { call(handler); return; }
         try { call(handler); }
-        catch (Exception ex) { _scene.ReportFailure(ex, "pointer handler of " + Scene.Describe(c)); }
+        catch (Exception ex) when (_scene.Isolate(ex, "pointer handler", c)) { }
     }
 }
 

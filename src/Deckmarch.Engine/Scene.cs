@@ -37,14 +37,12 @@ public sealed class Scene
     public static bool CatchExceptionsByDefault = true;
 
     private readonly HashSet<string> _reportedFailures = new();
-    private readonly Action<Exception, string> _reportFailure;
 
     public bool catchExceptions { get; set; } = CatchExceptionsByDefault;
     public int failureCount { get; private set; }
 
     public Scene(PreferenceStore? prefs = null, Log? log = null, GameRandom? random = null)
     {
-        _reportFailure = ReportFailure;
         this.log = log ?? new Log();
         this.prefs = prefs ?? PreferenceStore.InMemory(this.log);
         this.random = random ?? new GameRandom(1);
@@ -121,12 +119,8 @@ public sealed class Scene
     private void TryAwake(Component c)
     {
         if (c.removed || c.awoken || !c.gameObject.activeInHierarchy) return;
-        if (!catchExceptions) c.InvokeAwake();
-        else
-        {
-            try { c.InvokeAwake(); }
-            catch (Exception ex) { ReportFailure(ex, "Awake of " + Describe(c)); }
-        }
+        try { c.InvokeAwake(); }
+        catch (Exception ex) when (Isolate(ex, "Awake", c)) { }
         QueueStartIfReady(c);
     }
 
@@ -142,8 +136,11 @@ public sealed class Scene
     internal void OnBecameActive(GameObject go)
     {
         if (!go.activeInHierarchy) return;
-        foreach (var c in go.components)
+        // By index: an Awake may add components to the object being woken.
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.awoken)
             {
                 if (_buildDepth == 0) TryAwake(c);
@@ -158,8 +155,11 @@ public sealed class Scene
     internal void OnBecameInactive(GameObject go)
     {
         // Routines stop with their object, as they would in any engine.
-        foreach (var r in _routines)
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
             if (!r.IsDone && !r.owner.gameObject.activeInHierarchy) r.Stop();
+        }
     }
 
     // ---- frame loop -----------------------------------------------------------------------
@@ -185,9 +185,8 @@ public sealed class Scene
         {
             var c = _components[i];
             if (!c.started || c.removed || !c.enabled || !c.gameObject.activeInHierarchy) continue;
-            if (!catchExceptions) { c.InvokeUpdate(); continue; }
             try { c.InvokeUpdate(); }
-            catch (Exception ex) { ReportFailure(ex, "Update of " + Describe(c)); }
+            catch (Exception ex) when (Isolate(ex, "Update", c)) { }
         }
 
         // 5. routines whose wait is over
@@ -201,7 +200,7 @@ public sealed class Scene
         _routines.RemoveAll(DoneRoutine);
 
         // 6. tweens
-        tweens.Step(time.deltaTime, catchExceptions ? _reportFailure : null);
+        tweens.Step(time.deltaTime, this);
 
         // 7. end of frame
         EndOfFrame();
@@ -217,28 +216,31 @@ public sealed class Scene
             c.startQueued = false;
             if (c.removed || c.started) continue;
             if (!c.isActiveAndEnabled) continue;
-            if (!catchExceptions) { c.InvokeStart(); continue; }
             try { c.InvokeStart(); }
-            catch (Exception ex) { ReportFailure(ex, "Start of " + Describe(c)); }
+            catch (Exception ex) when (Isolate(ex, "Start", c)) { }
         }
         _pendingStart.Clear();
     }
 
     private void EndOfFrame()
     {
-        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        // Destruction asked for within this end of frame (an OnDestroy or a kill action destroying
+        // something else) is carried out in it too, so nothing gets one more frame.
+        while (true)
         {
-            if (time.timeAsDouble + 1e-6 < _delayedDestroys[i].at) continue;
-            _destroyQueue.Add(_delayedDestroys[i].obj);
-            _delayedDestroys.RemoveAt(i);
-        }
-        if (_destroyQueue.Count > 0)
-        {
+            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (time.timeAsDouble + 1e-6 < _delayedDestroys[i].at) continue;
+                _destroyQueue.Add(_delayedDestroys[i].obj);
+                _delayedDestroys.RemoveAt(i);
+            }
+            if (_destroyQueue.Count == 0) break;
             _destroyNow.Clear();
             _destroyNow.AddRange(_destroyQueue);
             _destroyQueue.Clear();
-            foreach (var go in _destroyNow) DestroyImmediate(go);
+            for (int i = 0; i < _destroyNow.Count; i++) DestroyImmediate(_destroyNow[i]);
             _destroyNow.Clear();
+            tweens.KillOrphans(this);
         }
         if (_anyRemoved)
         {
@@ -275,17 +277,19 @@ public sealed class Scene
             var child = go.transform.GetChild(go.transform.childCount - 1).GameObject;
             DestroyImmediate(child);
         }
-        foreach (var c in go.components)
+        // By index: an OnDestroy may add components to the object being destroyed; they go with it.
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.removed) continue;
             c.removed = true;
             if (!c.awoken) continue;
-            if (!catchExceptions) { c.InvokeOnDestroy(); continue; }
             try { c.InvokeOnDestroy(); }
-            catch (Exception ex) { ReportFailure(ex, "OnDestroy of " + Describe(c)); }
+            catch (Exception ex) when (Isolate(ex, "OnDestroy", c)) { }
         }
-        foreach (var r in _routines)
-            if (r.owner.gameObject == go) r.Stop();
+        for (int i = 0; i < _routines.Count; i++)
+            if (_routines[i].owner.gameObject == go) _routines[i].Stop();
         if (go.modal) raycaster.SetModal(go, false);
         go.IsDestroyed = true;
         go.transform.DetachFromParent();
@@ -304,35 +308,43 @@ public sealed class Scene
             return r;
         }
         StepRoutine(r);
+        // Not yet in the list while its first step ran, so a deactivation made there did not reach it.
+        if (!r.IsDone && !owner.gameObject.activeInHierarchy) r.Stop();
         if (!r.IsDone) _routines.Add(r);
         return r;
     }
 
     private void StepRoutine(Routine r)
     {
-        if (!catchExceptions) { r.Step(time); return; }
         try { r.Step(time); }
-        catch (Exception ex)
-        {
-            r.Stop();
-            ReportFailure(ex, "routine of " + Describe(r.owner));
-        }
+        catch (Exception ex) when (Isolate(ex, "routine " + r.name, r.owner)) { r.Stop(); }
     }
 
     internal static string Describe(Component c) => c.GetType().Name + " on " + c.gameObject.name;
 
-    // A failure that repeats every frame is logged once, so the log stays readable.
-    internal void ReportFailure(Exception ex, string where)
+    /// <summary>
+    /// The one exception filter round every callback the scene makes: <c>catch (Exception ex) when
+    /// (scene.Isolate(ex, "Update", component))</c>. When the scene catches failures, as the shipped game
+    /// does, it logs this one (once, however often it repeats) and says to swallow it, so the rest of the
+    /// frame goes on; otherwise the exception escapes untouched, as tests want.
+    /// </summary>
+    public bool Isolate(Exception ex, string callback, Component of) => Isolate(ex, callback + " of " + Describe(of));
+
+    /// <inheritdoc cref="Isolate(Exception, string, Component)"/>
+    public bool Isolate(Exception ex, string where)
     {
+        if (!catchExceptions) return false;
         failureCount++;
+        // A failure that repeats every frame is logged once, so the log stays readable.
         var message = $"{where} failed: {ex.GetType().Name}: {ex.Message}";
         if (_reportedFailures.Add(message)) log.Error(message);
+        return true;
     }
 
     internal void StopRoutines(Component owner)
     {
-        foreach (var r in _routines)
-            if (r.owner == owner) r.Stop();
+        for (int i = 0; i < _routines.Count; i++)
+            if (_routines[i].owner == owner) _routines[i].Stop();
     }
 
     // ---- queries ------------------------------------------------------------------------

@@ -83,6 +83,7 @@ public sealed class Transform
         if (newParent == _parent) return;
         for (var p = newParent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException("A transform cannot be parented to its own descendant.");
+        bool wasActive = GameObject.activeInHierarchy;
         var worldPos = position;
         var worldRot = rotation;
         var worldScale = lossyScale;
@@ -96,6 +97,11 @@ public sealed class Transform
             var ps = newParent?.lossyScale ?? Vector3.One;
             localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
+        // Moving in or out from under an inactive parent wakes or stops the object exactly as SetActive would.
+        bool nowActive = GameObject.activeInHierarchy;
+        if (nowActive == wasActive) return;
+        if (nowActive) GameObject.scene.OnBecameActive(GameObject);
+        else GameObject.scene.OnBecameInactive(GameObject);
     }
 
     internal void DetachFromParent()

@@ -45,11 +45,9 @@ public abstract class Tween
     internal void Step(float dt)
     {
         if (!IsActive) return;
-        if (owner != null && owner.IsDestroyed)
+        if (ownerDestroyed)
         {
-            // Killed with its object: the kill action still runs, so clean-up hung on it happens.
-            IsActive = false;
-            _onKill?.Invoke();
+            KillWithOwner();
             return;
         }
         _elapsed += dt;
@@ -77,6 +75,16 @@ public abstract class Tween
     /// <summary>Drops a tween whose callback failed, without running anything more of it.</summary>
     internal void Abandon() => IsActive = false;
 
+    internal bool ownerDestroyed => owner != null && owner.IsDestroyed;
+
+    /// <summary>Ends a tween whose object is gone: the kill action still runs, so clean-up hung on it happens.</summary>
+    internal void KillWithOwner()
+    {
+        if (!IsActive) return;
+        IsActive = false;
+        _onKill?.Invoke();
+    }
+
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end and completes.</summary>
     public void Kill(bool complete = false)
     {
@@ -84,10 +92,12 @@ public abstract class Tween
         IsActive = false;
         if (complete)
         {
+            // Clean-up hung on the start and on the end then runs once each, in order.
             if (!_started)
             {
                 _started = true;
                 Begin();
+                _onStart?.Invoke();
             }
             Apply(1);
             IsComplete = true;
@@ -150,29 +160,46 @@ public sealed class TweenManager
         return tween;
     }
 
-    internal void Step(float dt, Action<Exception, string>? onError = null)
+    internal void Step(float dt, Scene scene)
     {
         // Tweens created by callbacks during this step begin on the next frame.
         int count = _tweens.Count;
         for (int i = 0; i < count; i++)
         {
             var t = _tweens[i];
-            if (onError == null) { t.Step(dt); continue; }
-            try
-            {
-                t.Step(dt);
-            }
-            catch (Exception ex)
-            {
-                t.Abandon();
-                onError(ex, "tween of " + t.target);
-            }
+            try { t.Step(dt); }
+            catch (Exception ex) when (scene.Isolate(ex, "tween of " + t.target)) { t.Abandon(); }
         }
         _tweens.RemoveAll(Finished);
     }
 
-    /// <summary>Kills every running tween of the target, without completing them unless asked.</summary>
-    public int Kill(object target, bool complete = false)
+    /// <summary>Kills the tweens whose object was destroyed, in the end of frame that destroyed it.</summary>
+    internal void KillOrphans(Scene scene)
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive || !t.ownerDestroyed) continue;
+            try { t.KillWithOwner(); }
+            catch (Exception ex) when (scene.Isolate(ex, "kill action of a tween of " + t.target)) { }
+        }
+    }
+
+    // Typed, so that a target that owns no tweens (a game object) does not compile.
+    /// <summary>Kills every running tween of the transform, without completing them unless asked.</summary>
+    public int Kill(Transform target, bool complete = false) => KillTarget(target, complete);
+
+    /// <summary>Kills every running tween of the renderer, without completing them unless asked.</summary>
+    public int Kill(Renderer target, bool complete = false) => KillTarget(target, complete);
+
+    /// <summary>Kills every running tween of the opacity group, without completing them unless asked.</summary>
+    public int Kill(OpacityGroup target, bool complete = false) => KillTarget(target, complete);
+
+    public bool IsTweening(Transform target) => IsTweeningTarget(target);
+    public bool IsTweening(Renderer target) => IsTweeningTarget(target);
+    public bool IsTweening(OpacityGroup target) => IsTweeningTarget(target);
+
+    private int KillTarget(object target, bool complete)
     {
         int killed = 0;
         int count = _tweens.Count;
@@ -188,7 +215,7 @@ public sealed class TweenManager
         return killed;
     }
 
-    public bool IsTweening(object target)
+    private bool IsTweeningTarget(object target)
     {
         foreach (var t in _tweens)
             if (t.IsActive && ReferenceEquals(t.target, target)) return true;

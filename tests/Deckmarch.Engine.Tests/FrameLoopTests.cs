@@ -210,21 +210,26 @@ public class LifecycleTests
         Assert.Equal(1, w.awakeCount);
     }
 
+    public enum Asleep { Self, UnderItsParent, MovedFromUnderAnInactiveParent }
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Inactive_objects_wake_on_first_activation_and_only_then_update(bool inactiveParent)
+    [InlineData(Asleep.Self)]
+    [InlineData(Asleep.UnderItsParent)]
+    [InlineData(Asleep.MovedFromUnderAnInactiveParent)]
+    public void Inactive_objects_wake_on_first_activation_and_only_then_update(Asleep how)
     {
         var scene = new Scene();
         var trace = new Trace();
+        var stage = scene.CreateObject("stage");
         var parent = scene.CreateObject("parent");
         var go = scene.CreateObject("go", parent.transform);
-        (inactiveParent ? parent : go).SetActive(false);
+        (how == Asleep.Self ? go : parent).SetActive(false);
         go.AddRecorder(trace);
         scene.Run(2);
         Assert.Empty(trace.entries);
 
-        (inactiveParent ? parent : go).SetActive(true);
+        if (how == Asleep.MovedFromUnderAnInactiveParent) go.transform.SetParent(stage.transform);
+        else (how == Asleep.Self ? go : parent).SetActive(true);
         Assert.Equal(["Awake:go@2"], trace.entries);
         scene.Tick(Fixtures.Frame);
         go.SetActive(false);
@@ -266,6 +271,39 @@ public class LifecycleTests
         scene.Tick(Fixtures.Frame);
 
         Assert.Equal(["Awake:r@0", "Start:r@3", "Update:r@3"], trace.entries);
+    }
+
+    public enum Inside { AwakeAddsAComponent, OnDestroyAddsAComponent, OnDestroyDestroysAnother, OnDestroyDestroysAnotherAtNoDelay }
+
+    [Theory]
+    [InlineData(Inside.AwakeAddsAComponent,
+        "Awake:a@1 Awake:b@1 Start:a@2 Start:b@2 Update:a@2 Update:other@2 Update:b@2 Update:a@3 Update:other@3 Update:b@3")]
+    [InlineData(Inside.OnDestroyAddsAComponent, "Update:a@2 Update:other@2 Destroy:a@2 Awake:b@2 Destroy:b@2 Update:other@3")]
+    [InlineData(Inside.OnDestroyDestroysAnother, "Update:a@2 Update:other@2 Destroy:a@2 Destroy:other@2")]
+    [InlineData(Inside.OnDestroyDestroysAnotherAtNoDelay, "Update:a@2 Update:other@2 Destroy:a@2 Destroy:other@2")]
+    public void Callbacks_may_change_the_objects_they_are_called_for(Inside what, string expected)
+    {
+        var scene = new Scene();
+        var trace = new Trace();
+        var go = scene.CreateObject("go");
+        if (what == Inside.AwakeAddsAComponent) go.SetActive(false);
+        var a = go.AddRecorder(trace, "a");
+        var other = scene.AddRecorder("other", trace);
+        switch (what)
+        {
+            case Inside.AwakeAddsAComponent: a.onAwake = () => go.AddRecorder(trace, "b"); break;
+            case Inside.OnDestroyAddsAComponent: a.onDestroy = () => go.AddRecorder(trace, "b"); break;
+            case Inside.OnDestroyDestroysAnother: a.onDestroy = () => scene.Destroy(other.gameObject); break;
+            case Inside.OnDestroyDestroysAnotherAtNoDelay: a.onDestroy = () => Component.Destroy(other.gameObject, 0); break;
+        }
+        scene.Tick(Fixtures.Frame);
+        trace.Clear();
+
+        if (what == Inside.AwakeAddsAComponent) go.SetActive(true);
+        else scene.Destroy(go);
+        scene.Run(2);
+
+        Assert.Equal(expected, string.Join(" ", trace.entries));
     }
 
     [Fact]

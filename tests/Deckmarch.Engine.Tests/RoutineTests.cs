@@ -141,53 +141,144 @@ public class RoutineTests
         Assert.Equal([0L, 0L], frames);
     }
 
-    public enum Ending { DestroyOwner, DeactivateOwner, DeactivateParent, StopCoroutine, StopAll }
+    public enum Ending
+    {
+        DestroyOwner, DeactivateOwner, DeactivateParent, MoveUnderAnInactiveParent, StopCoroutine, StopAll,
+        StopsAllItselfAndEnds, DeactivatesItsObjectAndEnds, DeactivatesItsObjectAndWaits, DeactivatesItsObjectInItsFirstStep,
+    }
 
     [Theory]
-    [InlineData(Ending.DestroyOwner)]
-    [InlineData(Ending.DeactivateOwner)]
-    [InlineData(Ending.DeactivateParent)]
-    [InlineData(Ending.StopCoroutine)]
-    [InlineData(Ending.StopAll)]
-    public void Routines_stop_with_their_object(Ending ending)
+    [InlineData(Ending.DestroyOwner, 4)] // a destroy lands at the end of its frame
+    [InlineData(Ending.DeactivateOwner, 3)]
+    [InlineData(Ending.DeactivateParent, 3)]
+    [InlineData(Ending.MoveUnderAnInactiveParent, 3)]
+    [InlineData(Ending.StopCoroutine, 3)]
+    [InlineData(Ending.StopAll, 3)]
+    [InlineData(Ending.StopsAllItselfAndEnds, 4)]
+    [InlineData(Ending.DeactivatesItsObjectAndEnds, 4)]
+    [InlineData(Ending.DeactivatesItsObjectAndWaits, 4)]
+    [InlineData(Ending.DeactivatesItsObjectInItsFirstStep, 1)]
+    public void Routines_stop_with_their_object(Ending ending, int expectedSteps)
     {
         var scene = new Scene();
         var parent = scene.CreateObject("parent");
+        var asleep = scene.CreateObject("asleep");
+        asleep.SetActive(false);
         var host = scene.CreateObject("host", parent.transform).AddComponent<Host>();
         var steps = 0;
+        int stepThatEnds = ending == Ending.DeactivatesItsObjectInItsFirstStep ? 1 : 4;
+        bool external = ending < Ending.StopsAllItselfAndEnds;
 
         IEnumerator Forever()
         {
             while (true)
             {
                 steps++;
+                if (steps == stepThatEnds)
+                {
+                    switch (ending)
+                    {
+                        case Ending.StopsAllItselfAndEnds:
+                            host.StopAllCoroutines();
+                            yield break;
+                        case Ending.DeactivatesItsObjectAndEnds:
+                            host.gameObject.SetActive(false);
+                            yield break;
+                        case Ending.DeactivatesItsObjectAndWaits or Ending.DeactivatesItsObjectInItsFirstStep:
+                            host.gameObject.SetActive(false);
+                            break;
+                    }
+                }
                 yield return null;
             }
         }
 
         var routine = host.StartCoroutine(Forever());
+        // Back at once: the routine must not come back with its object.
+        if (ending == Ending.DeactivatesItsObjectInItsFirstStep) host.gameObject.SetActive(true);
         scene.Run(2);
-        Assert.Equal(3, steps);
+        Assert.Equal(Math.Min(3, expectedSteps), steps);
 
         switch (ending)
         {
             case Ending.DestroyOwner: scene.Destroy(host.gameObject); break;
             case Ending.DeactivateOwner: host.gameObject.SetActive(false); break;
             case Ending.DeactivateParent: parent.SetActive(false); break;
+            case Ending.MoveUnderAnInactiveParent: host.transform.SetParent(asleep.transform); break;
             case Ending.StopCoroutine: host.StopCoroutine(routine); break;
             case Ending.StopAll: host.StopAllCoroutines(); break;
         }
+        // Stopping from outside takes effect at once; a destroy waits for the end of the frame.
+        if (external) Assert.Equal(ending != Ending.DestroyOwner, routine.IsDone);
         scene.Run(3);
-        if (ending is Ending.DeactivateOwner or Ending.DeactivateParent)
-        {
-            parent.SetActive(true);
-            host.gameObject.SetActive(true);
-            scene.Run(3);
-        }
+        parent.SetActive(true);
+        host.transform.SetParent(parent.transform);
+        host.gameObject.SetActive(true);
+        scene.Run(3);
 
         Assert.True(routine.IsDone);
-        Assert.Equal(ending == Ending.DestroyOwner ? 4 : 3, steps); // a destroy lands at the end of its frame
+        Assert.Equal(expectedSteps, steps);
         Assert.Equal(0, scene.routineCount);
+    }
+
+    private static IEnumerator Yields(object value)
+    {
+        yield return value;
+    }
+
+    public static TheoryData<string> Unwaitables() => new("a tween", "a number", "a word");
+
+    private static object Unwaitable(string kind, Scene scene) => kind switch
+    {
+        "a tween" => scene.CreateObject("tweened").transform.TweenPositionX(1, 1),
+        "a number" => 0.5f,
+        _ => "later",
+    };
+
+    [Theory]
+    [MemberData(nameof(Unwaitables))]
+    public void A_routine_that_yields_what_it_cannot_wait_for_fails_naming_itself(string kind)
+    {
+        var scene = new Scene();
+        var host = NewHost(scene);
+
+        var error = Assert.Throws<InvalidOperationException>(() => host.StartCoroutine(Yields(Unwaitable(kind, scene))));
+
+        Assert.Contains("routine Yields of Host on host", error.Message);
+        Assert.Contains(kind, error.Message);
+        Assert.Equal(0, scene.routineCount);
+    }
+
+    [Fact]
+    public void In_the_shipped_game_the_failed_routine_is_logged_and_stopped()
+    {
+        var scene = new Scene { catchExceptions = true };
+        var host = NewHost(scene);
+
+        var routine = host.StartCoroutine(Yields(3));
+        scene.Run(2);
+
+        Assert.True(routine.IsDone);
+        Assert.Equal(1, scene.failureCount);
+        Assert.Contains(scene.log.entries, e => e.level == LogLevel.Error && e.message.Contains("routine Yields of Host on host"));
+    }
+
+    [Theory]
+    [InlineData(false, 31)]
+    [InlineData(true, 11)]
+    public void WaitForTween_resumes_the_frame_after_the_tween_ends(bool killedEarly, long expectedFrame)
+    {
+        var scene = new Scene();
+        var host = NewHost(scene);
+        var tween = host.transform.TweenPositionX(1, 0.5f);
+        var frames = new List<long>();
+        host.StartCoroutine(Mark(frames, scene, new WaitForTween(tween)));
+
+        scene.Run(10);
+        if (killedEarly) tween.Kill();
+        scene.Run(30);
+
+        Assert.Equal([0L, expectedFrame], frames);
     }
 
     [Fact]

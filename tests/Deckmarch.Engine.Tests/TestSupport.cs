@@ -17,13 +17,15 @@ public class Recorder : Component, IPointerDownHandler, IPointerDragHandler, IPo
     public Trace trace = new();
     public string label = "";
     public Action? onUpdate;
+    public Action? onAwake;
+    public Action? onDestroy;
 
     private void Write(string kind) => trace.Add($"{kind}:{label}@{time.frameCount}");
 
-    protected internal override void Awake() => Write("Awake");
+    protected internal override void Awake() { Write("Awake"); onAwake?.Invoke(); }
     protected internal override void Start() => Write("Start");
     protected internal override void Update() { Write("Update"); onUpdate?.Invoke(); }
-    protected internal override void OnDestroy() => Write("Destroy");
+    protected internal override void OnDestroy() { Write("Destroy"); onDestroy?.Invoke(); }
     public void OnPointerDown() => Write("Down");
     public void OnPointerDrag() => Write("Drag");
     public void OnPointerUp() => Write("Up");

@@ -114,25 +114,32 @@ public class TweenTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Kill_ends_a_tween_and_only_a_completing_kill_jumps_to_the_end(bool complete)
+    [InlineData(false, false, "kill")]
+    [InlineData(true, false, "complete kill")]
+    [InlineData(false, true, "kill")]
+    [InlineData(true, true, "start complete kill")]
+    public void Kill_ends_a_tween_and_only_a_completing_kill_jumps_to_the_end(bool complete, bool duringDelay, string expectedCalls)
     {
         var scene = new Scene();
         var t = NewObject(scene).transform;
         int completes = 0, kills = 0;
-        var tween = t.TweenPositionX(10, 1).SetEase(Ease.Linear).OnComplete(() => completes++).OnKill(() => kills++);
+        var calls = new List<string>();
+        var tween = t.TweenPositionX(10, 1).SetEase(Ease.Linear).SetDelay(duringDelay ? 5 : 0)
+            .OnStart(() => calls.Add("start")).OnComplete(() => completes++).OnKill(() => kills++);
         scene.Run(2, 0.25f);
+        calls.Clear();
+        tween.OnComplete(() => calls.Add("complete")).OnKill(() => calls.Add("kill"));
 
         tween.Kill(complete);
         tween.Kill(complete); // a second kill is a no-op
         scene.Run(4, 0.25f);
 
-        Assert.Equal(complete ? 10f : 5f, t.position.X, 5);
+        Assert.Equal(complete ? 10f : duringDelay ? 0f : 5f, t.position.X, 5);
         Assert.Equal(complete ? 1 : 0, completes);
         Assert.Equal(1, kills);
         Assert.Equal(complete, tween.IsComplete);
         Assert.False(tween.IsActive);
+        Assert.Equal(expectedCalls, string.Join(" ", calls));
     }
 
     [Fact]
@@ -201,23 +208,63 @@ public class TweenTests
         Assert.Equal(new Vector3(2, 2, 1), t.localScale);
     }
 
-    [Fact]
-    public void A_tween_on_a_destroyed_object_is_dropped_without_completing()
+    public enum OwnerGone { Destroyed, ParentDestroyed, DestroyedAfterADelay, DestroyedByAnotherOnDestroy }
+
+    [Theory]
+    [InlineData(OwnerGone.Destroyed)]
+    [InlineData(OwnerGone.ParentDestroyed)]
+    [InlineData(OwnerGone.DestroyedAfterADelay)]
+    [InlineData(OwnerGone.DestroyedByAnotherOnDestroy)]
+    public void A_tween_on_a_destroyed_object_is_dropped_without_completing(OwnerGone how)
     {
         var scene = new Scene();
+        var parent = scene.CreateObject("parent");
         var go = NewObject(scene);
+        go.transform.SetParent(parent.transform);
         bool completed = false;
         int killed = 0;
-        var tween = go.transform.TweenPositionX(10, 1).OnComplete(() => completed = true).OnKill(() => killed++);
+        long killedAt = -1;
+        var tween = go.transform.TweenPositionX(10, 1).OnComplete(() => completed = true)
+            .OnKill(() => { killed++; killedAt = scene.time.frameCount; });
         scene.Tick(0.25f);
 
-        scene.Destroy(go);
+        switch (how)
+        {
+            case OwnerGone.Destroyed: scene.Destroy(go); break;
+            case OwnerGone.ParentDestroyed: scene.Destroy(parent); break;
+            case OwnerGone.DestroyedAfterADelay: Component.Destroy(go, 0.25f); break;
+            case OwnerGone.DestroyedByAnotherOnDestroy:
+                var other = scene.AddRecorder("other", new Trace());
+                other.onDestroy = () => scene.Destroy(go);
+                scene.Destroy(other.gameObject);
+                break;
+        }
+        scene.Tick(0.25f);
+        // Killed in the end of frame that destroyed its object, not in a later tween step.
+        Assert.Equal(2, killedAt);
+        Assert.Equal(0, scene.tweens.activeCount);
         scene.Run(8, 0.25f);
 
         Assert.False(tween.IsActive);
         Assert.False(completed);
         Assert.Equal(1, killed); // clean-up hung on the kill action still runs
         Assert.Equal(0, scene.tweens.activeCount);
+    }
+
+    [Fact]
+    public void Tweens_are_killed_by_what_they_animate_and_never_by_a_game_object()
+    {
+        // Kill(gameObject) once compiled and killed nothing; only the things tweens animate are accepted.
+        var targets = typeof(TweenManager).GetMethods()
+            .Where(m => m.Name is nameof(TweenManager.Kill) or nameof(TweenManager.IsTweening))
+            .Select(m => m.GetParameters()[0].ParameterType)
+            .ToList();
+
+        Assert.NotEmpty(targets);
+        Assert.DoesNotContain(targets, p => p.IsAssignableFrom(typeof(GameObject)));
+        Assert.Contains(typeof(Transform), targets);
+        Assert.Contains(typeof(Renderer), targets);
+        Assert.Contains(typeof(OpacityGroup), targets);
     }
 
     [Fact]
