@@ -39,4 +39,46 @@ public class GlobalEventManagerTests
         GlobalEventManager.SendSelectCard(card, shadow);
         Assert.Equal((card, shadow), got);
     }
+
+    private sealed class Listener : Component
+    {
+        public void Fail() => throw new InvalidOperationException("listener boom");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_throwing_listener_is_logged_once_and_the_next_listeners_still_hear(bool byAComponent)
+    {
+        var scene = new Scene { catchExceptions = true };
+        GlobalEventManager.ClearForNewScene(scene);
+        var heard = new List<string>();
+        var listener = scene.CreateObject("Paladin").AddComponent<Listener>();
+        GlobalEventManager.OnNextLevel.AddListener(() => heard.Add("a"));
+        if (byAComponent) GlobalEventManager.OnNextLevel.AddListener(listener.Fail);
+        else GlobalEventManager.OnNextLevel.AddListener(() => throw new InvalidOperationException("listener boom"));
+        GlobalEventManager.OnNextLevel.AddListener(() => heard.Add("c"));
+
+        GlobalEventManager.SendNextLevel();
+        GlobalEventManager.SendNextLevel();
+
+        Assert.Equal(["a", "c", "a", "c"], heard);
+        Assert.Equal(2, scene.failureCount);
+        var errors = scene.log.entries.Where(e => e.level == LogLevel.Error).Select(e => e.message).ToList();
+        var error = Assert.Single(errors);
+        Assert.StartsWith("OnNextLevel listener", error);
+        Assert.EndsWith("failed: InvalidOperationException: listener boom", error);
+        if (byAComponent) Assert.Contains("Listener on Paladin", error);
+        GlobalEventManager.ClearForNewScene();
+    }
+
+    [Fact]
+    public void Where_tests_want_failures_a_throwing_listener_fails_the_send()
+    {
+        GlobalEventManager.ClearForNewScene(new Scene { catchExceptions = false });
+        GlobalEventManager.OnNextLevel.AddListener(() => throw new InvalidOperationException("listener boom"));
+
+        Assert.Throws<InvalidOperationException>(GlobalEventManager.SendNextLevel);
+        GlobalEventManager.ClearForNewScene();
+    }
 }

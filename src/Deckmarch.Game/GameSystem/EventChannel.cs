@@ -6,6 +6,7 @@ namespace Deckmarch.Game;
 public sealed class EventChannel
 {
     private readonly List<Delegate> _listeners = new();
+    private Scene? _scene;
 
     public EventChannel(string name) => this.name = name;
 
@@ -30,18 +31,31 @@ public sealed class EventChannel
         int count = _listeners.Count;
         for (int i = 0; i < count; i++)
         {
-            switch (_listeners[i])
+            var listener = _listeners[i];
+            // A listener that throws is isolated like a component: logged once, and the next one still hears.
+            try
             {
-                case Action a: a(); break;
-                case Action<GameObject> a1: a1(value!); break;
-                case Action<GameObject, GameObject> a2: a2(value!, second!); break;
+                switch (listener)
+                {
+                    case Action a: a(); break;
+                    case Action<GameObject> a1: a1(value!); break;
+                    case Action<GameObject, GameObject> a2: a2(value!, second!); break;
+                }
             }
+            catch (Exception ex) when (_scene != null && Isolate(_scene, ex, listener)) { }
         }
     }
 
-    internal void Clear()
+    private bool Isolate(Scene scene, Exception ex, Delegate listener) =>
+        listener.Target is Component owner
+            ? scene.Isolate(ex, name + " listener", owner)
+            : scene.Isolate(ex, name + " listener " + listener.Method.DeclaringType?.Name + "." + listener.Method.Name);
+
+    /// <summary>Empties the channel; the scene, if given, isolates failing listeners as it isolates components.</summary>
+    internal void Clear(Scene? scene)
     {
         _listeners.Clear();
         fireCount = 0;
+        _scene = scene;
     }
 }

@@ -37,10 +37,11 @@ public sealed class GlobalEventManager : Component
 
     /// <summary>
     /// The hub is static, so a process that builds a second scene (tests, simulations) starts it with
-    /// empty channels; within one scene's life nothing is ever removed.
+    /// empty channels; within one scene's life nothing is ever removed. A listener that throws is isolated
+    /// by the given scene's rules (logged once and skipped in the shipped game); without a scene it escapes.
     /// </summary>
-    public static void ClearForNewScene()
+    public static void ClearForNewScene(Scene? scene = null)
     {
-        foreach (var c in AllChannels) c.Clear();
+        foreach (var c in AllChannels) c.Clear(scene);
     }
 }
