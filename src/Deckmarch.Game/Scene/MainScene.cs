@@ -45,6 +45,7 @@ public sealed class MainScene
     public ToggleObjects toggleObjects = null!;
     public PopupTemplates.Popup victoryPopup = null!;
     public PopupTemplates.Popup restartPopup = null!;
+    public ControllerWave controllerWave = null!;
 
     public static MainScene Build(Scene scene, GameContent content, int artSeed = 7)
     {
@@ -58,6 +59,7 @@ public sealed class MainScene
             main.BuildWaves();
             main.BuildCards();
             main.BuildPopups();
+            main.BuildProgressDisplay();
         }
         return main;
     }
@@ -180,6 +182,8 @@ public sealed class MainScene
         restartPopup.button.onPress = gameManager.RestartLevel;
         gameManager.restartPopup = restartPopup.root;
     }
+
+    private void BuildProgressDisplay() => controllerWave = ProgressDisplayTemplates.Create(scene, content.sprites);
 
     private Transform AddPoint(string name, Transform parent, Vector3 localPosition)
     {

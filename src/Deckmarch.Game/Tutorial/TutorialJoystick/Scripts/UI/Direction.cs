@@ -1,0 +1,10 @@
+namespace Deckmarch.Game;
+
+/// <summary>A direction a hint graphic slides in.</summary>
+public enum Direction
+{
+    Up = 0,
+    Down = 1,
+    Left = 2,
+    Right = 3,
+}
