@@ -155,4 +155,47 @@ public class ControllerWaveTests
         if (warned == null) Assert.Empty(warnings);
         else Assert.Contains($"\"{warned}\"", Assert.Single(warnings).message);
     }
+
+    [Fact]
+    public void TheCountedWorldAndWaveSurviveAQuitAndARelaunch()
+    {
+        using var dir = new TempFolder("deckmarch-prefs");
+        var path = dir.File("p.json");
+        var host = GameHost.Create(new GameHostOptions { prefsPath = path, seed = 1 });
+        host.Tick();
+        for (int i = 0; i < 4; i++)
+        {
+            host.scene.input.KeyDown(Key.Space);
+            host.Tick();
+        }
+        Assert.Equal("World 2", host.main.controllerWave.worldText.text);
+        // Written without a save: the file still holds the first-run text until the game quits.
+        Assert.Equal("1", PreferenceStore.Open(path, new Log()).GetString(GamePrefs.CurrentLocationKey));
+        Assert.True(host.Quit());
+
+        var again = GameHost.Create(new GameHostOptions { prefsPath = path, seed = 1 });
+        again.Tick();
+        var display = again.main.controllerWave;
+        Assert.Equal("World 2 | Wave 2/6", display.worldText.text + " | " + display.waveText.text);
+        Assert.Equal(2f, display.waveSlider.value);
+        Assert.Equal(2, again.main.backgroundController.cauntLocation);
+    }
+
+    [Fact]
+    public void TheStateDumpShowsTheDisplaysWorldWaveAndSlider()
+    {
+        var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 1 });
+        host.Tick();
+        for (int i = 0; i < 4; i++)
+        {
+            host.scene.input.KeyDown(Key.Space);
+            host.Tick();
+        }
+        var display = StateDump.Build(host)["display"]!;
+        Assert.Equal(2, display["world"]!.GetValue<int>());
+        Assert.Equal(2, display["wave"]!.GetValue<int>());
+        Assert.Equal(2f, display["sliderValue"]!.GetValue<float>());
+        Assert.Equal(6f, display["sliderMax"]!.GetValue<float>());
+        Assert.Equal("Wave 2/6", display["waveText"]!.GetValue<string>());
+    }
 }

@@ -20,13 +20,11 @@ public sealed class ControllerWave : Component
     /// <summary>Waves in each world, world 1 first.</summary>
     public static ReadOnlySpan<int> WavesPerLocation => [3, 6, 10, 10];
 
-    // Before any start-up step reads the keys, so that the display and the scenery agree on the world.
-    protected override void Awake() => RepairStoredProgress(scene.prefs, scene.log);
-
     /// <summary>
     /// A damaged or hand-edited save can hold a world outside the table or a wave past its world's end:
     /// such a key is rewritten to 1 (a bad world takes its wave with it), with a warning naming it.
-    /// Text and missing keys read as world 1, wave 1 everywhere, so they are left alone.
+    /// Text and missing keys read as world 1, wave 1 everywhere, so they are left alone. Run with the
+    /// other key checks before any start-up step, so that the display and the scenery agree on the world.
     /// </summary>
     public static void RepairStoredProgress(PreferenceStore prefs, Log log)
     {
@@ -37,7 +35,7 @@ public sealed class ControllerWave : Component
             if (location >= 1 && location <= table.Length) world = location;
             else
             {
-                log.Warning($"saved \"{GamePrefs.CurrentLocationKey}\" is {location}, not a world from 1 to {table.Length}; starting again at world 1, wave 1");
+                log.Warning($"saved \"{GamePrefs.CurrentLocationKey}\" is {location.ToString(CultureInfo.InvariantCulture)}, not a world from 1 to {table.Length.ToString(CultureInfo.InvariantCulture)}; starting again at world 1, wave 1");
                 prefs.SetInt(GamePrefs.CurrentLocationKey, 1);
                 prefs.SetInt(GamePrefs.CurrentWaveKey, 1);
                 prefs.Save();
@@ -46,7 +44,7 @@ public sealed class ControllerWave : Component
         }
         if (prefs.GetRaw(GamePrefs.CurrentWaveKey) is int wave && (wave < 1 || wave > table[world - 1]))
         {
-            log.Warning($"saved \"{GamePrefs.CurrentWaveKey}\" is {wave}, not a wave from 1 to {table[world - 1]} of world {world}; starting world {world} again at wave 1");
+            log.Warning($"saved \"{GamePrefs.CurrentWaveKey}\" is {wave.ToString(CultureInfo.InvariantCulture)}, not a wave from 1 to {table[world - 1].ToString(CultureInfo.InvariantCulture)} of world {world.ToString(CultureInfo.InvariantCulture)}; starting that world again at wave 1");
             prefs.SetInt(GamePrefs.CurrentWaveKey, 1);
             prefs.Save();
         }

@@ -22,6 +22,7 @@ public sealed class GamePrefs : Component
         if (!prefs.HasKey(CurrentLocationKey)) { prefs.SetString(CurrentLocationKey, "1"); prefs.Save(); }
         if (!prefs.HasKey(CurrentWaveKey)) { prefs.SetString(CurrentWaveKey, "1"); prefs.Save(); }
         RepairWaveIndex();
+        ControllerWave.RepairStoredProgress(prefs, scene.log);
     }
 
     // A hand-edited file or a shorter wave list can leave an index that no wave has; the spawner, the

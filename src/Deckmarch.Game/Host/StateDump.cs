@@ -52,6 +52,8 @@ public static class StateDump
             },
             ["combat"] = Combat(host.main),
             ["popups"] = Popups(host.main),
+            ["display"] = Display(host.main.controllerWave),
+            ["tutorial"] = Tutorial(host.main.toggleObjects),
             ["heroes"] = Heroes(host.main),
             ["enemies"] = Enemies(host.main.enemyManager.enemyList),
             ["waiting"] = Enemies(host.main.waveManager.spawnedEnemies),
@@ -71,6 +73,22 @@ public static class StateDump
     {
         ["victory"] = main.victoryPopup.root.activeSelf,
         ["restart"] = main.restartPopup.root.activeSelf,
+    };
+
+    private static JsonObject Display(ControllerWave display) => new()
+    {
+        ["world"] = display.currentLocation,
+        ["wave"] = display.currentWave,
+        ["sliderValue"] = display.waveSlider.value,
+        ["sliderMax"] = display.waveSlider.maxValue,
+        ["worldText"] = display.worldText.text,
+        ["waveText"] = display.waveText.text,
+    };
+
+    private static JsonObject Tutorial(ToggleObjects tutorial) => new()
+    {
+        ["running"] = tutorial.isRunning,
+        ["activeHint"] = tutorial.activeHint?.name,
     };
 
     private static JsonArray Heroes(MainScene main)

@@ -60,6 +60,7 @@ public sealed class MainScene
             main.BuildCards();
             main.BuildPopups();
             main.BuildProgressDisplay();
+            main.BuildTutorial();
         }
         return main;
     }
@@ -160,12 +161,10 @@ public sealed class MainScene
         cardFlyIn = scene.CreateObject("CardFlyIn").AddComponent<CardFlyIn>();
         cardManager = scene.CreateObject("CardManager").AddComponent<CardManager>();
         cardController = scene.CreateObject("CardController").AddComponent<CardController>();
-        toggleObjects = scene.CreateObject("ToggleObjects").AddComponent<ToggleObjects>();
         heroManager.cardFlyIn = cardFlyIn;
         combatSystem.cardManager = cardManager;
         combatSystem.cardController = cardController;
         gameManager.cardManager = cardManager;
-        gameManager.toggleObjects = toggleObjects;
     }
 
     private void BuildPopups()
@@ -184,6 +183,13 @@ public sealed class MainScene
     }
 
     private void BuildProgressDisplay() => controllerWave = ProgressDisplayTemplates.Create(scene, content.sprites);
+
+    // On a root of its own that nothing deactivates: the hint sequence is a routine and stops with its object.
+    private void BuildTutorial()
+    {
+        toggleObjects = TutorialTemplates.Create(scene, content.sprites);
+        gameManager.toggleObjects = toggleObjects;
+    }
 
     private Transform AddPoint(string name, Transform parent, Vector3 localPosition)
     {
