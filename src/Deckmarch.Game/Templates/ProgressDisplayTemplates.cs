@@ -9,7 +9,7 @@ public static class ProgressDisplayTemplates
     public static readonly Vector3 Position = new(0, 5.2f, 0);
     public const int PlaqueOrder = 10;
     public const float LabelSize = 0.42f;
-    public static readonly Vector2 SliderSize = new(4.3f, 0.3f);
+    public static readonly Vector2 SliderSize = new(5.3f, 0.3f);
     public static readonly Color WaveFill = EffectTemplates.Spark;
 
     public static ControllerWave Create(Scene scene, SpriteLibrary sprites)
@@ -20,9 +20,9 @@ public static class ProgressDisplayTemplates
         TemplateParts.AddSprite(root, "Plaque", Vector3.Zero, sprites.Get("banner"), PlaqueOrder);
 
         var display = root.AddComponent<ControllerWave>();
-        display.worldText = TemplateParts.AddLabel(root, "WorldText", new Vector3(-2.15f, 0.27f, 0), LabelSize, EffectTemplates.Spark,
+        display.worldText = TemplateParts.AddLabel(root, "WorldText", new Vector3(-2.6f, 0.27f, 0), LabelSize, EffectTemplates.Spark,
             PlaqueOrder + 2, TextAlign.Left);
-        display.waveText = TemplateParts.AddLabel(root, "WaveText", new Vector3(2.15f, 0.27f, 0), LabelSize, Color.White,
+        display.waveText = TemplateParts.AddLabel(root, "WaveText", new Vector3(2.6f, 0.27f, 0), LabelSize, Color.White,
             PlaqueOrder + 2, TextAlign.Right);
 
         var bar = scene.CreateObject("WaveSlider", root.transform);
