@@ -24,17 +24,32 @@ public class WaveTests
         Assert.Equal(expected, kinds);
     }
 
+    public const float AuthoredMove = -1f;
+
     // The fighting point each roster enemy stands on when the party stops, in roster order; the waiting
-    // enemies' points; how far the marker has sunk.
+    // enemies' points; how far the marker has sunk; for moves of the authored length and of others.
+    public static TheoryData<string, string, string, float, float> Layouts()
+    {
+        var data = new TheoryData<string, string, string, float, float>();
+        foreach (var move in (float[])[AuthoredMove, 0f, 0.5f, 2.3f])
+        {
+            data.Add("Skeleton*1", "1", "", 1f, move);
+            data.Add("Skeleton*2", "2,0", "", 1f, move);
+            data.Add("Skeleton*2,SkeletonArcher*1", "0,1,2", "", 0f, move);
+            data.Add("SkeletonWarrior*4", "0,1,2", "3", 0f, move);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData("Skeleton*1", "1", "", 1f)]
-    [InlineData("Skeleton*2", "2,0", "", 1f)]
-    [InlineData("Skeleton*2,SkeletonArcher*1", "0,1,2", "", 0f)]
-    [InlineData("SkeletonWarrior*4", "0,1,2", "3", 0f)]
-    public void WaveStandsExactlyOnItsFightingPointsWhenTheBackgroundHalts(string wave, string points, string waiting, float sink)
+    [MemberData(nameof(Layouts))]
+    public void WaveStandsExactlyOnItsFightingPointsWhenTheBackgroundHalts(string wave, string points, string waiting, float sink, float move)
     {
         var entries = Parse(wave);
-        var host = PartyHarness.Halted(entries);
+        var host = PartyHarness.Create();
+        if (move != AuthoredMove) host.main.content.gameData.comingEnemySpeed = move;
+        host.main.waveManager.waves = [PartyHarness.Wave(host, entries), PartyHarness.Wave(host, ("Skeleton", 1))];
+        PartyHarness.RunUntilHalted(host);
         var main = host.main;
         var spawn = main.waveManager.spawnPoints;
 
@@ -60,6 +75,29 @@ public class WaveTests
     }
 
     [Fact]
+    public void ALoneEnemyIsSeenMarchingToItsPointAsTheWaveScrollsIn()
+    {
+        var host = PartyHarness.Create();
+        var main = host.main;
+        var spawn = main.waveManager.spawnPoints;
+        Assert.True(main.content.gameData.comingEnemySpeed >= 1f, "a shorter march is over before the wave is on the screen");
+        Assert.True(host.RunUntil(() => main.enemyManager.enemyList.Count == 1, 1f));
+        var enemy = main.enemyManager.enemyList[0];
+        float halfHeight = host.scene.camera.worldHeight / 2;
+
+        bool seenBetween = false;
+        while (GlobalEventManager.OnStopMoveHero.fireCount == 0)
+        {
+            host.Tick();
+            var x = enemy.transform.position.X;
+            if (enemy.transform.position.Y < halfHeight && x > spawn[0].position.X + 0.2f && x < spawn[1].position.X - 0.2f) seenBetween = true;
+        }
+
+        Assert.True(seenBetween, "the enemy should be on the screen, between its spawn point and its fighting point, during the approach");
+        PartyHarness.Near(spawn[1].position, enemy.transform.position);
+    }
+
+    [Fact]
     public void WaveStartsAboveTheScreenAndScrollsInWithTheApproachPoint()
     {
         var host = PartyHarness.Create();
@@ -69,6 +107,49 @@ public class WaveTests
         float before = enemy.transform.position.Y;
         host.RunSeconds(0.5f);
         Assert.Equal(before - 0.5f * host.main.content.gameData.speedBetweenWaves, enemy.transform.position.Y, 2);
+    }
+
+    public static TheoryData<int> FourEnemyWaves()
+    {
+        var data = new TheoryData<int>();
+        var waves = GameContent.Load(GameContent.DefaultDirectory()).waves.waves;
+        for (int w = 0; w < waves.Count; w++)
+        {
+            int count = 0;
+            foreach (var e in waves[w].enemies) count += e.count;
+            if (count > WaveManager.FightingPoints) data.Add(w);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(FourEnemyWaves))]
+    public void TheWaitingEnemysStatsSitClearAboveTheFrontRowAndItsHeadStaysOnTheScreen(int stored)
+    {
+        var host = PartyHarness.Create(stored);
+        PartyHarness.RunUntilHalted(host);
+        var waiting = Assert.Single(host.main.waveManager.spawnedEnemies);
+
+        float frontTop = float.MinValue;
+        foreach (var e in host.main.enemyManager.enemyList) frontTop = MathF.Max(frontTop, e.spriteRenderer!.bounds.max.Y);
+        float statsBottom = float.MaxValue;
+        var renderers = new List<Renderer>();
+        waiting.gameObject.GetComponentsInChildren(renderers);
+        foreach (var r in renderers)
+        {
+            float scale = r.transform.lossyScale.Y;
+            float bottom = r switch
+            {
+                SpriteRenderer s when s.transform != waiting.body && s != waiting.spriteRendererShadow && s.sprite != null => s.bounds.min.Y,
+                TextLabel t when t.text.Length > 0 && t.transform.parent == waiting.transform => t.transform.position.Y - t.fontSize * scale / 2,
+                Slider b => b.transform.position.Y - b.size.Y * scale / 2,
+                _ => float.MaxValue,
+            };
+            statsBottom = MathF.Min(statsBottom, bottom);
+        }
+
+        Assert.True(statsBottom > frontTop + 0.05f, $"the waiting enemy's stats reach down to {statsBottom}, the front row up to {frontTop}");
+        Assert.True(waiting.spriteRenderer!.bounds.max.Y < host.scene.camera.worldHeight / 2, "the waiting enemy's head is off the screen");
     }
 
     [Fact]
@@ -109,6 +190,7 @@ public class WaveTests
         host.RunSeconds(1.05f);
         PartyHarness.Near(spawn[1].position, fourth.transform.position);
         Assert.Equal(SortingOrderTransform.GetSortingOrder(spawn[1]), fourth.spriteRendererShadow.sortingOrder);
+        Assert.Equal(Vector3.One, fourth.transform.lossyScale);
         Assert.Equal(3f, main.pointEnemyMove.transform.position.Y, 3);
 
         foreach (var e in roster.ToArray()) Kill(main, e);

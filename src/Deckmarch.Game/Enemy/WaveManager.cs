@@ -98,10 +98,16 @@ public sealed class WaveManager : Component
         {
             var point = spawnPoints[i];
             if (point.childCount != 0 || spawnedEnemies.Count == 0) continue;
-            var walk = value.transform.TweenPosition(point.position, duration).SetEase(Ease.Linear);
+            value.transform.SetParent(point);
+            // The points ride on the scrolling approach point: a walk to the point's world position of
+            // now would end wherever the point was when it began. Walking to the point's own origin
+            // ends on it, however long the walk and wherever the point has gone.
+            var walk = value.transform.TweenLocalPosition(System.Numerics.Vector3.Zero, duration).SetEase(Ease.Linear);
+            // From the back row it also grows to full size on the way.
+            if (value.transform.localScale != System.Numerics.Vector3.One)
+                value.transform.TweenLocalScale(System.Numerics.Vector3.One, duration).SetEase(Ease.Linear);
             // A step-in walks down from the back row, so it takes the front row's drawing order on arrival.
             if (sortOnArrival) walk.OnComplete(value.SortingCharacterEnemy);
-            value.transform.SetParent(point);
             value.SortingCharacterEnemy();
             scene.tweens.Kill(pointEnemyMove);
             pointEnemyMove.TweenPositionY(pointEnemyMove.position.Y - 1, 1f).SetEase(Ease.Linear);

@@ -14,7 +14,10 @@ public sealed class MainScene
     public const float HeroFeetY = -2.3f;
     public const float ColumnX = 2.1f;
     public const float EnemyFeetY = 1.3f;
-    public static readonly Vector3 BackRowOffset = new(-1.05f, 1.9f, 0);
+    // The back row stands far enough up, and drawn small enough as if further off, that its stats sit
+    // clear above the tallest front-row head and its own head stays on the screen.
+    public static readonly Vector3 BackRowOffset = new(-1.05f, 2.7f, 0);
+    public const float BackRowScale = 0.8f;
     public static readonly Vector3 PennantOffset = new(1.05f, 0.3f, 0);
 
     private MainScene(Scene scene, GameContent content)
@@ -140,6 +143,7 @@ public sealed class MainScene
             AddPoint("SpawnPoint2", approach, new Vector3(ColumnX, up, 0)),
             AddPoint("SpawnPoint3", approach, new Vector3(0, up, 0) + BackRowOffset),
         ];
+        waveManager.spawnPoints[3].localScale = new Vector3(BackRowScale, BackRowScale, 1);
         waveManager.gameData = content.gameData;
         waveManager.enemyManager = enemyManager;
         waveManager.backgroundController = backgroundController;
