@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Deckmarch.Engine;
 
-public readonly record struct Ray(Vector3 origin, Vector3 direction);
-
 /// <summary>
 /// An orthographic camera looking along +z. Screen points are in pixels of the virtual screen,
 /// from the top-left corner, with the depth (distance in front of the camera) as z.

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Deckmarch.Engine;
 
 /// <summary>A node of the scene graph: a name, a tag, an active flag, a transform and components.</summary>
@@ -122,27 +120,4 @@ public sealed class GameObject
     }
 
     public override string ToString() => name;
-}
-
-/// <summary>A template: a builder that makes a fresh object tree with its components wired.</summary>
-public sealed class Prefab
-{
-    private readonly Func<Scene, GameObject> _build;
-
-    public Prefab(string name, Func<Scene, GameObject> build)
-    {
-        this.name = name;
-        _build = build;
-    }
-
-    public string name { get; }
-
-    internal GameObject Build(Scene scene) => _build(scene);
-}
-
-public static class Vectors
-{
-    public static Vector3 WithX(this Vector3 v, float x) => new(x, v.Y, v.Z);
-    public static Vector3 WithY(this Vector3 v, float y) => new(v.X, y, v.Z);
-    public static Vector3 WithZ(this Vector3 v, float z) => new(v.X, v.Y, z);
 }

@@ -1,9 +1,5 @@
 namespace Deckmarch.Engine;
 
-public enum LogLevel { Debug, Info, Warning, Error }
-
-public readonly record struct LogEntry(LogLevel level, string message, long frame);
-
 /// <summary>The game's log: kept in memory for tests and state dumps, and written to standard error.</summary>
 public sealed class Log
 {

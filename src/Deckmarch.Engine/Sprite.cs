@@ -31,10 +31,3 @@ public sealed class Sprite
 
     public override string ToString() => name;
 }
-
-public readonly record struct Bounds(Vector3 center, Vector3 size)
-{
-    public Vector3 extents => size * 0.5f;
-    public Vector3 min => center - extents;
-    public Vector3 max => center + extents;
-}

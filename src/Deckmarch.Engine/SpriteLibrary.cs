@@ -3,12 +3,6 @@ using System.Numerics;
 
 namespace Deckmarch.Engine;
 
-/// <summary>A problem in an authored file, with the file (and line) it was found in.</summary>
-public sealed class ContentException : Exception
-{
-    public ContentException(string message) : base(message) { }
-}
-
 /// <summary>
 /// Pixel-art sprites authored as text: a shared palette file (one "char colour" per line) and one
 /// file per sprite (header lines "ppu N", "pivot X Y", then "---", then rows of palette chars).

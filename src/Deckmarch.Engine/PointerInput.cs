@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace Deckmarch.Engine;
 
-public enum Key { Space, Escape, Enter, Left, Right, Up, Down, R, D, Count }
-
-/// <summary>The pointer got pressed over this object's collider.</summary>
-public interface IPointerDownHandler { void OnPointerDown(); }
-
-/// <summary>Every frame while the pointer stays pressed after a press on this object.</summary>
-public interface IPointerDragHandler { void OnPointerDrag(); }
-
-/// <summary>The pointer was released after a press on this object, wherever it is now.</summary>
-public interface IPointerUpHandler { void OnPointerUp(); }
-
-internal enum InputKind { Press, Move, Release, Key }
-
-// hasScreen: a release may or may not carry a position, and (0, 0) is a real pixel.
-internal readonly record struct InputEvent(InputKind kind, Vector2 screen, Key key, bool hasScreen = true);
-
 /// <summary>
 /// Pointer and keyboard. Hosts and tests queue events; the frame loop delivers them in order:
 /// a press goes to the collider the player sees on top under the pointer (see <see cref="Scene.Raycast"/>);
@@ -145,28 +129,5 @@ public sealed class PointerInput
     {
         try { call(handler); }
         catch (Exception ex) when (_scene.Isolate(ex, "pointer handler", c)) { }
-    }
-}
-
-/// <summary>Calls its action when pressed and released over its own collider.</summary>
-public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
-{
-    public Action? onClick;
-    public bool interactable = true;
-    public int clickCount { get; private set; }
-    public bool isHeld { get; private set; }
-
-    public void OnPointerDown() => isHeld = true;
-
-    public void OnPointerUp()
-    {
-        isHeld = false;
-        if (!interactable) return;
-        var input = scene.input;
-        if (scene.Raycast(scene.camera.ScreenPointToRay(input.pointerScreenPosition), out var hit) && hit.collider.gameObject == gameObject)
-        {
-            clickCount++;
-            onClick?.Invoke();
-        }
     }
 }

@@ -1,0 +1,24 @@
+namespace Deckmarch.Engine;
+
+/// <summary>Calls its action when pressed and released over its own collider.</summary>
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
+{
+    public Action? onClick;
+    public bool interactable = true;
+    public int clickCount { get; private set; }
+    public bool isHeld { get; private set; }
+
+    public void OnPointerDown() => isHeld = true;
+
+    public void OnPointerUp()
+    {
+        isHeld = false;
+        if (!interactable) return;
+        var input = scene.input;
+        if (scene.Raycast(scene.camera.ScreenPointToRay(input.pointerScreenPosition), out var hit) && hit.collider.gameObject == gameObject)
+        {
+            clickCount++;
+            onClick?.Invoke();
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Deckmarch.Engine;
+
+internal enum InputKind { Press, Move, Release, Key }

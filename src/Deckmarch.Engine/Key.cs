@@ -1,0 +1,3 @@
+namespace Deckmarch.Engine;
+
+public enum Key { Space, Escape, Enter, Left, Right, Up, Down, R, D, Count }

@@ -1,0 +1,3 @@
+namespace Deckmarch.Engine;
+
+public enum LogLevel { Debug, Info, Warning, Error }

@@ -1,0 +1,3 @@
+namespace Deckmarch.Engine;
+
+public enum TextAlign { Left, Center, Right }
