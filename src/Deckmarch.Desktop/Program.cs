@@ -40,6 +40,7 @@ public static class Program
         {
             prefs, seed, content, frames, screenshot, inputScript, dumpState, showcase,
         };
+        root.Subcommands.Add(SimCommand.Create());
         root.SetAction(parse => Run(new DesktopOptions
         {
             prefsPath = parse.GetValue(prefs),
@@ -65,7 +66,7 @@ public static class Program
         return result.Invoke();
     }
 
-    private static int? ParseInt(ArgumentResult r, string name, int min)
+    internal static int? ParseInt(ArgumentResult r, string name, int min)
     {
         if (r.Tokens.Count != 1)
         {
@@ -161,7 +162,7 @@ public static class Program
         }
     }
 
-    private static int Fail(string message)
+    internal static int Fail(string message)
     {
         var line = message.ReplaceLineEndings(" ").Trim();
         Console.Error.WriteLine("error: " + (line.Length > 0 ? line : "unknown failure"));

@@ -341,6 +341,12 @@ public sealed class Scene
         return true;
     }
 
+    /// <summary>Stops every routine in the scene, to cut a locked game short.</summary>
+    public void StopAllRoutines()
+    {
+        foreach (var r in _routines) r.Stop();
+    }
+
     internal void StopRoutines(Component owner)
     {
         for (int i = 0; i < _routines.Count; i++)

@@ -77,6 +77,20 @@ public sealed class TweenManager
         return killed;
     }
 
+    /// <summary>Kills every running tween, without completing it.</summary>
+    public int KillAll()
+    {
+        int killed = 0;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            if (!_tweens[i].IsActive) continue;
+            _tweens[i].Kill();
+            killed++;
+        }
+        return killed;
+    }
+
     private bool IsTweeningTarget(object target)
     {
         foreach (var t in _tweens)

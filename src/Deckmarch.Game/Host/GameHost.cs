@@ -10,12 +10,16 @@ public sealed class GameHost
 {
     public const float DefaultFrameTime = 1f / 60f;
 
-    private GameHost(Scene scene, GameContent content, MainScene main, InputScript? script)
+    private readonly ReplayHeader _start;
+    private ReplayHeader? _replayHeader;
+
+    private GameHost(Scene scene, GameContent content, MainScene main, InputScript? script, ReplayHeader start)
     {
         this.scene = scene;
         this.content = content;
         this.main = main;
         this.script = script;
+        _start = start;
     }
 
     public Scene scene { get; }
@@ -23,20 +27,30 @@ public sealed class GameHost
     public MainScene main { get; }
     public InputScript? script { get; }
 
+    /// <summary>The seed, saved progress and content fingerprint this game began with, to head a recording.</summary>
+    public ReplayHeader replayHeader =>
+        _replayHeader ??= _start.contentHash.Length > 0 ? _start : _start with { contentHash = ContentHash.Of(content.directory) };
+
     /// <summary>Builds the game; bad content or a bad input script throws <see cref="ContentException"/>.</summary>
     public static GameHost Create(GameHostOptions options)
     {
         var log = new Log(options.logOutput);
         var content = GameContent.Load(options.contentDirectory ?? GameContent.DefaultDirectory());
         var script = options.inputScriptPath != null ? InputScript.Load(options.inputScriptPath) : null;
-        var prefs = options.inMemoryPrefs
+        var replay = script != null ? ReplayHeader.From(script, options.inputScriptPath!) : null;
+        replay?.Check(options.seed, ContentHash.Of(content.directory), options.inputScriptPath!);
+        // A recording replays on its own saved progress, never over the player's default file.
+        var prefs = options.inMemoryPrefs || (replay != null && options.prefsPath == null)
             ? PreferenceStore.InMemory(log)
             : PreferenceStore.Open(options.prefsPath ?? PreferenceStore.DefaultPath(), log);
-        var random = options.seed is { } s ? new GameRandom(s) : GameRandom.FromEntropy();
+        replay?.Apply(prefs);
+        var random = new GameRandom(options.seed ?? replay?.seed ?? Random.Shared.Next());
         var scene = new Scene(prefs, log, random);
+        // Hashing the content waits until a recording asks for it, to keep start-up short.
+        var start = ReplayHeader.Capture(random.seed, prefs, replay?.contentHash ?? "");
         var main = MainScene.Build(scene, content);
         if (options.showcase != null) Showcase.Add(main, options.showcase);
-        return new GameHost(scene, content, main, script);
+        return new GameHost(scene, content, main, script, start);
     }
 
     /// <summary>One frame: scripted input due by the end of this frame, then the scene's tick.</summary>

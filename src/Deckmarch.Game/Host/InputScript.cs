@@ -6,7 +6,8 @@ namespace Deckmarch.Game;
 /// <summary>
 /// Timed input in world coordinates, one event a line: "0.5 press 1.2 -3.0", "0.6 move 1.0 -2.0",
 /// "0.7 release", "2.0 key Space". Times are game seconds; '#' starts a comment. Key names are
-/// those of <see cref="KeyNames"/>, spelled exactly.
+/// those of <see cref="KeyNames"/>, spelled exactly. A recording opens with
+/// "#! name value" header lines (<see cref="ReplayHeader"/>).
 /// </summary>
 public sealed class InputScript
 {
@@ -17,9 +18,14 @@ public sealed class InputScript
     private readonly List<Step> _steps;
     private int _next;
 
-    private InputScript(List<Step> steps) => _steps = steps;
+    private InputScript(List<Step> steps, Dictionary<string, string> header)
+    {
+        _steps = steps;
+        this.header = header;
+    }
 
     public IReadOnlyList<Step> steps => _steps;
+    public IReadOnlyDictionary<string, string> header { get; }
     public bool finished => _next >= _steps.Count;
 
     public static InputScript Load(string path)
@@ -32,10 +38,19 @@ public sealed class InputScript
     public static InputScript Parse(string text, string name)
     {
         var steps = new List<Step>();
+        var header = new Dictionary<string, string>(StringComparer.Ordinal);
         var lines = text.Replace("\r", "").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
+            if (line.StartsWith("#!"))
+            {
+                var entry = line[2..].Trim();
+                int space = entry.IndexOf(' ');
+                if (space > 0) header[entry[..space]] = entry[(space + 1)..].Trim();
+                else if (entry.Length > 0) header[entry] = "";
+                continue;
+            }
             int hash = line.IndexOf('#');
             if (hash >= 0) line = line[..hash];
             var p = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
@@ -67,7 +82,7 @@ public sealed class InputScript
         }
         // A stable sort keeps same-time events in file order.
         var ordered = steps.Select((s, idx) => (s, idx)).OrderBy(v => v.s.time).ThenBy(v => v.idx).Select(v => v.s).ToList();
-        return new InputScript(ordered);
+        return new InputScript(ordered, header);
     }
 
     /// <summary>The key names a script may use, as the engine spells them.</summary>

@@ -1,0 +1,68 @@
+using System.Globalization;
+using System.Text;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// Feeds input to the scene and writes it down as an input script that replays it: each event is stamped
+/// with the time by which the host's next tick takes it, as <see cref="InputScript.Feed"/> does.
+/// </summary>
+public sealed class InputRecorder
+{
+    private readonly Scene _scene;
+    private readonly StringBuilder _text = new();
+
+    public InputRecorder(GameHost host)
+    {
+        _scene = host.scene;
+        _text.Append("# deckmarch input recording\n");
+        _text.Append(host.replayHeader.Format());
+    }
+
+    public int eventCount { get; private set; }
+
+    public string text => _text.ToString();
+
+    private double Due() => _scene.time.timeAsDouble + GameHost.DefaultFrameTime * _scene.time.timeScale;
+
+    private void Line(string what, float x, float y)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        _text.Append(Due().ToString("R", inv)).Append(' ').Append(what).Append(' ')
+            .Append(x.ToString("R", inv)).Append(' ').Append(y.ToString("R", inv)).Append('\n');
+        eventCount++;
+    }
+
+    public void PressWorld(float x, float y)
+    {
+        Line("press", x, y);
+        _scene.input.PressWorld(x, y);
+    }
+
+    public void MoveWorld(float x, float y)
+    {
+        Line("move", x, y);
+        _scene.input.MoveWorld(x, y);
+    }
+
+    public void ReleaseWorld(float x, float y)
+    {
+        Line("release", x, y);
+        _scene.input.ReleaseWorld(x, y);
+    }
+
+    public void KeyDown(Key key)
+    {
+        _text.Append(Due().ToString("R", CultureInfo.InvariantCulture)).Append(" key ").Append(key).Append('\n');
+        eventCount++;
+        _scene.input.KeyDown(key);
+    }
+
+    public void Save(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, _text.ToString());
+    }
+}

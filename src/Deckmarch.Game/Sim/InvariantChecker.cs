@@ -1,0 +1,109 @@
+using System.Globalization;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// Rules that must hold in every frame of a game. A broken rule is reported once when it breaks, and
+/// again only after it has held in between, so a lasting fault counts once.
+/// </summary>
+public sealed class InvariantChecker
+{
+    // Objects and tweens may differ between waves by the wave's own effects, not by a growing pile.
+    public const int LeakSlack = 40;
+
+    private readonly GameHost _host;
+    private readonly HashSet<string> _broken = new();
+    private readonly HashSet<string> _seen = new();
+    private readonly List<string> _found = new();
+    private int _takenThisTurn;
+    private int _aliveAtTurnStart = 3;
+    private int _baselineObjects = -1;
+    private int _baselineTweens = -1;
+    private int _wavesSeen;
+
+    public InvariantChecker(GameHost host) => _host = host;
+
+    public void AtTurnStart()
+    {
+        _takenThisTurn = 0;
+        _aliveAtTurnStart = _host.main.heroManager.GetAliveHeroCount();
+    }
+
+    public void CardsTaken(int count)
+    {
+        _takenThisTurn += count;
+        if (_takenThisTurn > _aliveAtTurnStart)
+            Report("turn", $"{_takenThisTurn} cards taken in a turn that began with {_aliveAtTurnStart} living heroes");
+    }
+
+    /// <summary>At each stop before a wave: what lives outside the wave's enemies must not keep growing.</summary>
+    public void AtWaveStart()
+    {
+        int objects = ObjectsOutsideEnemies();
+        int tweens = _host.scene.tweens.activeCount;
+        _wavesSeen++;
+        // The first stops set the level: the first wave's own start-up objects are gone by the second.
+        if (_wavesSeen <= 2)
+        {
+            _baselineObjects = Math.Max(_baselineObjects, objects);
+            _baselineTweens = Math.Max(_baselineTweens, tweens);
+            return;
+        }
+        if (objects > _baselineObjects + LeakSlack)
+            Report("leak-objects", $"{objects} scene objects outside the enemies at a wave's start, against {_baselineObjects} at the first waves");
+        if (tweens > _baselineTweens + LeakSlack)
+            Report("leak-tweens", $"{tweens} running tweens at a wave's start, against {_baselineTweens} at the first waves");
+    }
+
+    private int ObjectsOutsideEnemies()
+    {
+        int n = 0;
+        foreach (var o in _host.scene.objects)
+        {
+            if (o.IsDestroyed) continue;
+            bool underEnemy = false;
+            for (var t = o.transform; t != null; t = t.parent)
+                if (t.GameObject.GetComponent<Enemy>() != null) { underEnemy = true; break; }
+            if (!underEnemy) n++;
+        }
+        return n;
+    }
+
+    /// <summary>The rules broken in this frame that held before.</summary>
+    public string[] Check()
+    {
+        var m = _host.main;
+        foreach (var h in (ReadOnlySpan<Hero>)[m.paladin, m.ranger, m.mage])
+        {
+            if (h.currentHP < 0 || h.currentHP > h.baseHP)
+                Report("hp-" + h.heroType, $"{h.heroType} has {h.currentHP} health, outside 0 … {h.baseHP}");
+            if (h.currentArmor < 0)
+                Report("armor-" + h.heroType, $"{h.heroType} has negative armour {h.currentArmor}");
+        }
+        var enemies = m.enemyManager.enemyList;
+        for (int i = 0; i < enemies.Count; i++)
+            if (enemies[i].currentArmor < 0)
+                Report("armor-enemy", $"enemy {i} ({enemies[i].GetType().Name}) has negative armour {enemies[i].currentArmor}");
+        CheckHand();
+        // A rule not seen broken in this frame holds again.
+        _broken.IntersectWith(_seen);
+        _seen.Clear();
+        if (_found.Count == 0) return [];
+        var found = _found.ToArray();
+        _found.Clear();
+        return found;
+    }
+
+    private void CheckHand()
+    {
+    }
+
+    private void Report(string kind, string message)
+    {
+        _seen.Add(kind);
+        if (_broken.Add(kind)) _found.Add(message);
+    }
+
+    internal static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+}

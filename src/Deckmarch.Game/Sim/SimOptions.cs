@@ -1,0 +1,37 @@
+namespace Deckmarch.Game;
+
+/// <summary>One simulated game: how many waves to decide, who plays, and from where.</summary>
+public sealed record SimOptions
+{
+    public const double DefaultStuckSeconds = 120;
+    public const double DefaultMonkeyPatience = 60;
+
+    public int waves { get; init; } = 100;
+    public SimPolicy policy { get; init; } = SimPolicy.Smart;
+    public int seed { get; init; } = 1;
+    public string? contentDirectory { get; init; }
+
+    /// <summary>A preference file to play on; null keeps the progress in memory.</summary>
+    public string? prefsPath { get; init; }
+
+    /// <summary>Every run starts at this wave index with fresh heroes; null for wave 0 after a fresh start.</summary>
+    public int? startWave { get; init; }
+
+    /// <summary>Where a stuck moment's state dump and replay go; null for a folder in the temporary directory.</summary>
+    public string? stuckDirectory { get; init; }
+
+    /// <summary>Writes every input of the session as a replayable input script.</summary>
+    public string? recordPath { get; init; }
+
+    /// <summary>Game seconds without progress that make a smart or careless game stuck.</summary>
+    public double stuckSeconds { get; init; } = DefaultStuckSeconds;
+
+    /// <summary>Game seconds the monkey idles before it makes one legal move, and waits again after it.</summary>
+    public double monkeyPatience { get; init; } = DefaultMonkeyPatience;
+
+    /// <summary>The game's log (errors and warnings); null discards it.</summary>
+    public TextWriter? log { get; init; }
+
+    /// <summary>Called now and then with the number of waves decided so far.</summary>
+    public Action<int>? progress { get; init; }
+}

@@ -1,0 +1,4 @@
+namespace Deckmarch.Game;
+
+/// <summary>Which bot plays a simulated game.</summary>
+public enum SimPolicy { Smart, Careless, Random }

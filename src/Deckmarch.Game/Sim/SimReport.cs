@@ -1,0 +1,60 @@
+using System.Globalization;
+using System.Text;
+
+namespace Deckmarch.Game;
+
+/// <summary>The wave table and the summary lines that scripts read.</summary>
+public static class SimReport
+{
+    /// <summary>Waves per world, as the progress display counts them; waves past the table belong to the last world.</summary>
+    public static readonly int[] WavesPerWorld = [3, 6, 10, 10];
+
+    /// <summary>The wave indices that end with a victory popup: the worlds' bosses.</summary>
+    public static readonly int[] BossWaves = [2, 8, 18, 27];
+
+    public static int WorldOf(int waveIndex)
+    {
+        int start = 0;
+        for (int w = 0; w < WavesPerWorld.Length; w++)
+        {
+            start += WavesPerWorld[w];
+            if (waveIndex < start) return w + 1;
+        }
+        return WavesPerWorld.Length;
+    }
+
+    public static string Table(SimResult r)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        double clearedShare = r.runs == 0 ? 0 : 100.0 * r.runsCleared / r.runs;
+        sb.AppendLine(string.Format(inv, "runs: {0}, cleared the game: {1} ({2:0.0}%)", r.runs, r.runsCleared, clearedShare));
+        sb.AppendLine("  wave  world   tries    wins  losses   win %   turns  health left");
+        for (int i = 0; i < r.waves.Count; i++)
+        {
+            var w = r.waves[i];
+            if (w.tries == 0) continue;
+            string mark = Array.IndexOf(BossWaves, i) >= 0 ? "*" : " ";
+            sb.AppendLine(string.Format(inv, "{0,5}{1} {2,6} {3,7} {4,7} {5,7} {6,7:0.0} {7,7:0.0} {8,11:0.0}%",
+                i, mark, WorldOf(i), w.tries, w.wins, w.losses, 100 * w.winRate, w.meanTurns, 100 * w.meanHealthLeft));
+        }
+        sb.AppendLine("  (* boss wave; turns per try; health left of the party after a win)");
+        return sb.ToString();
+    }
+
+    public static string Summary(SimResult r)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        double speed = r.wallSeconds > 0 ? r.gameSeconds / r.wallSeconds : 0;
+        var sb = new StringBuilder();
+        sb.Append("waves won: ").Append(r.won).Append('\n');
+        sb.Append("waves lost: ").Append(r.lost).Append('\n');
+        sb.Append("stuck: ").Append(r.stuck).Append('\n');
+        sb.Append("errors: ").Append(r.errors).Append('\n');
+        sb.Append(string.Format(inv, "game time: {0:0.0} s\n", r.gameSeconds));
+        sb.Append(string.Format(inv, "sim speed: {0:0.0} x real time\n", speed));
+        sb.Append(string.Format(inv, "allocated per frame: median {0} bytes, mean {1:0.0} bytes\n", r.allocations.median, r.allocations.mean));
+        sb.Append(string.Format(inv, "gc collections: {0} gen0, {1} gen1, {2} gen2\n", r.gen0, r.gen1, r.gen2));
+        return sb.ToString();
+    }
+}

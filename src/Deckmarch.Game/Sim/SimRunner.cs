@@ -1,0 +1,347 @@
+using System.Diagnostics;
+using System.Globalization;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// Plays one game headless with a bot at a fixed 1/60 s until the asked number of waves has been decided,
+/// counting every wave's tries, the moments the game locks up, and every failure or broken invariant.
+/// </summary>
+public sealed class SimRunner
+{
+    public const float FrameTime = GameHost.DefaultFrameTime;
+
+    private readonly SimOptions _o;
+    private readonly SimResult _result = new();
+    private readonly List<GameObject> _cards = new();
+    private GameHost _host = null!;
+    private InputRecorder _input = null!;
+    private SimBot _bot = null!;
+    private InvariantChecker _invariants = null!;
+
+    // What the last frame looked like, to see what changed.
+    private int _stops, _nexts, _restarts, _heroCards, _merges, _handCount, _buttons, _failures;
+    private long _hpSum;
+    private int _currentWave = -1;
+    private long _turnsThisTry;
+    private double _lastProgress;
+    private double _legalMoveAt = -1;
+    private int _stuckFiles;
+
+    private SimRunner(SimOptions options) => _o = options;
+
+    public GameHost host => _host;
+    public InputRecorder recorder => _input;
+
+    public static SimResult Run(SimOptions options) => new SimRunner(options).Play();
+
+    /// <summary>Builds the game and its bot without playing, for callers that tick it themselves.</summary>
+    public static SimRunner Start(SimOptions options)
+    {
+        var r = new SimRunner(options);
+        r.Begin();
+        return r;
+    }
+
+    private void Begin()
+    {
+        if (_o.waves < 1) throw new ArgumentException("waves must be at least 1");
+        _host = GameHost.Create(new GameHostOptions
+        {
+            prefsPath = _o.prefsPath,
+            inMemoryPrefs = _o.prefsPath == null,
+            seed = _o.seed,
+            contentDirectory = _o.contentDirectory,
+            logOutput = _o.log,
+        });
+        if (_o.startWave is { } k)
+        {
+            if (k < 0 || k >= _host.main.waveManager.waves.Length)
+                throw new ArgumentException($"--start-wave must be a wave index from 0 to {_host.main.waveManager.waves.Length - 1}, not {k}");
+            // The stored wave is read when the spawner starts, on the first tick.
+            _host.scene.prefs.SetInt(GamePrefs.CauntWaveKey, k);
+        }
+        // The shipped game's rule: a failing component is logged and skipped, and the sim counts it.
+        _host.scene.catchExceptions = true;
+        _input = new InputRecorder(_host);
+        _bot = SimBot.Create(_o.policy, _host, _input, unchecked(_o.seed * 7919 + 17));
+        _invariants = new InvariantChecker(_host);
+        _result.runs = 1;
+        Snapshot();
+    }
+
+    private SimResult Play()
+    {
+        Begin();
+        var gc0 = GC.CollectionCount(0);
+        var gc1 = GC.CollectionCount(1);
+        var gc2 = GC.CollectionCount(2);
+        var clock = Stopwatch.StartNew();
+        int reported = -1;
+        // A guard against a game that never decides anything, whatever the detector says.
+        double limit = _o.waves * 3600.0;
+        while (_result.decided < _o.waves && _host.scene.time.timeAsDouble < limit)
+        {
+            Frame();
+            if (_result.decided != reported && _o.progress != null)
+            {
+                reported = _result.decided;
+                _o.progress(reported);
+            }
+        }
+        if (_result.decided < _o.waves) _result.Note($"stopped after {limit:0} game seconds with {_result.decided} waves decided");
+        _result.wallSeconds = clock.Elapsed.TotalSeconds;
+        _result.gameSeconds = _host.scene.time.timeAsDouble;
+        _result.gen0 = GC.CollectionCount(0) - gc0;
+        _result.gen1 = GC.CollectionCount(1) - gc1;
+        _result.gen2 = GC.CollectionCount(2) - gc2;
+        if (_o.recordPath != null) _input.Save(_o.recordPath);
+        return _result;
+    }
+
+    public SimResult result => _result;
+
+    /// <summary>One frame: the bot acts, the game ticks, the runner looks at what happened.</summary>
+    public void Frame()
+    {
+        _bot.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Tick(FrameTime);
+        _result.allocations.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        Observe();
+    }
+
+    private int CountCards()
+    {
+        _host.scene.FindGameObjectsWithTag("Card", _cards);
+        return _cards.Count;
+    }
+
+    private long HpSum()
+    {
+        long sum = _host.main.paladin.currentHP + _host.main.ranger.currentHP + _host.main.mage.currentHP;
+        foreach (var e in _host.main.enemyManager.enemyList) sum = sum * 31 + e.currentHP;
+        return sum;
+    }
+
+    private int CountButtons()
+    {
+        int n = 0;
+        foreach (var c in _host.scene.colliders)
+            if (c.enabled && c.gameObject.activeInHierarchy && c.gameObject.GetComponent<Button>() is { interactable: true }) n++;
+        return n;
+    }
+
+    private void Snapshot()
+    {
+        _stops = GlobalEventManager.OnStopMoveHero.fireCount;
+        _nexts = GlobalEventManager.OnNextLevel.fireCount;
+        _restarts = GlobalEventManager.OnRestartLevel.fireCount;
+        _heroCards = GlobalEventManager.OnHeroCard.fireCount;
+        _merges = GlobalEventManager.OnMergerCard.fireCount;
+        _handCount = CountCards();
+        _buttons = CountButtons();
+        _hpSum = HpSum();
+        _failures = _host.scene.failureCount;
+        _lastProgress = _host.scene.time.timeAsDouble;
+    }
+
+    private void Observe()
+    {
+        var scene = _host.scene;
+        double now = scene.time.timeAsDouble;
+        bool progress = false;
+
+        int stops = GlobalEventManager.OnStopMoveHero.fireCount;
+        if (stops != _stops)
+        {
+            _stops = stops;
+            _currentWave = scene.prefs.GetInt(GamePrefs.CauntWaveKey);
+            _turnsThisTry = 0;
+            _invariants.AtWaveStart();
+            progress = true;
+        }
+
+        int hand = CountCards();
+        if (hand > _handCount)
+        {
+            if (_handCount == 0) { _turnsThisTry++; _invariants.AtTurnStart(); }
+            progress = true;
+        }
+        _handCount = hand;
+
+        int heroCards = GlobalEventManager.OnHeroCard.fireCount;
+        if (heroCards != _heroCards) { _invariants.CardsTaken(heroCards - _heroCards); _heroCards = heroCards; progress = true; }
+        int merges = GlobalEventManager.OnMergerCard.fireCount;
+        if (merges != _merges) { _merges = merges; progress = true; }
+
+        long hp = HpSum();
+        if (hp != _hpSum) { _hpSum = hp; progress = true; }
+
+        int buttons = CountButtons();
+        if (buttons > _buttons) progress = true;
+        _buttons = buttons;
+
+        int nexts = GlobalEventManager.OnNextLevel.fireCount;
+        if (nexts != _nexts)
+        {
+            _nexts = nexts;
+            progress = true;
+            Won();
+        }
+        int restarts = GlobalEventManager.OnRestartLevel.fireCount;
+        if (restarts != _restarts)
+        {
+            _restarts = restarts;
+            progress = true;
+            Lost();
+        }
+
+        int failures = scene.failureCount;
+        if (failures != _failures)
+        {
+            _result.errors += failures - _failures;
+            _failures = failures;
+            foreach (var e in LastErrors()) _result.Note("error: " + e);
+        }
+        foreach (var v in _invariants.Check())
+        {
+            _result.errors++;
+            _result.Note($"invariant at {now.ToString("0.00", CultureInfo.InvariantCulture)} s (seed {_o.seed}): {v}");
+            scene.log.Error("invariant broken: " + v);
+            _failures = scene.failureCount;
+        }
+
+        if (progress)
+        {
+            _lastProgress = now;
+            _legalMoveAt = -1;
+            return;
+        }
+        CheckStuck(now);
+    }
+
+    private IEnumerable<string> LastErrors()
+    {
+        var entries = _host.scene.log.entries;
+        long frame = _host.scene.time.frameCount;
+        for (int i = entries.Count - 1; i >= 0 && entries[i].frame >= frame; i--)
+            if (entries[i].level == LogLevel.Error) yield return entries[i].message;
+    }
+
+    private void Won()
+    {
+        if (_currentWave < 0) return;
+        var w = _result.Wave(_currentWave);
+        w.tries++;
+        w.wins++;
+        w.turns += _turnsThisTry;
+        var m = _host.main;
+        int left = Math.Max(0, m.paladin.currentHP) + Math.Max(0, m.ranger.currentHP) + Math.Max(0, m.mage.currentHP);
+        int full = m.paladin.baseHP + m.ranger.baseHP + m.mage.baseHP;
+        w.healthLeft += full > 0 ? (double)left / full : 0;
+        _result.won++;
+        bool last = _currentWave == _host.main.waveManager.waves.Length - 1;
+        _currentWave = -1;
+        if (last)
+        {
+            // A run ends when it clears the game: the next one starts afresh, so every wave's tries come
+            // from parties that got there the same way.
+            _result.runsCleared++;
+            ForceRestart();
+            NextRun();
+        }
+    }
+
+    private void Lost()
+    {
+        if (_currentWave >= 0)
+        {
+            var w = _result.Wave(_currentWave);
+            w.tries++;
+            w.losses++;
+            w.turns += _turnsThisTry;
+            _result.lost++;
+        }
+        _currentWave = -1;
+        NextRun();
+    }
+
+    private void NextRun()
+    {
+        if (_result.decided < _o.waves) _result.runs++;
+        if (_o.startWave is { } k) _host.scene.prefs.SetInt(GamePrefs.CauntWaveKey, k);
+    }
+
+    private void CheckStuck(double now)
+    {
+        double idle = now - _lastProgress;
+        if (_o.policy != SimPolicy.Random)
+        {
+            if (idle > _o.stuckSeconds) Stuck($"no progress for {_o.stuckSeconds:0} s");
+            return;
+        }
+        if (_legalMoveAt < 0)
+        {
+            if (idle <= _o.monkeyPatience) return;
+            if (_bot.busy) return;
+            if (!_bot.TryLegalMove()) { Stuck($"no progress for {_o.monkeyPatience:0} s and no legal move"); return; }
+            _legalMoveAt = now;
+        }
+        else if (now - _legalMoveAt > _o.monkeyPatience)
+        {
+            Stuck($"no progress for {_o.monkeyPatience:0} s after a legal move");
+        }
+    }
+
+    private void Stuck(string why)
+    {
+        var scene = _host.scene;
+        _result.stuck++;
+        var dir = _o.stuckDirectory ?? Path.Combine(Path.GetTempPath(), "deckmarch-sim-stuck");
+        var stem = Path.Combine(dir, $"stuck-seed{_o.seed}-{++_stuckFiles}");
+        string where = "";
+        try
+        {
+            StateDump.Write(_host, stem + ".json");
+            _input.Save(stem + ".script");
+            where = $"; state {stem}.json, replay {stem}.script";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            where = "; could not write its files: " + ex.Message;
+        }
+        var message = $"stuck at {scene.time.timeAsDouble.ToString("0.00", CultureInfo.InvariantCulture)} s, wave {_currentWave} (seed {_o.seed}): {why}{where}";
+        _result.Note(message);
+        scene.log.Warning(message);
+
+        // The wave counts as lost, and the party starts over.
+        if (_currentWave >= 0)
+        {
+            var w = _result.Wave(_currentWave);
+            w.tries++;
+            w.losses++;
+            w.turns += _turnsThisTry;
+        }
+        _result.lost++;
+        _currentWave = -1;
+        ForceRestart();
+        _bot.TryLegalMove();
+        _lastProgress = scene.time.timeAsDouble;
+        _legalMoveAt = -1;
+        NextRun();
+    }
+
+    /// <summary>Ends the fight where it stands and brings up the restart, without counting a loss.</summary>
+    private void ForceRestart()
+    {
+        var scene = _host.scene;
+        scene.StopAllRoutines();
+        scene.tweens.KillAll();
+        scene.prefs.SetInt(GamePrefs.CauntWaveKey, 0);
+        scene.prefs.Save();
+        GlobalEventManager.SendRestartLevel();
+        _restarts = GlobalEventManager.OnRestartLevel.fireCount;
+    }
+}

@@ -1,0 +1,106 @@
+using Deckmarch.Engine;
+using Deckmarch.Game;
+
+namespace Deckmarch.Game.Tests;
+
+public sealed class ReplayTests : IDisposable
+{
+    private readonly TempFolder _dir = new("deckmarch-replay");
+
+    public void Dispose() => _dir.Dispose();
+
+    private static string Dump(GameHost host) => StateDump.Build(host).ToJsonString();
+
+    private string Record(SimPolicy policy, int seed, int frames, Action<PreferenceStore>? before = null)
+    {
+        var run = SimRunner.Start(new SimOptions { waves = 1000, policy = policy, seed = seed });
+        before?.Invoke(run.host.scene.prefs);
+        for (int i = 0; i < frames; i++) run.Frame();
+        var path = _dir.File($"rec-{policy}-{seed}.script");
+        run.recorder.Save(path);
+        Assert.True(run.recorder.eventCount > 20, "the bot gave too little input to show anything");
+        return Dump(run.host);
+    }
+
+    [Theory]
+    [InlineData(SimPolicy.Random, 3)]
+    public void A_recorded_bot_session_replays_to_the_same_state(SimPolicy policy, int seed)
+    {
+        const int frames = 60 * 60;
+        var recorded = Record(policy, seed, frames);
+
+        var replay = GameHost.Create(new GameHostOptions { inputScriptPath = _dir.File($"rec-{policy}-{seed}.script") });
+        replay.RunFrames(frames);
+
+        Assert.Equal(seed, replay.scene.random.seed);
+        Assert.True(replay.script!.finished);
+        Assert.Equal(recorded, Dump(replay));
+    }
+
+    [Fact]
+    public void The_header_brings_back_the_saved_progress_the_recording_began_with()
+    {
+        var store = PreferenceStore.InMemory();
+        store.SetInt(GamePrefs.CauntWaveKey, 5);
+        store.SetString(GamePrefs.StartGameKey, "0");
+        store.SetString(GamePrefs.CurrentWaveKey, "a b=c");
+        var header = ReplayHeader.Capture(42, store, ContentHash.Of(GameContent.DefaultDirectory()));
+        var path = _dir.File("h.script");
+        File.WriteAllText(path, header.Format() + "0.5 press 0 0\n0.6 release\n");
+
+        var host = GameHost.Create(new GameHostOptions { inputScriptPath = path });
+
+        Assert.Equal(42, host.scene.random.seed);
+        Assert.Equal(5, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
+        Assert.Equal("a b=c", host.scene.prefs.GetString(GamePrefs.CurrentWaveKey));
+        Assert.Equal("1", host.scene.prefs.GetString(GamePrefs.CurrentLocationKey)); // missing at the start, so written afresh
+        Assert.Null(host.scene.prefs.path); // a replay never plays over the player's own file
+        Assert.Equal(2, host.script!.steps.Count);
+    }
+
+    [Fact]
+    public void A_seed_that_disagrees_with_the_recording_is_an_error()
+    {
+        var path = _dir.File("s.script");
+        File.WriteAllText(path, ReplayHeader.Capture(7, PreferenceStore.InMemory(), ContentHash.Of(GameContent.DefaultDirectory())).Format());
+        var ex = Assert.Throws<ContentException>(() => GameHost.Create(new GameHostOptions { inputScriptPath = path, seed = 8 }));
+        Assert.Contains("recorded with seed 7, not 8", ex.Message);
+        GameHost.Create(new GameHostOptions { inputScriptPath = path, seed = 7 }); // the same seed is fine
+    }
+
+    [Fact]
+    public void A_recording_made_on_other_content_is_refused()
+    {
+        var content = _dir.File("content");
+        CopyTree(GameContent.DefaultDirectory(), content);
+        var path = _dir.File("c.script");
+        File.WriteAllText(path, ReplayHeader.Capture(7, PreferenceStore.InMemory(), ContentHash.Of(content)).Format());
+        GameHost.Create(new GameHostOptions { inputScriptPath = path, contentDirectory = content });
+
+        File.AppendAllText(Path.Combine(content, "waves.json"), "\n// tuned\n");
+
+        var ex = Assert.Throws<ContentException>(() => GameHost.Create(new GameHostOptions { inputScriptPath = path, contentDirectory = content }));
+        Assert.Contains("recorded on other content", ex.Message);
+    }
+
+    [Theory]
+    [InlineData("#! content abc\n", "no valid \"#! seed N\" line")]
+    [InlineData("#! seed 1\n", "no \"#! content HASH\" line")]
+    [InlineData("#! seed 1\n#! content abc\n#! prefs CAUNT_WAVE=x:3\n", "bad saved-progress entry \"CAUNT_WAVE=x:3\"")]
+    public void A_malformed_header_is_reported(string text, string expected)
+    {
+        var path = _dir.File("m.script");
+        File.WriteAllText(path, text);
+        var ex = Assert.Throws<ContentException>(() => GameHost.Create(new GameHostOptions { inputScriptPath = path, inMemoryPrefs = true }));
+        Assert.Contains(expected, ex.Message);
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
+    }
+}
