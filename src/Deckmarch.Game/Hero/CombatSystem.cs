@@ -211,7 +211,7 @@ public sealed class CombatSystem : Component
         GlobalEventManager.SendNextLevel();
     }
 
-    private void RestartLevel()
+    internal void RestartLevel()
     {
         cardPhaseOpen = false;
         heroManager.cauntHeroAttacks = 0;

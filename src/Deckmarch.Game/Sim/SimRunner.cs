@@ -339,9 +339,7 @@ public sealed class SimRunner
         var scene = _host.scene;
         scene.StopAllRoutines();
         scene.tweens.KillAll();
-        scene.prefs.SetInt(GamePrefs.CauntWaveKey, 0);
-        scene.prefs.Save();
-        GlobalEventManager.SendRestartLevel();
+        _host.main.combatSystem.RestartLevel();
         _restarts = GlobalEventManager.OnRestartLevel.fireCount;
     }
 }
