@@ -84,7 +84,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.IsDestroyed || !r.isActiveAndEnabled) continue;
+            if (r.isDestroyed || !r.isActiveAndEnabled) continue;
             if (r is SpriteRenderer { sprite: null }) continue;
             if (r is TextLabel { text: null or "" }) continue;
             if (!_objectIndex.TryGetValue(r.gameObject, out int index)) index = int.MaxValue;

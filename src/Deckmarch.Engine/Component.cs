@@ -12,7 +12,7 @@ public abstract class Component
     public Transform transform => gameObject.transform;
     public Scene scene => gameObject.scene;
     public GameTime time => gameObject.scene.time;
-    public bool IsDestroyed => gameObject.IsDestroyed;
+    public bool isDestroyed => gameObject.isDestroyed;
 
     internal bool awoken;
     internal bool started;

@@ -20,7 +20,7 @@ public sealed class GameObject
     public string name { get; set; }
     public string tag { get; set; } = "Untagged";
     public Transform transform { get; }
-    public bool IsDestroyed { get; internal set; }
+    public bool isDestroyed { get; internal set; }
     internal bool destroyQueued;
     internal long creationIndex;
 
@@ -30,7 +30,7 @@ public sealed class GameObject
         get
         {
             for (var t = transform; t != null; t = t.parent)
-                if (t.GameObject._isUI) return true;
+                if (t.gameObject._isUI) return true;
             return false;
         }
         set => _isUI = value;
@@ -45,7 +45,7 @@ public sealed class GameObject
         get => _modal;
         set
         {
-            if (_modal == value || IsDestroyed) return;
+            if (_modal == value || isDestroyed) return;
             _modal = value;
             scene.raycaster.SetModal(this, value);
         }
@@ -60,14 +60,14 @@ public sealed class GameObject
         get
         {
             for (var t = transform; t != null; t = t.parent)
-                if (!t.GameObject._activeSelf) return false;
-            return !IsDestroyed;
+                if (!t.gameObject._activeSelf) return false;
+            return !isDestroyed;
         }
     }
 
     public void SetActive(bool value)
     {
-        if (_activeSelf == value || IsDestroyed) return;
+        if (_activeSelf == value || isDestroyed) return;
         bool was = activeInHierarchy;
         _activeSelf = value;
         bool now = activeInHierarchy;
@@ -105,7 +105,7 @@ public sealed class GameObject
         var t = transform;
         for (int i = 0; i < t.childCount; i++)
         {
-            var found = t.GetChild(i).GameObject.GetComponentInChildren<T>();
+            var found = t.GetChild(i).gameObject.GetComponentInChildren<T>();
             if (found != null) return found;
         }
         return null;
@@ -116,7 +116,7 @@ public sealed class GameObject
         foreach (var c in _components)
             if (c is T t) results.Add(t);
         for (int i = 0; i < transform.childCount; i++)
-            transform.GetChild(i).GameObject.GetComponentsInChildren(results);
+            transform.GetChild(i).gameObject.GetComponentsInChildren(results);
     }
 
     public override string ToString() => name;

@@ -11,7 +11,7 @@ public sealed class OpacityGroup : Component
         float a = 1f;
         for (var t = obj.transform; t != null; t = t.parent)
         {
-            var g = t.GameObject.GetComponent<OpacityGroup>();
+            var g = t.gameObject.GetComponent<OpacityGroup>();
             if (g != null && g.enabled) a *= g.alpha;
         }
         return a;

@@ -76,7 +76,7 @@ public sealed class PointerInput
         if (isPressed && _pressTarget != null)
         {
             // A destroyed pressed object ends the press without a word.
-            if (_pressTarget.IsDestroyed) ClearPress();
+            if (_pressTarget.isDestroyed) ClearPress();
             else
             {
                 for (int i = 0; i < _pressedHandlers.Count; i++)
@@ -107,7 +107,7 @@ public sealed class PointerInput
     private void EndPress()
     {
         var target = _pressTarget;
-        if (target != null && !target.IsDestroyed)
+        if (target != null && !target.isDestroyed)
         {
             for (int i = 0; i < _pressedHandlers.Count; i++)
             {

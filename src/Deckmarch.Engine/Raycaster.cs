@@ -154,7 +154,7 @@ internal sealed class Raycaster
             var t = obj.transform;
             for (int i = 0; i < t.childCount; i++)
             {
-                var child = t.GetChild(i).GameObject;
+                var child = t.GetChild(i).gameObject;
                 if (child.activeSelf) Raise(child, ref key);
             }
         }

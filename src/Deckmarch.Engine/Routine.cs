@@ -24,7 +24,7 @@ public sealed class Routine
     }
 
     public Component owner { get; }
-    public bool IsDone { get; private set; }
+    public bool isDone { get; private set; }
     internal long stepFrame;
 
     /// <summary>The iterator method's own name (the compiler's class name is unreadable).</summary>
@@ -32,14 +32,14 @@ public sealed class Routine
 
     public void Stop()
     {
-        IsDone = true;
+        isDone = true;
         _stack.Clear();
     }
 
     internal bool CanResume(GameTime time) =>
-        !IsDone && stepFrame < time.frameCount
-        && (_waitingOn == null || _waitingOn.IsDone)
-        && (_waitingOnTween == null || !_waitingOnTween.IsActive)
+        !isDone && stepFrame < time.frameCount
+        && (_waitingOn == null || _waitingOn.isDone)
+        && (_waitingOnTween == null || !_waitingOnTween.isActive)
         && time.timeAsDouble + 1e-6 >= _resumeAt;
 
     /// <summary>Runs until the next yield that waits.</summary>
@@ -49,12 +49,12 @@ public sealed class Routine
         _waitingOn = null;
         _waitingOnTween = null;
         _resumeAt = double.NegativeInfinity;
-        while (!IsDone && _stack.Count > 0)
+        while (!isDone && _stack.Count > 0)
         {
             var top = _stack.Peek();
             bool more = top.MoveNext();
             // It may have stopped itself (or its object) in the step just run.
-            if (IsDone) return;
+            if (isDone) return;
             if (!more)
             {
                 _stack.Pop();
@@ -68,11 +68,11 @@ public sealed class Routine
                     _resumeAt = time.timeAsDouble + w.seconds;
                     return;
                 case WaitForTween w:
-                    if (!w.tween.IsActive) continue;
+                    if (!w.tween.isActive) continue;
                     _waitingOnTween = w.tween;
                     return;
                 case Routine r:
-                    if (r.IsDone) continue;
+                    if (r.isDone) continue;
                     _waitingOn = r;
                     return;
                 case IEnumerator nested:
@@ -86,7 +86,7 @@ public sealed class Routine
                         + "(yield null, a WaitForSeconds, a WaitForTween, a routine or an iterator)");
             }
         }
-        IsDone = true;
+        isDone = true;
     }
 
     private static string Describe(object value) => value switch

@@ -12,8 +12,8 @@ public sealed class Scene
     private static readonly Predicate<Component> RemovedComponent = c => c.removed;
     private static readonly Predicate<Renderer> RemovedRenderer = c => c.removed;
     private static readonly Predicate<BoxCollider> RemovedCollider = c => c.removed;
-    private static readonly Predicate<GameObject> DestroyedObject = o => o.IsDestroyed;
-    private static readonly Predicate<Routine> DoneRoutine = r => r.IsDone;
+    private static readonly Predicate<GameObject> DestroyedObject = o => o.isDestroyed;
+    private static readonly Predicate<Routine> DoneRoutine = r => r.isDone;
     private static readonly Comparison<Component> ByCreation = (a, b) => a.creationIndex.CompareTo(b.creationIndex);
 
     private readonly List<GameObject> _objects = new();
@@ -149,7 +149,7 @@ public sealed class Scene
             else QueueStartIfReady(c);
         }
         for (int i = 0; i < go.transform.childCount; i++)
-            OnBecameActive(go.transform.GetChild(i).GameObject);
+            OnBecameActive(go.transform.GetChild(i).gameObject);
     }
 
     internal void OnBecameInactive(GameObject go)
@@ -158,7 +158,7 @@ public sealed class Scene
         for (int i = 0; i < _routines.Count; i++)
         {
             var r = _routines[i];
-            if (!r.IsDone && !r.owner.gameObject.activeInHierarchy) r.Stop();
+            if (!r.isDone && !r.owner.gameObject.activeInHierarchy) r.Stop();
         }
     }
 
@@ -257,7 +257,7 @@ public sealed class Scene
     /// <summary>Destroys the object and its children at the end of this frame.</summary>
     public void Destroy(GameObject obj)
     {
-        if (obj.IsDestroyed || obj.destroyQueued) return;
+        if (obj.isDestroyed || obj.destroyQueued) return;
         obj.destroyQueued = true;
         _destroyQueue.Add(obj);
     }
@@ -265,16 +265,16 @@ public sealed class Scene
     /// <summary>Destroys the object after a delay of game time.</summary>
     public void Destroy(GameObject obj, float delay)
     {
-        if (obj.IsDestroyed) return;
+        if (obj.isDestroyed) return;
         _delayedDestroys.Add((obj, time.timeAsDouble + delay));
     }
 
     private void DestroyImmediate(GameObject go)
     {
-        if (go.IsDestroyed) return;
+        if (go.isDestroyed) return;
         while (go.transform.childCount > 0)
         {
-            var child = go.transform.GetChild(go.transform.childCount - 1).GameObject;
+            var child = go.transform.GetChild(go.transform.childCount - 1).gameObject;
             DestroyImmediate(child);
         }
         // By index: an OnDestroy may add components to the object being destroyed; they go with it.
@@ -291,7 +291,7 @@ public sealed class Scene
         for (int i = 0; i < _routines.Count; i++)
             if (_routines[i].owner.gameObject == go) _routines[i].Stop();
         if (go.modal) raycaster.SetModal(go, false);
-        go.IsDestroyed = true;
+        go.isDestroyed = true;
         go.transform.DetachFromParent();
         _anyRemoved = true;
     }
@@ -309,8 +309,8 @@ public sealed class Scene
         }
         StepRoutine(r);
         // Not yet in the list while its first step ran, so a deactivation made there did not reach it.
-        if (!r.IsDone && !owner.gameObject.activeInHierarchy) r.Stop();
-        if (!r.IsDone) _routines.Add(r);
+        if (!r.isDone && !owner.gameObject.activeInHierarchy) r.Stop();
+        if (!r.isDone) _routines.Add(r);
         return r;
     }
 
@@ -360,7 +360,7 @@ public sealed class Scene
     {
         results.Clear();
         foreach (var o in _objects)
-            if (!o.IsDestroyed && o.tag == tag && o.activeInHierarchy) results.Add(o);
+            if (!o.isDestroyed && o.tag == tag && o.activeInHierarchy) results.Add(o);
     }
 
     public List<GameObject> FindGameObjectsWithTag(string tag)
@@ -373,7 +373,7 @@ public sealed class Scene
     public GameObject? Find(string name)
     {
         foreach (var o in _objects)
-            if (!o.IsDestroyed && o.name == name && o.activeInHierarchy) return o;
+            if (!o.isDestroyed && o.name == name && o.activeInHierarchy) return o;
         return null;
     }
 

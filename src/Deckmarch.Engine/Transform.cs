@@ -8,9 +8,9 @@ public sealed class Transform
     private readonly List<Transform> _children = new();
     private Transform? _parent;
 
-    internal Transform(GameObject owner) => GameObject = owner;
+    internal Transform(GameObject owner) => gameObject = owner;
 
-    public GameObject GameObject { get; }
+    public GameObject gameObject { get; }
     public Vector3 localPosition { get; set; }
     public Quaternion localRotation { get; set; } = Quaternion.Identity;
     public Vector3 localScale { get; set; } = Vector3.One;
@@ -83,7 +83,7 @@ public sealed class Transform
         if (newParent == _parent) return;
         for (var p = newParent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException("A transform cannot be parented to its own descendant.");
-        bool wasActive = GameObject.activeInHierarchy;
+        bool wasActive = gameObject.activeInHierarchy;
         var worldPos = position;
         var worldRot = rotation;
         var worldScale = lossyScale;
@@ -98,10 +98,10 @@ public sealed class Transform
             localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         // Moving in or out from under an inactive parent wakes or stops the object exactly as SetActive would.
-        bool nowActive = GameObject.activeInHierarchy;
+        bool nowActive = gameObject.activeInHierarchy;
         if (nowActive == wasActive) return;
-        if (nowActive) GameObject.scene.OnBecameActive(GameObject);
-        else GameObject.scene.OnBecameInactive(GameObject);
+        if (nowActive) gameObject.scene.OnBecameActive(gameObject);
+        else gameObject.scene.OnBecameInactive(gameObject);
     }
 
     internal void DetachFromParent()
@@ -113,7 +113,7 @@ public sealed class Transform
     public Transform? Find(string name)
     {
         foreach (var c in _children)
-            if (c.GameObject.name == name) return c;
+            if (c.gameObject.name == name) return c;
         return null;
     }
 }

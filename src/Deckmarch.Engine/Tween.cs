@@ -26,9 +26,9 @@ public abstract class Tween
     public Ease ease { get; private set; } = Ease.OutQuad;
 
     /// <summary>True until the tween completes or is killed (also while waiting out its delay).</summary>
-    public bool IsActive { get; private set; } = true;
-    public bool IsComplete { get; private set; }
-    public bool HasStarted => _started;
+    public bool isActive { get; private set; } = true;
+    public bool isComplete { get; private set; }
+    public bool hasStarted => _started;
 
     public Tween SetEase(Ease value) { ease = value; return this; }
     public Tween SetDelay(float seconds) { delay = seconds; return this; }
@@ -44,7 +44,7 @@ public abstract class Tween
 
     internal void Step(float dt)
     {
-        if (!IsActive) return;
+        if (!isActive) return;
         if (ownerDestroyed)
         {
             KillWithOwner();
@@ -57,39 +57,39 @@ public abstract class Tween
             _started = true;
             Begin();
             _onStart?.Invoke();
-            if (!IsActive) return;
+            if (!isActive) return;
         }
         float progress = duration <= 0 ? 1 : MathUtil.Clamp01((float)((_elapsed - delay) / duration));
         if (progress > 1 - 1e-6f) progress = 1;
         Apply(Easing.Evaluate(ease, progress));
         _onUpdate?.Invoke();
-        if (progress >= 1 && IsActive)
+        if (progress >= 1 && isActive)
         {
-            IsComplete = true;
-            IsActive = false;
+            isComplete = true;
+            isActive = false;
             _onComplete?.Invoke();
             _onKill?.Invoke();
         }
     }
 
     /// <summary>Drops a tween whose callback failed, without running anything more of it.</summary>
-    internal void Abandon() => IsActive = false;
+    internal void Abandon() => isActive = false;
 
-    internal bool ownerDestroyed => owner != null && owner.IsDestroyed;
+    internal bool ownerDestroyed => owner != null && owner.isDestroyed;
 
     /// <summary>Ends a tween whose object is gone: the kill action still runs, so clean-up hung on it happens.</summary>
     internal void KillWithOwner()
     {
-        if (!IsActive) return;
-        IsActive = false;
+        if (!isActive) return;
+        isActive = false;
         _onKill?.Invoke();
     }
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end and completes.</summary>
     public void Kill(bool complete = false)
     {
-        if (!IsActive) return;
-        IsActive = false;
+        if (!isActive) return;
+        isActive = false;
         if (complete)
         {
             // Clean-up hung on the start and on the end then runs once each, in order.
@@ -100,7 +100,7 @@ public abstract class Tween
                 _onStart?.Invoke();
             }
             Apply(1);
-            IsComplete = true;
+            isComplete = true;
             _onComplete?.Invoke();
         }
         _onKill?.Invoke();

@@ -12,43 +12,43 @@ public static class TweenExtensions
     private static T Add<T>(GameObject owner, T tween) where T : Tween => owner.scene.tweens.Add(tween);
 
     public static Tween TweenPosition(this Transform t, Vector3 to, float duration) =>
-        Add(t.GameObject, new ValueTween<Vector3>(t, t.GameObject, duration, () => t.position, v => t.position = v, _ => to, LerpVector));
+        Add(t.gameObject, new ValueTween<Vector3>(t, t.gameObject, duration, () => t.position, v => t.position = v, _ => to, LerpVector));
 
     public static Tween TweenPositionX(this Transform t, float to, float duration) =>
-        Add(t.GameObject, new ValueTween<float>(t, t.GameObject, duration, () => t.position.X, v => t.position = t.position.WithX(v), _ => to, LerpFloat));
+        Add(t.gameObject, new ValueTween<float>(t, t.gameObject, duration, () => t.position.X, v => t.position = t.position.WithX(v), _ => to, LerpFloat));
 
     public static Tween TweenPositionY(this Transform t, float to, float duration) =>
-        Add(t.GameObject, new ValueTween<float>(t, t.GameObject, duration, () => t.position.Y, v => t.position = t.position.WithY(v), _ => to, LerpFloat));
+        Add(t.gameObject, new ValueTween<float>(t, t.gameObject, duration, () => t.position.Y, v => t.position = t.position.WithY(v), _ => to, LerpFloat));
 
     public static Tween TweenLocalPosition(this Transform t, Vector3 to, float duration) =>
-        Add(t.GameObject, new ValueTween<Vector3>(t, t.GameObject, duration, () => t.localPosition, v => t.localPosition = v, _ => to, LerpVector));
+        Add(t.gameObject, new ValueTween<Vector3>(t, t.gameObject, duration, () => t.localPosition, v => t.localPosition = v, _ => to, LerpVector));
 
     public static Tween TweenLocalPositionX(this Transform t, float to, float duration) =>
-        Add(t.GameObject, new ValueTween<float>(t, t.GameObject, duration, () => t.localPosition.X, v => t.localPosition = t.localPosition.WithX(v), _ => to, LerpFloat));
+        Add(t.gameObject, new ValueTween<float>(t, t.gameObject, duration, () => t.localPosition.X, v => t.localPosition = t.localPosition.WithX(v), _ => to, LerpFloat));
 
     public static Tween TweenLocalPositionY(this Transform t, float to, float duration) =>
-        Add(t.GameObject, new ValueTween<float>(t, t.GameObject, duration, () => t.localPosition.Y, v => t.localPosition = t.localPosition.WithY(v), _ => to, LerpFloat));
+        Add(t.gameObject, new ValueTween<float>(t, t.gameObject, duration, () => t.localPosition.Y, v => t.localPosition = t.localPosition.WithY(v), _ => to, LerpFloat));
 
     public static Tween TweenLocalScale(this Transform t, Vector3 to, float duration) =>
-        Add(t.GameObject, new ValueTween<Vector3>(t, t.GameObject, duration, () => t.localScale, v => t.localScale = v, _ => to, LerpVector));
+        Add(t.gameObject, new ValueTween<Vector3>(t, t.gameObject, duration, () => t.localScale, v => t.localScale = v, _ => to, LerpVector));
 
     /// <summary>Turns the world rotation to the given Euler angles (degrees).</summary>
     public static Tween TweenRotation(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Shortest) =>
         mode == RotateMode.Literal
-            ? Add(t.GameObject, new ValueTween<Vector3>(t, t.GameObject, duration, () => t.eulerAngles, v => t.rotation = MathUtil.Euler(v), _ => euler, LerpVector))
-            : Add(t.GameObject, new ValueTween<Quaternion>(t, t.GameObject, duration, () => t.rotation, q => t.rotation = q, _ => MathUtil.Euler(euler), Quaternion.Slerp));
+            ? Add(t.gameObject, new ValueTween<Vector3>(t, t.gameObject, duration, () => t.eulerAngles, v => t.rotation = MathUtil.Euler(v), _ => euler, LerpVector))
+            : Add(t.gameObject, new ValueTween<Quaternion>(t, t.gameObject, duration, () => t.rotation, q => t.rotation = q, _ => MathUtil.Euler(euler), Quaternion.Slerp));
 
     /// <summary>Turns the local rotation to the given Euler angles (degrees).</summary>
     public static Tween TweenLocalRotation(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Shortest) =>
         mode == RotateMode.Literal
-            ? Add(t.GameObject, new ValueTween<Vector3>(t, t.GameObject, duration, () => t.localEulerAngles, v => t.localRotation = MathUtil.Euler(v), _ => euler, LerpVector))
-            : Add(t.GameObject, new ValueTween<Quaternion>(t, t.GameObject, duration, () => t.localRotation, q => t.localRotation = q, _ => MathUtil.Euler(euler), Quaternion.Slerp));
+            ? Add(t.gameObject, new ValueTween<Vector3>(t, t.gameObject, duration, () => t.localEulerAngles, v => t.localRotation = MathUtil.Euler(v), _ => euler, LerpVector))
+            : Add(t.gameObject, new ValueTween<Quaternion>(t, t.gameObject, duration, () => t.localRotation, q => t.localRotation = q, _ => MathUtil.Euler(euler), Quaternion.Slerp));
 
     /// <summary>Adds an angle (degrees, any size) about the object's own z axis.</summary>
     public static Tween TweenRotateByLocalZ(this Transform t, float degrees, float duration)
     {
         Quaternion from = Quaternion.Identity;
-        return Add(t.GameObject, new ValueTween<float>(t, t.GameObject, duration,
+        return Add(t.gameObject, new ValueTween<float>(t, t.gameObject, duration,
             () => { from = t.rotation; return 0f; },
             a => t.rotation = Quaternion.Normalize(from * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a * MathUtil.Deg2Rad)),
             _ => degrees, LerpFloat));
@@ -58,7 +58,7 @@ public static class TweenExtensions
     public static Tween TweenPath(this Transform t, Vector3[] points, float duration, int resolution = 10)
     {
         CatmullRomPath? path = null;
-        return Add(t.GameObject, new ValueTween<float>(t, t.GameObject, duration,
+        return Add(t.gameObject, new ValueTween<float>(t, t.gameObject, duration,
             () => { path = new CatmullRomPath(t.position, points, resolution); return 0f; },
             p => t.position = path!.Evaluate(p),
             _ => 1f, LerpFloat));

@@ -3,7 +3,7 @@ namespace Deckmarch.Engine;
 /// <summary>Owns the running tweens; stepped once a frame by the scene.</summary>
 public sealed class TweenManager
 {
-    private static readonly Predicate<Tween> Finished = t => !t.IsActive;
+    private static readonly Predicate<Tween> Finished = t => !t.isActive;
     private readonly List<Tween> _tweens = new();
 
     public int activeCount
@@ -11,7 +11,7 @@ public sealed class TweenManager
         get
         {
             int n = 0;
-            foreach (var t in _tweens) if (t.IsActive) n++;
+            foreach (var t in _tweens) if (t.isActive) n++;
             return n;
         }
     }
@@ -41,7 +41,7 @@ public sealed class TweenManager
         for (int i = 0; i < _tweens.Count; i++)
         {
             var t = _tweens[i];
-            if (!t.IsActive || !t.ownerDestroyed) continue;
+            if (!t.isActive || !t.ownerDestroyed) continue;
             try { t.KillWithOwner(); }
             catch (Exception ex) when (scene.Isolate(ex, "kill action of a tween of " + t.target)) { }
         }
@@ -68,7 +68,7 @@ public sealed class TweenManager
         for (int i = 0; i < count; i++)
         {
             var t = _tweens[i];
-            if (t.IsActive && ReferenceEquals(t.target, target))
+            if (t.isActive && ReferenceEquals(t.target, target))
             {
                 t.Kill(complete);
                 killed++;
@@ -84,7 +84,7 @@ public sealed class TweenManager
         int count = _tweens.Count;
         for (int i = 0; i < count; i++)
         {
-            if (!_tweens[i].IsActive) continue;
+            if (!_tweens[i].isActive) continue;
             _tweens[i].Kill();
             killed++;
         }
@@ -94,7 +94,7 @@ public sealed class TweenManager
     private bool IsTweeningTarget(object target)
     {
         foreach (var t in _tweens)
-            if (t.IsActive && ReferenceEquals(t.target, target)) return true;
+            if (t.isActive && ReferenceEquals(t.target, target)) return true;
         return false;
     }
 }

@@ -47,9 +47,9 @@ public class FailureIsolationTests
         var tween = host.transform.TweenPositionX(1, 0.1f).OnUpdate(() => throw new InvalidOperationException("tween boom"));
         scene.Tick(0.05f);
         scene.Tick(0.05f);
-        Assert.True(routine.IsDone);
+        Assert.True(routine.isDone);
         Assert.Equal([1], steps);
-        Assert.False(tween.IsActive);
+        Assert.False(tween.isActive);
         Assert.Equal(2, scene.failureCount);
     }
 

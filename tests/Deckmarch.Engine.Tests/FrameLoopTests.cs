@@ -27,9 +27,9 @@ public class FrameLoopTests
             ["Start:first@1", "Start:second@1", "Down:second@1", "Drag:second@1",
              "Update:first@1", "Update:second@1", "Routine@1", "Tween@1", "Destroy:second@1"],
             trace.entries);
-        Assert.True(second.IsDestroyed);
+        Assert.True(second.isDestroyed);
         Assert.DoesNotContain(second.gameObject, scene.objects);
-        Assert.False(first.IsDestroyed);
+        Assert.False(first.isDestroyed);
     }
 
     private static IEnumerator Steps(Trace trace, Scene scene)
@@ -94,10 +94,10 @@ public class FrameLoopTests
         Component.Destroy(doomed.gameObject, 0.5f);
 
         scene.Run(29);
-        Assert.False(doomed.IsDestroyed);
+        Assert.False(doomed.isDestroyed);
         scene.Tick(Fixtures.Frame);
 
-        Assert.True(doomed.IsDestroyed);
+        Assert.True(doomed.isDestroyed);
         Assert.Equal("Update:doomed@30", trace.entries[^2]);
         Assert.Equal("Destroy:doomed@30", trace.entries[^1]);
     }
@@ -112,12 +112,12 @@ public class FrameLoopTests
         scene.Tick(Fixtures.Frame);
 
         scene.Destroy(parent.gameObject);
-        Assert.False(child.IsDestroyed); // not until the end of the frame
+        Assert.False(child.isDestroyed); // not until the end of the frame
         scene.Tick(Fixtures.Frame);
         trace.Clear();
         scene.Run(2);
 
-        Assert.True(child.IsDestroyed);
+        Assert.True(child.isDestroyed);
         Assert.Empty(trace.entries);
         Assert.Empty(scene.objects);
     }
@@ -161,7 +161,7 @@ public class LifecycleTests
         {
             var root = BuildPair(scene);
             a = root.GetComponent<Wired>()!;
-            b = root.transform.GetChild(0).GameObject.GetComponent<Wired>()!;
+            b = root.transform.GetChild(0).gameObject.GetComponent<Wired>()!;
             using (scene.Building()) { }
             Assert.Equal(0, a.awakeCount + b.awakeCount); // an inner scope does not flush the outer one
         }
@@ -180,7 +180,7 @@ public class LifecycleTests
         var root = scene.Instantiate(prefab, new Vector3(3, 4, 0), MathUtil.Euler(0, 0, 90));
 
         var a = root.GetComponent<Wired>()!;
-        var b = root.transform.GetChild(0).GameObject.GetComponent<Wired>()!;
+        var b = root.transform.GetChild(0).gameObject.GetComponent<Wired>()!;
         Assert.True(a.sawPartner && b.sawPartner);
         Assert.Equal(new Vector3(3, 4, 0), a.positionAtAwake);
         Assert.Equal(new Vector3(3, 4, 0), b.positionAtAwake);

@@ -33,7 +33,7 @@ public class RoutineTests
         Assert.Equal([4L, 5L], frames);
         scene.Run(3);
         Assert.Equal([4L, 5L, 6L], frames);
-        Assert.True(routine.IsDone);
+        Assert.True(routine.isDone);
         Assert.Equal(0, scene.routineCount);
     }
 
@@ -113,7 +113,7 @@ public class RoutineTests
         var outer = host.StartCoroutine(Outer());
         scene.Run(20, 0.05f);
 
-        Assert.True(outer.IsDone);
+        Assert.True(outer.isDone);
         Assert.Equal(["outer start", "inner start", "inner end", "outer resumed", "inner start", "inner end", "outer done"],
             log.Select(e => e.what));
         Assert.Equal(2, log[2].frame);
@@ -209,14 +209,14 @@ public class RoutineTests
             case Ending.StopAll: host.StopAllCoroutines(); break;
         }
         // Stopping from outside takes effect at once; a destroy waits for the end of the frame.
-        if (external) Assert.Equal(ending != Ending.DestroyOwner, routine.IsDone);
+        if (external) Assert.Equal(ending != Ending.DestroyOwner, routine.isDone);
         scene.Run(3);
         parent.SetActive(true);
         host.transform.SetParent(parent.transform);
         host.gameObject.SetActive(true);
         scene.Run(3);
 
-        Assert.True(routine.IsDone);
+        Assert.True(routine.isDone);
         Assert.Equal(expectedSteps, steps);
         Assert.Equal(0, scene.routineCount);
     }
@@ -258,7 +258,7 @@ public class RoutineTests
         var routine = host.StartCoroutine(Yields(3));
         scene.Run(2);
 
-        Assert.True(routine.IsDone);
+        Assert.True(routine.isDone);
         Assert.Equal(1, scene.failureCount);
         Assert.Contains(scene.log.entries, e => e.level == LogLevel.Error && e.message.Contains("routine Yields of Host on host"));
     }
@@ -291,7 +291,7 @@ public class RoutineTests
 
         var routine = host.StartCoroutine(Mark(frames, scene, [null]));
 
-        Assert.True(routine.IsDone);
+        Assert.True(routine.isDone);
         Assert.Empty(frames);
         Assert.Contains(scene.log.entries, e => e.level == LogLevel.Warning);
     }

@@ -66,8 +66,8 @@ public class TweenTests
         scene.Run(2, 0.25f);
 
         Assert.Equal(8f, t.position.X);
-        Assert.True(tween.IsComplete);
-        Assert.False(tween.IsActive);
+        Assert.True(tween.isComplete);
+        Assert.False(tween.isActive);
         Assert.Equal(0, scene.tweens.activeCount);
     }
 
@@ -137,8 +137,8 @@ public class TweenTests
         Assert.Equal(complete ? 10f : duringDelay ? 0f : 5f, t.position.X, 5);
         Assert.Equal(complete ? 1 : 0, completes);
         Assert.Equal(1, kills);
-        Assert.Equal(complete, tween.IsComplete);
-        Assert.False(tween.IsActive);
+        Assert.Equal(complete, tween.isComplete);
+        Assert.False(tween.isActive);
         Assert.Equal(expectedCalls, string.Join(" ", calls));
     }
 
@@ -173,7 +173,7 @@ public class TweenTests
         var scene = new Scene();
         var a = NewObject(scene).transform;
         var b = NewObject(scene).transform;
-        var renderer = a.GameObject.AddComponent<SpriteRenderer>();
+        var renderer = a.gameObject.AddComponent<SpriteRenderer>();
         a.TweenPositionX(10, 1);
         a.TweenLocalScale(new Vector3(2), 1);
         renderer.TweenAlpha(0, 1);
@@ -245,7 +245,7 @@ public class TweenTests
         Assert.Equal(0, scene.tweens.activeCount);
         scene.Run(8, 0.25f);
 
-        Assert.False(tween.IsActive);
+        Assert.False(tween.isActive);
         Assert.False(completed);
         Assert.Equal(1, killed); // clean-up hung on the kill action still runs
         Assert.Equal(0, scene.tweens.activeCount);

@@ -49,7 +49,7 @@ public class BackgroundControllerTests
         public int Live(string name)
         {
             int n = 0;
-            foreach (var o in scene.objects) if (!o.IsDestroyed && o.name == name) n++;
+            foreach (var o in scene.objects) if (!o.isDestroyed && o.name == name) n++;
             return n;
         }
     }
@@ -161,7 +161,7 @@ public class BackgroundControllerTests
             var spans = new List<(float lo, float hi)>();
             foreach (var r in scene.renderers)
             {
-                if (r is not SpriteRenderer s || s.IsDestroyed) continue;
+                if (r is not SpriteRenderer s || s.isDestroyed) continue;
                 var b = s.bounds;
                 spans.Add((b.min.Y, b.max.Y));
             }

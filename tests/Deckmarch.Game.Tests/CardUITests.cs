@@ -97,7 +97,7 @@ public class CardUITests
         Assert.False(ui.glowEffectGold.activeSelf);
         var shadow = root.transform.Find("Shadow");
         Assert.NotNull(shadow);
-        Assert.False(shadow.GameObject.activeSelf);
+        Assert.False(shadow.gameObject.activeSelf);
         Assert.Null(ui.card);
         Assert.Equal(0, ui.cardValueMerger);
     }
@@ -108,7 +108,7 @@ public class CardUITests
         var ui = TestCards.Instantiate(new Scene());
         ui.SetCardSortingOrder(2);
         var back = ui.backSprite.GetComponent<SpriteRenderer>()!;
-        var shadow = ui.gameObject.transform.Find("Shadow")!.GameObject.GetComponentInChildren<SpriteRenderer>()!;
+        var shadow = ui.gameObject.transform.Find("Shadow")!.gameObject.GetComponentInChildren<SpriteRenderer>()!;
 
         Assert.True(back.sortingOrder > ui.rendererTxtValue.sortingOrder);
         Assert.True(back.sortingOrder > ui.glowSpriteRenderer.sortingOrder);
@@ -121,8 +121,8 @@ public class CardUITests
         var ui = TestCards.Instantiate(new Scene());
         var shadowObject = ui.gameObject.transform.Find("Shadow")!;
         shadowObject.localScale = new Vector3(2.4f, 2.4f, 1); // what a selection sets
-        shadowObject.GameObject.SetActive(true);
-        var shadow = shadowObject.GameObject.GetComponentInChildren<SpriteRenderer>()!;
+        shadowObject.gameObject.SetActive(true);
+        var shadow = shadowObject.gameObject.GetComponentInChildren<SpriteRenderer>()!;
 
         var size = shadow.bounds.size;
         Assert.Equal(2f, size.X, 3);

@@ -201,7 +201,7 @@ public class CombatTests
         int hp = main.ranger.currentHP;
         Assert.False(main.ranger.HeroheroContactCard(late));
         host.Tick();
-        Assert.False(late.IsDestroyed);
+        Assert.False(late.isDestroyed);
         Assert.Equal(0, main.heroManager.cauntHeroAttacks);
         Assert.Equal(hp, main.ranger.currentHP);
         Assert.True(main.ranger.activeMerger);

@@ -139,6 +139,6 @@ public class EnemyTests
         Assert.False(host.scene.tweens.IsTweening(enemy.body!));
         Assert.False(host.scene.tweens.IsTweening(enemy.spriteRenderer!));
         host.RunSeconds(1.05f);
-        Assert.True(fx.IsDestroyed);
+        Assert.True(fx.isDestroyed);
     }
 }

@@ -59,8 +59,8 @@ public class FloatingTextTests
 
         foreach (var tween in new[] { rise, fade, iconFade })
         {
-            Assert.False(tween.IsActive);
-            Assert.False(tween.IsComplete);
+            Assert.False(tween.isActive);
+            Assert.False(tween.isComplete);
         }
         // A completed rise or fade would have jumped to y 5 and alpha 0.
         Assert.Equal(1f, t.label.transform.position.Y);
@@ -160,7 +160,7 @@ public class FloatingTextTests
         Component.Destroy(enemy);
         scene.Tick(Frame);
 
-        Assert.True(text.IsDestroyed);
+        Assert.True(text.isDestroyed);
         Assert.False(scene.tweens.IsTweening(label.transform));
         Assert.False(scene.tweens.IsTweening(label));
     }

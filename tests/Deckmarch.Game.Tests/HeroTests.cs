@@ -41,7 +41,7 @@ public class HeroTests
             Assert.Equal(expectedArmor.ToString(), hero.heroArmorText.text);
             Assert.Equal(expectedHP, hero.heroHealthSlider!.value);
         }
-        Assert.Equal(effects == 1, host.scene.tweens.IsTweening(hero.spriteRenderer) && hero.moveFadeDamage.moveTween is { IsActive: true });
+        Assert.Equal(effects == 1, host.scene.tweens.IsTweening(hero.spriteRenderer) && hero.moveFadeDamage.moveTween is { isActive: true });
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public class HeroTests
 
         Assert.True(host.scene.log.Contains(Hero.UnknownCardMessage));
         Assert.Same(card.gameObject, sent);
-        Assert.True(card.IsDestroyed);
+        Assert.True(card.isDestroyed);
         Assert.False(hero.activeMerger);
         Assert.False(hero.colliderHero.enabled);
         Assert.Equal(1, host.main.heroManager.cauntHeroAttacks);

@@ -66,7 +66,7 @@ public static class PartyHarness
     {
         int n = 0;
         foreach (var o in scene.objects)
-            if (!o.IsDestroyed && o.name == objectName) n++;
+            if (!o.isDestroyed && o.name == objectName) n++;
         return n;
     }
 

@@ -47,13 +47,13 @@ public class ProjectileTests
         for (int frame = 1; frame <= 4; frame++)
         {
             scene.Tick(Dt);
-            Assert.False(missile.IsDestroyed, $"frame {frame}");
+            Assert.False(missile.isDestroyed, $"frame {frame}");
             Assert.Equal(2f + 0.2f * frame, missile.transform.position.Y, 4);
         }
         scene.Tick(Dt); // 0.1 left, less than one 0.2 step
 
         Assert.Equal(target, missile.transform.position);
-        Assert.True(missile.IsDestroyed);
+        Assert.True(missile.isDestroyed);
     }
 
     [Theory]
@@ -68,7 +68,7 @@ public class ProjectileTests
 
         scene.Tick(Dt);
 
-        Assert.True(missile.IsDestroyed);
+        Assert.True(missile.isDestroyed);
     }
 
     [Fact]
@@ -81,8 +81,8 @@ public class ProjectileTests
         for (int i = 0; i < 30; i++) scene.Tick(Dt);
 
         Assert.Equal(new Vector3(2f, -1f, 0f), fireball.transform.position);
-        Assert.False(fireball.IsDestroyed);
-        Assert.False(idle.IsDestroyed);
+        Assert.False(fireball.isDestroyed);
+        Assert.False(idle.isDestroyed);
     }
 
     [Fact]

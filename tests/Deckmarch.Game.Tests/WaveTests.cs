@@ -180,7 +180,7 @@ public class WaveTests
         Kill(main, middle);
         Assert.True(main.enemyManager.AreEnemiesAlive());
         host.RunSeconds(EnemyManager.RemoveDelay + 0.02f);
-        Assert.True(middle.IsDestroyed);
+        Assert.True(middle.isDestroyed);
         Assert.Empty(main.waveManager.spawnedEnemies);
         Assert.Equal(3, roster.Count);
         Assert.Same(fourth, roster[2]);
@@ -227,7 +227,7 @@ public class WaveTests
         main.waveManager.InitializeWaveManager();
         Assert.Equal(3, PartyHarness.Count(host.scene, "DeathFX"));
         host.Tick();
-        Assert.All(old, e => Assert.True(e.IsDestroyed));
+        Assert.All(old, e => Assert.True(e.isDestroyed));
         host.RunSeconds(EnemyManager.RemoveDelay);
         Assert.Equal(3, PartyHarness.Count(host.scene, "DeathFX"));
         Assert.Equal(3, main.enemyManager.enemyList.Count);

@@ -125,7 +125,7 @@ public sealed class WaveManager : Component
 
     private static void Clear(Enemy enemy)
     {
-        if (enemy.IsDestroyed) return;
+        if (enemy.isDestroyed) return;
         enemy.AnimationKillEnemy();
         Destroy(enemy.gameObject);
     }

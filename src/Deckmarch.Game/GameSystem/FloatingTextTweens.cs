@@ -8,7 +8,7 @@ internal static class FloatingTextTweens
     /// <summary>Killing (never completing) runs the tween's kill action.</summary>
     public static void KillRunning(Tween? tween)
     {
-        if (tween is { IsActive: true }) tween.Kill();
+        if (tween is { isActive: true }) tween.Kill();
     }
 
     public static void MakeOpaque(Renderer? graphic)

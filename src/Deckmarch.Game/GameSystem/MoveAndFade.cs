@@ -44,6 +44,6 @@ public sealed class MoveAndFade : Component
         moveTween = rectTransform.TweenPositionY(targetY, moveDuration);
         var icon = spriteRendererIcon;
         spriteFadeTween = FloatingTextTweens.Fade(icon, targetAlpha, fadeDuration)
-            ?.OnKill(() => { if (!icon!.IsDestroyed) icon.sprite = null; });
+            ?.OnKill(() => { if (!icon!.isDestroyed) icon.sprite = null; });
     }
 }

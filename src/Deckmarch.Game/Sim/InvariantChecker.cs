@@ -61,10 +61,10 @@ public sealed class InvariantChecker
         int n = 0;
         foreach (var o in _host.scene.objects)
         {
-            if (o.IsDestroyed) continue;
+            if (o.isDestroyed) continue;
             bool underEnemy = false;
             for (var t = o.transform; t != null; t = t.parent)
-                if (t.GameObject.GetComponent<Enemy>() != null) { underEnemy = true; break; }
+                if (t.gameObject.GetComponent<Enemy>() != null) { underEnemy = true; break; }
             if (!underEnemy) n++;
         }
         return n;

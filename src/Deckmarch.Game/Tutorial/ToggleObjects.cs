@@ -21,14 +21,14 @@ public sealed class ToggleObjects : Component
     {
         get
         {
-            if (_sequence == null || _sequence.IsDone) return null;
+            if (_sequence == null || _sequence.isDone) return null;
             foreach (var hint in objectsToToggle)
-                if (hint != null && !hint.IsDestroyed && hint.activeSelf) return hint;
+                if (hint != null && !hint.isDestroyed && hint.activeSelf) return hint;
             return null;
         }
     }
 
-    public bool isRunning => _sequence is { IsDone: false };
+    public bool isRunning => _sequence is { isDone: false };
 
     // Not in the level lifecycle's own list of listeners: a first wave won in a few seconds, or a
     // restart, would otherwise leave hints over the next wave or run two sequences over one set of objects.
@@ -65,7 +65,7 @@ public sealed class ToggleObjects : Component
         {
             HideAll();
             var hint = objectsToToggle[i];
-            if (hint == null || hint.IsDestroyed) continue;
+            if (hint == null || hint.isDestroyed) continue;
             if (hint.GetComponent<IHintCondition>() is { } condition && !condition.CanShow()) continue;
             hint.SetActive(true);
             yield return new WaitForSeconds(toggleInterval2);
@@ -77,6 +77,6 @@ public sealed class ToggleObjects : Component
     private void HideAll()
     {
         foreach (var hint in objectsToToggle)
-            if (hint != null && !hint.IsDestroyed) hint.SetActive(false);
+            if (hint != null && !hint.isDestroyed) hint.SetActive(false);
     }
 }
