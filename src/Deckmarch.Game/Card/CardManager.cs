@@ -1,12 +1,135 @@
+using System.Collections;
+using System.Numerics;
 using Deckmarch.Engine;
 
 namespace Deckmarch.Game;
 
-/// <summary>Deals hands from the deck object into the hand.</summary>
+/// <summary>
+/// The dealer: shows the deal's objects in their rhythm, slides the deck object in and out, and deals a full
+/// hand at every card phase or one replacement card after a merge.
+/// </summary>
 public sealed class CardManager : Component
 {
-    /// <summary>Deals a full hand.</summary>
-    public void InitializeCardManager()
+    public const float DeckSlideIn = 0.2f;
+    public const float DeckSlideOut = 1f;
+    public const float DeckOutDistance = 1f;
+    public const float SlideOutDelay = 1.5f;
+
+    public CardFlyIn cardFlyIn = null!;
+    public int cardsToDraw = 3;
+    public CardDeck cardDeck = null!;
+    public GameObject cardDeckObject = null!;
+    public GameObject confirmButton = null!;
+    public GameObject cardPoint = null!;
+    public GameObject cardsDeck = null!;
+    public Vector3 originalPosition;
+
+    // Bumped by a loss: a deal that began before it shows nothing more and deals nothing.
+    private int _losses;
+
+    protected override void Start()
     {
+        GlobalEventManager.OnNextLevel.AddListener(InvisibleUiCard);
+        GlobalEventManager.OnRestartLevel.AddListener(HideAfterLoss);
+        originalPosition = cardDeckObject.transform.position;
+        InvisibleUiCard();
+    }
+
+    public void InvisibleUiCard()
+    {
+        confirmButton.SetActive(false);
+        cardsDeck.SetActive(false);
+        cardPoint.SetActive(false);
+    }
+
+    // The restart popup is shown over the field; the deal's objects must not sit on top of it.
+    private void HideAfterLoss()
+    {
+        _losses++;
+        InvisibleUiCard();
+    }
+
+    public Routine InitializeCardManager() => StartCoroutine(InitializeWithDelay());
+
+    private IEnumerator InitializeWithDelay()
+    {
+        int losses = _losses;
+        yield return new WaitForSeconds(0.5f);
+        if (losses != _losses) yield break;
+        cardPoint.SetActive(true);
+        yield return new WaitForSeconds(0.5f);
+        if (losses != _losses) yield break;
+        cardsDeck.SetActive(true);
+        cardDeck.InitializeDeck();
+        MoveCardDeckLeft();
+        DrawAndDisplayCards();
+        yield return new WaitForSeconds(1.5f);
+        if (losses != _losses) yield break;
+        confirmButton.SetActive(true);
+    }
+
+    public void DrawAndDisplayCards()
+    {
+        cardFlyIn.RemoveAllCards();
+        var drawn = cardDeck.DrawCards(cardsToDraw);
+        for (int v = 0; v < drawn.Count; v++)
+        {
+            var card = CreateCard(drawn[v], v);
+            cardFlyIn.cards.Add(card);
+            if (v == 2) StartCoroutine(DeactivateCardDeckObject());
+        }
+        cardFlyIn.InitializeCardFly();
+    }
+
+    private GameObject CreateCard(Card definition, int index)
+    {
+        var card = Instantiate(cardDeck.cardPrefab, cardDeckObject.transform.position, Quaternion.Identity);
+        card.GetComponent<CardUI>()!.InitializeCard(definition, index);
+        return card;
+    }
+
+    private IEnumerator DeactivateCardDeckObject()
+    {
+        yield return new WaitForSeconds(SlideOutDelay);
+        MoveCardDeckRight();
+    }
+
+    public void MoveCardDeckRight()
+    {
+        // One slide replaces another, so a slide home is never undone by the end of an earlier slide out.
+        scene.tweens.Kill(cardDeckObject.transform);
+        cardDeckObject.transform.TweenPositionX(originalPosition.X + DeckOutDistance, DeckSlideOut).SetEase(Ease.OutQuad);
+    }
+
+    public void MoveCardDeckLeft()
+    {
+        scene.tweens.Kill(cardDeckObject.transform);
+        cardDeckObject.transform.TweenPosition(originalPosition, DeckSlideIn).SetEase(Ease.InQuad);
+    }
+
+    public IEnumerator InitializeManagerSingleCard()
+    {
+        int losses = _losses;
+        yield return new WaitForSeconds(0.3f);
+        if (losses != _losses) yield break;
+        cardPoint.SetActive(true);
+        yield return new WaitForSeconds(0.3f);
+        if (losses != _losses) yield break;
+        cardsDeck.SetActive(true);
+        cardDeck.InitializeDeck();
+        MoveCardDeckLeft();
+        DrawAndDisplaySingleCard();
+    }
+
+    private void DrawAndDisplaySingleCard()
+    {
+        if (cardFlyIn.cards.Count == 0) return;
+        var drawn = cardDeck.DrawCards(1);
+        for (int v = 0; v < drawn.Count; v++)
+        {
+            // A card with no slot to go to is never made: it would wait at the deck outside the hand.
+            if (cardFlyIn.FirstFreeSlot() >= 0) cardFlyIn.AddNewCard(CreateCard(drawn[v], v));
+            if (v == 0) StartCoroutine(DeactivateCardDeckObject());
+        }
     }
 }

@@ -49,6 +49,8 @@ public sealed class MainScene
     public PopupTemplates.Popup victoryPopup = null!;
     public PopupTemplates.Popup restartPopup = null!;
     public ControllerWave controllerWave = null!;
+    public CardDeck cardDeck = null!;
+    public Button confirmButton = null!;
 
     public static MainScene Build(Scene scene, GameContent content, int artSeed = 7)
     {
@@ -60,6 +62,7 @@ public sealed class MainScene
             main.BuildBackground(artSeed);
             main.BuildHeroes();
             main.BuildWaves();
+            main.BuildHand();
             main.BuildCards();
             main.BuildPopups();
             main.BuildProgressDisplay();
@@ -162,8 +165,6 @@ public sealed class MainScene
 
     private void BuildCards()
     {
-        cardFlyIn = scene.CreateObject("CardFlyIn").AddComponent<CardFlyIn>();
-        cardManager = scene.CreateObject("CardManager").AddComponent<CardManager>();
         cardController = scene.CreateObject("CardController").AddComponent<CardController>();
         heroManager.cardFlyIn = cardFlyIn;
         combatSystem.cardManager = cardManager;
@@ -193,6 +194,34 @@ public sealed class MainScene
     {
         toggleObjects = TutorialTemplates.Create(scene, content.sprites);
         gameManager.toggleObjects = toggleObjects;
+    }
+
+    private void BuildHand()
+    {
+        cardDeck = scene.CreateObject("CardDeck").AddComponent<CardDeck>();
+        cardDeck.cardDeck = new List<Card>(content.cards.deck);
+        cardDeck.cardPrefab = CardTemplates.Create(content.sprites);
+
+        cardFlyIn = scene.CreateObject("CardFlyIn").AddComponent<CardFlyIn>();
+        cardManager = scene.CreateObject("CardManager").AddComponent<CardManager>();
+        cardFlyIn.gameData = content.gameData;
+        cardFlyIn.cardManager = cardManager;
+        // Each slot stands at exactly its hero's x, so a resting card faces that hero.
+        cardFlyIn.targetPositions =
+        [
+            new Vector3(ranger.transform.position.X, HandTemplates.SlotY, 0),
+            new Vector3(paladin.transform.position.X, HandTemplates.SlotY, 0),
+            new Vector3(mage.transform.position.X, HandTemplates.SlotY, 0),
+        ];
+        cardFlyIn.heroes = [ranger, paladin, mage];
+
+        cardManager.cardFlyIn = cardFlyIn;
+        cardManager.cardDeck = cardDeck;
+        cardManager.cardDeckObject = HandTemplates.DeckObject(scene, content.sprites, out var deckGraphic);
+        cardManager.cardsDeck = deckGraphic;
+        cardManager.cardPoint = HandTemplates.CardPoint(scene, content.sprites);
+        confirmButton = HandTemplates.ConfirmButton(scene, content.sprites);
+        cardManager.confirmButton = confirmButton.gameObject;
     }
 
     private Transform AddPoint(string name, Transform parent, Vector3 localPosition)

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// The objects of the card row: the deck object peeking in at the right edge with its deck graphic, the glow
+/// of the card point under it, and the "New hand" button in the top-left corner.
+/// </summary>
+public static class HandTemplates
+{
+    // The slot row sits under the heroes' stats; its cards fill the bottom of the screen.
+    public const float SlotY = -4.6f;
+
+    // At home the deck's left part shows at the right edge; one unit further out it is off the screen.
+    public static readonly Vector3 DeckHome = new(3.45f, SlotY, 0);
+
+    // The card point glows where the deck deals from, just inside the screen's edge.
+    public static readonly Vector3 CardPointPosition = new(2.95f, SlotY, 0);
+
+    // Behind the hand's faces (2 and up), so resting cards cover the deck and waiting cards lie on it.
+    public const int CardPointOrder = 0;
+    public const int DeckOrder = 1;
+
+    public static readonly Vector3 ConfirmButtonPosition = new(-1.7f, 5.3f, 0);
+    public const int ButtonOrder = 600;
+    public const string ConfirmButtonText = "New hand";
+    public const float ButtonTextSize = 0.42f;
+
+    public static GameObject DeckObject(Scene scene, SpriteLibrary sprites, out GameObject deckGraphic)
+    {
+        var deck = scene.CreateObject("CardDeckObject");
+        deck.transform.position = DeckHome;
+        deckGraphic = TemplateParts.AddSprite(deck, "CardsDeck", Vector3.Zero, sprites.Get("deck"), DeckOrder).gameObject;
+        return deck;
+    }
+
+    public static GameObject CardPoint(Scene scene, SpriteLibrary sprites)
+    {
+        var point = scene.CreateObject("CardPoint");
+        point.transform.position = CardPointPosition;
+        var r = point.AddComponent<SpriteRenderer>();
+        r.sprite = sprites.Get("card_point");
+        r.sortingOrder = CardPointOrder;
+        return point;
+    }
+
+    public static Button ConfirmButton(Scene scene, SpriteLibrary sprites)
+    {
+        var go = scene.CreateObject("ConfirmButton");
+        go.isUI = true;
+        go.transform.position = ConfirmButtonPosition;
+        var face = sprites.Get("button");
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = face;
+        r.sortingOrder = ButtonOrder;
+        var size = face.worldSize;
+        go.AddComponent<BoxCollider>().size = new Vector3(size.X, size.Y, 0.2f);
+        TemplateParts.AddLabel(go, "Label", new Vector3(0, -0.02f, 0), ButtonTextSize, Color.White, ButtonOrder + 1).text = ConfirmButtonText;
+        return go.AddComponent<Button>();
+    }
+}
