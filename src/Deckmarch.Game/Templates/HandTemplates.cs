@@ -5,7 +5,7 @@ namespace Deckmarch.Game;
 
 /// <summary>
 /// The objects of the card row: the deck object peeking in at the right edge with its deck graphic, the glow
-/// of the card point under it, and the "New hand" button in the top-left corner.
+/// of the card point under it, and the "New hand" button between the fighting rows.
 /// </summary>
 public static class HandTemplates
 {
@@ -22,10 +22,11 @@ public static class HandTemplates
     public const int CardPointOrder = 0;
     public const int DeckOrder = 1;
 
-    public static readonly Vector3 ConfirmButtonPosition = new(-1.7f, 5.3f, 0);
-    public const int ButtonOrder = 600;
+    // In the strip between the enemies' stats and the heroes' heads; the heroes' bonus texts rise over it.
+    public static readonly Vector3 ConfirmButtonPosition = new(0, 0.08f, 0);
+    public const int ButtonOrder = HeroTemplates.FloatingTextOrder - 10;
     public const string ConfirmButtonText = "New hand";
-    public const float ButtonTextSize = 0.42f;
+    public const float ButtonTextSize = 0.36f;
 
     public static GameObject DeckObject(Scene scene, SpriteLibrary sprites, out GameObject deckGraphic)
     {
@@ -48,9 +49,8 @@ public static class HandTemplates
     public static Button ConfirmButton(Scene scene, SpriteLibrary sprites)
     {
         var go = scene.CreateObject("ConfirmButton");
-        go.isUI = true;
         go.transform.position = ConfirmButtonPosition;
-        var face = sprites.Get("button");
+        var face = sprites.Get("button_small");
         var r = go.AddComponent<SpriteRenderer>();
         r.sprite = face;
         r.sortingOrder = ButtonOrder;
