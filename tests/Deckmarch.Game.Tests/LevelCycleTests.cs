@@ -74,7 +74,7 @@ public class LevelCycleTests
         Assert.True(host.scene.input.modalActive);
 
         // The field behind is out of reach while the popup is up.
-        var hero = main.paladin.transform.position + HeroTemplates.ColliderCenter;
+        var hero = main.ranger.transform.position + HeroTemplates.ColliderCenter;
         host.scene.input.PressWorld(hero.X, hero.Y);
         host.Tick();
         Assert.Null(host.scene.input.pressTarget);

@@ -36,6 +36,18 @@ public class ShowcaseTests
         }
     }
 
+    [Theory]
+    [InlineData("fight", false)]
+    [InlineData("defeat", true)]
+    public void FightShowcasesPlayTheirTurnsByThemselves(string name, bool lost)
+    {
+        var host = Host(name);
+        host.scene.prefs.SetInt(GamePrefs.CauntWaveKey, 17);
+        Assert.True(host.RunUntil(() => GlobalEventManager.OnHeroCard.fireCount == 3, 10f), "no hero was handed a card");
+        Assert.True(host.RunUntil(() => host.main.combatSystem.cardPhaseOpen || host.main.restartPopup.root.activeSelf, 10f));
+        Assert.Equal(lost, host.main.restartPopup.root.activeSelf);
+    }
+
     [Fact]
     public void UnknownShowcaseNamesTheKnownOnes()
     {

@@ -5,7 +5,7 @@ namespace Deckmarch.Game;
 /// <summary>Extra objects placed over the live scene to look at one piece of the game on its own.</summary>
 public static class Showcase
 {
-    public static readonly string[] Names = [CardShowcase.Name];
+    public static readonly string[] Names = [CardShowcase.Name, FightShowcase.Name, FightShowcase.DefeatName];
 
     public static void Add(MainScene main, string name)
     {
@@ -13,6 +13,10 @@ public static class Showcase
         {
             case CardShowcase.Name:
                 CardShowcase.Add(main);
+                break;
+            case FightShowcase.Name:
+            case FightShowcase.DefeatName:
+                FightShowcase.Add(main, name == FightShowcase.DefeatName);
                 break;
             default:
                 throw new ContentException($"unknown showcase \"{name}\"; known: {string.Join(", ", Names)}");

@@ -17,10 +17,13 @@ public static class PopupTemplates
 
     // Seven screen pixels to a sprite pixel at 540×960, so the panel's pixels stay square and even.
     public const float PanelScale = 1.4f;
-    public static readonly Vector3 PanelCentre = new(0, 0.9f, 0);
-    public static readonly Vector3 TitleOffset = new(0, 1.32f, 0);
-    public static readonly Vector3 LineOffset = new(0, 0.72f, 0);
-    public static readonly Vector3 PictureOffset = new(0, -1.25f, 0);
+    public static readonly Vector3 PanelCentre = new(0, 1.3f, 0);
+    public static readonly Vector3 TitleOffset = new(0, 1.42f, 0);
+    public static readonly Vector3 LineOffset = new(0, 0.8f, 0);
+    public static readonly Vector3 PictureOffset = new(0, -1.6f, 0);
+
+    // Four screen pixels to a sprite pixel: the party fits under the line.
+    public const float PictureScale = 0.8f;
 
     // Below the panel.
     public static readonly Vector3 ButtonOffset = new(0, -2.75f, 0);
@@ -28,7 +31,7 @@ public static class PopupTemplates
 
     private static readonly Color Shade = new(0.07f, 0.05f, 0.1f, 0.62f);
     private static readonly Color Parchment = new(0.36f, 0.21f, 0.13f, 1f);
-    private static readonly Color Fallen = new(0.55f, 0.5f, 0.6f, 1f);
+    private static readonly Color Fallen = new(0.45f, 0.42f, 0.5f, 1f);
 
     /// <summary>Parts of a popup that the scene wires and the tests press.</summary>
     public sealed record Popup(GameObject root, PopupButton button, TextLabel title, TextLabel line);
@@ -44,10 +47,8 @@ public static class PopupTemplates
     {
         var popup = Build(scene, sprites, parent, "RestartPopup", "Defeat", EffectTemplates.HealthColor, "Try again");
         popup.line.text = "The party has fallen";
-        // The party lies greyed under the skulls of the wave that beat it.
+        // The same party as on the victory panel, greyed.
         PartyPicture(popup.root, sprites, Fallen);
-        var skull = TemplateParts.AddSprite(popup.root, "Skull", PanelCentre + PictureOffset + new Vector3(0, 1.05f, 0), sprites.Get("skull_puff"), PictureOrder + 1);
-        skull.transform.localScale = new Vector3(PanelScale, PanelScale, 1);
         return popup;
     }
 
@@ -67,9 +68,9 @@ public static class PopupTemplates
         var panel = TemplateParts.AddSprite(root, "Panel", PanelCentre, sprites.Get("panel"), PanelOrder);
         panel.transform.localScale = new Vector3(PanelScale, PanelScale, 1);
 
-        var titleLabel = TemplateParts.AddLabel(root, "Title", PanelCentre + TitleOffset, 0.78f, titleColour, TextOrder);
+        var titleLabel = TemplateParts.AddLabel(root, "Title", PanelCentre + TitleOffset, 0.6f, titleColour, TextOrder);
         titleLabel.text = title;
-        var line = TemplateParts.AddLabel(root, "Line", PanelCentre + LineOffset, 0.4f, Parchment, TextOrder);
+        var line = TemplateParts.AddLabel(root, "Line", PanelCentre + LineOffset, 0.36f, Parchment, TextOrder);
         line.outlineColor = Color.Clear;
 
         var buttonObject = scene.CreateObject("Button", root.transform);
@@ -96,8 +97,9 @@ public static class PopupTemplates
         for (int i = 0; i < order.Length; i++)
         {
             string look = order[i].ToString().ToLowerInvariant();
-            var at = PanelCentre + PictureOffset + new Vector3((i - 1) * 1.45f, 0, 0);
+            var at = PanelCentre + PictureOffset + new Vector3((i - 1) * 1.3f, 0, 0);
             var hero = TemplateParts.AddSprite(root, "Party" + order[i], at, sprites.Get($"hero_{look}_idle"), PictureOrder);
+            hero.transform.localScale = new Vector3(PictureScale, PictureScale, 1);
             hero.color = tint;
         }
     }
