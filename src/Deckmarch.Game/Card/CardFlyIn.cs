@@ -67,7 +67,7 @@ public sealed class CardFlyIn : Component
         int completed = 0;
         for (int i = 0; ; i++)
         {
-            while (next < deal.Count && (deal[next].IsDestroyed || !cards.Contains(deal[next]))) next++;
+            while (next < deal.Count && (deal[next].isDestroyed || !cards.Contains(deal[next]))) next++;
             if (next >= deal.Count) yield break;
             if (i >= targetPositions.Length)
             {
@@ -122,7 +122,7 @@ public sealed class CardFlyIn : Component
         int slots = Math.Min(targetPositions.Length, occupiedPositions.Length);
         foreach (var card in cards)
         {
-            if (card.IsDestroyed) continue;
+            if (card.isDestroyed) continue;
             var p = card.transform.position;
             for (int i = 0; i < slots; i++)
                 if (Vector3.Distance(p, targetPositions[i]) < SlotRadius) occupiedPositions[i] = true;
@@ -131,7 +131,7 @@ public sealed class CardFlyIn : Component
         {
             var card = _incoming[i];
             if (card == null) continue;
-            if (card.IsDestroyed || !cards.Contains(card)) _incoming[i] = null;
+            if (card.isDestroyed || !cards.Contains(card)) _incoming[i] = null;
             else if (i < occupiedPositions.Length) occupiedPositions[i] = true;
         }
     }
@@ -188,7 +188,7 @@ public sealed class CardFlyIn : Component
         for (int i = copy.Count - 1; i >= 0; i--)
         {
             var card = copy[i];
-            if (card.IsDestroyed) continue;
+            if (card.isDestroyed) continue;
             var hero = GetCardOppositeHero(card);
             if (hero == null) continue;
             var target = card.transform.position + new Vector3(0, AdvanceLift, 0);
@@ -198,13 +198,13 @@ public sealed class CardFlyIn : Component
                 float elapsed = 0;
                 while (elapsed < approach)
                 {
-                    if (card.IsDestroyed) yield break;
+                    if (card.isDestroyed) yield break;
                     var p = card.transform.position;
                     card.transform.position = p + (target - p) * MathUtil.Clamp01(elapsed / approach);
                     elapsed += time.deltaTime;
                     yield return null;
                 }
-                if (!card.IsDestroyed)
+                if (!card.isDestroyed)
                 {
                     card.transform.position = target;
                     card.GetComponent<ParticleEffect>()?.Play();
@@ -216,7 +216,7 @@ public sealed class CardFlyIn : Component
                 card.SetActive(false);
             }
             cards.Remove(card);
-            if (!card.IsDestroyed)
+            if (!card.isDestroyed)
             {
                 scene.tweens.Kill(card.transform);
                 Destroy(card);
@@ -262,7 +262,7 @@ public sealed class CardFlyIn : Component
     {
         foreach (var card in cards)
         {
-            if (card.IsDestroyed) continue;
+            if (card.isDestroyed) continue;
             // A card still flying in or flipping stops doing so: it no longer belongs to a slot.
             scene.tweens.Kill(card.transform);
             card.transform.rotation = Quaternion.Identity;
