@@ -29,6 +29,16 @@ public class EasingTests
     [InlineData(Ease.OutCubic, 0.5f, 0.875f)]
     [InlineData(Ease.InOutSine, 0.5f, 0.5f)]
     [InlineData(Ease.OutBounce, 0.5f, 0.765625f)]
+    // 1 − cos(π/4) and sin(π/4)
+    [InlineData(Ease.InSine, 0.5f, 0.2928932f)]
+    [InlineData(Ease.OutSine, 0.5f, 0.7071068f)]
+    [InlineData(Ease.InOutSine, 0.25f, 0.1464466f)]
+    // 8t⁴ below the middle, 1 − (2 − 2t)⁴ / 2 above it
+    [InlineData(Ease.InOutQuart, 0.25f, 0.03125f)]
+    [InlineData(Ease.InOutQuart, 0.75f, 0.96875f)]
+    // t²((s + 1)t − s) with s = 1.70158 (a 10% overshoot), and its mirror
+    [InlineData(Ease.InBack, 0.5f, -0.0876975f)]
+    [InlineData(Ease.OutBack, 0.5f, 1.0876975f)]
     public void Curves_have_their_textbook_midpoints(Ease ease, float t, float expected)
     {
         Assert.Equal(expected, Easing.Evaluate(ease, t), 5);
@@ -362,27 +372,40 @@ public class TweenTests
     }
 
     [Fact]
-    public void A_path_tween_passes_through_every_waypoint_and_ends_exactly_on_the_last()
+    public void A_path_tween_passes_through_every_waypoint_at_a_steady_speed_and_ends_exactly_on_the_last()
     {
         var scene = new Scene();
         var t = NewObject(scene, new Vector3(-2, -1, 0)).transform;
+        // Legs of very different lengths, with sharp turns: walking the curve's own parameter would show.
         Vector3[] points = [new(0, 2, 0), new(3, 0, 0), new(1, -3, 0), new(4, 4, 0)];
         var path = new CatmullRomPath(t.position, points, 10);
         const int frames = 2000;
         t.TweenPath(points, 1).SetEase(Ease.Linear);
         var visited = new List<Vector3>();
+        var travelled = new List<float>();
+        var previous = t.position;
+        float distance = 0;
 
         for (int i = 0; i < frames; i++)
         {
             scene.Tick(1f / frames);
+            distance += Vector3.Distance(previous, t.position);
+            previous = t.position;
             visited.Add(t.position);
+            travelled.Add(distance);
         }
 
         float step = path.length / frames;
         foreach (var p in points)
             Assert.True(visited.Min(v => Vector3.Distance(v, p)) <= step, $"never came within {step} of {p}");
-        for (int i = 1; i < visited.Count; i++)
-        Assert.Equal(points[^1], t.position);
+        // Each eighth of the time covers an eighth of the length.
+        for (int k = 1; k <= 8; k++)
+        {
+            float expected = path.length * k / 8;
+            float actual = travelled[k * frames / 8 - 1];
+            Assert.True(MathF.Abs(actual - expected) < path.length * 0.005f,
+                $"after {k}/8 of the time: {actual} of {path.length} travelled, expected {expected}");
+        }
         Assert.Equal(points[^1], t.position);
     }
 
