@@ -112,7 +112,7 @@ public static class SimCommand
         {
             try
             {
-                SimPlot.Write(result, q.plot);
+                SimPlot.Write(result, q.plot, Path.Combine(AppContext.BaseDirectory, "PlotFont", "DejaVuSans-Bold.ttf"));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
