@@ -28,6 +28,12 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     private bool _drawn;
     private volatile bool _quitRequested;
 
+    /// <summary>Runs before each tick (the autoplay bot).</summary>
+    public Action? beforeTick;
+
+    /// <summary>Frame timings for --stats, or null.</summary>
+    public FrameStats? stats;
+
     public DeckmarchGame(GameHost host, DesktopOptions options)
     {
         _host = host;
@@ -58,7 +64,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
 
     public bool quitRequested => _quitRequested;
 
-    private bool fixedStep => _options.frames.HasValue || _options.inputScriptPath != null;
+    private bool fixedStep => _options.frames.HasValue || _options.inputScriptPath != null || _options.recordPath != null;
 
     protected override void LoadContent()
     {
@@ -66,12 +72,13 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
             DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _renderer = new SceneRenderer(GraphicsDevice, _host.content.font);
         _blit = new SpriteBatch(GraphicsDevice);
+        stats?.Phase("graphics loaded");
     }
 
     protected override void Update(GameTime gameTime)
     {
         UpdateBox();
-        _input.Poll(_host.scene.input, _box, _virtualWidth, _virtualHeight, IsActive, _options.inputScriptPath == null);
+        _input.Poll(_host.scene.input, _box, _virtualWidth, _virtualHeight, IsActive, _options.inputScriptPath == null && !_options.autoplay);
         if (_input.escapePressed || _quitRequested)
         {
             Exit();
@@ -80,13 +87,17 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         if (_options.frames is { } limit && _framesTicked >= limit) return;
 
         float dt = fixedStep ? FixedFrameTime : (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameTime);
+        stats?.BeginUpdate();
+        beforeTick?.Invoke();
         _host.Tick(dt);
+        stats?.EndUpdate();
         _framesTicked++;
         ApplyFrameRate();
     }
 
     protected override void Draw(GameTime gameTime)
     {
+        stats?.BeginDraw();
         var device = GraphicsDevice;
         device.SetRenderTarget(_target);
         device.Clear(ClearColor);
@@ -100,6 +111,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         _blit.Draw(_target, new Rectangle(_box.x, _box.y, _box.width, _box.height), XColor.White);
         _blit.End();
         _drawn = true;
+        stats?.EndDraw();
 
         // The frame just drawn follows the last tick: it is the one to keep.
         if (_options.frames is { } limit && _framesTicked >= limit) Exit();

@@ -18,6 +18,9 @@ public sealed record DesktopOptions
     public string? inputScriptPath { get; init; }
     public string? dumpStatePath { get; init; }
     public string? showcase { get; init; }
+    public bool autoplay { get; init; }
+    public string? recordPath { get; init; }
+    public bool stats { get; init; }
 }
 
 public static class Program
@@ -35,10 +38,13 @@ public static class Program
         var inputScript = new Option<string>("--input-script") { Description = "Timed input to play, ticked at a fixed 1/60 s", HelpName = "FILE" };
         var dumpState = new Option<string>("--dump-state") { Description = "Write a JSON snapshot of the game on quitting", HelpName = "FILE" };
         var showcase = new Option<string>("--showcase") { Description = "Place a showcase over the scene: " + string.Join(", ", Showcase.Names), HelpName = "NAME" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the smart bot play, to watch" };
+        var record = new Option<string>("--record") { Description = "Write every input of the session as a replayable input script", HelpName = "FILE" };
+        var stats = new Option<bool>("--stats") { Description = "Print start-up phases and frame times at exit" };
 
         var root = new RootCommand("Deckmarch, a portrait card-battle game.")
         {
-            prefs, seed, content, frames, screenshot, inputScript, dumpState, showcase,
+            prefs, seed, content, frames, screenshot, inputScript, dumpState, showcase, autoplay, record, stats,
         };
         root.Subcommands.Add(SimCommand.Create());
         root.SetAction(parse => Run(new DesktopOptions
@@ -51,6 +57,9 @@ public static class Program
             inputScriptPath = parse.GetValue(inputScript),
             dumpStatePath = parse.GetValue(dumpState),
             showcase = parse.GetValue(showcase),
+            autoplay = parse.GetValue(autoplay),
+            recordPath = parse.GetValue(record),
+            stats = parse.GetValue(stats),
         }));
 
         ParseResult result;
@@ -95,6 +104,9 @@ public static class Program
     private static int Run(DesktopOptions options)
     {
         if (CommandLineChecks.Check(options) is { } problem) return Fail(problem);
+        if (options.recordPath is { } rec && CommandLineChecks.OutputProblem(rec, probe: true) is { } r) return Fail($"--record {rec}{r}");
+        if (options.autoplay && options.inputScriptPath != null) return Fail("--autoplay and --input-script both want to play; choose one");
+        var stats = options.stats ? new FrameStats() : null;
         GameHost host;
         try
         {
@@ -112,11 +124,15 @@ public static class Program
         {
             return Fail(ex.Message);
         }
+        stats?.Phase("game built");
 
         Exception? failure = null;
+        WindowExtras? extras = null;
         try
         {
             using var game = new DeckmarchGame(host, options);
+            extras = WindowExtras.Attach(host, game, options, stats);
+            stats?.Phase("window created");
             // Ctrl+C or a polite kill quits like Escape, so the screenshot and state dump still get written;
             // a second one falls through to the default and ends the process.
             using var sigint = OnSignal(PosixSignal.SIGINT, game);
@@ -125,6 +141,7 @@ public static class Program
             // Every normal way out ends the loop here: the window closed, Escape, Ctrl+C or SIGTERM.
             host.Quit();
             failure = game.exitFailure;
+            failure ??= extras.Finish();
         }
         catch (Exception ex)
         {

@@ -28,11 +28,14 @@ public sealed class PointerInput
 
     public Vector3 pointerWorldPosition => _scene.camera.ScreenToWorldPoint(new Vector3(pointerScreenPosition, 10));
 
-    public void Press(Vector2 screen) => _queue.Add(new InputEvent(InputKind.Press, screen, default));
-    public void Move(Vector2 screen) => _queue.Add(new InputEvent(InputKind.Move, screen, default));
-    public void Release() => _queue.Add(new InputEvent(InputKind.Release, default, default, hasScreen: false));
-    public void Release(Vector2 screen) => _queue.Add(new InputEvent(InputKind.Release, screen, default));
-    public void KeyDown(Key key) => _queue.Add(new InputEvent(InputKind.Key, default, key));
+    /// <summary>Hears every event as a host queues it (a recorder of the player's input).</summary>
+    public IInputListener? listener { get; set; }
+
+    public void Press(Vector2 screen) { listener?.Pressed(screen); _queue.Add(new InputEvent(InputKind.Press, screen, default)); }
+    public void Move(Vector2 screen) { listener?.Moved(screen); _queue.Add(new InputEvent(InputKind.Move, screen, default)); }
+    public void Release() { listener?.Released(null); _queue.Add(new InputEvent(InputKind.Release, default, default, hasScreen: false)); }
+    public void Release(Vector2 screen) { listener?.Released(screen); _queue.Add(new InputEvent(InputKind.Release, screen, default)); }
+    public void KeyDown(Key key) { listener?.KeyPressed(key); _queue.Add(new InputEvent(InputKind.Key, default, key)); }
 
     public void PressWorld(float x, float y) => Press(ToScreen(x, y));
     public void MoveWorld(float x, float y) => Move(ToScreen(x, y));

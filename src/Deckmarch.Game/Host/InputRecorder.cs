@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Deckmarch.Engine;
 
@@ -6,9 +7,10 @@ namespace Deckmarch.Game;
 
 /// <summary>
 /// Feeds input to the scene and writes it down as an input script that replays it: each event is stamped
-/// with the time by which the host's next tick takes it, as <see cref="InputScript.Feed"/> does.
+/// with the time by which the host's next tick takes it, as <see cref="InputScript.Feed"/> does. Bots
+/// give their input through it; <see cref="Listen"/> makes it write down the player's input instead.
 /// </summary>
-public sealed class InputRecorder
+public sealed class InputRecorder : IInputListener
 {
     private readonly Scene _scene;
     private readonly StringBuilder _text = new();
@@ -57,6 +59,32 @@ public sealed class InputRecorder
         _text.Append(Due().ToString("R", CultureInfo.InvariantCulture)).Append(" key ").Append(key).Append('\n');
         eventCount++;
         _scene.input.KeyDown(key);
+    }
+
+    /// <summary>Writes down whatever the host queues from now on (the window's mouse and keys).</summary>
+    public void Listen() => _scene.input.listener = this;
+
+    private Vector3 World(Vector2 screen) => _scene.camera.ScreenToWorldPoint(new Vector3(screen, 10));
+
+    void IInputListener.Pressed(Vector2 screen) { var w = World(screen); Line("press", w.X, w.Y); }
+    void IInputListener.Moved(Vector2 screen) { var w = World(screen); Line("move", w.X, w.Y); }
+
+    void IInputListener.Released(Vector2? screen)
+    {
+        if (screen is { } s)
+        {
+            var w = World(s);
+            Line("release", w.X, w.Y);
+            return;
+        }
+        _text.Append(Due().ToString("R", CultureInfo.InvariantCulture)).Append(" release\n");
+        eventCount++;
+    }
+
+    void IInputListener.KeyPressed(Key key)
+    {
+        _text.Append(Due().ToString("R", CultureInfo.InvariantCulture)).Append(" key ").Append(key).Append('\n');
+        eventCount++;
     }
 
     public void Save(string path)

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Deckmarch.Desktop;
+
+/// <summary>
+/// The window's own timings for --stats: when each start-up phase ended, and how long each frame's
+/// update and draw took. Times go into 10 µs buckets, so keeping them allocates nothing per frame.
+/// </summary>
+public sealed class FrameStats
+{
+    public const double BudgetMs = 1000.0 / 60;
+    private const double BucketMs = 0.01;
+    private const int Buckets = 20_000; // 200 ms; slower frames share the last bucket
+
+    private readonly long[] _update = new long[Buckets];
+    private readonly long[] _draw = new long[Buckets];
+    private readonly List<(string phase, double ms)> _phases = new();
+    private readonly DateTime _processStart;
+    private long _updateStart, _drawStart;
+    private double _lastUpdateMs;
+    private long _updates, _draws, _missed;
+
+    public FrameStats()
+    {
+        try
+        {
+            _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            _processStart = DateTime.UtcNow;
+        }
+    }
+
+    /// <summary>Milliseconds since the process started.</summary>
+    public double SinceStart() => (DateTime.UtcNow - _processStart).TotalMilliseconds;
+
+    public void Phase(string name) => _phases.Add((name, SinceStart()));
+
+    public void BeginUpdate() => _updateStart = Stopwatch.GetTimestamp();
+
+    public void EndUpdate()
+    {
+        _lastUpdateMs = Stopwatch.GetElapsedTime(_updateStart).TotalMilliseconds;
+        _update[Bucket(_lastUpdateMs)]++;
+        _updates++;
+    }
+
+    public void BeginDraw() => _drawStart = Stopwatch.GetTimestamp();
+
+    public void EndDraw()
+    {
+        double ms = Stopwatch.GetElapsedTime(_drawStart).TotalMilliseconds;
+        _draw[Bucket(ms)]++;
+        if (_draws == 0) Phase("first frame drawn");
+        _draws++;
+        if (ms + _lastUpdateMs > BudgetMs) _missed++;
+        _lastUpdateMs = 0;
+    }
+
+    private static int Bucket(double ms) => Math.Clamp((int)(ms / BucketMs), 0, Buckets - 1);
+
+    private static double Quantile(long[] hist, long count, double q)
+    {
+        if (count == 0) return 0;
+        long want = Math.Max(1, (long)Math.Ceiling(q * count)), seen = 0;
+        for (int i = 0; i < hist.Length; i++)
+            if ((seen += hist[i]) >= want) return (i + 0.5) * BucketMs;
+        return Buckets * BucketMs;
+    }
+
+    public string Report()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var lines = new List<string> { "start-up:" };
+        foreach (var (phase, ms) in _phases) lines.Add(string.Format(inv, "  {0,-28} {1,8:0.0} ms", phase, ms));
+        lines.Add(string.Format(inv, "frames drawn: {0}", _draws));
+        lines.Add(string.Format(inv, "update: median {0:0.00} ms, p99 {1:0.00} ms", Quantile(_update, _updates, 0.5), Quantile(_update, _updates, 0.99)));
+        lines.Add(string.Format(inv, "draw: median {0:0.00} ms, p99 {1:0.00} ms", Quantile(_draw, _draws, 0.5), Quantile(_draw, _draws, 0.99)));
+        lines.Add(string.Format(inv, "frames over the 60 fps budget: {0}", _missed));
+        return string.Join('\n', lines) + "\n";
+    }
+}

@@ -1,0 +1,45 @@
+using Deckmarch.Game;
+
+namespace Deckmarch.Desktop;
+
+/// <summary>The window's helpers: the smart bot playing a demo, the recording of the session, and the frame statistics.</summary>
+public sealed class WindowExtras
+{
+    private readonly InputRecorder? _recorder;
+    private readonly DesktopOptions _options;
+    private readonly FrameStats? _stats;
+
+    private WindowExtras(GameHost host, DeckmarchGame game, DesktopOptions options, FrameStats? stats)
+    {
+        _options = options;
+        _stats = stats;
+        game.stats = stats;
+        if (options.recordPath != null || options.autoplay) _recorder = new InputRecorder(host);
+        if (options.autoplay)
+        {
+            // The bot's input is written down as it is given, so a recorded demo replays too.
+            var bot = SimBot.Create(SimPolicy.Smart, host, _recorder!, host.scene.random.seed);
+            game.beforeTick = bot.Step;
+        }
+        else if (options.recordPath != null) _recorder!.Listen();
+    }
+
+    public static WindowExtras Attach(GameHost host, DeckmarchGame game, DesktopOptions options, FrameStats? stats) =>
+        new(host, game, options, stats);
+
+    /// <summary>Writes the recording; the error, if one, as an exception for the caller to report.</summary>
+    public Exception? Finish()
+    {
+        if (_stats != null) Console.Error.Write(_stats.Report());
+        if (_options.recordPath == null || _recorder == null) return null;
+        try
+        {
+            _recorder.Save(_options.recordPath);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return new IOException($"recording {_options.recordPath}: {ex.Message}", ex);
+        }
+    }
+}
