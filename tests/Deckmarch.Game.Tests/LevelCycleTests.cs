@@ -39,8 +39,9 @@ public class LevelCycleTests
     public void WaveIsPlayedToAWinAndTheNextWaveWalksUpAndStops()
     {
         var host = PartyHarness.Create(1);
-        PartyHarness.RunUntilHalted(host);
         var main = host.main;
+        main.toggleObjects.objectsToToggle.Add(host.scene.CreateObject("TestHint"));
+        PartyHarness.RunUntilHalted(host);
 
         PlayUntil(host, () => Fired(GlobalEventManager.OnNextLevel) > 0, "Damage", 8);
 
@@ -55,6 +56,7 @@ public class LevelCycleTests
         Assert.True(main.combatSystem.cardPhaseOpen);
         Assert.False(main.combatSystem.isGameOver);
         Assert.Equal(3, main.enemyManager.enemyList.Count);
+        Assert.False(main.toggleObjects.isRunning);
     }
 
     [Fact]
@@ -105,8 +107,10 @@ public class LevelCycleTests
     public void LostWaveShowsTheRestartPopupWhoseButtonBringsBackTheFirstWaveAndAFreshParty()
     {
         var host = PartyHarness.Create(4);
-        PartyHarness.RunUntilHalted(host);
         var main = host.main;
+        // One hint of our own, so the sequence has something to run over.
+        main.toggleObjects.objectsToToggle.Add(host.scene.CreateObject("TestHint"));
+        PartyHarness.RunUntilHalted(host);
         foreach (var hero in (ReadOnlySpan<Hero>)[main.paladin, main.ranger, main.mage])
         {
             hero.currentHP = 1;
@@ -146,6 +150,7 @@ public class LevelCycleTests
         Assert.True(main.combatSystem.cardPhaseOpen);
         Assert.False(main.combatSystem.isGameOver);
         Assert.Single(main.enemyManager.enemyList);
+        Assert.True(main.toggleObjects.isRunning);
     }
 
     [Fact]
