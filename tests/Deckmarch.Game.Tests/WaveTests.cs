@@ -124,7 +124,7 @@ public class WaveTests
 
     [Theory]
     [MemberData(nameof(FourEnemyWaves))]
-    public void TheWaitingEnemysStatsSitClearAboveTheFrontRowAndItsHeadStaysOnTheScreen(int stored)
+    public void TheWaitingEnemyAndItsStatsStandClearAboveTheFrontRowAndUnderThePlaque(int stored)
     {
         var host = PartyHarness.Create(stored);
         PartyHarness.RunUntilHalted(host);
@@ -132,24 +132,60 @@ public class WaveTests
 
         float frontTop = float.MinValue;
         foreach (var e in host.main.enemyManager.enemyList) frontTop = MathF.Max(frontTop, e.spriteRenderer!.bounds.max.Y);
-        float statsBottom = float.MaxValue;
+        var (statsMin, statsMax) = StatsBox(waiting);
+        var body = waiting.spriteRenderer!.bounds;
+        var plaque = host.scene.Find("Plaque")?.GetComponent<SpriteRenderer>();
+        float ceiling = plaque?.bounds.min.Y ?? host.scene.camera.worldHeight / 2;
+
+        Assert.True(statsMin.Y > frontTop + 0.3f, $"the waiting enemy's stats reach down to {statsMin.Y}, the front row up to {frontTop}");
+        Assert.True(body.min.Y > frontTop, $"the waiting enemy stands at {body.min.Y}, in the front row's heads (up to {frontTop})");
+        Assert.True(MathF.Max(body.max.Y, statsMax.Y) < ceiling, "the waiting enemy or its stats reach under the plaque");
+        // Beside their owner: level with its body, touching neither it nor anything else.
+        Assert.InRange(statsMin.X - body.max.X, 0f, 0.3f);
+        Assert.True(statsMin.Y > body.min.Y && statsMax.Y < body.max.Y, "the stats should sit level with the waiting enemy's body");
+        Assert.Equal(1f, waiting.healthSlider.transform.lossyScale.Y);
+    }
+
+    [Fact]
+    public void AWaitingEnemyStepsInAtFullSizeWithItsStatsUnderItsFeet()
+    {
+        var host = PartyHarness.Halted(("Skeleton", 4));
+        var main = host.main;
+        var waiting = main.waveManager.spawnedEnemies[0];
+        var front = main.enemyManager.enemyList[0];
+        Assert.True(waiting.body!.lossyScale.Y < 1f);
+
+        Kill(main, main.enemyManager.enemyList[1]);
+        host.RunSeconds(EnemyManager.RemoveDelay + main.waveManager.stepInDuration + 0.05f);
+
+        Assert.Contains(waiting, main.enemyManager.enemyList);
+        Assert.Equal(Vector3.One, waiting.body.lossyScale);
+        Assert.Equal(Vector3.One, waiting.spriteRendererShadow.transform.lossyScale);
+        PartyHarness.Near(front.stats!.position - front.transform.position, waiting.stats!.position - waiting.transform.position);
+    }
+
+    private static (Vector3 min, Vector3 max) StatsBox(Enemy enemy)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         var renderers = new List<Renderer>();
-        waiting.gameObject.GetComponentsInChildren(renderers);
+        enemy.stats!.GameObject.GetComponentsInChildren(renderers);
         foreach (var r in renderers)
         {
-            float scale = r.transform.lossyScale.Y;
-            float bottom = r switch
+            var p = r.transform.position;
+            var half = r switch
             {
-                SpriteRenderer s when s.transform != waiting.body && s != waiting.spriteRendererShadow && s.sprite != null => s.bounds.min.Y,
-                TextLabel t when t.text.Length > 0 && t.transform.parent == waiting.transform => t.transform.position.Y - t.fontSize * scale / 2,
-                Slider b => b.transform.position.Y - b.size.Y * scale / 2,
-                _ => float.MaxValue,
+                SpriteRenderer s => s.bounds.size / 2,
+                Slider b => new Vector3(b.size.X, b.size.Y, 0) / 2,
+                // Text: its height only; the plate behind it gives the row's width.
+                TextLabel t => new Vector3(0, t.fontSize / 2, 0),
+                _ => Vector3.Zero,
             };
-            statsBottom = MathF.Min(statsBottom, bottom);
+            var c = r is SpriteRenderer sr ? sr.bounds.center : p;
+            min = Vector3.Min(min, c - half);
+            max = Vector3.Max(max, c + half);
         }
-
-        Assert.True(statsBottom > frontTop + 0.05f, $"the waiting enemy's stats reach down to {statsBottom}, the front row up to {frontTop}");
-        Assert.True(waiting.spriteRenderer!.bounds.max.Y < host.scene.camera.worldHeight / 2, "the waiting enemy's head is off the screen");
+        return (min, max);
     }
 
     [Fact]

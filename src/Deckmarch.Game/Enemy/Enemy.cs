@@ -31,6 +31,8 @@ public abstract class Enemy : Component
     internal Prefab deathFXPrefab = null!;
 
     // UI
+    /// <summary>The bar and the stats row together; under the feet, except while the enemy waits in the back row.</summary>
+    public Transform? stats;
     public Slider healthSlider = null!;
     public TextLabel enemyDMGText = null!;
     public TextLabel enemyArmorText = null!;

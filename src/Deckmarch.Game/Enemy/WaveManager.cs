@@ -38,6 +38,14 @@ public sealed class WaveManager : Component
     /// </summary>
     public float stepInDuration = 0.6f;
 
+    /// <summary>
+    /// How an enemy waiting at a point beyond the fighting points looks: its body and shadow drawn
+    /// smaller, as if further off, and its stats beside it, clear of the front row's heads. The
+    /// step-in walk brings both back.
+    /// </summary>
+    public float waitingScale = 1f;
+    public System.Numerics.Vector3 waitingStatsOffset;
+
     public void InitializeWaveManager()
     {
         ClearAllEnemies();
@@ -58,6 +66,7 @@ public sealed class WaveManager : Component
             var point = spawnPoints[spawnIndex];
             var enemyObject = Instantiate(template, point.position, System.Numerics.Quaternion.Identity, point);
             var enemy = enemyObject.GetComponent<Enemy>()!;
+            if (spawnIndex >= FightingPoints) StandWaiting(enemy);
             spawnedEnemies.Add(enemy);
             enemy.SortingCharacterEnemy();
             spawnIndex = (spawnIndex + 1) % spawnPoints.Length;
@@ -103,9 +112,7 @@ public sealed class WaveManager : Component
             // now would end wherever the point was when it began. Walking to the point's own origin
             // ends on it, however long the walk and wherever the point has gone.
             var walk = value.transform.TweenLocalPosition(System.Numerics.Vector3.Zero, duration).SetEase(Ease.Linear);
-            // From the back row it also grows to full size on the way.
-            if (value.transform.localScale != System.Numerics.Vector3.One)
-                value.transform.TweenLocalScale(System.Numerics.Vector3.One, duration).SetEase(Ease.Linear);
+            StepForward(value, duration);
             // A step-in walks down from the back row, so it takes the front row's drawing order on arrival.
             if (sortOnArrival) walk.OnComplete(value.SortingCharacterEnemy);
             value.SortingCharacterEnemy();
@@ -113,6 +120,25 @@ public sealed class WaveManager : Component
             pointEnemyMove.TweenPositionY(pointEnemyMove.position.Y - 1, 1f).SetEase(Ease.Linear);
             return;
         }
+    }
+
+    private void StandWaiting(Enemy enemy)
+    {
+        var scale = new System.Numerics.Vector3(waitingScale, waitingScale, 1);
+        if (enemy.body != null) enemy.body.localScale = scale;
+        enemy.spriteRendererShadow.transform.localScale = scale;
+        if (enemy.stats != null) enemy.stats.localPosition = waitingStatsOffset;
+    }
+
+    // Anything the back row changed goes back to its fighting look over the walk.
+    private static void StepForward(Enemy enemy, float duration)
+    {
+        var one = System.Numerics.Vector3.One;
+        if (enemy.body != null && enemy.body.localScale != one) enemy.body.TweenLocalScale(one, duration).SetEase(Ease.Linear);
+        var shadow = enemy.spriteRendererShadow.transform;
+        if (shadow.localScale != one) shadow.TweenLocalScale(one, duration).SetEase(Ease.Linear);
+        if (enemy.stats != null && enemy.stats.localPosition != System.Numerics.Vector3.Zero)
+            enemy.stats.TweenLocalPosition(System.Numerics.Vector3.Zero, duration).SetEase(Ease.Linear);
     }
 
     private void ClearAllEnemies()

@@ -13,12 +13,13 @@ public sealed class MainScene
     // ride on the approach point, so they stand at EnemyFeetY once it has stopped at StopPositionY.
     public const float HeroFeetY = -2.3f;
     public const float ColumnX = 2.1f;
-    public const float EnemyFeetY = 1.3f;
-    // The back row stands far enough up, and drawn small enough as if further off, that its stats sit
-    // clear above the tallest front-row head and its own head stays on the screen.
-    public static readonly Vector3 BackRowOffset = new(-1.05f, 2.7f, 0);
+    public const float EnemyFeetY = 0.6f;
+    // The back row stands above the tallest front-row head and under the plaque, drawn smaller as if
+    // further off, with its stats beside it (a text drawn scaled would lose its whole pixels).
+    public static readonly Vector3 BackRowOffset = new(-1.8f, 2.15f, 0);
     public const float BackRowScale = 0.8f;
-    public static readonly Vector3 PennantOffset = new(1.05f, 0.3f, 0);
+    public static readonly Vector3 BackRowStatsOffset = new(1.55f, 1.2f, 0);
+    public static readonly Vector3 PennantOffset = new(0.9f, -0.3f, 0);
 
     private MainScene(Scene scene, GameContent content)
     {
@@ -146,7 +147,8 @@ public sealed class MainScene
             AddPoint("SpawnPoint2", approach, new Vector3(ColumnX, up, 0)),
             AddPoint("SpawnPoint3", approach, new Vector3(0, up, 0) + BackRowOffset),
         ];
-        waveManager.spawnPoints[3].localScale = new Vector3(BackRowScale, BackRowScale, 1);
+        waveManager.waitingScale = BackRowScale;
+        waveManager.waitingStatsOffset = BackRowStatsOffset;
         waveManager.gameData = content.gameData;
         waveManager.enemyManager = enemyManager;
         waveManager.backgroundController = backgroundController;

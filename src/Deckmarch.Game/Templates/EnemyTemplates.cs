@@ -55,8 +55,11 @@ public static class EnemyTemplates
         enemy.spriteRendererShadow = shadow;
         enemy.deathFXPrefab = deathFX;
 
-        enemy.healthSlider = TemplateParts.AddHealthBar(root, new Vector3(0, HealthBarY, 0), new Vector2(TemplateParts.StatsPlateSize.X, 0.24f), BarOrder);
-        (enemy.enemyArmorText, enemy.enemyDMGText) = TemplateParts.AddStatsRow(root, StatsRowY, sprites.Get("icon_armor"), sprites.Get("icon_damage"),
+        // One group, so a waiting enemy can show its stats beside itself rather than under its feet.
+        var stats = scene.CreateObject("Stats", root.transform);
+        enemy.stats = stats.transform;
+        enemy.healthSlider = TemplateParts.AddHealthBar(stats, new Vector3(0, HealthBarY, 0), new Vector2(TemplateParts.StatsPlateSize.X, 0.24f), BarOrder);
+        (enemy.enemyArmorText, enemy.enemyDMGText) = TemplateParts.AddStatsRow(stats, StatsRowY, sprites.Get("icon_armor"), sprites.Get("icon_damage"),
             EffectTemplates.ArmorColor, EffectTemplates.DamageColor, LabelOrder);
 
         // The number restarts at its parent's origin, so the anchor sets where it appears.
