@@ -169,7 +169,7 @@ public class WaveTests
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         var renderers = new List<Renderer>();
-        enemy.stats!.GameObject.GetComponentsInChildren(renderers);
+        enemy.stats!.gameObject.GetComponentsInChildren(renderers);
         foreach (var r in renderers)
         {
             var p = r.transform.position;
