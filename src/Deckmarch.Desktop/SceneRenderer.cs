@@ -6,8 +6,8 @@ using EColor = Deckmarch.Engine.Color;
 namespace Deckmarch.Desktop;
 
 /// <summary>
-/// Draws a scene into the virtual screen: world objects, then overlay objects, each by sorting order with
-/// ties in creation order. Keeps its lists between frames so that drawing allocates nothing.
+/// Draws a scene into the virtual screen: world objects, then overlay objects, then the top layer (a held
+/// card), each by sorting order with ties in creation order. Keeps its lists between frames so that drawing allocates nothing.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -33,6 +33,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Sprite _defaultParticle;
     private readonly List<Item> _world = new(512);
     private readonly List<Item> _overlay = new(128);
+    private readonly List<Item> _top = new(32);
     private readonly Dictionary<GameObject, int> _objectIndex = new(1024, ReferenceEqualityComparer.Instance);
     private Camera _camera = null!;
     private double _now;
@@ -56,9 +57,11 @@ public sealed class SceneRenderer : IDisposable
         _batch.Begin(_camera.pixelWidth, _camera.pixelHeight);
         DrawItems(_world);
         DrawItems(_overlay);
+        DrawItems(_top);
         _batch.End();
         _world.Clear();
         _overlay.Clear();
+        _top.Clear();
     }
 
     private void Collect(Scene scene)
@@ -93,12 +96,17 @@ public sealed class SceneRenderer : IDisposable
 
         _world.Sort(DrawOrder);
         _overlay.Sort(DrawOrder);
+        _top.Sort(DrawOrder);
     }
 
     private void Add(in Item item, GameObject obj)
     {
-        if (obj.isUI) _overlay.Add(item);
-        else _world.Add(item);
+        switch (obj.drawLayer)
+        {
+            case DrawLayer.Top: _top.Add(item); break;
+            case DrawLayer.Overlay: _overlay.Add(item); break;
+            default: _world.Add(item); break;
+        }
     }
 
     private void DrawItems(List<Item> items)

@@ -7,6 +7,7 @@ public sealed class GameObject
     private bool _activeSelf = true;
     private bool _isUI;
     private bool _modal;
+    private bool _drawOnTop;
 
     internal GameObject(Scene scene, string name)
     {
@@ -50,6 +51,24 @@ public sealed class GameObject
             scene.raycaster.SetModal(this, value);
         }
     }
+
+    /// <summary>
+    /// Lifts the object (and its children) into the top layer, drawn over the world and the overlay alike,
+    /// while its renderers keep their own sorting orders among themselves: what a held card needs.
+    /// </summary>
+    public bool drawOnTop
+    {
+        get
+        {
+            for (var t = transform; t != null; t = t.parent)
+                if (t.GameObject._drawOnTop) return true;
+            return false;
+        }
+        set => _drawOnTop = value;
+    }
+
+    /// <summary>Where the host draws the object: the top layer over the overlay over the world.</summary>
+    public DrawLayer drawLayer => drawOnTop ? DrawLayer.Top : isUI ? DrawLayer.Overlay : DrawLayer.World;
 
     public IReadOnlyList<Component> components => _components;
 

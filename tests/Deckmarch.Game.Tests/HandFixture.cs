@@ -4,65 +4,114 @@ using Deckmarch.Game;
 
 namespace Deckmarch.Game.Tests;
 
-/// <summary>A hand on its own: the fly-in component with the scene's three slots, and cards made at a deck point.</summary>
+/// <summary>
+/// The real scene with a hand of chosen cards laid in the slots, face up, and the tap and drag handlers
+/// behind a card controller; pressed, dragged and released through the pointer in world coordinates.
+/// </summary>
 public sealed class HandFixture
 {
-    public static readonly Vector3 Deck = new(3.45f, -4.6f, 0);
-    public static readonly Vector3[] Slots = [new(-2.1f, -4.6f, 0), new(0, -4.6f, 0), new(2.1f, -4.6f, 0)];
+    public const float SlotY = -4.6f;
+    public static readonly Vector3[] Slots = [new(-MainScene.ColumnX, SlotY, 0), new(0, SlotY, 0), new(MainScene.ColumnX, SlotY, 0)];
 
-    public readonly Scene scene;
-    public readonly CardFlyIn hand;
-    public readonly float dt;
-    private readonly Prefab _template = CardTemplates.Create(TestCards.sprites);
-
-    public HandFixture(float moveDuration = 0.3f, float dt = 1f / 60f)
+    private HandFixture(GameHost host, CardController controller, CardFlyIn hand, GameObject confirmButton)
     {
-        GlobalEventManager.ClearForNewScene();
-        this.dt = dt;
-        scene = new Scene();
+        this.host = host;
+        this.controller = controller;
+        this.hand = hand;
+        this.confirmButton = confirmButton;
+    }
+
+    public GameHost host { get; }
+    public Scene scene => host.scene;
+    public CardController controller { get; }
+    public CardFlyIn hand { get; }
+    public GameObject confirmButton { get; }
+    public Prefab template { get; private set; } = null!;
+
+    public static HandFixture Create(params (string name, int value)[] cards)
+    {
+        var host = PartyHarness.Create();
+        var scene = host.scene;
+        CardController controller;
+        CardFlyIn hand;
+        GameObject button;
         using (scene.Building())
         {
-            hand = scene.CreateObject("CardFlyIn").AddComponent<CardFlyIn>();
-            hand.gameData = new GameData { startingSpeed = moveDuration, cardSpeedHero = 0.3f, pauseCardSpeed = 0.15f };
+            hand = scene.CreateObject("TestHand").AddComponent<CardFlyIn>();
             hand.targetPositions = (Vector3[])Slots.Clone();
+            controller = scene.CreateObject("TestCardController").AddComponent<CardController>();
+            button = scene.CreateObject("TestConfirmButton");
+            controller.gameData = host.content.gameData;
+            controller.cardFlyIn = hand;
+            controller.confirmButton = button;
         }
-        Tick();
+        var fixture = new HandFixture(host, controller, hand, button) { template = CardTemplates.Create(host.content.sprites, controller) };
+        // The hand's own upkeep, as small as these tests need.
+        GlobalEventManager.OnHeroCard.AddListener(card => hand.cards.Remove(card));
+        GlobalEventManager.OnMergerCard.AddListener(card => hand.cards.Remove(card));
+        for (int i = 0; i < cards.Length; i++) fixture.Deal(cards[i].name, cards[i].value, Slots[i]);
+        host.Tick();
+        return fixture;
     }
 
-    public GameObject Card(string name = "Health", int value = 4, Vector3? at = null)
+    /// <summary>A face-up card resting at the position, appended to the hand.</summary>
+    public CardUI Deal(string name, int value, Vector3 at)
     {
-        var go = scene.Instantiate(_template, at ?? Deck, Quaternion.Identity);
-        go.GetComponent<CardUI>()!.InitializeCard(TestCards.Make(name, value), 0);
-        return go;
+        var ui = Place(name, value, at);
+        hand.cards.Add(ui.gameObject);
+        return ui;
     }
 
-    /// <summary>Three cards appended to the hand, as the dealer does before the fly-in.</summary>
-    public GameObject[] Deal(int count = 3)
+    /// <summary>A face-up card at the position that is not part of the hand.</summary>
+    public CardUI Place(string name, int value, Vector3 at)
     {
-        var dealt = new GameObject[count];
-        for (int i = 0; i < count; i++)
-        {
-            dealt[i] = Card();
-            hand.cards.Add(dealt[i]);
-        }
-        return dealt;
+        var go = scene.Instantiate(template, at, Quaternion.Identity);
+        var ui = go.GetComponent<CardUI>()!;
+        ui.InitializeCard(TestCards.Make(name, value), 0);
+        ui.backSprite.SetActive(false);
+        return ui;
     }
 
-    public void Tick() => scene.Tick(dt);
+    public GameObject Card(int index) => hand.cards[index];
 
-    public double now => scene.time.timeAsDouble;
+    public void Tap(Vector3 at) => Tap(at.X, at.Y);
 
-    /// <summary>Ticks until game time reaches <paramref name="time"/> (within a frame).</summary>
-    public void RunTo(double time)
+    public void Tap(float x, float y)
     {
-        while (now + 1e-9 < time) Tick();
+        scene.input.PressWorld(x, y);
+        host.Tick();
+        scene.input.ReleaseWorld(x, y);
+        host.Tick();
     }
 
-    public void RunFor(double seconds) => RunTo(now + seconds);
+    /// <summary>Press, a few moves along the way, release where it ends; one frame each.</summary>
+    public void Drag(Vector3 from, Vector3 to, int steps = 4)
+    {
+        Press(from);
+        for (int i = 1; i <= steps; i++) Move(Vector3.Lerp(from, to, (float)i / steps));
+        Release(to);
+    }
 
-    public bool Rests(GameObject card, int slot) => Vector3.Distance(card.transform.position, Slots[slot]) < CardFlyIn.SlotRadius;
+    public void Press(Vector3 at)
+    {
+        scene.input.PressWorld(at.X, at.Y);
+        host.Tick();
+    }
 
-    public static bool FaceUp(GameObject card) =>
-        !card.GetComponent<CardUI>()!.backSprite.activeSelf
-        && Quaternion.Dot(card.transform.rotation, Quaternion.Identity) is > 0.99999f or < -0.99999f;
+    public void Move(Vector3 to)
+    {
+        scene.input.MoveWorld(to.X, to.Y);
+        host.Tick();
+    }
+
+    public void Release(Vector3 at)
+    {
+        scene.input.ReleaseWorld(at.X, at.Y);
+        host.Tick();
+    }
+
+    public static Vector3 Above(Hero hero) => hero.transform.position + HeroTemplates.ColliderCenter;
+
+    public bool AnyCircleShown() =>
+        host.main.paladin.circleMerge.activeSelf || host.main.ranger.circleMerge.activeSelf || host.main.mage.circleMerge.activeSelf;
 }

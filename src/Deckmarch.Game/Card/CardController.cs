@@ -1,15 +1,302 @@
+using System.Collections;
+using System.Numerics;
 using Deckmarch.Engine;
 
 namespace Deckmarch.Game;
 
-/// <summary>Tap selection and swapping of the hand's cards.</summary>
+/// <summary>
+/// Tap selection and swapping of the hand's cards, behind the tap gate; also the one judge of which
+/// cards take input at all, and the confirm button's "send the hand forward".
+/// </summary>
 public sealed class CardController : Component
 {
-    public bool cardTap;
+    public static readonly Color SelectedColor = new(0f, 1f, 0f, 1f);
+    public const float SelectedScale = 1.15f;
+    public const float ShadowGrowScale = 2.1f;
+    public const float ShadowShownScale = 2.4f;
 
-    /// <summary>Opens the tap gate: cards may be selected.</summary>
-    public void CardTapMovi() => cardTap = true;
+    public GameData gameData = null!;
+    public CardFlyIn cardFlyIn = null!;
+    public GameObject? confirmButton;
+    public Vector3 previousPosition;
+    public Vector3 initialScale;
+    public GameObject? selectedCard;
+    public GameObject? shadowObject;
+
+    /// <summary>The tap gate: closed while true.</summary>
+    public bool isMoving;
+
+    public float moveDuration = 0.2f;
+    public float scaleDuration = 0.2f;
+    public float shadowOffsetX = 0.3f;
+    public float shadowOffsetY = -0.5f;
+
+    /// <summary>Deals the fresh hand after an advance; none leaves the turn to its own deal.</summary>
+    public CardManager? cardManager;
+
+    /// <summary>Whether cards may still be given this turn; none counts as always.</summary>
+    public CombatSystem? combatSystem;
+
+    /// <summary>From the moment the hand is sent forward until the next hand has landed, no card takes input.</summary>
+    public bool handLocked { get; private set; }
+
+    /// <summary>The card pressed and not yet released, whatever has become of it since.</summary>
+    public GameObject? heldCard { get; private set; }
+
+    private readonly List<GameObject> _lockedHand = new(4);
+    private GameObject? _swapCard1;
+    private GameObject? _swapCard2;
+
+    protected override void Start()
+    {
+        GlobalEventManager.OnStopMoveHero.AddListener(CardTapMovi);
+        GlobalEventManager.OnSelectCard.AddListener(SelectCard);
+        moveDuration = gameData.changeSpeed;
+    }
+
+    protected override void Update()
+    {
+        // A held card destroyed or deactivated before the release never hears it: its circles still go.
+        if (heldCard != null && !scene.input.isPressed)
+        {
+            heldCard = null;
+            GlobalEventManager.SendUpCard();
+        }
+        if (handLocked && NextHandLanded()) handLocked = false;
+    }
+
+    /// <summary>Opens the tap gate.</summary>
+    public void CardTapMovi() => isMoving = false;
 
     /// <summary>Closes the tap gate.</summary>
-    public void CardTapStop() => cardTap = false;
+    public void CardTapStop() => isMoving = true;
+
+    /// <summary>The selection, or none once that card has been destroyed or has left the hand.</summary>
+    public GameObject? currentSelection => selectedCard != null && IsInHand(selectedCard) ? selectedCard : null;
+
+    public bool IsInHand(GameObject card) =>
+        !card.IsDestroyed && card.activeInHierarchy && cardFlyIn.cards.Contains(card);
+
+    /// <summary>
+    /// Only a card resting in the hand takes a tap, a pick-up or a merge: not one flying in, flipping,
+    /// swept away, waiting at the deck, changing places in a swap, nor any card of a hand sent forward.
+    /// </summary>
+    public bool CanTakeInput(GameObject card)
+    {
+        if (handLocked || !IsInHand(card)) return false;
+        if (card == _swapCard1 || card == _swapCard2) return false;
+        return IsResting(card);
+    }
+
+    private bool IsResting(GameObject card)
+    {
+        if (scene.tweens.IsTweening(card.transform)) return false;
+        var ui = card.GetComponent<CardUI>();
+        return ui == null || ui.backSprite == null || !ui.backSprite.activeSelf;
+    }
+
+    public void CardPickedUp(GameObject card) => heldCard = card;
+
+    public void CardReleased(GameObject card)
+    {
+        if (heldCard == card) heldCard = null;
+    }
+
+    public void SelectCard(GameObject card, GameObject shadow)
+    {
+        if (isMoving) return;
+        var selected = currentSelection;
+        if (card == selected)
+        {
+            StartCoroutine(MoveBackToPreviousPosition(card));
+            HighlightCard(card, false);
+            StartCoroutine(ScaleCard(card, initialScale, scaleDuration));
+            StartCoroutine(ScaleShadow(initialScale, scaleDuration));
+            selectedCard = null;
+            shadow.SetActive(false);
+            return;
+        }
+        if (selected != null)
+        {
+            StartCoroutine(MoveCards(selected, card));
+            HighlightCard(selected, false);
+            StartCoroutine(ScaleCard(selected, initialScale, scaleDuration));
+            StartCoroutine(ScaleShadow(initialScale, scaleDuration));
+        }
+        selectedCard = card;
+        previousPosition = card.transform.position;
+        initialScale = card.transform.localScale;
+        StartCoroutine(ScaleCard(card, SelectedScale * initialScale, scaleDuration));
+        // Started on the previous selection's shadow; from the next step on it follows the new one.
+        StartCoroutine(ScaleShadow(ShadowGrowScale * initialScale, scaleDuration));
+        HighlightCard(card, true);
+        shadowObject = shadow;
+        shadow.SetActive(true);
+        shadow.transform.localPosition = new Vector3(shadowOffsetX, shadowOffsetY, 0);
+        shadow.transform.localScale = new Vector3(ShadowShownScale * initialScale.X, ShadowShownScale * initialScale.Y, 1);
+    }
+
+    /// <summary>The confirm button: the arrangement is done, the hand goes forward as after a swap.</summary>
+    public void ConfirmCards()
+    {
+        if (handLocked) return;
+        CardTapStop();
+        confirmButton?.SetActive(false);
+        selectedCard = null;
+        LockHand();
+        StartCoroutine(SendHandForward());
+    }
+
+    /// <summary>Puts every card of the hand on its slot.</summary>
+    public void ResetCards()
+    {
+        var cards = cardFlyIn.cards;
+        var slots = cardFlyIn.targetPositions;
+        for (int i = 0; i < cards.Count && i < slots.Length; i++) cards[i].transform.position = slots[i];
+    }
+
+    // The two cards are the objects tapped, not indices: a drop or a merge can shorten the hand meanwhile.
+    private IEnumerator MoveCards(GameObject card1, GameObject card2)
+    {
+        isMoving = true;
+        confirmButton?.SetActive(false);
+        _swapCard1 = card1;
+        _swapCard2 = card2;
+        var p1 = card1.transform.position;
+        var p2 = card2.transform.position;
+        float d = moveDuration;
+        for (float e = 0; e < d; e += time.deltaTime)
+        {
+            float t = MathUtil.Clamp01(e / d);
+            // A card swept out of the hand meanwhile flies where the sweep sends it.
+            if (IsInHand(card1)) card1.transform.position = p1 + (p2 - p1) * t;
+            if (IsInHand(card2)) card2.transform.position = p2 + (p1 - p2) * t;
+            yield return null;
+        }
+        _swapCard1 = null;
+        _swapCard2 = null;
+        bool both = IsInHand(card1) && IsInHand(card2);
+        if (IsInHand(card1)) card1.transform.position = p2;
+        if (IsInHand(card2)) card2.transform.position = p1;
+        var cards = cardFlyIn.cards;
+        if (both)
+        {
+            int i1 = cards.IndexOf(card1), i2 = cards.IndexOf(card2);
+            cards[i1] = card2;
+            cards[i2] = card1;
+        }
+        SortHandByX(cards);
+
+        var selected = currentSelection;
+        if (selected != null)
+        {
+            StartCoroutine(ScaleCard(selected, initialScale, scaleDuration));
+            StartCoroutine(ScaleShadow(initialScale, scaleDuration));
+        }
+        selectedCard = null;
+        LockHand();
+        yield return new WaitForSeconds(gameData.pauseCardSpeed);
+        yield return SendHandForward();
+    }
+
+    // The hand runs left to right; the slots stay where the scene put them. Inactive cards keep their
+    // order behind the active ones, so no card is lost or doubled.
+    private static void SortHandByX(List<GameObject> cards)
+    {
+        for (int i = 1; i < cards.Count; i++)
+        {
+            var c = cards[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, cards[j]))
+            {
+                cards[j + 1] = cards[j];
+                j--;
+            }
+            cards[j + 1] = c;
+        }
+    }
+
+    private static bool Before(GameObject a, GameObject b)
+    {
+        bool aActive = a.activeSelf, bActive = b.activeSelf;
+        if (aActive != bActive) return aActive;
+        return aActive && a.transform.position.X < b.transform.position.X;
+    }
+
+    private void LockHand()
+    {
+        handLocked = true;
+        _lockedHand.Clear();
+        _lockedHand.AddRange(cardFlyIn.cards);
+    }
+
+    private bool NextHandLanded()
+    {
+        var cards = cardFlyIn.cards;
+        if (cards.Count == 0) return false;
+        for (int i = 0; i < cards.Count; i++)
+        {
+            var c = cards[i];
+            if (_lockedHand.Contains(c) || c.IsDestroyed || !IsResting(c)) return false;
+        }
+        return true;
+    }
+
+    private IEnumerator SendHandForward()
+    {
+        // A hand swept away meanwhile (every hero has had its card) has no one left to go to.
+        if (combatSystem != null && !combatSystem.cardPhaseOpen) yield break;
+        yield return cardFlyIn.MoveCardsForward();
+        // The advance gives no card to anyone, so the turn would wait for ever: deal a fresh hand,
+        // without the button, the gate staying closed until the next turn.
+        if (combatSystem != null && (!combatSystem.cardPhaseOpen || combatSystem.isGameOver)) yield break;
+        cardManager?.InitializeCardManager(showConfirmButton: false);
+    }
+
+    private IEnumerator MoveBackToPreviousPosition(GameObject card)
+    {
+        var start = card.transform.position;
+        var target = previousPosition;
+        float d = gameData.returnSpeed;
+        for (float e = 0; e < d; e += time.deltaTime)
+        {
+            if (card.IsDestroyed) yield break;
+            card.transform.position = start + (target - start) * MathUtil.Clamp01(e / d);
+            yield return null;
+        }
+        if (!card.IsDestroyed) card.transform.position = target;
+    }
+
+    private IEnumerator ScaleCard(GameObject card, Vector3 targetScale, float duration)
+    {
+        var start = card.transform.localScale;
+        for (float e = 0; e < duration; e += time.deltaTime)
+        {
+            if (card.IsDestroyed) yield break;
+            card.transform.localScale = start + (targetScale - start) * MathUtil.Clamp01(e / duration);
+            yield return null;
+        }
+        if (!card.IsDestroyed) card.transform.localScale = targetScale;
+    }
+
+    // Writes whatever shadow is current at each step, so after a new selection it carries on there.
+    private IEnumerator ScaleShadow(Vector3 targetScale, float duration)
+    {
+        if (shadowObject == null) yield break;
+        var start = shadowObject.transform.localScale;
+        for (float e = 0; e < duration; e += time.deltaTime)
+        {
+            if (shadowObject != null && !shadowObject.IsDestroyed)
+                shadowObject.transform.localScale = start + (targetScale - start) * MathUtil.Clamp01(e / duration);
+            yield return null;
+        }
+        if (shadowObject != null && !shadowObject.IsDestroyed) shadowObject.transform.localScale = targetScale;
+    }
+
+    private static void HighlightCard(GameObject card, bool highlight)
+    {
+        var renderer = card.GetComponent<Renderer>();
+        if (renderer == null) return;
+        renderer.materialColor = highlight ? SelectedColor : Color.White;
+    }
 }

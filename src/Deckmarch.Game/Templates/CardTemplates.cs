@@ -5,13 +5,16 @@ namespace Deckmarch.Game;
 
 /// <summary>
 /// The card template: a root tagged "Card" whose own renderer shows the face (and takes the selection tint),
-/// the view, a collider the size of the card, the sparkle played when it reaches a hero and the merge pulse;
-/// children for the labels, the back, the glows and the shadow.
+/// the view, the tap and drag handlers, a collider the size of the card, the sparkle played when it reaches
+/// a hero and the merge pulse; children for the labels, the back, the glows and the shadow.
 /// </summary>
 public static class CardTemplates
 {
     public const string CardTag = "Card";
     public static readonly Vector2 CardSize = new(2f, 2.75f);
+
+    // A press and release closer together than a tenth of a card's width is a tap, not a drag.
+    public const float TapDistance = 0.2f;
 
     // The template's own orders, kept for deal indices outside 0–2; the back covers every face order.
     public const int FaceOrder = 2;
@@ -33,7 +36,8 @@ public static class CardTemplates
     private static readonly Color Ink = new(0x1c / 255f, 0x14 / 255f, 0x26 / 255f, 1f);
     private static readonly Color Sparkle = new(1f, 0xe0 / 255f, 0x65 / 255f, 1f);
 
-    public static Prefab Create(SpriteLibrary sprites)
+    /// <param name="cardController">Judges which cards take input; none lets every card take it (look-at scenes, tests).</param>
+    public static Prefab Create(SpriteLibrary sprites, CardController? cardController = null)
     {
         var face = sprites.Get("card_front");
         var back = sprites.Get("card_back");
@@ -41,10 +45,11 @@ public static class CardTemplates
         var glowGold = sprites.Get("card_glow_gold");
         var shadow = sprites.Get("card_shadow");
         var spark = sprites.Get("particle_star");
-        return new Prefab("Card", scene => Build(scene, face, back, glow, glowGold, shadow, spark));
+        return new Prefab("Card", scene => Build(scene, face, back, glow, glowGold, shadow, spark, cardController));
     }
 
-    private static GameObject Build(Scene scene, Sprite face, Sprite back, Sprite glow, Sprite glowGold, Sprite shadow, Sprite spark)
+    private static GameObject Build(Scene scene, Sprite face, Sprite back, Sprite glow, Sprite glowGold, Sprite shadow, Sprite spark,
+        CardController? cardController)
     {
         var root = scene.CreateObject("Card");
         root.tag = CardTag;
@@ -91,6 +96,18 @@ public static class CardTemplates
         ui.backSprite = backObject;
         ui.glowEffectGold = glowGoldObject;
         ui.animationCard = animator;
+
+        var click = root.AddComponent<CardClickHandler>();
+        click.shadowCard = shadowObject;
+        click.rendererTxtName = name;
+        click.rendererTxtValue = value;
+        click.cardSpriteRend = faceRenderer;
+        click.cardController = cardController;
+
+        var drag = root.AddComponent<DragDropCard>();
+        drag.currentCardUI = ui;
+        drag.collider = collider;
+        drag.cardController = cardController;
         return root;
     }
 

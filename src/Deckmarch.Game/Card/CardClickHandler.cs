@@ -1,0 +1,58 @@
+using System.Numerics;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// Turns a tap on the card into the select event. A tap is a press and a release with the pointer kept
+/// within <see cref="tapDistance"/>: anything longer is a drag, which never selects, deselects or swaps.
+/// </summary>
+public sealed class CardClickHandler : Component, IPointerDownHandler, IPointerDragHandler, IPointerUpHandler
+{
+    public GameObject shadowCard = null!;
+
+    // SortingOrder
+    public Renderer rendererTxtName = null!;
+    public Renderer rendererTxtValue = null!;
+    public SpriteRenderer cardSpriteRend = null!;
+
+    /// <summary>Asked whether the card may take input now; none in a scene without a hand.</summary>
+    public CardController? cardController;
+
+    /// <summary>World units the pointer may stray between press and release for the press to count as a tap.</summary>
+    public float tapDistance = CardTemplates.TapDistance;
+
+    private bool _pressed;
+    private bool _strayed;
+    private Vector2 _pressPoint;
+
+    public void OnPointerDown()
+    {
+        _pressed = cardController == null || cardController.CanTakeInput(gameObject);
+        _strayed = false;
+        _pressPoint = PointerXY();
+    }
+
+    public void OnPointerDrag()
+    {
+        if (_pressed && !_strayed) _strayed = Strayed();
+    }
+
+    public void OnPointerUp()
+    {
+        if (!_pressed) return;
+        _pressed = false;
+        if (_strayed || Strayed()) return;
+        if (cardController != null && !cardController.CanTakeInput(gameObject)) return;
+        GlobalEventManager.SendSelectCard(gameObject, shadowCard);
+    }
+
+    private bool Strayed() => Vector2.Distance(PointerXY(), _pressPoint) >= tapDistance;
+
+    // The camera is orthographic: x and y of the pointer do not depend on the depth they are taken at.
+    private Vector2 PointerXY()
+    {
+        var p = scene.input.pointerWorldPosition;
+        return new Vector2(p.X, p.Y);
+    }
+}

@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Numerics;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// Picks the card up, carries it and lets it go: over a hero the hero takes it, over an equal card
+/// (same name, same current value) the two merge into that card, anywhere else it jumps back.
+/// </summary>
+public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragHandler, IPointerUpHandler
+{
+    public const string NoHeroMessage = "Hero component not found!";
+
+    public CardUI currentCardUI = null!;
+    public BoxCollider collider = null!;
+    public bool allowMoveInY = true;
+    public Vector3 offset;
+    public Vector3 originalPosition;
+
+    /// <summary>Asked whether this card, and a card it is dropped on, may take input now; none in a scene without a hand.</summary>
+    public CardController? cardController;
+
+    /// <summary>The card stays put until the pointer has moved this far, so that a tap never shifts it.</summary>
+    public float tapDistance = CardTemplates.TapDistance;
+
+    /// <summary>Pressed and not yet released.</summary>
+    public bool isHeld { get; private set; }
+
+    /// <summary>Following the pointer: the press has turned into a drag.</summary>
+    public bool isDragging { get; private set; }
+
+    private Vector2 _pressPoint;
+    private bool _takenAway;
+
+    public void OnPointerDown()
+    {
+        if (cardController != null && !cardController.CanTakeInput(gameObject)) return;
+        isHeld = true;
+        isDragging = false;
+        _takenAway = false;
+        originalPosition = transform.position;
+        offset = transform.position - MouseWorldPosition();
+        _pressPoint = PointerXY();
+        cardController?.CardPickedUp(gameObject);
+        GlobalEventManager.SendDragCard();
+    }
+
+    public void OnPointerDrag()
+    {
+        if (!isHeld || _takenAway) return;
+        if (!StillInHand())
+        {
+            // Taken away while held (swept, sent forward): it goes where that sends it.
+            _takenAway = true;
+            StopFollowing();
+            return;
+        }
+        if (!isDragging)
+        {
+            if (Vector2.Distance(PointerXY(), _pressPoint) < tapDistance) return;
+            isDragging = true;
+            gameObject.drawOnTop = true;
+        }
+        var p = MouseWorldPosition();
+        var here = transform.position;
+        transform.position = new Vector3(p.X + offset.X, allowMoveInY ? p.Y + offset.Y : here.Y, here.Z);
+    }
+
+    public void OnPointerUp()
+    {
+        if (!isHeld) return;
+        bool dropped = !_takenAway && (isDragging || Vector2.Distance(PointerXY(), _pressPoint) >= tapDistance);
+        isHeld = false;
+        StopFollowing();
+        if (!dropped || !StillInHand())
+        {
+            // A tap, or a card taken away meanwhile: nothing is dropped, only the circles go.
+            cardController?.CardReleased(gameObject);
+            GlobalEventManager.SendUpCard();
+            return;
+        }
+        Release();
+    }
+
+    private void Release()
+    {
+        collider.enabled = false;
+        var cameraPosition = scene.camera.position;
+        var ray = new Ray(cameraPosition, MouseWorldPosition() - cameraPosition);
+        if (scene.Raycast(ray, out var hit))
+        {
+            var hitObject = hit.collider.gameObject;
+            if (hitObject.TryGetComponent<Hero>(out var hero))
+            {
+                scene.log.Info(hitObject.name);
+                hero.HeroheroContactCard(currentCardUI);
+            }
+            else scene.log.Info(NoHeroMessage);
+
+            if (hitObject.TryGetComponent<CardUI>(out var target) && Matches(target))
+            {
+                MergeCards(target);
+                cardController?.CardReleased(gameObject);
+                GlobalEventManager.SendUpCard();
+                collider.enabled = true;
+                return;
+            }
+        }
+        transform.position = originalPosition;
+        cardController?.CardReleased(gameObject);
+        GlobalEventManager.SendUpCard();
+        collider.enabled = true;
+    }
+
+    private bool Matches(CardUI target) =>
+        target != currentCardUI
+        && target.card != null && currentCardUI.card != null
+        && string.Equals(target.card.cardName, currentCardUI.card.cardName, StringComparison.Ordinal)
+        && target.cardValueMerger == currentCardUI.cardValueMerger
+        && (cardController == null || cardController.CanTakeInput(target.gameObject));
+
+    private void MergeCards(CardUI targetCardUI)
+    {
+        var own = GetComponent<CardUI>()!;
+        int sum = targetCardUI.cardValueMerger + own.cardValueMerger;
+        targetCardUI.cardValueMerger = sum;
+        targetCardUI.cardValueText.text = "+" + sum.ToString(CultureInfo.InvariantCulture);
+        // Off and on again, so a card that has absorbed a merge before pulses once more.
+        targetCardUI.animationCard.enabled = false;
+        targetCardUI.animationCard.enabled = true;
+        targetCardUI.glowEffectGold.SetActive(true);
+        GlobalEventManager.SendMergerCard(gameObject);
+        Destroy(gameObject);
+    }
+
+    private void StopFollowing()
+    {
+        isDragging = false;
+        gameObject.drawOnTop = false;
+    }
+
+    private bool StillInHand() =>
+        !gameObject.IsDestroyed && gameObject.activeInHierarchy && (cardController == null || cardController.IsInHand(gameObject));
+
+    /// <summary>The pointer's world position at the card's own distance from the camera.</summary>
+    private Vector3 MouseWorldPosition()
+    {
+        var camera = scene.camera;
+        var screen = scene.input.pointerScreenPosition;
+        float depth = camera.WorldToScreenPoint(transform.position).Z;
+        return camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, depth));
+    }
+
+    private Vector2 PointerXY()
+    {
+        var p = scene.input.pointerWorldPosition;
+        return new Vector2(p.X, p.Y);
+    }
+}

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Deckmarch.Engine;
+using Deckmarch.Game;
+
+namespace Deckmarch.Game.Tests;
+
+public class CardSelectionTests
+{
+    private static HandFixture ThreeCards() => HandFixture.Create(("Health", 4), ("Armor", 4), ("Damage", 4));
+
+    private static Vector3 Pos(GameObject card) => card.transform.position;
+
+    private static Color Tint(GameObject card) => card.GetComponent<SpriteRenderer>()!.materialColor;
+
+    private static GameObject Shadow(GameObject card) => card.GetComponent<CardClickHandler>()!.shadowCard;
+
+    [Fact]
+    public void ATapWhileTheGateIsClosedChangesNothing()
+    {
+        var f = ThreeCards();
+        f.controller.CardTapStop();
+        var a = f.Card(0);
+        var b = f.Card(1);
+
+        f.Tap(Pos(a));
+        f.Tap(Pos(b));
+        f.host.RunSeconds(1f);
+
+        Assert.Null(f.controller.selectedCard);
+        Assert.Equal(Color.White, Tint(a));
+        Assert.False(Shadow(a).activeSelf);
+        Assert.Equal(Vector3.One, a.transform.localScale);
+        Assert.Equal(HandFixture.Slots[0], Pos(a));
+        Assert.Equal(HandFixture.Slots[1], Pos(b));
+        Assert.Equal([a, b, f.Card(2)], f.hand.cards);
+        Assert.False(f.controller.handLocked);
+    }
+
+    [Fact]
+    public void TheFirstSelectionGrowsTurnsGreenAndShowsItsShadowAtOnce()
+    {
+        var f = ThreeCards();
+        var a = f.Card(0);
+
+        f.Tap(Pos(a));
+
+        Assert.Same(a, f.controller.selectedCard);
+        Assert.Equal(CardController.SelectedColor, Tint(a));
+        var shadow = Shadow(a);
+        Assert.True(shadow.activeSelf);
+        Assert.Equal(new Vector3(0.3f, -0.5f, 0), shadow.transform.localPosition);
+        Assert.Equal(new Vector3(2.4f, 2.4f, 1), shadow.transform.localScale);
+        f.host.RunSeconds(f.controller.scaleDuration + 0.05f);
+        PartyHarness.Near(new Vector3(1.15f, 1.15f, 1.15f), a.transform.localScale);
+        // No earlier shadow: nothing rescales this one.
+        Assert.Equal(new Vector3(2.4f, 2.4f, 1), shadow.transform.localScale);
+        Assert.Equal(HandFixture.Slots[0], Pos(a));
+    }
+
+    [Fact]
+    public void TappingTheSelectedCardAgainPutsItBack()
+    {
+        var f = ThreeCards();
+        var a = f.Card(0);
+        f.Tap(Pos(a));
+        f.host.RunSeconds(0.3f);
+        // Nudged off its place since the selection: the deselect glides it back.
+        a.transform.position += new Vector3(0, 0.5f, 0);
+
+        f.Tap(Pos(a));
+        Assert.True(Pos(a).Y > HandFixture.SlotY + 0.1f, "the return glides rather than jumps");
+        f.host.RunSeconds(f.host.content.gameData.returnSpeed + 0.05f);
+
+        Assert.Null(f.controller.selectedCard);
+        Assert.Equal(HandFixture.Slots[0], Pos(a));
+        Assert.Equal(Vector3.One, a.transform.localScale);
+        Assert.Equal(Color.White, Tint(a));
+        Assert.False(Shadow(a).activeSelf);
+        Assert.False(f.controller.isMoving);
+    }
+
+    [Fact]
+    public void TappingAThenBSwapsThemOrdersTheHandByXAndClosesTheGate()
+    {
+        var f = ThreeCards();
+        var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
+
+        f.Tap(Pos(a));
+        f.Tap(Pos(b));
+        Assert.True(f.controller.isMoving);
+        Assert.False(f.confirmButton.activeSelf);
+        Assert.Same(b, f.controller.selectedCard);
+        Assert.Equal(Color.White, Tint(a));
+        Assert.Equal(CardController.SelectedColor, Tint(b));
+        f.host.RunSeconds(f.host.content.gameData.changeSpeed + 0.05f);
+
+        Assert.Equal(HandFixture.Slots[1], Pos(a));
+        Assert.Equal(HandFixture.Slots[0], Pos(b));
+        Assert.Equal([b, a, c], f.hand.cards);
+        Assert.Equal(HandFixture.Slots, f.hand.targetPositions);
+        Assert.Null(f.controller.selectedCard);
+        Assert.True(f.controller.handLocked);
+        f.host.RunSeconds(0.3f);
+        PartyHarness.Near(Vector3.One, b.transform.localScale);
+
+        // Nothing takes input now: neither a tap nor a drag.
+        f.Tap(Pos(c));
+        f.Drag(Pos(c), HandFixture.Above(f.host.main.mage));
+        Assert.Null(f.controller.selectedCard);
+        Assert.Equal(HandFixture.Slots[2], Pos(c));
+        Assert.Contains(c, f.hand.cards);
+    }
+
+    [Fact]
+    public void ASwapKeepsItsTwoCardsWhenADropShortensTheHandMeanwhile()
+    {
+        var f = ThreeCards();
+        var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
+        f.Tap(Pos(a));
+        f.Tap(Pos(c));
+
+        // The middle card goes to a hero while the two outer ones are changing places.
+        f.Drag(Pos(b), HandFixture.Above(f.host.main.paladin), steps: 2);
+        Assert.DoesNotContain(b, f.hand.cards);
+        f.host.RunSeconds(f.host.content.gameData.changeSpeed + 0.05f);
+
+        Assert.Equal(HandFixture.Slots[2], Pos(a));
+        Assert.Equal(HandFixture.Slots[0], Pos(c));
+        Assert.Equal([c, a], f.hand.cards);
+    }
+
+    [Fact]
+    public void ACardOfTheSwapCannotBePickedUpWhileItMoves()
+    {
+        var f = ThreeCards();
+        var (a, b) = (f.Card(0), f.Card(1));
+        f.Tap(Pos(a));
+        f.Tap(Pos(b));
+
+        f.Press(Pos(b));
+        Assert.False(b.GetComponent<DragDropCard>()!.isHeld);
+        Assert.False(f.AnyCircleShown());
+    }
+
+    [Fact]
+    public void AfterTheSelectedCardIsDroppedOnAHeroTheNextTapSelects()
+    {
+        var f = ThreeCards();
+        var (a, b) = (f.Card(0), f.Card(1));
+        f.Tap(Pos(a));
+
+        f.Drag(Pos(a), HandFixture.Above(f.host.main.ranger));
+        Assert.True(a.IsDestroyed);
+        f.Tap(Pos(b));
+
+        Assert.Same(b, f.controller.selectedCard);
+        Assert.False(f.controller.isMoving);
+        Assert.Equal(HandFixture.Slots[1], Pos(b));
+    }
+
+    [Fact]
+    public void AMergeIntoTheSelectedCardKeepsTheSelectionAndASwapAfterItUsesTheRightCards()
+    {
+        var f = HandFixture.Create(("Health", 4), ("Health", 4), ("Damage", 4));
+        var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
+        f.Tap(Pos(a));
+
+        f.Drag(Pos(b), Pos(a));
+        Assert.True(b.IsDestroyed);
+        Assert.Same(a, f.controller.selectedCard);
+        Assert.False(f.controller.isMoving);
+
+        f.Tap(Pos(c));
+        f.host.RunSeconds(f.host.content.gameData.changeSpeed + 0.05f);
+        Assert.Equal(HandFixture.Slots[2], Pos(a));
+        Assert.Equal(HandFixture.Slots[0], Pos(c));
+        Assert.Equal([c, a], f.hand.cards);
+    }
+
+    public static TheoryData<float, bool> Gestures => new()
+    {
+        { 0f, true },
+        { 0.1f, true },
+        { 0.19f, true },
+        { 0.3f, false },
+        { 2.5f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gestures))]
+    public void OnlyAPressAndReleaseCloseTogetherIsATap(float distance, bool selects)
+    {
+        var f = ThreeCards();
+        var a = f.Card(1);
+        var start = Pos(a);
+        var end = start + new Vector3(distance * 0.6f, distance * 0.8f, 0);
+
+        f.Press(start);
+        f.Move(end);
+        Assert.Equal(!selects, a.drawOnTop);
+        if (selects) Assert.Equal(start, Pos(a));
+        f.Release(end);
+        f.host.RunSeconds(0.5f);
+
+        Assert.Equal(selects ? a : null, f.controller.selectedCard);
+        Assert.Equal(HandFixture.Slots[1], Pos(a));
+        Assert.False(a.drawOnTop);
+    }
+
+    [Fact]
+    public void ADragNeverDeselectsOrSwaps()
+    {
+        var f = ThreeCards();
+        var (a, b) = (f.Card(0), f.Card(1));
+        f.Tap(Pos(a));
+
+        f.Drag(Pos(a), Pos(a) + new Vector3(0, 1.5f, 0));
+        f.Drag(Pos(b), Pos(b) + new Vector3(0.5f, 1.5f, 0));
+
+        Assert.Same(a, f.controller.selectedCard);
+        Assert.False(f.controller.isMoving);
+        Assert.Equal([a, b, f.Card(2)], f.hand.cards);
+    }
+
+    [Fact]
+    public void ACardStillFlyingInCannotBeTapped()
+    {
+        var f = ThreeCards();
+        var a = f.Card(0);
+        a.transform.TweenPosition(HandFixture.Slots[0], 1f);
+
+        f.Tap(Pos(a));
+
+        Assert.Null(f.controller.selectedCard);
+    }
+
+    [Fact]
+    public void ACardShowingItsBackCannotBeTappedOrPickedUp()
+    {
+        var f = ThreeCards();
+        var a = f.Card(0);
+        a.GetComponent<CardUI>()!.backSprite.SetActive(true);
+
+        f.Tap(Pos(a));
+        f.Press(Pos(a));
+
+        Assert.Null(f.controller.selectedCard);
+        Assert.False(a.GetComponent<DragDropCard>()!.isHeld);
+    }
+
+    [Fact]
+    public void ACardRootWithoutARendererIsSelectedWithoutATint()
+    {
+        var f = ThreeCards();
+        var bare = f.scene.CreateObject("Bare");
+        var shadow = f.scene.CreateObject("BareShadow", bare.transform);
+        f.hand.cards.Add(bare);
+
+        GlobalEventManager.SendSelectCard(bare, shadow);
+
+        Assert.Same(bare, f.controller.selectedCard);
+        Assert.True(shadow.activeSelf);
+    }
+}

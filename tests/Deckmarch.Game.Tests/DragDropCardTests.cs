@@ -1,0 +1,206 @@
+using System.Numerics;
+using Deckmarch.Engine;
+using Deckmarch.Game;
+
+namespace Deckmarch.Game.Tests;
+
+public class DragDropCardTests
+{
+    public enum Target { Nothing, MatchingCard, SameNameOtherValue, OtherNameSameValue, Hero, HeroColliderOff, CardFlyingIn }
+
+    // Between the hero row and the card row, clear of every collider.
+    private static readonly Vector3 EmptySpot = new(1.05f, -2.8f, 0);
+
+    public static TheoryData<Target> Targets => new()
+    {
+        Target.Nothing, Target.MatchingCard, Target.SameNameOtherValue, Target.OtherNameSameValue,
+        Target.Hero, Target.HeroColliderOff, Target.CardFlyingIn,
+    };
+
+    [Theory]
+    [MemberData(nameof(Targets))]
+    public void TheReleaseDecidesWhatBecomesOfTheCard(Target target)
+    {
+        var (name, value) = target switch
+        {
+            Target.SameNameOtherValue => ("Health", 6),
+            Target.OtherNameSameValue => ("Armor", 4),
+            _ => ("Health", 4),
+        };
+        var f = HandFixture.Create(("Health", 4), (name, value), ("Damage", 2));
+        var dragged = f.Card(0);
+        var other = f.Card(1).GetComponent<CardUI>()!;
+        var paladin = f.host.main.paladin;
+        int hp = paladin.currentHP = 10;
+        if (target == Target.HeroColliderOff) paladin.colliderHero.enabled = false;
+        if (target == Target.CardFlyingIn) other.transform.TweenPosition(other.transform.position, 5f);
+        var at = target switch
+        {
+            Target.Nothing => EmptySpot,
+            Target.Hero or Target.HeroColliderOff => HandFixture.Above(paladin),
+            _ => other.transform.position,
+        };
+        int ups = GlobalEventManager.OnUpCard.fireCount;
+        int logged = f.scene.log.entries.Count;
+
+        f.Drag(dragged.transform.position, at);
+
+        bool hitsCard = target is Target.MatchingCard or Target.SameNameOtherValue or Target.OtherNameSameValue or Target.CardFlyingIn;
+        Assert.Equal(hitsCard ? 1 : 0, f.scene.log.Count(DragDropCard.NoHeroMessage));
+        Assert.Equal(ups + 1, GlobalEventManager.OnUpCard.fireCount);
+        Assert.False(f.AnyCircleShown());
+        switch (target)
+        {
+            case Target.MatchingCard:
+                Assert.True(dragged.IsDestroyed);
+                Assert.Equal(8, other.cardValueMerger);
+                Assert.Equal("+8", other.cardValueText.text);
+                Assert.True(other.animationCard.enabled);
+                Assert.True(other.glowEffectGold.activeSelf);
+                Assert.Equal(1, GlobalEventManager.OnMergerCard.fireCount);
+                Assert.Equal(HandFixture.Slots[1], other.transform.position);
+                break;
+            case Target.Hero:
+                Assert.True(dragged.IsDestroyed);
+                Assert.Contains(f.scene.log.entries, e => e.message == "Paladin");
+                Assert.Equal(hp + 4, paladin.currentHP);
+                Assert.Equal(1, GlobalEventManager.OnHeroCard.fireCount);
+                break;
+            default:
+                Assert.False(dragged.IsDestroyed);
+                Assert.Equal(HandFixture.Slots[0], dragged.transform.position);
+                Assert.True(dragged.GetComponent<BoxCollider>()!.enabled);
+                Assert.Equal(value, other.cardValueMerger);
+                Assert.False(other.glowEffectGold.activeSelf);
+                Assert.Equal(hp, paladin.currentHP);
+                Assert.Equal(0, GlobalEventManager.OnMergerCard.fireCount + GlobalEventManager.OnHeroCard.fireCount);
+                if (target is Target.Nothing or Target.HeroColliderOff) Assert.Equal(logged, f.scene.log.entries.Count);
+                break;
+        }
+    }
+
+    [Fact]
+    public void AMergedCardMergesAgainOnlyWithItsNewValue()
+    {
+        var f = HandFixture.Create(("Damage", 2), ("Damage", 2), ("Damage", 2));
+        var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
+        f.Drag(a.transform.position, b.transform.position);
+        var merged = b.GetComponent<CardUI>()!;
+        Assert.Equal(4, merged.cardValueMerger);
+
+        f.Drag(c.transform.position, b.transform.position);
+        Assert.False(c.IsDestroyed);
+        Assert.Equal(4, merged.cardValueMerger);
+
+        var four = f.Deal("Damage", 4, HandFixture.Slots[0]);
+        f.host.Tick();
+        f.Drag(four.transform.position, b.transform.position);
+        Assert.True(four.IsDestroyed);
+        Assert.Equal(8, merged.cardValueMerger);
+        Assert.Equal("+8", merged.cardValueText.text);
+    }
+
+    [Fact]
+    public void WithoutMovementInYTheCardSlidesAlongItsRowAndStillMerges()
+    {
+        var f = HandFixture.Create(("Armor", 3), ("Health", 1), ("Armor", 3));
+        var (a, c) = (f.Card(0), f.Card(2).GetComponent<CardUI>()!);
+        a.GetComponent<DragDropCard>()!.allowMoveInY = false;
+        var start = a.transform.position;
+
+        f.Press(start);
+        f.Move(start + new Vector3(1f, 2f, 0));
+        Assert.Equal(start.Y, a.transform.position.Y);
+        PartyHarness.Near(start + new Vector3(1f, 0, 0), a.transform.position);
+        f.Move(new Vector3(HandFixture.Slots[2].X, 0.5f, 0));
+        // The ray goes through the pointer, so the release over the row is what counts.
+        f.Release(HandFixture.Slots[2]);
+
+        Assert.True(a.IsDestroyed);
+        Assert.Equal(6, c.cardValueMerger);
+    }
+
+    [Fact]
+    public void TheCardKeepsItsGrabOffsetAndDepthAndDrawsOnTopWhileDragged()
+    {
+        var f = HandFixture.Create(("Health", 4));
+        var a = f.Card(0);
+        a.transform.position = a.transform.position.WithZ(2f);
+        var grab = a.transform.position + new Vector3(0.6f, -0.4f, 0);
+
+        f.Press(grab);
+        Assert.True(f.host.main.paladin.circleMerge.activeSelf);
+        Assert.False(a.drawOnTop);
+        f.Move(grab + new Vector3(-1f, 2f, 0));
+
+        PartyHarness.Near(HandFixture.Slots[0].WithZ(2f) + new Vector3(-1f, 2f, 0), a.transform.position);
+        Assert.True(a.drawOnTop);
+        Assert.Equal(DrawLayer.Top, a.transform.GetChild(0).GameObject.drawLayer);
+        f.Release(grab + new Vector3(-1f, 2f, 0));
+        Assert.False(a.drawOnTop);
+    }
+
+    [Fact]
+    public void OnlyHeroesThatCanStillTakeACardShowTheirCircleWhileACardIsHeld()
+    {
+        var f = HandFixture.Create(("Health", 4), ("Health", 4));
+        var main = f.host.main;
+        f.Drag(f.Card(0).transform.position, HandFixture.Above(main.ranger));
+
+        f.Press(f.Card(0).transform.position);
+        Assert.False(main.ranger.circleMerge.activeSelf);
+        Assert.True(main.paladin.circleMerge.activeSelf);
+        Assert.True(main.mage.circleMerge.activeSelf);
+        // The ranger took its card: its collider is off and the card falls through to nothing.
+        f.Move(HandFixture.Above(main.ranger));
+        f.Release(HandFixture.Above(main.ranger));
+
+        Assert.False(f.AnyCircleShown());
+        Assert.False(f.Card(0).IsDestroyed);
+        Assert.Equal(HandFixture.Slots[1], f.Card(0).transform.position);
+    }
+
+    public enum TakenAway { Deactivated, Destroyed, Swept }
+
+    [Theory]
+    [InlineData(TakenAway.Deactivated)]
+    [InlineData(TakenAway.Destroyed)]
+    [InlineData(TakenAway.Swept)]
+    public void AHeldCardTakenAwayStillHidesTheCirclesOnRelease(TakenAway how)
+    {
+        var f = HandFixture.Create(("Health", 4), ("Health", 4));
+        var a = f.Card(0);
+        var paladin = f.host.main.paladin;
+        paladin.currentHP = 10;
+        f.Press(a.transform.position);
+        f.Move(a.transform.position + new Vector3(0.5f, 1f, 0));
+        Assert.True(f.AnyCircleShown());
+        var heldAt = a.transform.position;
+
+        switch (how)
+        {
+            case TakenAway.Deactivated: a.SetActive(false); break;
+            case TakenAway.Destroyed: Component.Destroy(a); break;
+            case TakenAway.Swept:
+                f.hand.cards.Remove(a);
+                a.transform.TweenPosition(new Vector3(0, -10, 0), 2f);
+                break;
+        }
+        f.Move(HandFixture.Above(f.host.main.paladin));
+        if (how == TakenAway.Swept)
+        {
+            Assert.False(a.drawOnTop);
+            Assert.True(a.transform.position.Y < heldAt.Y, "the sweep, not the pointer, moves it");
+        }
+        Assert.True(f.AnyCircleShown());
+        int ups = GlobalEventManager.OnUpCard.fireCount;
+        f.Release(HandFixture.Above(f.host.main.paladin));
+        f.host.Tick();
+
+        Assert.False(f.AnyCircleShown());
+        Assert.Equal(ups + 1, GlobalEventManager.OnUpCard.fireCount);
+        Assert.Null(f.controller.heldCard);
+        Assert.Equal(0, GlobalEventManager.OnHeroCard.fireCount);
+        Assert.Equal(10, paladin.currentHP);
+    }
+}
