@@ -208,6 +208,40 @@ public class CardSelectionTests
     }
 
     [Fact]
+    public void APointerThatStraysAndComesBackMadeADragNotATap()
+    {
+        var f = ThreeCards();
+        var a = f.Card(1);
+        var start = Pos(a);
+
+        f.Press(start);
+        f.Move(start + new Vector3(0, 1.5f, 0));
+        f.Move(start);
+        f.Release(start);
+
+        Assert.Null(f.controller.selectedCard);
+        Assert.Equal(HandFixture.Slots[1], Pos(a));
+    }
+
+    [Fact]
+    public void ASwapWhoseCardIsSweptAwayMeanwhileLeavesThatCardToTheSweep()
+    {
+        var f = ThreeCards();
+        var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
+        f.Tap(Pos(a));
+        f.Tap(Pos(b));
+        f.host.Tick();
+
+        f.hand.cards.Remove(a);
+        a.transform.TweenPosition(new Vector3(0, -10, 0), 2f);
+        f.host.RunSeconds(f.host.content.gameData.changeSpeed + 0.05f);
+
+        Assert.Equal(HandFixture.Slots[0], Pos(b));
+        Assert.True(Pos(a).Y < HandFixture.SlotY - 0.5f, "the sweep keeps the card it took");
+        Assert.Equal([b, c], f.hand.cards);
+    }
+
+    [Fact]
     public void ADragNeverDeselectsOrSwaps()
     {
         var f = ThreeCards();
