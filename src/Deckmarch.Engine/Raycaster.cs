@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Deckmarch.Engine;
 
 /// <summary>
-/// Ray casts against the scene's box colliders. The hit is what the player sees on top: overlay objects
-/// before the world, then the higher draw order, then the nearer box. While a modal object is shown, only
+/// Ray casts against the scene's box colliders. The hit is what the player sees on top: the higher drawing layer
+/// (top, overlay, world) first, then the higher draw order, then the nearer box. While a modal object is shown, only
 /// colliders inside the top one can be hit.
 /// </summary>
 internal sealed class Raycaster
@@ -121,14 +121,14 @@ internal sealed class Raycaster
     /// </summary>
     private readonly struct DrawKey : IComparable<DrawKey>
     {
-        private readonly bool _overlay;
+        private readonly DrawLayer _layer;
         private readonly int _order;
         private readonly long _objectIndex;
         private readonly long _rendererIndex;
 
-        private DrawKey(bool overlay, int order, long objectIndex, long rendererIndex)
+        private DrawKey(DrawLayer layer, int order, long objectIndex, long rendererIndex)
         {
-            _overlay = overlay;
+            _layer = layer;
             _order = order;
             _objectIndex = objectIndex;
             _rendererIndex = rendererIndex;
@@ -136,7 +136,7 @@ internal sealed class Raycaster
 
         public static DrawKey Of(GameObject root)
         {
-            var key = new DrawKey(root.isUI, int.MinValue, -1, -1);
+            var key = new DrawKey(root.drawLayer, int.MinValue, -1, -1);
             Raise(root, ref key);
             return key;
         }
@@ -148,7 +148,7 @@ internal sealed class Raycaster
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is not Renderer r || !IsDrawn(r)) continue;
-                var candidate = new DrawKey(key._overlay, r.sortingOrder, obj.creationIndex, r.creationIndex);
+                var candidate = new DrawKey(key._layer, r.sortingOrder, obj.creationIndex, r.creationIndex);
                 if (candidate.CompareTo(key) > 0) key = candidate;
             }
             var t = obj.transform;
@@ -165,7 +165,7 @@ internal sealed class Raycaster
 
         public int CompareTo(DrawKey other)
         {
-            if (_overlay != other._overlay) return _overlay ? 1 : -1;
+            if (_layer != other._layer) return _layer.CompareTo(other._layer);
             if (_order != other._order) return _order.CompareTo(other._order);
             if (_objectIndex != other._objectIndex) return _objectIndex.CompareTo(other._objectIndex);
             return _rendererIndex.CompareTo(other._rendererIndex);

@@ -62,7 +62,7 @@ public class RaycastTests
     {
         EarlierCreatedDrawsHigher, ChildRendererRaisesItsCollider, EqualOrdersGoToTheLaterDrawnRenderer, EqualOrdersGoByObjectBeforeRenderer,
         FartherButDrawnHigher, SharedDrawingGoesToTheNearer, OverlayOverAHigherWorldOrder, HiddenRenderersDoNotCount,
-        DisabledRenderersDoNotCount, NoRendererIsUnderEverythingDrawn,
+        DisabledRenderersDoNotCount, NoRendererIsUnderEverythingDrawn, TopLayerOverAHigherOverlayOrder,
     }
 
     [Theory]
@@ -76,6 +76,7 @@ public class RaycastTests
     [InlineData(Overlap.HiddenRenderersDoNotCount)]
     [InlineData(Overlap.DisabledRenderersDoNotCount)]
     [InlineData(Overlap.NoRendererIsUnderEverythingDrawn)]
+    [InlineData(Overlap.TopLayerOverAHigherOverlayOrder)]
     public void The_hit_is_the_collider_the_player_sees_on_top(Overlap how)
     {
         var scene = new Scene();
@@ -121,6 +122,10 @@ public class RaycastTests
             case Overlap.OverlayOverAHigherWorldOrder:
                 DrawnBox(scene, "top", 0, 0).gameObject.isUI = true;
                 DrawnBox(scene, "under", 0, 100);
+                break;
+            case Overlap.TopLayerOverAHigherOverlayOrder:
+                DrawnBox(scene, "top", 0, 0).gameObject.drawOnTop = true;
+                DrawnBox(scene, "under", 0, 100).gameObject.isUI = true;
                 break;
             case Overlap.HiddenRenderersDoNotCount:
                 DrawnBox(scene, "top", 0, 2);

@@ -55,7 +55,7 @@ public class CombatTests
         Assert.Equal(4.9 + 2 * pause, Until(host, t0, () => Toughness(main.mage) < mage), 2);
         Assert.False(main.combatSystem.cardPhaseOpen);
         Assert.Equal(4.9 + 3 * pause, Until(host, t0, () => main.combatSystem.cardPhaseOpen), 2);
-        Assert.True(main.cardController.cardTap);
+        Assert.False(main.cardController.isMoving);
         Assert.Equal(0, main.combatSystem.cauntAttackHero);
     }
 

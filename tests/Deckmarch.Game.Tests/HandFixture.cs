@@ -28,23 +28,17 @@ public sealed class HandFixture
     public GameObject confirmButton { get; }
     public Prefab template { get; private set; } = null!;
 
+    /// <summary>The party halted in front of its first wave, the card phase open, and the given cards in the hand.</summary>
     public static HandFixture Create(params (string name, int value)[] cards)
     {
         var host = PartyHarness.Create();
-        var scene = host.scene;
-        CardController controller;
-        CardFlyIn hand;
-        GameObject button;
-        using (scene.Building())
-        {
-            hand = scene.CreateObject("TestHand").AddComponent<CardFlyIn>();
-            hand.targetPositions = (Vector3[])Slots.Clone();
-            controller = scene.CreateObject("TestCardController").AddComponent<CardController>();
-            button = scene.CreateObject("TestConfirmButton");
-            controller.gameData = host.content.gameData;
-            controller.cardFlyIn = hand;
-            controller.confirmButton = button;
-        }
+        PartyHarness.RunUntilHalted(host);
+        var main = host.main;
+        var controller = main.cardController;
+        var hand = main.cardFlyIn;
+        hand.targetPositions = (Vector3[])Slots.Clone();
+        var button = controller.confirmButton ?? host.scene.CreateObject("TestConfirmButton");
+        controller.confirmButton = button;
         var fixture = new HandFixture(host, controller, hand, button) { template = CardTemplates.Create(host.content.sprites, controller) };
         // The hand's own upkeep, as small as these tests need.
         GlobalEventManager.OnHeroCard.AddListener(card => hand.cards.Remove(card));

@@ -172,6 +172,15 @@ public sealed class MainScene
         combatSystem.cardManager = cardManager;
         combatSystem.cardController = cardController;
         gameManager.cardManager = cardManager;
+        BuildCardInput();
+    }
+
+    private void BuildCardInput()
+    {
+        cardController.gameData = content.gameData;
+        cardController.cardFlyIn = cardFlyIn;
+        cardController.cardManager = cardManager;
+        cardController.combatSystem = combatSystem;
     }
 
     private void BuildPopups()
