@@ -1,13 +1,13 @@
 using Deckmarch.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
 using NVector2 = System.Numerics.Vector2;
 
 namespace Deckmarch.Desktop;
 
 /// <summary>
-/// Turns the window's mouse and keyboard into the scene's pointer and key events. Touch screens arrive
-/// as mouse events too, since SDL synthesises them by default.
+/// Turns the window's mouse, touch screen and keyboard into the scene's pointer and key events.
 /// </summary>
 public sealed class InputBridge
 {
@@ -23,12 +23,13 @@ public sealed class InputBridge
     private readonly Key[] _pending = new Key[64];
     private int _pendingCount;
     private bool _escapePending;
-    private bool _pressing;
-    private bool _wasButtonDown;
-    private NVector2 _lastPosition = new(float.NaN);
+    private readonly PointerSources _pointer = new();
+    private readonly GameWindow _window;
+    private int _touchId = -1;
 
     public InputBridge(GameWindow window)
     {
+        _window = window;
         window.KeyDown += OnKeyDown;
         window.KeyUp += OnKeyUp;
     }
@@ -70,28 +71,34 @@ public sealed class InputBridge
     private void PollMouse(PointerInput input, PixelRect box, int virtualWidth, int virtualHeight, bool windowActive)
     {
         var mouse = Mouse.GetState();
-        bool down = mouse.LeftButton == ButtonState.Pressed;
-        var window = new NVector2(mouse.X, mouse.Y);
-        var screen = Letterbox.WindowToVirtual(window, box, virtualWidth, virtualHeight);
-        var clamped = Letterbox.ClampToScreen(screen, virtualWidth, virtualHeight);
-        bool inside = box.Contains(window);
-        bool moved = clamped != _lastPosition;
+        var mouseAt = new NVector2(mouse.X, mouse.Y);
+        bool touchDown = PollTouch(out var touchAt);
+        _pointer.Step(input,
+            mouse.LeftButton == ButtonState.Pressed, ToScreen(mouseAt, box, virtualWidth, virtualHeight), box.Contains(mouseAt),
+            touchDown, ToScreen(touchAt, box, virtualWidth, virtualHeight), box.Contains(touchAt), windowActive);
+    }
 
-        if (down && !_wasButtonDown && windowActive && inside)
+    private static NVector2 ToScreen(NVector2 window, PixelRect box, int virtualWidth, int virtualHeight) =>
+        Letterbox.ClampToScreen(Letterbox.WindowToVirtual(window, box, virtualWidth, virtualHeight), virtualWidth, virtualHeight);
+
+    // The first finger down is followed until it lifts; others are ignored, as the game has one pointer.
+    private bool PollTouch(out NVector2 at)
+    {
+        at = default;
+        var client = _window.ClientBounds;
+        if (TouchPanel.DisplayWidth != client.Width) TouchPanel.DisplayWidth = client.Width;
+        if (TouchPanel.DisplayHeight != client.Height) TouchPanel.DisplayHeight = client.Height;
+        var touches = TouchPanel.GetState();
+        for (int i = 0; i < touches.Count; i++)
         {
-            input.Press(clamped);
-            _pressing = true;
+            var t = touches[i];
+            bool down = t.State is TouchLocationState.Pressed or TouchLocationState.Moved;
+            if (!down || (_touchId >= 0 && t.Id != _touchId)) continue;
+            _touchId = t.Id;
+            at = new NVector2(t.Position.X, t.Position.Y);
+            return true;
         }
-        else if (!down && _pressing)
-        {
-            input.Release(clamped);
-            _pressing = false;
-        }
-        else if (moved && (_pressing || inside))
-        {
-            input.Move(clamped);
-        }
-        if (moved) _lastPosition = clamped;
-        _wasButtonDown = down;
+        _touchId = -1;
+        return false;
     }
 }
