@@ -54,6 +54,7 @@ public static class StateDump
             ["popups"] = Popups(host.main),
             ["display"] = Display(host.main.controllerWave),
             ["tutorial"] = Tutorial(host.main.toggleObjects),
+            ["cardInput"] = CardInput(host.main),
             ["heroes"] = Heroes(host.main),
             ["enemies"] = Enemies(host.main.enemyManager.enemyList),
             ["waiting"] = Enemies(host.main.waveManager.spawnedEnemies),
@@ -84,6 +85,39 @@ public static class StateDump
         ["worldText"] = display.worldText.text,
         ["waveText"] = display.waveText.text,
     };
+
+    // Cards by their place in the hand (-1 when outside it), so a dump reads without object names.
+    private static JsonObject CardInput(MainScene main)
+    {
+        var controller = main.cardController;
+        var held = controller.heldCard;
+        var drag = held != null && !held.IsDestroyed ? held.GetComponent<DragDropCard>() : null;
+        return new JsonObject
+        {
+            ["tapGateOpen"] = !controller.isMoving,
+            ["handLocked"] = controller.handLocked,
+            ["selected"] = HandCard(main, controller.currentSelection),
+            ["held"] = held == null ? null : new JsonObject
+            {
+                ["card"] = HandCard(main, held),
+                ["dragging"] = drag?.isDragging ?? false,
+                ["x"] = Math.Round(held.transform.position.X, 4),
+                ["y"] = Math.Round(held.transform.position.Y, 4),
+            },
+        };
+    }
+
+    private static JsonObject? HandCard(MainScene main, GameObject? card)
+    {
+        if (card == null) return null;
+        var ui = card.IsDestroyed ? null : card.GetComponent<CardUI>();
+        return new JsonObject
+        {
+            ["index"] = main.cardFlyIn.cards.IndexOf(card),
+            ["name"] = ui?.card?.cardName,
+            ["value"] = ui?.cardValueMerger,
+        };
+    }
 
     private static JsonObject Tutorial(ToggleObjects tutorial) => new()
     {
