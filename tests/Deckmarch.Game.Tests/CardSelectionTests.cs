@@ -6,7 +6,7 @@ namespace Deckmarch.Game.Tests;
 
 public class CardSelectionTests
 {
-    private static HandFixture ThreeCards() => HandFixture.Create(("Health", 4), ("Armor", 4), ("Damage", 4));
+    private static CardInputFixture ThreeCards() => CardInputFixture.Create(("Health", 4), ("Armor", 4), ("Damage", 4));
 
     private static Vector3 Pos(GameObject card) => card.transform.position;
 
@@ -30,8 +30,8 @@ public class CardSelectionTests
         Assert.Equal(Color.White, Tint(a));
         Assert.False(Shadow(a).activeSelf);
         Assert.Equal(Vector3.One, a.transform.localScale);
-        Assert.Equal(HandFixture.Slots[0], Pos(a));
-        Assert.Equal(HandFixture.Slots[1], Pos(b));
+        Assert.Equal(CardInputFixture.Slots[0], Pos(a));
+        Assert.Equal(CardInputFixture.Slots[1], Pos(b));
         Assert.Equal([a, b, f.Card(2)], f.hand.cards);
         Assert.False(f.controller.handLocked);
     }
@@ -54,7 +54,7 @@ public class CardSelectionTests
         PartyHarness.Near(new Vector3(1.15f, 1.15f, 1.15f), a.transform.localScale);
         // No earlier shadow: nothing rescales this one.
         Assert.Equal(new Vector3(2.4f, 2.4f, 1), shadow.transform.localScale);
-        Assert.Equal(HandFixture.Slots[0], Pos(a));
+        Assert.Equal(CardInputFixture.Slots[0], Pos(a));
     }
 
     [Fact]
@@ -68,11 +68,11 @@ public class CardSelectionTests
         a.transform.position += new Vector3(0, 0.5f, 0);
 
         f.Tap(Pos(a));
-        Assert.True(Pos(a).Y > HandFixture.SlotY + 0.1f, "the return glides rather than jumps");
+        Assert.True(Pos(a).Y > CardInputFixture.SlotY + 0.1f, "the return glides rather than jumps");
         f.host.RunSeconds(f.host.content.gameData.returnSpeed + 0.05f);
 
         Assert.Null(f.controller.selectedCard);
-        Assert.Equal(HandFixture.Slots[0], Pos(a));
+        Assert.Equal(CardInputFixture.Slots[0], Pos(a));
         Assert.Equal(Vector3.One, a.transform.localScale);
         Assert.Equal(Color.White, Tint(a));
         Assert.False(Shadow(a).activeSelf);
@@ -94,10 +94,10 @@ public class CardSelectionTests
         Assert.Equal(CardController.SelectedColor, Tint(b));
         f.host.RunSeconds(f.host.content.gameData.changeSpeed + 0.05f);
 
-        Assert.Equal(HandFixture.Slots[1], Pos(a));
-        Assert.Equal(HandFixture.Slots[0], Pos(b));
+        Assert.Equal(CardInputFixture.Slots[1], Pos(a));
+        Assert.Equal(CardInputFixture.Slots[0], Pos(b));
         Assert.Equal([b, a, c], f.hand.cards);
-        Assert.Equal(HandFixture.Slots, f.hand.targetPositions);
+        Assert.Equal(CardInputFixture.Slots, f.hand.targetPositions);
         Assert.Null(f.controller.selectedCard);
         Assert.True(f.controller.handLocked);
         f.host.RunSeconds(0.3f);
@@ -105,9 +105,9 @@ public class CardSelectionTests
 
         // Nothing takes input now: neither a tap nor a drag.
         f.Tap(Pos(c));
-        f.Drag(Pos(c), HandFixture.Above(f.host.main.mage));
+        f.Drag(Pos(c), CardInputFixture.Above(f.host.main.mage));
         Assert.Null(f.controller.selectedCard);
-        Assert.Equal(HandFixture.Slots[2], Pos(c));
+        Assert.Equal(CardInputFixture.Slots[2], Pos(c));
         Assert.Contains(c, f.hand.cards);
     }
 
@@ -120,12 +120,12 @@ public class CardSelectionTests
         f.Tap(Pos(c));
 
         // The middle card goes to a hero while the two outer ones are changing places.
-        f.Drag(Pos(b), HandFixture.Above(f.host.main.paladin), steps: 2);
+        f.Drag(Pos(b), CardInputFixture.Above(f.host.main.paladin), steps: 2);
         Assert.DoesNotContain(b, f.hand.cards);
         f.host.RunSeconds(f.host.content.gameData.changeSpeed + 0.05f);
 
-        Assert.Equal(HandFixture.Slots[2], Pos(a));
-        Assert.Equal(HandFixture.Slots[0], Pos(c));
+        Assert.Equal(CardInputFixture.Slots[2], Pos(a));
+        Assert.Equal(CardInputFixture.Slots[0], Pos(c));
         Assert.Equal([c, a], f.hand.cards);
     }
 
@@ -149,19 +149,19 @@ public class CardSelectionTests
         var (a, b) = (f.Card(0), f.Card(1));
         f.Tap(Pos(a));
 
-        f.Drag(Pos(a), HandFixture.Above(f.host.main.ranger));
+        f.Drag(Pos(a), CardInputFixture.Above(f.host.main.ranger));
         Assert.True(a.IsDestroyed);
         f.Tap(Pos(b));
 
         Assert.Same(b, f.controller.selectedCard);
         Assert.False(f.controller.isMoving);
-        Assert.Equal(HandFixture.Slots[1], Pos(b));
+        Assert.Equal(CardInputFixture.Slots[1], Pos(b));
     }
 
     [Fact]
     public void AMergeIntoTheSelectedCardKeepsTheSelectionAndASwapAfterItUsesTheRightCards()
     {
-        var f = HandFixture.Create(("Health", 4), ("Health", 4), ("Damage", 4));
+        var f = CardInputFixture.Create(("Health", 4), ("Health", 4), ("Damage", 4));
         var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
         f.Tap(Pos(a));
 
@@ -172,8 +172,8 @@ public class CardSelectionTests
 
         f.Tap(Pos(c));
         f.host.RunSeconds(f.host.content.gameData.changeSpeed + 0.05f);
-        Assert.Equal(HandFixture.Slots[2], Pos(a));
-        Assert.Equal(HandFixture.Slots[0], Pos(c));
+        Assert.Equal(CardInputFixture.Slots[2], Pos(a));
+        Assert.Equal(CardInputFixture.Slots[0], Pos(c));
         Assert.Equal([c, a], f.hand.cards);
     }
 
@@ -203,7 +203,7 @@ public class CardSelectionTests
         f.host.RunSeconds(0.5f);
 
         Assert.Equal(selects ? a : null, f.controller.selectedCard);
-        Assert.Equal(HandFixture.Slots[1], Pos(a));
+        Assert.Equal(CardInputFixture.Slots[1], Pos(a));
         Assert.False(a.drawOnTop);
     }
 
@@ -220,7 +220,7 @@ public class CardSelectionTests
         f.Release(start);
 
         Assert.Null(f.controller.selectedCard);
-        Assert.Equal(HandFixture.Slots[1], Pos(a));
+        Assert.Equal(CardInputFixture.Slots[1], Pos(a));
     }
 
     [Fact]
@@ -236,8 +236,8 @@ public class CardSelectionTests
         a.transform.TweenPosition(new Vector3(0, -10, 0), 2f);
         f.host.RunSeconds(f.host.content.gameData.changeSpeed + 0.05f);
 
-        Assert.Equal(HandFixture.Slots[0], Pos(b));
-        Assert.True(Pos(a).Y < HandFixture.SlotY - 0.5f, "the sweep keeps the card it took");
+        Assert.Equal(CardInputFixture.Slots[0], Pos(b));
+        Assert.True(Pos(a).Y < CardInputFixture.SlotY - 0.5f, "the sweep keeps the card it took");
         Assert.Equal([b, c], f.hand.cards);
     }
 
@@ -261,7 +261,7 @@ public class CardSelectionTests
     {
         var f = ThreeCards();
         var a = f.Card(0);
-        a.transform.TweenPosition(HandFixture.Slots[0], 1f);
+        a.transform.TweenPosition(CardInputFixture.Slots[0], 1f);
 
         f.Tap(Pos(a));
 

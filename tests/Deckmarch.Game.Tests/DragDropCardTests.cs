@@ -27,7 +27,7 @@ public class DragDropCardTests
             Target.OtherNameSameValue => ("Armor", 4),
             _ => ("Health", 4),
         };
-        var f = HandFixture.Create(("Health", 4), (name, value), ("Damage", 2));
+        var f = CardInputFixture.Create(("Health", 4), (name, value), ("Damage", 2));
         var dragged = f.Card(0);
         var other = f.Card(1).GetComponent<CardUI>()!;
         var paladin = f.host.main.paladin;
@@ -37,7 +37,7 @@ public class DragDropCardTests
         var at = target switch
         {
             Target.Nothing => EmptySpot,
-            Target.Hero or Target.HeroColliderOff => HandFixture.Above(paladin),
+            Target.Hero or Target.HeroColliderOff => CardInputFixture.Above(paladin),
             _ => other.transform.position,
         };
         int ups = GlobalEventManager.OnUpCard.fireCount;
@@ -58,7 +58,7 @@ public class DragDropCardTests
                 Assert.True(other.animationCard.enabled);
                 Assert.True(other.glowEffectGold.activeSelf);
                 Assert.Equal(1, GlobalEventManager.OnMergerCard.fireCount);
-                Assert.Equal(HandFixture.Slots[1], other.transform.position);
+                Assert.Equal(CardInputFixture.Slots[1], other.transform.position);
                 break;
             case Target.Hero:
                 Assert.True(dragged.IsDestroyed);
@@ -68,7 +68,7 @@ public class DragDropCardTests
                 break;
             default:
                 Assert.False(dragged.IsDestroyed);
-                Assert.Equal(HandFixture.Slots[0], dragged.transform.position);
+                Assert.Equal(CardInputFixture.Slots[0], dragged.transform.position);
                 Assert.True(dragged.GetComponent<BoxCollider>()!.enabled);
                 Assert.Equal(value, other.cardValueMerger);
                 Assert.False(other.glowEffectGold.activeSelf);
@@ -82,7 +82,7 @@ public class DragDropCardTests
     [Fact]
     public void AMergedCardMergesAgainOnlyWithItsNewValue()
     {
-        var f = HandFixture.Create(("Damage", 2), ("Damage", 2), ("Damage", 2));
+        var f = CardInputFixture.Create(("Damage", 2), ("Damage", 2), ("Damage", 2));
         var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
         f.Drag(a.transform.position, b.transform.position);
         var merged = b.GetComponent<CardUI>()!;
@@ -92,7 +92,7 @@ public class DragDropCardTests
         Assert.False(c.IsDestroyed);
         Assert.Equal(4, merged.cardValueMerger);
 
-        var four = f.Deal("Damage", 4, HandFixture.Slots[0]);
+        var four = f.Deal("Damage", 4, CardInputFixture.Slots[0]);
         f.host.Tick();
         f.Drag(four.transform.position, b.transform.position);
         Assert.True(four.IsDestroyed);
@@ -103,7 +103,7 @@ public class DragDropCardTests
     [Fact]
     public void WithoutMovementInYTheCardSlidesAlongItsRowAndStillMerges()
     {
-        var f = HandFixture.Create(("Armor", 3), ("Health", 1), ("Armor", 3));
+        var f = CardInputFixture.Create(("Armor", 3), ("Health", 1), ("Armor", 3));
         var (a, c) = (f.Card(0), f.Card(2).GetComponent<CardUI>()!);
         a.GetComponent<DragDropCard>()!.allowMoveInY = false;
         var start = a.transform.position;
@@ -112,9 +112,9 @@ public class DragDropCardTests
         f.Move(start + new Vector3(1f, 2f, 0));
         Assert.Equal(start.Y, a.transform.position.Y);
         PartyHarness.Near(start + new Vector3(1f, 0, 0), a.transform.position);
-        f.Move(new Vector3(HandFixture.Slots[2].X, 0.5f, 0));
+        f.Move(new Vector3(CardInputFixture.Slots[2].X, 0.5f, 0));
         // The ray goes through the pointer, so the release over the row is what counts.
-        f.Release(HandFixture.Slots[2]);
+        f.Release(CardInputFixture.Slots[2]);
 
         Assert.True(a.IsDestroyed);
         Assert.Equal(6, c.cardValueMerger);
@@ -123,7 +123,7 @@ public class DragDropCardTests
     [Fact]
     public void TheCardKeepsItsGrabOffsetAndDepthAndDrawsOnTopWhileDragged()
     {
-        var f = HandFixture.Create(("Health", 4));
+        var f = CardInputFixture.Create(("Health", 4));
         var a = f.Card(0);
         a.transform.position = a.transform.position.WithZ(2f);
         var grab = a.transform.position + new Vector3(0.6f, -0.4f, 0);
@@ -133,7 +133,7 @@ public class DragDropCardTests
         Assert.False(a.drawOnTop);
         f.Move(grab + new Vector3(-1f, 2f, 0));
 
-        PartyHarness.Near(HandFixture.Slots[0].WithZ(2f) + new Vector3(-1f, 2f, 0), a.transform.position);
+        PartyHarness.Near(CardInputFixture.Slots[0].WithZ(2f) + new Vector3(-1f, 2f, 0), a.transform.position);
         Assert.True(a.drawOnTop);
         Assert.Equal(DrawLayer.Top, a.transform.GetChild(0).GameObject.drawLayer);
         f.Release(grab + new Vector3(-1f, 2f, 0));
@@ -143,21 +143,21 @@ public class DragDropCardTests
     [Fact]
     public void OnlyHeroesThatCanStillTakeACardShowTheirCircleWhileACardIsHeld()
     {
-        var f = HandFixture.Create(("Health", 4), ("Health", 4));
+        var f = CardInputFixture.Create(("Health", 4), ("Health", 4));
         var main = f.host.main;
-        f.Drag(f.Card(0).transform.position, HandFixture.Above(main.ranger));
+        f.Drag(f.Card(0).transform.position, CardInputFixture.Above(main.ranger));
 
         f.Press(f.Card(0).transform.position);
         Assert.False(main.ranger.circleMerge.activeSelf);
         Assert.True(main.paladin.circleMerge.activeSelf);
         Assert.True(main.mage.circleMerge.activeSelf);
         // The ranger took its card: its collider is off and the card falls through to nothing.
-        f.Move(HandFixture.Above(main.ranger));
-        f.Release(HandFixture.Above(main.ranger));
+        f.Move(CardInputFixture.Above(main.ranger));
+        f.Release(CardInputFixture.Above(main.ranger));
 
         Assert.False(f.AnyCircleShown());
         Assert.False(f.Card(0).IsDestroyed);
-        Assert.Equal(HandFixture.Slots[1], f.Card(0).transform.position);
+        Assert.Equal(CardInputFixture.Slots[1], f.Card(0).transform.position);
     }
 
     public enum TakenAway { Deactivated, Destroyed, Swept }
@@ -168,7 +168,7 @@ public class DragDropCardTests
     [InlineData(TakenAway.Swept)]
     public void AHeldCardTakenAwayStillHidesTheCirclesOnRelease(TakenAway how)
     {
-        var f = HandFixture.Create(("Health", 4), ("Health", 4));
+        var f = CardInputFixture.Create(("Health", 4), ("Health", 4));
         var a = f.Card(0);
         var paladin = f.host.main.paladin;
         paladin.currentHP = 10;
@@ -186,7 +186,7 @@ public class DragDropCardTests
                 a.transform.TweenPosition(new Vector3(0, -10, 0), 2f);
                 break;
         }
-        f.Move(HandFixture.Above(f.host.main.paladin));
+        f.Move(CardInputFixture.Above(f.host.main.paladin));
         if (how == TakenAway.Swept)
         {
             Assert.False(a.drawOnTop);
@@ -194,7 +194,7 @@ public class DragDropCardTests
         }
         Assert.True(f.AnyCircleShown());
         int ups = GlobalEventManager.OnUpCard.fireCount;
-        f.Release(HandFixture.Above(f.host.main.paladin));
+        f.Release(CardInputFixture.Above(f.host.main.paladin));
         f.host.Tick();
 
         Assert.False(f.AnyCircleShown());

@@ -8,10 +8,10 @@ public class StateDumpCardInputTests
     [Fact]
     public void DumpShowsTheSelectionTheGateAndTheCardHeld()
     {
-        var f = HandFixture.Create(("Health", 4), ("Armor", 5), ("Damage", 2));
-        f.Tap(HandFixture.Slots[0]);
-        f.Press(HandFixture.Slots[2]);
-        f.Move(HandFixture.Slots[2] + new Vector3(0, 1f, 0));
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 5), ("Damage", 2));
+        f.Tap(CardInputFixture.Slots[0]);
+        f.Press(CardInputFixture.Slots[2]);
+        f.Move(CardInputFixture.Slots[2] + new Vector3(0, 1f, 0));
 
         var input = StateDump.Build(f.host)["cardInput"]!;
 
@@ -23,10 +23,10 @@ public class StateDumpCardInputTests
         Assert.Equal(2, held["card"]!["index"]!.GetValue<int>());
         Assert.Equal(2, held["card"]!["value"]!.GetValue<int>());
         Assert.True(held["dragging"]!.GetValue<bool>());
-        Assert.Equal(HandFixture.SlotY + 1f, held["y"]!.GetValue<double>(), 3);
+        Assert.Equal(CardInputFixture.SlotY + 1f, held["y"]!.GetValue<double>(), 3);
 
-        f.Release(HandFixture.Slots[2] + new Vector3(0, 1f, 0));
-        f.Tap(HandFixture.Slots[1]);
+        f.Release(CardInputFixture.Slots[2] + new Vector3(0, 1f, 0));
+        f.Tap(CardInputFixture.Slots[1]);
         input = StateDump.Build(f.host)["cardInput"]!;
         Assert.False(input["tapGateOpen"]!.GetValue<bool>());
         Assert.Null(input["held"]);

@@ -8,12 +8,12 @@ namespace Deckmarch.Game.Tests;
 /// The real scene with a hand of chosen cards laid in the slots, face up, and the tap and drag handlers
 /// behind a card controller; pressed, dragged and released through the pointer in world coordinates.
 /// </summary>
-public sealed class HandFixture
+public sealed class CardInputFixture
 {
     public const float SlotY = -4.6f;
     public static readonly Vector3[] Slots = [new(-MainScene.ColumnX, SlotY, 0), new(0, SlotY, 0), new(MainScene.ColumnX, SlotY, 0)];
 
-    private HandFixture(GameHost host, CardController controller, CardFlyIn hand, GameObject confirmButton)
+    private CardInputFixture(GameHost host, CardController controller, CardFlyIn hand, GameObject confirmButton)
     {
         this.host = host;
         this.controller = controller;
@@ -29,7 +29,7 @@ public sealed class HandFixture
     public Prefab template { get; private set; } = null!;
 
     /// <summary>The party halted in front of its first wave, the card phase open, and the given cards in the hand.</summary>
-    public static HandFixture Create(params (string name, int value)[] cards)
+    public static CardInputFixture Create(params (string name, int value)[] cards)
     {
         var host = PartyHarness.Create();
         PartyHarness.RunUntilHalted(host);
@@ -39,7 +39,7 @@ public sealed class HandFixture
         hand.targetPositions = (Vector3[])Slots.Clone();
         var button = controller.confirmButton ?? host.scene.CreateObject("TestConfirmButton");
         controller.confirmButton = button;
-        var fixture = new HandFixture(host, controller, hand, button) { template = CardTemplates.Create(host.content.sprites, controller) };
+        var fixture = new CardInputFixture(host, controller, hand, button) { template = CardTemplates.Create(host.content.sprites, controller) };
         // The hand's own upkeep, as small as these tests need.
         GlobalEventManager.OnHeroCard.AddListener(card => hand.cards.Remove(card));
         GlobalEventManager.OnMergerCard.AddListener(card => hand.cards.Remove(card));
