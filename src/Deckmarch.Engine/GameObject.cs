@@ -61,7 +61,7 @@ public sealed class GameObject
         get
         {
             for (var t = transform; t != null; t = t.parent)
-                if (t.GameObject._drawOnTop) return true;
+                if (t.gameObject._drawOnTop) return true;
             return false;
         }
         set => _drawOnTop = value;

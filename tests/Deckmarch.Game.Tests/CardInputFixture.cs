@@ -10,7 +10,7 @@ namespace Deckmarch.Game.Tests;
 /// </summary>
 public sealed class CardInputFixture
 {
-    public const float SlotY = -4.6f;
+    public const float SlotY = HandTemplates.SlotY;
     public static readonly Vector3[] Slots = [new(-MainScene.ColumnX, SlotY, 0), new(0, SlotY, 0), new(MainScene.ColumnX, SlotY, 0)];
 
     private CardInputFixture(GameHost host, CardController controller, CardFlyIn hand, GameObject confirmButton)
@@ -28,24 +28,40 @@ public sealed class CardInputFixture
     public GameObject confirmButton { get; }
     public Prefab template { get; private set; } = null!;
 
-    /// <summary>The party halted in front of its first wave, the card phase open, and the given cards in the hand.</summary>
+    /// <summary>
+    /// The party halted in front of its first wave with the first hand landed and the button shown; the
+    /// hand's cards then show the given definitions (extra dealt cards are taken out of the game).
+    /// </summary>
     public static CardInputFixture Create(params (string name, int value)[] cards)
     {
         var host = PartyHarness.Create();
         PartyHarness.RunUntilHalted(host);
         var main = host.main;
-        var controller = main.cardController;
-        var hand = main.cardFlyIn;
-        hand.targetPositions = (Vector3[])Slots.Clone();
-        var button = controller.confirmButton ?? host.scene.CreateObject("TestConfirmButton");
-        controller.confirmButton = button;
-        var fixture = new CardInputFixture(host, controller, hand, button) { template = CardTemplates.Create(host.content.sprites, controller) };
-        // The hand's own upkeep, as small as these tests need.
-        GlobalEventManager.OnHeroCard.AddListener(card => hand.cards.Remove(card));
-        GlobalEventManager.OnMergerCard.AddListener(card => hand.cards.Remove(card));
-        for (int i = 0; i < cards.Length; i++) fixture.Deal(cards[i].name, cards[i].value, Slots[i]);
+        var fixture = new CardInputFixture(host, main.cardController, main.cardFlyIn, main.confirmButton.gameObject)
+        {
+            template = main.cardDeck.cardPrefab,
+        };
+        Assert.True(host.RunUntil(() => fixture.confirmButton.activeSelf && fixture.HandAtRest(), 5f), "the first hand never landed");
+        var hand = main.cardFlyIn.cards;
+        for (int i = 0; i < hand.Count; i++)
+            if (i < cards.Length) hand[i].GetComponent<CardUI>()!.InitializeCard(TestCards.Make(cards[i].name, cards[i].value), i);
+        while (hand.Count > cards.Length)
+        {
+            var extra = hand[^1];
+            hand.RemoveAt(hand.Count - 1);
+            Component.Destroy(extra);
+        }
         host.Tick();
         return fixture;
+    }
+
+    public bool HandAtRest()
+    {
+        var cards = hand.cards;
+        if (cards.Count == 0) return false;
+        foreach (var c in cards)
+            if (!controller.CanTakeInput(c)) return false;
+        return true;
     }
 
     /// <summary>A face-up card resting at the position, appended to the hand.</summary>

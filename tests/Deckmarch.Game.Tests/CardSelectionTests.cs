@@ -103,12 +103,12 @@ public class CardSelectionTests
         f.host.RunSeconds(0.3f);
         PartyHarness.Near(Vector3.One, b.transform.localScale);
 
-        // Nothing takes input now: neither a tap nor a drag.
+        // Nothing takes input now: neither a tap nor a pick-up.
         f.Tap(Pos(c));
-        f.Drag(Pos(c), CardInputFixture.Above(f.host.main.mage));
+        f.Press(Pos(c));
         Assert.Null(f.controller.selectedCard);
-        Assert.Equal(CardInputFixture.Slots[2], Pos(c));
-        Assert.Contains(c, f.hand.cards);
+        Assert.False(c.GetComponent<DragDropCard>()!.isHeld);
+        Assert.False(f.AnyCircleShown());
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public class CardSelectionTests
         f.Tap(Pos(a));
 
         f.Drag(Pos(a), CardInputFixture.Above(f.host.main.ranger));
-        Assert.True(a.IsDestroyed);
+        Assert.True(a.isDestroyed);
         f.Tap(Pos(b));
 
         Assert.Same(b, f.controller.selectedCard);
@@ -166,7 +166,7 @@ public class CardSelectionTests
         f.Tap(Pos(a));
 
         f.Drag(Pos(b), Pos(a));
-        Assert.True(b.IsDestroyed);
+        Assert.True(b.isDestroyed);
         Assert.Same(a, f.controller.selectedCard);
         Assert.False(f.controller.isMoving);
 

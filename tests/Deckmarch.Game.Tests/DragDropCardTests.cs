@@ -52,7 +52,7 @@ public class DragDropCardTests
         switch (target)
         {
             case Target.MatchingCard:
-                Assert.True(dragged.IsDestroyed);
+                Assert.True(dragged.isDestroyed);
                 Assert.Equal(8, other.cardValueMerger);
                 Assert.Equal("+8", other.cardValueText.text);
                 Assert.True(other.animationCard.enabled);
@@ -61,13 +61,13 @@ public class DragDropCardTests
                 Assert.Equal(CardInputFixture.Slots[1], other.transform.position);
                 break;
             case Target.Hero:
-                Assert.True(dragged.IsDestroyed);
+                Assert.True(dragged.isDestroyed);
                 Assert.Contains(f.scene.log.entries, e => e.message == "Paladin");
                 Assert.Equal(hp + 4, paladin.currentHP);
                 Assert.Equal(1, GlobalEventManager.OnHeroCard.fireCount);
                 break;
             default:
-                Assert.False(dragged.IsDestroyed);
+                Assert.False(dragged.isDestroyed);
                 Assert.Equal(CardInputFixture.Slots[0], dragged.transform.position);
                 Assert.True(dragged.GetComponent<BoxCollider>()!.enabled);
                 Assert.Equal(value, other.cardValueMerger);
@@ -89,13 +89,13 @@ public class DragDropCardTests
         Assert.Equal(4, merged.cardValueMerger);
 
         f.Drag(c.transform.position, b.transform.position);
-        Assert.False(c.IsDestroyed);
+        Assert.False(c.isDestroyed);
         Assert.Equal(4, merged.cardValueMerger);
 
         var four = f.Deal("Damage", 4, CardInputFixture.Slots[0]);
         f.host.Tick();
         f.Drag(four.transform.position, b.transform.position);
-        Assert.True(four.IsDestroyed);
+        Assert.True(four.isDestroyed);
         Assert.Equal(8, merged.cardValueMerger);
         Assert.Equal("+8", merged.cardValueText.text);
     }
@@ -116,7 +116,7 @@ public class DragDropCardTests
         // The ray goes through the pointer, so the release over the row is what counts.
         f.Release(CardInputFixture.Slots[2]);
 
-        Assert.True(a.IsDestroyed);
+        Assert.True(a.isDestroyed);
         Assert.Equal(6, c.cardValueMerger);
     }
 
@@ -135,7 +135,7 @@ public class DragDropCardTests
 
         PartyHarness.Near(CardInputFixture.Slots[0].WithZ(2f) + new Vector3(-1f, 2f, 0), a.transform.position);
         Assert.True(a.drawOnTop);
-        Assert.Equal(DrawLayer.Top, a.transform.GetChild(0).GameObject.drawLayer);
+        Assert.Equal(DrawLayer.Top, a.transform.GetChild(0).gameObject.drawLayer);
         f.Release(grab + new Vector3(-1f, 2f, 0));
         Assert.False(a.drawOnTop);
     }
@@ -156,7 +156,7 @@ public class DragDropCardTests
         f.Release(CardInputFixture.Above(main.ranger));
 
         Assert.False(f.AnyCircleShown());
-        Assert.False(f.Card(0).IsDestroyed);
+        Assert.False(f.Card(0).isDestroyed);
         Assert.Equal(CardInputFixture.Slots[1], f.Card(0).transform.position);
     }
 

@@ -75,7 +75,7 @@ public sealed class CardController : Component
     public GameObject? currentSelection => selectedCard != null && IsInHand(selectedCard) ? selectedCard : null;
 
     public bool IsInHand(GameObject card) =>
-        !card.IsDestroyed && card.activeInHierarchy && cardFlyIn.cards.Contains(card);
+        !card.isDestroyed && card.activeInHierarchy && cardFlyIn.cards.Contains(card);
 
     /// <summary>
     /// Only a card resting in the hand takes a tap, a pick-up or a merge: not one flying in, flipping,
@@ -237,7 +237,7 @@ public sealed class CardController : Component
         for (int i = 0; i < cards.Count; i++)
         {
             var c = cards[i];
-            if (_lockedHand.Contains(c) || c.IsDestroyed || !IsResting(c)) return false;
+            if (_lockedHand.Contains(c) || c.isDestroyed || !IsResting(c)) return false;
         }
         return true;
     }
@@ -260,11 +260,11 @@ public sealed class CardController : Component
         float d = gameData.returnSpeed;
         for (float e = 0; e < d; e += time.deltaTime)
         {
-            if (card.IsDestroyed) yield break;
+            if (card.isDestroyed) yield break;
             card.transform.position = start + (target - start) * MathUtil.Clamp01(e / d);
             yield return null;
         }
-        if (!card.IsDestroyed) card.transform.position = target;
+        if (!card.isDestroyed) card.transform.position = target;
     }
 
     private IEnumerator ScaleCard(GameObject card, Vector3 targetScale, float duration)
@@ -272,11 +272,11 @@ public sealed class CardController : Component
         var start = card.transform.localScale;
         for (float e = 0; e < duration; e += time.deltaTime)
         {
-            if (card.IsDestroyed) yield break;
+            if (card.isDestroyed) yield break;
             card.transform.localScale = start + (targetScale - start) * MathUtil.Clamp01(e / duration);
             yield return null;
         }
-        if (!card.IsDestroyed) card.transform.localScale = targetScale;
+        if (!card.isDestroyed) card.transform.localScale = targetScale;
     }
 
     // Writes whatever shadow is current at each step, so after a new selection it carries on there.
@@ -286,11 +286,11 @@ public sealed class CardController : Component
         var start = shadowObject.transform.localScale;
         for (float e = 0; e < duration; e += time.deltaTime)
         {
-            if (shadowObject != null && !shadowObject.IsDestroyed)
+            if (shadowObject != null && !shadowObject.isDestroyed)
                 shadowObject.transform.localScale = start + (targetScale - start) * MathUtil.Clamp01(e / duration);
             yield return null;
         }
-        if (shadowObject != null && !shadowObject.IsDestroyed) shadowObject.transform.localScale = targetScale;
+        if (shadowObject != null && !shadowObject.isDestroyed) shadowObject.transform.localScale = targetScale;
     }
 
     private static void HighlightCard(GameObject card, bool highlight)

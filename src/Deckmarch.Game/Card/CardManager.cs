@@ -49,9 +49,10 @@ public sealed class CardManager : Component
         InvisibleUiCard();
     }
 
-    public Routine InitializeCardManager() => StartCoroutine(InitializeWithDelay());
+    /// <param name="showConfirmButton">False for the fresh hand after an advance: the turn's one rearrangement is spent.</param>
+    public Routine InitializeCardManager(bool showConfirmButton = true) => StartCoroutine(InitializeWithDelay(showConfirmButton));
 
-    private IEnumerator InitializeWithDelay()
+    private IEnumerator InitializeWithDelay(bool showConfirmButton)
     {
         int losses = _losses;
         yield return new WaitForSeconds(0.5f);
@@ -65,7 +66,7 @@ public sealed class CardManager : Component
         DrawAndDisplayCards();
         yield return new WaitForSeconds(1.5f);
         if (losses != _losses) yield break;
-        confirmButton.SetActive(true);
+        if (showConfirmButton) confirmButton.SetActive(true);
     }
 
     public void DrawAndDisplayCards()

@@ -141,7 +141,7 @@ public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragH
     }
 
     private bool StillInHand() =>
-        !gameObject.IsDestroyed && gameObject.activeInHierarchy && (cardController == null || cardController.IsInHand(gameObject));
+        !gameObject.isDestroyed && gameObject.activeInHierarchy && (cardController == null || cardController.IsInHand(gameObject));
 
     /// <summary>The pointer's world position at the card's own distance from the camera.</summary>
     private Vector3 MouseWorldPosition()

@@ -91,7 +91,7 @@ public static class StateDump
     {
         var controller = main.cardController;
         var held = controller.heldCard;
-        var drag = held != null && !held.IsDestroyed ? held.GetComponent<DragDropCard>() : null;
+        var drag = held != null && !held.isDestroyed ? held.GetComponent<DragDropCard>() : null;
         return new JsonObject
         {
             ["tapGateOpen"] = !controller.isMoving,
@@ -110,7 +110,7 @@ public static class StateDump
     private static JsonObject? HandCard(MainScene main, GameObject? card)
     {
         if (card == null) return null;
-        var ui = card.IsDestroyed ? null : card.GetComponent<CardUI>();
+        var ui = card.isDestroyed ? null : card.GetComponent<CardUI>();
         return new JsonObject
         {
             ["index"] = main.cardFlyIn.cards.IndexOf(card),

@@ -181,6 +181,10 @@ public sealed class MainScene
         cardController.cardFlyIn = cardFlyIn;
         cardController.cardManager = cardManager;
         cardController.combatSystem = combatSystem;
+        cardController.confirmButton = confirmButton.gameObject;
+        confirmButton.onClick = cardController.ConfirmCards;
+        // Cards ask the controller whether they may take input.
+        cardDeck.cardPrefab = CardTemplates.Create(content.sprites, cardController);
     }
 
     private void BuildPopups()

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Deckmarch.Engine;
+using Deckmarch.Game;
+
+namespace Deckmarch.Game.Tests;
+
+/// <summary>The hand sent forward by a swap or by the button, and the fresh hand that follows.</summary>
+public class HandForwardTests
+{
+    private static int[] Stats(MainScene main) =>
+        [main.paladin.currentHP, main.paladin.currentArmor, main.paladin.baseDMG, main.ranger.currentHP, main.ranger.currentArmor,
+         main.ranger.baseDMG, main.mage.currentHP, main.mage.currentArmor, main.mage.baseDMG];
+
+    public enum Send { Swap, Button, ButtonTwice }
+
+    [Theory]
+    [InlineData(Send.Swap)]
+    [InlineData(Send.Button)]
+    [InlineData(Send.ButtonTwice)]
+    public void TheHandGoesForwardAndAFreshHandFollowsWithoutTheButtonAndWithTheGateClosed(Send how)
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 4), ("Damage", 4));
+        var main = f.host.main;
+        var old = f.hand.cards.ToArray();
+        var stats = Stats(main);
+        var button = HandTemplates.ConfirmButtonPosition;
+
+        if (how == Send.Swap)
+        {
+            f.Tap(old[0].transform.position);
+            f.Tap(old[1].transform.position);
+        }
+        else f.Tap(button);
+        if (how == Send.ButtonTwice) f.Tap(button);
+        Assert.False(f.confirmButton.activeSelf);
+        Assert.True(f.controller.isMoving);
+
+        Assert.True(f.host.RunUntil(() => old.All(c => c.isDestroyed), 3f), "the old hand never went");
+        // The advance itself gives nobody anything.
+        Assert.Equal(stats, Stats(main));
+        Assert.True(f.host.RunUntil(() => f.hand.cards.Count == 3 && !f.controller.handLocked, 4f), "no fresh hand");
+        Assert.DoesNotContain(f.hand.cards, old.Contains);
+        f.host.RunSeconds(1.5f);
+        Assert.False(f.confirmButton.activeSelf);
+        Assert.Equal(3, PartyHarness.Count(f.scene, "Card"));
+
+        // The gate stays closed until the next turn; dragging still gives cards.
+        var fresh = f.Card(0);
+        f.Tap(fresh.transform.position);
+        Assert.Null(f.controller.selectedCard);
+        f.Drag(fresh.transform.position, CardInputFixture.Above(main.ranger));
+        Assert.True(fresh.isDestroyed);
+        Assert.False(main.ranger.activeMerger);
+    }
+
+    [Fact]
+    public void NoCardTakesInputWhileTheHandGoesForward()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Health", 4), ("Damage", 4));
+        var (a, b) = (f.Card(0), f.Card(1));
+        f.Tap(HandTemplates.ConfirmButtonPosition);
+        f.host.RunSeconds(0.1f);
+
+        f.Drag(a.transform.position, b.transform.position);
+        Assert.False(a.isDestroyed);
+        f.Drag(a.transform.position, CardInputFixture.Above(f.host.main.ranger));
+        Assert.True(f.host.main.ranger.activeMerger);
+        Assert.Equal(0, GlobalEventManager.OnDragCard.fireCount);
+    }
+
+    [Fact]
+    public void AHandSweptDuringTheSwapIsNotSentForward()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 4), ("Damage", 4));
+        var main = f.host.main;
+        var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
+        main.heroManager.cauntHeroAttacks = main.heroManager.GetAliveHeroCount() - 1;
+        f.Tap(a.transform.position);
+        f.Tap(b.transform.position);
+
+        // The last hero's card completes the turn while the two change places: the rest of the hand is swept.
+        f.Drag(c.transform.position, CardInputFixture.Above(main.mage), steps: 2);
+        Assert.False(main.combatSystem.cardPhaseOpen);
+        f.host.RunSeconds(1.5f);
+
+        Assert.Empty(f.hand.cards);
+        Assert.True(a.transform.position.Y < CardInputFixture.SlotY - 1f, "swept, not sent up to the heroes");
+    }
+}
