@@ -41,8 +41,8 @@ public class FloatingTextTests
         // What a hero does for a numeric bonus.
         public void Show(Sprite sprite)
         {
-            icon.sprite = sprite;
             fade.RestartAnimation();
+            icon.sprite = sprite;
         }
     }
 
@@ -76,16 +76,17 @@ public class FloatingTextTests
     }
 
     [Fact]
-    public void SecondBonusWhileTheIconFadesShowsNoIcon()
+    public void ARestartWhileTheIconFadesClearsTheOldIcon()
     {
         var t = new BonusText();
         t.Show(t.health);
         Run(t.scene, 0.3f);
         Assert.Same(t.health, t.icon.sprite);
 
-        t.Show(t.armor);
+        t.fade.RestartAnimation();
 
         Assert.Null(t.icon.sprite);
+        Assert.Equal(1f, t.icon.color.a);
     }
 
     [Fact]

@@ -82,6 +82,49 @@ public class HeroTests
         Assert.Equal(expected.StartsWith('+'), hero.spriteRendererIcon.sprite != null);
     }
 
+    // A second bonus within the icon's fade: a hero's own card and a share in the same turn. The number
+    // shows the icon just set; a word (the sharer's own kind) shows none, not the last one.
+    [Theory]
+    [InlineData(HeroType.Paladin, "Health", "Damage", "spriteDamage")]
+    [InlineData(HeroType.Paladin, "Health", "Health", "spriteHealth")]
+    [InlineData(HeroType.Mage, "Armor", "Health", "spriteHealth")]
+    [InlineData(HeroType.Paladin, "Health", "Armor", null)]
+    [InlineData(HeroType.Ranger, "Damage", "Health", null)]
+    public void ASecondBonusWithinASecondShowsItsOwnIcon(HeroType type, string first, string second, string? icon)
+    {
+        var host = Started();
+        var hero = PartyHarness.Hero(host, type);
+        hero.currentHP = 1;
+        Apply(hero, first);
+        host.RunSeconds(0.4f);
+        Assert.NotNull(hero.spriteRendererIcon.sprite);
+
+        Apply(hero, second);
+
+        var expected = icon switch
+        {
+            "spriteDamage" => hero.spriteDamage,
+            "spriteHealth" => hero.spriteHealth,
+            _ => null,
+        };
+        Assert.Same(expected, hero.spriteRendererIcon.sprite);
+        host.RunSeconds(0.5f);
+        Assert.Same(expected, hero.spriteRendererIcon.sprite);
+        Assert.True(hero.spriteRendererIcon.color.a > 0.1f);
+        host.RunSeconds(0.6f);
+        Assert.Null(hero.spriteRendererIcon.sprite);
+    }
+
+    private static void Apply(Hero hero, string kind)
+    {
+        switch (kind)
+        {
+            case "Health": hero.ApplyHealthBonus(2); break;
+            case "Armor": hero.ApplyArmorBonus(2); break;
+            default: hero.ApplyDamageBonus(2); break;
+        }
+    }
+
     // Gains of (Paladin, Ranger, Mage) in the card's stat: the hero gets the merged value, the sharer's
     // two others half the base value, truncated.
     [Theory]

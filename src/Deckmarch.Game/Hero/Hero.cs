@@ -292,8 +292,9 @@ public sealed class Hero : Component
     {
         bonusText.color = color;
         bonusText.text = "+" + Decimal(value);
-        spriteRendererIcon.sprite = sprite;
         moveAndFade.RestartAnimation();
+        // Set after the restart: it kills the last icon fade, whose kill action clears the icon.
+        spriteRendererIcon.sprite = sprite;
     }
 
     private void MoveBonusTextPlus(string text, Color color)
