@@ -21,6 +21,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     private readonly int _virtualHeight;
     private SceneRenderer? _renderer;
     private RenderTarget2D? _target;
+    private RenderTarget2D? _prescaled;
     private SpriteBatch? _blit;
     private PixelRect _box;
     private int _appliedFrameRate = int.MinValue;
@@ -44,10 +45,12 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = _virtualWidth,
             PreferredBackBufferHeight = _virtualHeight,
-            SynchronizeWithVerticalRetrace = !fixedStep,
+            SynchronizeWithVerticalRetrace = !countedRun,
         };
         Window.AllowUserResizing = true;
         Window.Title = "Deckmarch";
+        // F11 goes to a borderless window the size of the desktop rather than changing the display's mode.
+        _graphics.HardwareModeSwitch = false;
         IsMouseVisible = true;
         _input = new InputBridge(Window);
         ApplyFrameRate();
@@ -64,7 +67,9 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
 
     public bool quitRequested => _quitRequested;
 
-    private bool fixedStep => _options.frames.HasValue || _options.inputScriptPath != null || _options.recordPath != null;
+    // Counted, scripted and recorded runs draw as fast as they can; --speed alone keeps the window's pace.
+    private bool countedRun => _options.frames.HasValue || _options.inputScriptPath != null || _options.recordPath != null;
+    private bool fixedStep => countedRun || _options.speed.HasValue;
 
     protected override void LoadContent()
     {
@@ -78,18 +83,31 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         UpdateBox();
-        _input.Poll(_host.scene.input, _box, _virtualWidth, _virtualHeight, IsActive, _options.inputScriptPath == null && !_options.autoplay);
-        if (_input.escapePressed || _quitRequested)
+        bool liveInput = _options.inputScriptPath == null && !_options.autoplay;
+        _input.Poll(_host.scene.input, _box, _virtualWidth, _virtualHeight, IsActive, liveInput);
+        // Escape is the pause panel's key; only a run that ignores live keys still quits on it.
+        bool escapeQuits = !liveInput && _input.escapePressed;
+        if (escapeQuits || _quitRequested || _host.main.pausePanel.quitRequested)
         {
             Exit();
             return;
         }
+        if (_input.fullScreenPressed) _graphics.ToggleFullScreen();
         if (_options.frames is { } limit && _framesTicked >= limit) return;
+        // Away from the window the game waits; counted and scripted runs never do, so that they behave
+        // the same under a virtual display.
+        if (!IsActive && !_options.neverPause) return;
 
+        if (_options.speed is { } speed && _framesTicked == 0) _host.main.gameSpeed.Set(speed);
         float dt = fixedStep ? FixedFrameTime : (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameTime);
         stats?.BeginUpdate();
-        beforeTick?.Invoke();
-        _host.Tick(dt);
+        // 2× and --speed are the same thing: more steps of the same length for each frame drawn.
+        int steps = _host.main.gameSpeed.ticksPerFrame;
+        for (int i = 0; i < steps; i++)
+        {
+            beforeTick?.Invoke();
+            _host.Tick(dt);
+        }
         stats?.EndUpdate();
         _framesTicked++;
         ApplyFrameRate();
@@ -102,19 +120,42 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         device.SetRenderTarget(_target);
         device.Clear(ClearColor);
         _renderer!.Draw(_host.scene);
-        device.SetRenderTarget(null);
 
         UpdateBox();
+        Texture2D picture = _target!;
+        var sampler = SamplerState.PointClamp;
+        if (!Letterbox.IsIntegerScale(_box, _virtualWidth, _virtualHeight))
+        {
+            int n = Letterbox.PrescaleFactor(_box, _virtualWidth, _virtualHeight);
+            if (n > 1) picture = Prescale(n);
+            sampler = SamplerState.LinearClamp;
+        }
+        device.SetRenderTarget(null);
         device.Clear(XColor.Black);
-        var sampler = Letterbox.IsIntegerScale(_box, _virtualWidth, _virtualHeight) ? SamplerState.PointClamp : SamplerState.LinearClamp;
         _blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, sampler, DepthStencilState.None, RasterizerState.CullNone);
-        _blit.Draw(_target, new Rectangle(_box.x, _box.y, _box.width, _box.height), XColor.White);
+        _blit.Draw(picture, new Rectangle(_box.x, _box.y, _box.width, _box.height), XColor.White);
         _blit.End();
         _drawn = true;
         stats?.EndDraw();
 
         // The frame just drawn follows the last tick: it is the one to keep.
         if (_options.frames is { } limit && _framesTicked >= limit) Exit();
+    }
+
+    // The picture blown up by a whole multiple with point sampling, for the smooth step to the box.
+    private Texture2D Prescale(int n)
+    {
+        int w = _virtualWidth * n, h = _virtualHeight * n;
+        if (_prescaled == null || _prescaled.Width != w || _prescaled.Height != h)
+        {
+            _prescaled?.Dispose();
+            _prescaled = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+        }
+        GraphicsDevice.SetRenderTarget(_prescaled);
+        _blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _blit.Draw(_target, new Rectangle(0, 0, w, h), XColor.White);
+        _blit.End();
+        return _prescaled;
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -144,7 +185,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         int rate = _host.scene.time.targetFrameRate;
         if (rate == _appliedFrameRate) return;
         _appliedFrameRate = rate;
-        if (FramePeriod(fixedStep, rate) is { } period)
+        if (FramePeriod(countedRun, rate) is { } period)
         {
             IsFixedTimeStep = true;
             TargetElapsedTime = period;
@@ -172,6 +213,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     {
         _renderer?.Dispose();
         _target?.Dispose();
+        _prescaled?.Dispose();
         _blit?.Dispose();
         base.UnloadContent();
     }

@@ -15,7 +15,7 @@ public sealed class InputBridge
     [
         (Keys.Space, Key.Space), (Keys.Escape, Key.Escape), (Keys.Enter, Key.Enter),
         (Keys.Left, Key.Left), (Keys.Right, Key.Right), (Keys.Up, Key.Up), (Keys.Down, Key.Down),
-        (Keys.R, Key.R), (Keys.D, Key.D),
+        (Keys.R, Key.R), (Keys.D, Key.D), (Keys.Tab, Key.Tab),
     ];
 
     // Window events rather than polled state: a tap shorter than a frame still counts.
@@ -23,6 +23,7 @@ public sealed class InputBridge
     private readonly Key[] _pending = new Key[64];
     private int _pendingCount;
     private bool _escapePending;
+    private bool _fullScreenPending;
     private readonly PointerSources _pointer = new();
     private readonly GameWindow _window;
     private int _touchId = -1;
@@ -37,12 +38,16 @@ public sealed class InputBridge
     /// <summary>True when Escape went down since the last poll.</summary>
     public bool escapePressed { get; private set; }
 
+    /// <summary>True when F11 went down since the last poll.</summary>
+    public bool fullScreenPressed { get; private set; }
+
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
         int k = (int)e.Key;
         if (k < 0 || k >= _held.Length || _held[k]) return;
         _held[k] = true;
         if (e.Key == Keys.Escape) _escapePending = true;
+        if (e.Key == Keys.F11) _fullScreenPending = true;
         for (int i = 0; i < KeyMap.Length; i++)
         {
             if (KeyMap[i].key != e.Key) continue;
@@ -62,6 +67,8 @@ public sealed class InputBridge
     {
         escapePressed = _escapePending;
         _escapePending = false;
+        fullScreenPressed = _fullScreenPending;
+        _fullScreenPending = false;
         if (forward)
             for (int i = 0; i < _pendingCount; i++) input.KeyDown(_pending[i]);
         _pendingCount = 0;

@@ -49,4 +49,15 @@ public static class Letterbox
     /// <summary>True when the box is a whole multiple of the virtual size, so point sampling keeps pixels even.</summary>
     public static bool IsIntegerScale(PixelRect box, int virtualWidth, int virtualHeight) =>
         box.width % virtualWidth == 0 && box.height % virtualHeight == 0 && box.width / virtualWidth == box.height / virtualHeight;
+
+    /// <summary>
+    /// For a box that is no whole multiple: the whole multiple to blow the picture up to with point sampling
+    /// before the smooth step to the box, so only the seams between pixels are blended ("sharp bilinear").
+    /// 1 means the smooth step alone (a box smaller than twice the picture).
+    /// </summary>
+    public static int PrescaleFactor(PixelRect box, int virtualWidth, int virtualHeight)
+    {
+        if (virtualWidth <= 0 || virtualHeight <= 0) return 1;
+        return Math.Max(1, Math.Min(box.width / virtualWidth, box.height / virtualHeight));
+    }
 }

@@ -21,6 +21,13 @@ public sealed record DesktopOptions
     public bool autoplay { get; init; }
     public string? recordPath { get; init; }
     public bool stats { get; init; }
+
+    /// <summary>Fixed 1/60 s steps per drawn frame; null for the window's own clock at 1×.</summary>
+    public int? speed { get; init; }
+    public string? logPath { get; init; }
+
+    /// <summary>Runs that must behave the same under a virtual display never pause for a lost focus.</summary>
+    public bool neverPause => frames.HasValue || screenshotPath != null || inputScriptPath != null || autoplay;
 }
 
 public static class Program
@@ -37,6 +44,8 @@ public static class Program
         var screenshot = new Option<string>("--screenshot") { Description = "Save the last drawn frame as PNG on quitting", HelpName = "FILE" };
         var inputScript = new Option<string>("--input-script") { Description = "Timed input to play, ticked at a fixed 1/60 s", HelpName = "FILE" };
         var dumpState = new Option<string>("--dump-state") { Description = "Write a JSON snapshot of the game on quitting", HelpName = "FILE" };
+        var speed = new Option<int?>("--speed") { Description = $"Run X fixed 1/60 s steps per drawn frame (1 to {MaxSpeed})", HelpName = "X", CustomParser = r => ParseSpeed(r) };
+        var logFile = new Option<string>("--log") { Description = "The log file (default: deckmarch.log in the per-user state folder)", HelpName = "FILE" };
         var showcase = new Option<string>("--showcase") { Description = "Place a showcase over the scene: " + string.Join(", ", Showcase.Names), HelpName = "NAME" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the smart bot play, to watch" };
         var record = new Option<string>("--record") { Description = "Write every input of the session as a replayable input script", HelpName = "FILE" };
@@ -44,7 +53,7 @@ public static class Program
 
         var root = new RootCommand("Deckmarch, a portrait card-battle game.")
         {
-            prefs, seed, content, frames, screenshot, inputScript, dumpState, showcase, autoplay, record, stats,
+            prefs, seed, content, frames, screenshot, inputScript, dumpState, showcase, autoplay, record, stats, speed, logFile,
         };
         root.Subcommands.Add(SimCommand.Create());
         root.SetAction(parse => Run(new DesktopOptions
@@ -60,6 +69,8 @@ public static class Program
             autoplay = parse.GetValue(autoplay),
             recordPath = parse.GetValue(record),
             stats = parse.GetValue(stats),
+            speed = parse.GetValue(speed),
+            logPath = parse.GetValue(logFile),
         }));
 
         ParseResult result;
@@ -73,6 +84,19 @@ public static class Program
         }
         if (result.Action is ParseErrorAction) return Fail(result.Errors.Count > 0 ? result.Errors[0].Message : "bad command line");
         return result.Invoke();
+    }
+
+    public const int MaxSpeed = 64;
+
+    private static int? ParseSpeed(ArgumentResult r)
+    {
+        var value = ParseInt(r, "--speed", 1);
+        if (value > MaxSpeed)
+        {
+            r.AddError($"--speed must be at most {MaxSpeed}, not {value}");
+            return null;
+        }
+        return value;
     }
 
     internal static int? ParseInt(ArgumentResult r, string name, int min)
@@ -107,6 +131,7 @@ public static class Program
         if (options.recordPath is { } rec && CommandLineChecks.OutputProblem(rec, probe: true) is { } r) return Fail($"--record {rec}{r}");
         if (options.autoplay && options.inputScriptPath != null) return Fail("--autoplay and --input-script both want to play; choose one");
         var stats = options.stats ? new FrameStats() : null;
+        using var log = LogFile.Open(options.logPath ?? LogFile.DefaultPath(), Console.Error);
         GameHost host;
         try
         {
@@ -117,8 +142,9 @@ public static class Program
                 contentDirectory = options.contentDirectory,
                 inputScriptPath = options.inputScriptPath,
                 showcase = options.showcase,
-                logOutput = Console.Error,
+                logOutput = log,
             });
+            if (log.openFailure != null) host.scene.log.Warning(log.openFailure);
         }
         catch (Exception ex)
         {

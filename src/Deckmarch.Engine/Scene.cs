@@ -60,6 +60,9 @@ public sealed class Scene
     public TweenManager tweens { get; } = new();
     internal Raycaster raycaster { get; }
 
+    /// <summary>Where the game raises its sound cues; silent until a host gives it an output.</summary>
+    public SoundCues sound { get; set; } = new();
+
     public IReadOnlyList<GameObject> objects => _objects;
     public IReadOnlyList<Renderer> renderers => _renderers;
     public IReadOnlyList<BoxCollider> colliders => _colliders;

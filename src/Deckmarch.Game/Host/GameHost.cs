@@ -22,14 +22,23 @@ public sealed class GameHost
         _start = start;
     }
 
-    public Scene scene { get; }
+    public Scene scene { get; private set; }
     public GameContent content { get; }
-    public MainScene main { get; }
+    public MainScene main { get; private set; }
     public InputScript? script { get; }
 
     /// <summary>The seed, saved progress and content fingerprint this game began with, to head a recording.</summary>
     public ReplayHeader replayHeader =>
         _replayHeader ??= _start.contentHash.Length > 0 ? _start : _start with { contentHash = ContentHash.Of(content.directory) };
+
+    /// <summary>The sound cues of every scene this host builds, so an output set once outlives a fresh start.</summary>
+    public SoundCues sound => scene.sound;
+
+    // Script times run on across a fresh start and while the pause panel stops the game clock.
+    private double _scriptClockOffset;
+
+    /// <summary>Seconds of ticks so far, whatever the game clock's scale, across fresh starts: what input scripts count in.</summary>
+    public double scriptClock => _scriptClockOffset + scene.time.unscaledTimeAsDouble;
 
     /// <summary>Builds the game; bad content or a bad input script throws <see cref="ContentException"/>.</summary>
     public static GameHost Create(GameHostOptions options)
@@ -56,8 +65,31 @@ public sealed class GameHost
     /// <summary>One frame: scripted input due by the end of this frame, then the scene's tick.</summary>
     public void Tick(float dt = DefaultFrameTime)
     {
-        script?.Feed(scene.input, scene.time.timeAsDouble + dt * scene.time.timeScale);
+        script?.Feed(scene.input, scriptClock + dt);
         scene.Tick(dt);
+        if (main.pausePanel.startAgainRequested) StartAgain();
+    }
+
+    /// <summary>
+    /// Start again from wave 1: the saved progress goes back to a first run (other preferences stay), and
+    /// the scene is built afresh, so nothing of the fight in progress carries over.
+    /// </summary>
+    public void StartAgain()
+    {
+        var prefs = scene.prefs;
+        prefs.DeleteKey(GamePrefs.StartGameKey);
+        prefs.DeleteKey(GamePrefs.CauntWaveKey);
+        prefs.DeleteKey(GamePrefs.CurrentLocationKey);
+        prefs.DeleteKey(GamePrefs.CurrentWaveKey);
+        prefs.Save();
+        _scriptClockOffset += scene.time.unscaledTimeAsDouble;
+        var old = scene;
+        var fresh = new Scene(old.prefs, old.log, old.random) { sound = old.sound, catchExceptions = old.catchExceptions };
+        int speed = main.gameSpeed.ticksPerFrame;
+        main = MainScene.Build(fresh, content);
+        scene = fresh;
+        main.gameSpeed.Set(speed);
+        scene.log.Info("started again from wave 1");
     }
 
     public void RunFrames(int frames, float dt = DefaultFrameTime)

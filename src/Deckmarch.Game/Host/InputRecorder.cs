@@ -12,12 +12,12 @@ namespace Deckmarch.Game;
 /// </summary>
 public sealed class InputRecorder : IInputListener
 {
-    private readonly Scene _scene;
+    private readonly GameHost _host;
     private readonly StringBuilder _text = new();
 
     public InputRecorder(GameHost host)
     {
-        _scene = host.scene;
+        _host = host;
         _text.Append("# deckmarch input recording\n");
         _text.Append(host.replayHeader.Format());
     }
@@ -26,7 +26,11 @@ public sealed class InputRecorder : IInputListener
 
     public string text => _text.ToString();
 
-    private double Due() => _scene.time.timeAsDouble + GameHost.DefaultFrameTime * _scene.time.timeScale;
+    // The host's script clock, not game time: it runs on while the pause panel stops the game's clock
+    // and across a fresh start, which builds a new scene.
+    private Scene _scene => _host.scene;
+
+    private double Due() => _host.scriptClock + GameHost.DefaultFrameTime;
 
     private void Line(string what, float x, float y)
     {

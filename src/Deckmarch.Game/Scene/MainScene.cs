@@ -52,6 +52,10 @@ public sealed class MainScene
     public ControllerWave controllerWave = null!;
     public CardDeck cardDeck = null!;
     public Button confirmButton = null!;
+    public PausePanel pausePanel = null!;
+    public PauseTemplates.Pause pause = null!;
+    public GameSpeed gameSpeed = null!;
+    public SoundSettings soundSettings = null!;
 
     public static MainScene Build(Scene scene, GameContent content, int artSeed = 7)
     {
@@ -68,6 +72,7 @@ public sealed class MainScene
             main.BuildPopups();
             main.BuildProgressDisplay();
             main.BuildTutorial();
+            main.BuildWindowControls();
         }
         return main;
     }
@@ -244,5 +249,20 @@ public sealed class MainScene
         var point = scene.CreateObject(name, parent);
         point.transform.localPosition = localPosition;
         return point.transform;
+    }
+
+    // The pause panel, the speed toggle and the sound setting: the window's controls, above everything.
+    private void BuildWindowControls()
+    {
+        var controls = scene.CreateObject("WindowControls");
+        soundSettings = controls.AddComponent<SoundSettings>();
+        pausePanel = controls.AddComponent<PausePanel>();
+        pause = PauseTemplates.Build(scene, content.sprites, controls.transform, pausePanel);
+        pausePanel.panel = pause.root;
+        pausePanel.soundLabel = pause.soundLabel;
+        pausePanel.soundSettings = soundSettings;
+        pause.root.SetActive(false);
+        gameSpeed = controls.AddComponent<GameSpeed>();
+        gameSpeed.label = PauseTemplates.SpeedLabel(scene, controls.transform);
     }
 }

@@ -1,0 +1,68 @@
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// Escape stops the game's clock and shows a modal panel: resume, sound on or off, start again from
+/// wave 1, quit. Starting again and quitting are the host's work; the panel only asks for them.
+/// </summary>
+public sealed class PausePanel : Component
+{
+    public GameObject panel = null!;
+    public TextLabel soundLabel = null!;
+    public SoundSettings soundSettings = null!;
+
+    private float _timeScaleBefore = 1f;
+
+    public bool isOpen => panel.activeSelf;
+    public bool quitRequested { get; private set; }
+    public bool startAgainRequested { get; private set; }
+
+    protected override void Update()
+    {
+        if (!scene.input.GetKeyDown(Key.Escape)) return;
+        if (isOpen) Resume();
+        else Open();
+    }
+
+    public void Open()
+    {
+        if (isOpen) return;
+        _timeScaleBefore = time.timeScale;
+        time.timeScale = 0;
+        ShowSound();
+        panel.SetActive(true);
+        scene.sound.Play(Sfx.Click);
+    }
+
+    public void Resume()
+    {
+        if (!isOpen) return;
+        panel.SetActive(false);
+        time.timeScale = _timeScaleBefore;
+        scene.sound.Play(Sfx.Click);
+    }
+
+    public void ToggleSound()
+    {
+        if (!isOpen) return;
+        soundSettings.Toggle();
+        ShowSound();
+        scene.sound.Play(Sfx.Click);
+    }
+
+    public void StartAgain()
+    {
+        if (!isOpen) return;
+        Resume();
+        startAgainRequested = true;
+    }
+
+    public void Quit()
+    {
+        if (!isOpen) return;
+        quitRequested = true;
+    }
+
+    private void ShowSound() => soundLabel.text = soundSettings.isOn ? "Sound: on" : "Sound: off";
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// The pause panel, in the popups' style and above them: the dimmed field, a tall parchment panel with
+/// its title and four buttons, and the speed label in the corner, which lives outside the panel.
+/// </summary>
+public static class PauseTemplates
+{
+    public const int ShadeOrder = 1100;
+    public const int PanelOrder = 1110;
+    public const int TextOrder = 1130;
+    public const int ButtonOrder = 1140;
+    public const int PanelPixelsHigh = 84;
+
+    public static readonly Vector3 PanelCentre = new(0, 0.2f, 0);
+    public static readonly Vector3 TitleOffset = new(0, 2.55f, 0);
+    public const float FirstButtonY = 1.25f;
+    public const float ButtonStep = 1.25f;
+    public static readonly Vector2 ButtonSize = new(3f, 1f);
+    public static readonly Vector3 SpeedLabelPosition = new(3.05f, -5.72f, 0);
+
+    private static readonly Color Shade = new(0.07f, 0.05f, 0.1f, 0.62f);
+
+    public sealed record Pause(GameObject root, Button resume, Button sound, Button startAgain, Button quit, TextLabel soundLabel);
+
+    public static Pause Build(Scene scene, SpriteLibrary sprites, Transform parent, PausePanel pause)
+    {
+        var root = scene.CreateObject("PausePanel", parent);
+        root.isUI = true;
+        root.modal = true;
+
+        var shadeSprite = new Sprite("pause_shade", 1, 1, 1, new Vector2(0.5f, 0.5f), [0xFFFFFFFF]);
+        var shade = TemplateParts.AddSprite(root, "Shade", Vector3.Zero, shadeSprite, ShadeOrder);
+        shade.color = Shade;
+        shade.transform.localScale = new Vector3(scene.camera.worldWidth + 1, scene.camera.worldHeight + 1, 1);
+
+        var panelSprite = PanelArt.Stretch(sprites.Get("panel"), PanelPixelsHigh, "panel_pause");
+        var panel = TemplateParts.AddSprite(root, "Panel", PanelCentre, panelSprite, PanelOrder);
+        panel.transform.localScale = new Vector3(PopupTemplates.PanelScale, PopupTemplates.PanelScale, 1);
+
+        var title = TemplateParts.AddLabel(root, "Title", PanelCentre + TitleOffset, 0.6f, EffectTemplates.Spark, TextOrder);
+        title.text = "Paused";
+
+        var resume = AddButton(root, sprites, "Resume", 0, "Resume", pause.Resume);
+        var sound = AddButton(root, sprites, "Sound", 1, "Sound: on", pause.ToggleSound);
+        var again = AddButton(root, sprites, "StartAgain", 2, "Start again", pause.StartAgain);
+        var quit = AddButton(root, sprites, "Quit", 3, "Quit", pause.Quit);
+        return new Pause(root, resume.button, sound.button, again.button, quit.button, sound.label);
+    }
+
+    private static (Button button, TextLabel label) AddButton(GameObject root, SpriteLibrary sprites, string name, int row, string text, Action onClick)
+    {
+        var go = root.scene.CreateObject(name + "Button", root.transform);
+        go.transform.localPosition = PanelCentre + new Vector3(0, FirstButtonY - row * ButtonStep, 0);
+        var face = go.AddComponent<SpriteRenderer>();
+        face.sprite = sprites.Get("button");
+        face.sortingOrder = ButtonOrder;
+        go.AddComponent<BoxCollider>().size = new Vector3(ButtonSize.X, ButtonSize.Y, 0.2f);
+        var label = TemplateParts.AddLabel(go, "Label", new Vector3(0, 0.04f, 0), 0.36f, Color.White, ButtonOrder + 1);
+        label.text = text;
+        var button = go.AddComponent<Button>();
+        button.onClick = onClick;
+        return (button, label);
+    }
+
+    /// <summary>The speed label: small, in the bottom-right corner under the card row, out of the play's way.</summary>
+    public static TextLabel SpeedLabel(Scene scene, Transform parent)
+    {
+        var go = scene.CreateObject("GameSpeed", parent);
+        go.isUI = true;
+        var label = TemplateParts.AddLabel(go, "Label", SpeedLabelPosition, 0.3f, GameSpeed.QuietColor, TextOrder - 200, TextAlign.Right);
+        return label;
+    }
+}
