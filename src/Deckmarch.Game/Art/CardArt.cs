@@ -24,7 +24,7 @@ public static class CardArt
     private const int GemSize = 4;
     private const int GemGap = 2;
 
-    private const uint Outline = 0x1c1426ff;
+    private const uint Outline = EffectTemplates.InkRgb << 8 | 0xff;
 
     // Highlight, body, shade per rank, from the shared palette.
     private static readonly uint[][] GemColours =

@@ -161,7 +161,7 @@ public sealed class MainScene
         waveManager.pointEnemyMove = pointEnemyMove.transform;
         // The wave's name rides on the marker's pennant.
         waveManager.waveText = TemplateParts.AddLabel(pointEnemyMove, "WaveText", PennantOffset + new Vector3(0.3f, 0.45f, 0), 0.4f, EffectTemplates.Spark,
-            HeroTemplates.FloatingTextOrder, TextAlign.Left);
+            CharacterOrders.FloatingText, TextAlign.Left);
 
         combatSystem.enemyManager = enemyManager;
         combatSystem.waveManager = waveManager;

@@ -68,15 +68,15 @@ public static class CardShowcase
         var label = text.AddComponent<TextLabel>();
         label.text = "+8";
         label.fontSize = 0.6f;
-        label.color = new Color(0xe8 / 255f, 0x45 / 255f, 0x3c / 255f, 1f);
-        label.outlineColor = new Color(0x1c / 255f, 0x14 / 255f, 0x26 / 255f, 1f);
-        label.sortingOrder = 60;
+        label.color = EffectTemplates.HealthColor;
+        label.outlineColor = EffectTemplates.Ink;
+        label.sortingOrder = CharacterOrders.FloatingText;
 
         var iconObject = scene.CreateObject("ShowcaseBonusIcon", text.transform);
         iconObject.transform.localPosition = new Vector3(-0.75f, 0, 0);
         var icon = iconObject.AddComponent<SpriteRenderer>();
         icon.sprite = sprites.Get("icon_health");
-        icon.sortingOrder = 60;
+        icon.sortingOrder = CharacterOrders.FloatingText;
 
         // Long enough that the text is still rising and mostly opaque a few seconds in.
         var fade = text.AddComponent<MoveAndFade>();
@@ -110,7 +110,7 @@ public static class CardShowcase
         go.transform.position = position;
         var r = go.AddComponent<SpriteRenderer>();
         r.sprite = sprite;
-        r.sortingOrder = 60;
+        r.sortingOrder = EffectTemplates.MissileOrder;
         return go;
     }
 }

@@ -33,7 +33,6 @@ public static class CardTemplates
     public const float NameSize = 0.3f;
     public const float ValueSize = 0.5f;
 
-    private static readonly Color Ink = new(0x1c / 255f, 0x14 / 255f, 0x26 / 255f, 1f);
     private static readonly Color Sparkle = new(1f, 0xe0 / 255f, 0x65 / 255f, 1f);
 
     /// <param name="cardController">Judges which cards take input; none lets every card take it (look-at scenes, tests).</param>
@@ -118,7 +117,7 @@ public static class CardTemplates
         var label = go.AddComponent<TextLabel>();
         label.fontSize = size;
         label.sortingOrder = LabelOrder;
-        label.outlineColor = Ink;
+        label.outlineColor = EffectTemplates.Ink;
         return label;
     }
 

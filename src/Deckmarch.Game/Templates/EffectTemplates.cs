@@ -13,7 +13,9 @@ public static class EffectTemplates
     public static readonly Color HealthColor = Hex(0xe8453c);
     public static readonly Color ArmorColor = Hex(0x5ca2f0);
     public static readonly Color DamageColor = Hex(0xf09b30);
-    public static readonly Color Ink = Hex(0x1c1426);
+    /// <summary>The dark outline of every sprite, label and generated picture.</summary>
+    public const uint InkRgb = 0x1c1426;
+    public static readonly Color Ink = Hex(InkRgb);
     public static readonly Color Spark = Hex(0xffe065);
 
     /// <summary>A puff of skulls and smoke that plays as soon as it is created; its creator destroys it after 1 s.</summary>

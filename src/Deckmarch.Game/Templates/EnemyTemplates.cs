@@ -10,9 +10,6 @@ namespace Deckmarch.Game;
 /// </summary>
 public static class EnemyTemplates
 {
-    public const int BarOrder = 300;
-    public const int LabelOrder = 310;
-    public const int FloatingTextOrder = 420;
     public const float HealthBarY = -0.2f;
     public const float StatsRowY = -0.55f;
     public static readonly Vector3 DamageTextAnchor = new(0, 1.2f, 0);
@@ -58,14 +55,14 @@ public static class EnemyTemplates
         // One group, so a waiting enemy can show its stats beside itself rather than under its feet.
         var stats = scene.CreateObject("Stats", root.transform);
         enemy.stats = stats.transform;
-        enemy.healthSlider = TemplateParts.AddHealthBar(stats, new Vector3(0, HealthBarY, 0), new Vector2(TemplateParts.StatsPlateSize.X, 0.24f), BarOrder);
+        enemy.healthSlider = TemplateParts.AddHealthBar(stats, new Vector3(0, HealthBarY, 0), new Vector2(TemplateParts.StatsPlateSize.X, 0.24f), CharacterOrders.Bar);
         (enemy.enemyArmorText, enemy.enemyDMGText) = TemplateParts.AddStatsRow(stats, StatsRowY, sprites.Get("icon_armor"), sprites.Get("icon_damage"),
-            EffectTemplates.ArmorColor, EffectTemplates.DamageColor, LabelOrder);
+            EffectTemplates.ArmorColor, EffectTemplates.DamageColor, CharacterOrders.Label);
 
         // The number restarts at its parent's origin, so the anchor sets where it appears.
         var anchor = scene.CreateObject("DamageTextAnchor", root.transform);
         anchor.transform.localPosition = DamageTextAnchor;
-        var number = TemplateParts.AddLabel(anchor, "DamageNumber", Vector3.Zero, 0.5f, Color.White, FloatingTextOrder);
+        var number = TemplateParts.AddLabel(anchor, "DamageNumber", Vector3.Zero, 0.5f, Color.White, CharacterOrders.FloatingText);
         enemy.damageText = number;
         enemy.moveFadeDamage = number.gameObject.AddComponent<MoveAndFadeEnemy>();
 

@@ -24,7 +24,7 @@ public static class HandTemplates
 
     // In the strip between the enemies' stats and the heroes' heads; the heroes' bonus texts rise over it.
     public static readonly Vector3 ConfirmButtonPosition = new(0, 0.08f, 0);
-    public const int ButtonOrder = HeroTemplates.FloatingTextOrder - 10;
+    public const int ButtonOrder = CharacterOrders.FloatingText - 10;
     public const string ConfirmButtonText = "New hand";
     public const float ButtonTextSize = 0.36f;
 

@@ -10,9 +10,6 @@ namespace Deckmarch.Game;
 /// </summary>
 public static class HeroTemplates
 {
-    public const int BarOrder = 300;
-    public const int LabelOrder = 310;
-    public const int FloatingTextOrder = 420;
 
     public const float StatsRowY = -0.58f;
     public const float HealthBarY = -0.22f;
@@ -67,28 +64,28 @@ public static class HeroTemplates
         hero.animationSinScale = pulse;
         hero.circleMerge = circle;
 
-        hero.heroHealthSlider = TemplateParts.AddHealthBar(root, new Vector3(0, HealthBarY, 0), new Vector2(TemplateParts.StatsPlateSize.X, 0.26f), BarOrder);
+        hero.heroHealthSlider = TemplateParts.AddHealthBar(root, new Vector3(0, HealthBarY, 0), new Vector2(TemplateParts.StatsPlateSize.X, 0.26f), CharacterOrders.Bar);
         var armorIcon = sprites.Get("icon_armor");
         var damageIcon = sprites.Get("icon_damage");
         var healthIcon = sprites.Get("icon_health");
         (hero.heroArmorText, hero.heroDMGText) = TemplateParts.AddStatsRow(root, StatsRowY, armorIcon, damageIcon,
-            EffectTemplates.ArmorColor, EffectTemplates.DamageColor, LabelOrder);
+            EffectTemplates.ArmorColor, EffectTemplates.DamageColor, CharacterOrders.Label);
 
         hero.spriteArmor = hero.spriteArmorMerger = armorIcon;
         hero.spriteDamage = hero.spriteDamageMerger = damageIcon;
         hero.spriteHealth = hero.spriteHealthMerger = healthIcon;
-        hero.spriteRendIconMerger = TemplateParts.AddSprite(root, "MergerIcon", new Vector3(-0.25f, 2.3f, 0), null, LabelOrder);
-        hero.mergerText = TemplateParts.AddLabel(root, "MergerText", new Vector3(0.02f, 2.3f, 0), 0.4f, MergeGold, LabelOrder, TextAlign.Left);
+        hero.spriteRendIconMerger = TemplateParts.AddSprite(root, "MergerIcon", new Vector3(-0.25f, 2.3f, 0), null, CharacterOrders.Label);
+        hero.mergerText = TemplateParts.AddLabel(root, "MergerText", new Vector3(0.02f, 2.3f, 0), 0.4f, MergeGold, CharacterOrders.Label, TextAlign.Left);
 
-        var bonus = TemplateParts.AddLabel(root, "BonusText", new Vector3(0, BonusTextY, 0), 0.45f, White, FloatingTextOrder);
+        var bonus = TemplateParts.AddLabel(root, "BonusText", new Vector3(0, BonusTextY, 0), 0.45f, White, CharacterOrders.FloatingText);
         hero.bonusText = bonus;
-        hero.spriteRendererIcon = TemplateParts.AddSprite(bonus.gameObject, "BonusIcon", new Vector3(-0.62f, 0, 0), null, FloatingTextOrder);
+        hero.spriteRendererIcon = TemplateParts.AddSprite(bonus.gameObject, "BonusIcon", new Vector3(-0.62f, 0, 0), null, CharacterOrders.FloatingText);
         hero.moveAndFade = bonus.gameObject.AddComponent<MoveAndFade>();
         hero.moveAndFade.spriteRendererIcon = hero.spriteRendererIcon;
         hero.moveAndFade.initialPosition = bonus.transform.position;
         hero.moveAndFade.targetY = bonus.transform.position.Y + BonusRise;
 
-        var damage = TemplateParts.AddLabel(root, "DamageText", new Vector3(0, DamageTextY, 0), 0.5f, new Color(1f, 0.35f, 0.3f, 1f), FloatingTextOrder);
+        var damage = TemplateParts.AddLabel(root, "DamageText", new Vector3(0, DamageTextY, 0), 0.5f, new Color(1f, 0.35f, 0.3f, 1f), CharacterOrders.FloatingText);
         hero.damageText = damage;
         hero.moveFadeDamage = damage.gameObject.AddComponent<MoveAndFadeDamage>();
         hero.moveFadeDamage.initialPosition = damage.transform.position;

@@ -30,7 +30,7 @@ public static class ProgressDisplayTemplates
         var slider = bar.AddComponent<Slider>();
         slider.size = SliderSize;
         slider.fillColor = WaveFill;
-        slider.backColor = new Color(0.11f, 0.08f, 0.15f, 0.95f);
+        slider.backColor = EffectTemplates.Ink.WithAlpha(0.95f);
         slider.sortingOrder = PlaqueOrder + 1;
         display.waveSlider = slider;
         return display;

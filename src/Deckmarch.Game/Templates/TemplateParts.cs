@@ -63,7 +63,7 @@ public static class TemplateParts
 
     public const float StatsTextSize = 0.33f;
     public static readonly Vector2 StatsPlateSize = new(1.6f, 0.38f);
-    public static readonly Color PlateColor = new(0.11f, 0.08f, 0.15f, 0.78f);
+    public static readonly Color PlateColor = EffectTemplates.Ink.WithAlpha(0.78f);
 
     /// <summary>
     /// The armour and damage numbers with their icons on a plate drawn like the health bar's back, so
@@ -94,7 +94,7 @@ public static class TemplateParts
         var bar = go.AddComponent<Slider>();
         bar.size = size;
         bar.fillColor = EffectTemplates.HealthColor;
-        bar.backColor = new Color(0.11f, 0.08f, 0.15f, 0.9f);
+        bar.backColor = EffectTemplates.Ink.WithAlpha(0.9f);
         bar.sortingOrder = order;
         var text = AddLabel(go, "HealthText", System.Numerics.Vector3.Zero, size.Y * 0.95f, Color.White, order + 1);
         var value = go.AddComponent<SliderValueText>();
