@@ -24,6 +24,9 @@ public sealed class CardManager : Component
     public GameObject cardsDeck = null!;
     public Vector3 originalPosition;
 
+    // Whether the card phase is open: a replacement is dealt then, and only then.
+    public CombatSystem combatSystem = null!;
+
     // Bumped by a loss: a deal that began before it shows nothing more and deals nothing.
     private int _losses;
 
@@ -124,7 +127,8 @@ public sealed class CardManager : Component
 
     private void DrawAndDisplaySingleCard()
     {
-        if (cardFlyIn.cards.Count == 0) return;
+        // Not the hand's size: a hand emptied by the drops that followed a merge still waits for this card.
+        if (!combatSystem.cardPhaseOpen) return;
         var drawn = cardDeck.DrawCards(1);
         for (int v = 0; v < drawn.Count; v++)
         {

@@ -236,6 +236,7 @@ public sealed class MainScene
         cardFlyIn.heroes = [ranger, paladin, mage];
 
         cardManager.cardFlyIn = cardFlyIn;
+        cardManager.combatSystem = combatSystem;
         cardManager.cardDeck = cardDeck;
         cardManager.cardDeckObject = HandTemplates.DeckObject(scene, content.sprites, out var deckGraphic);
         cardManager.cardsDeck = deckGraphic;
