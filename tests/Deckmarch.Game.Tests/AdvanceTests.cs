@@ -1,0 +1,131 @@
+using System.Numerics;
+using Deckmarch.Engine;
+using Deckmarch.Game;
+
+namespace Deckmarch.Game.Tests;
+
+/// <summary>The hand sent forward to the heroes facing its cards, in the real scene.</summary>
+public class AdvanceTests
+{
+    private static List<GameObject> Tagged(Scene scene) => scene.FindGameObjectsWithTag(CardTemplates.CardTag);
+
+    /// <summary>Runs the advance to its end; for each card, when it went out of sight and how high it stood then.</summary>
+    private static (double[] gone, float[] y) Advance(GameHost host, GameObject[] cards)
+    {
+        var gone = Enumerable.Repeat(double.NaN, cards.Length).ToArray();
+        var y = new float[cards.Length];
+        double t0 = host.scene.time.timeAsDouble;
+        var routine = host.main.cardFlyIn.MoveCardsForward();
+        for (int frame = 0; frame < 600 && !routine.isDone; frame++)
+        {
+            for (int i = 0; i < cards.Length; i++)
+                if (double.IsNaN(gone[i]) && (cards[i].isDestroyed || !cards[i].activeSelf))
+                {
+                    gone[i] = host.scene.time.timeAsDouble - t0;
+                    y[i] = cards[i].transform.position.Y;
+                }
+            host.Tick();
+        }
+        Assert.True(routine.isDone, "the advance never ended");
+        return (gone, y);
+    }
+
+    [Fact]
+    public void CardsFacingLivingHeroesLiftAndVanishOneAtATimeFromTheRight()
+    {
+        var host = DealTests.Dealt();
+        var main = host.main;
+        var cards = main.cardFlyIn.cards.ToArray();
+        var stats = main.paladin.currentHP + main.paladin.currentArmor + main.paladin.baseDMG;
+        var sparkles = cards.Select(c => c.GetComponent<ParticleEffect>()!).ToArray();
+        float T = main.content.gameData.cardSpeedHero, P = main.content.gameData.pauseCardSpeed, dt = GameHost.DefaultFrameTime;
+
+        var (gone, y) = Advance(host, cards);
+
+        double[] expected = [2 * (T + P), T + P, 0];
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.InRange(gone[i], expected[i] + T - 1e-6, expected[i] + T + (3 - i) * 2 * dt + 1e-6);
+            Assert.Equal(HandTemplates.SlotY + CardFlyIn.AdvanceLift, y[i], 4);
+            Assert.Equal(1, sparkles[i].playCount);
+        }
+        Assert.Empty(main.cardFlyIn.cards);
+        host.Tick();
+        Assert.Empty(Tagged(host.scene));
+        // The advance gives nobody anything.
+        Assert.Equal(stats, main.paladin.currentHP + main.paladin.currentArmor + main.paladin.baseDMG);
+    }
+
+    [Fact]
+    public void ACardFacingAFallenHeroVanishesAtOnceAndThePauseStillFollows()
+    {
+        var host = DealTests.Dealt();
+        var main = host.main;
+        main.mage.currentHP = 0;
+        main.mage.currentArmor = 0;
+        main.heroManager.CheckHeroDeath(main.mage);
+        var cards = main.cardFlyIn.cards.ToArray();
+        var at = cards[2].transform.position;
+        float T = main.content.gameData.cardSpeedHero, P = main.content.gameData.pauseCardSpeed, dt = GameHost.DefaultFrameTime;
+
+        var (gone, _) = Advance(host, cards);
+
+        Assert.Equal(0, gone[2]);
+        Assert.Equal(at, cards[2].transform.position);
+        Assert.Equal(0, cards[2].GetComponent<ParticleEffect>()!.playCount);
+        Assert.InRange(gone[1], P + T - 1e-6, P + T + 2 * dt + 1e-6);
+        Assert.Empty(main.cardFlyIn.cards);
+    }
+
+    [Fact]
+    public void CardsFacingNobodyStayAndOnlyStrayCardsAreCleanedUp()
+    {
+        var host = DealTests.Dealt();
+        var main = host.main;
+        var cards = main.cardFlyIn.cards.ToArray();
+        foreach (var c in cards) c.transform.position += new Vector3(0.4f, 0, 0);
+        var resting = cards.Select(c => c.transform.position).ToArray();
+        var stray = host.scene.Instantiate(main.cardDeck.cardPrefab, main.cardManager.originalPosition, Quaternion.Identity);
+
+        var (gone, _) = Advance(host, cards);
+        host.Tick();
+
+        Assert.All(gone, g => Assert.True(double.IsNaN(g)));
+        Assert.Equal(cards, main.cardFlyIn.cards);
+        Assert.Equal(resting, cards.Select(c => c.transform.position));
+        Assert.True(stray.isDestroyed);
+    }
+
+    [Fact]
+    public void AnAdvanceOnAnEmptyHandDestroysEveryCardStillAbout()
+    {
+        var host = DealTests.Dealt();
+        var hand = host.main.cardFlyIn;
+        var swept = hand.cards.ToArray();
+        hand.RemoveAllCards();
+        host.Tick();
+
+        var routine = hand.MoveCardsForward();
+        Assert.True(routine.isDone);
+        host.Tick();
+
+        Assert.All(swept, c => Assert.True(c.isDestroyed));
+    }
+
+    [Fact]
+    public void ACardDestroyedDuringItsApproachEndsTheAdvanceWhereItIs()
+    {
+        var host = DealTests.Dealt();
+        var hand = host.main.cardFlyIn;
+        var cards = hand.cards.ToArray();
+        var routine = hand.MoveCardsForward();
+        host.RunSeconds(0.1f);
+        Component.Destroy(cards[2]);
+        host.RunSeconds(2f);
+
+        Assert.True(routine.isDone);
+        Assert.Equal(hand.targetPositions[0], cards[0].transform.position);
+        Assert.Equal(hand.targetPositions[1], cards[1].transform.position);
+        Assert.True(cards[0].activeSelf && cards[1].activeSelf);
+    }
+}
