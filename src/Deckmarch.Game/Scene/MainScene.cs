@@ -212,7 +212,8 @@ public sealed class MainScene
     // On a root of its own that nothing deactivates: the hint sequence is a routine and stops with its object.
     private void BuildTutorial()
     {
-        toggleObjects = TutorialTemplates.Create(scene, content.sprites);
+        toggleObjects = TutorialTemplates.Create(scene, content.sprites,
+            new TutorialTemplates.Targets(cardFlyIn, HeroFeetY, confirmButton.transform.position));
         gameManager.toggleObjects = toggleObjects;
     }
 

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// Puts the drag hint on a resting card, the one nearest the middle, so that its hand slides from a
+/// real card up to the hero facing it; with no card at rest the sequence passes the hint over.
+/// </summary>
+public sealed class DragHint : Component, IHintCondition
+{
+    public CardFlyIn cardFlyIn = null!;
+    public Transform anchor = null!;
+
+    /// <summary>Where the hand rests on the card, from the card's centre: on its picture, clear of its name and value.</summary>
+    public Vector3 offset = new(0.15f, 0.75f, 0);
+
+    public bool CanShow() => Pick() != null;
+
+    protected override void Update()
+    {
+        var card = Pick();
+        if (card != null) anchor.position = card.transform.position + offset;
+    }
+
+    private CardUI? Pick()
+    {
+        CardUI? best = null;
+        float bestX = float.MaxValue;
+        var cards = cardFlyIn.cards;
+        for (int i = 0; i < cards.Count; i++)
+        {
+            var ui = HandCards.Resting(cards[i], cardFlyIn.targetPositions);
+            if (ui == null) continue;
+            float x = MathF.Abs(ui.transform.position.X);
+            if (x < bestX)
+            {
+                bestX = x;
+                best = ui;
+            }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>What the hints ask of the hand: which cards lie face up in their slots, untouched.</summary>
+public static class HandCards
+{
+    /// <summary>As close to a slot as the hand itself counts a card resting there.</summary>
+    public const float SlotTolerance = 0.1f;
+
+    /// <summary>The card's view if it rests in one of the slots, face up and not held by the pointer; else null.</summary>
+    public static CardUI? Resting(GameObject? card, Vector3[] slots)
+    {
+        if (card == null || card.IsDestroyed || !card.activeInHierarchy) return null;
+        if (card.scene.input.pressTarget == card) return null;
+        var ui = card.GetComponent<CardUI>();
+        if (ui == null || ui.card == null) return null;
+        if (ui.backSprite != null && ui.backSprite.activeSelf) return null;
+        var p = card.transform.position;
+        foreach (var slot in slots)
+            if (Vector3.Distance(p, slot) < SlotTolerance) return ui;
+        return null;
+    }
+
+    /// <summary>Two resting cards that a drop of one on the other would merge: same name, same current value.</summary>
+    public static bool FindPair(List<GameObject> cards, Vector3[] slots, out CardUI first, out CardUI second)
+    {
+        for (int i = 0; i < cards.Count; i++)
+        {
+            var a = Resting(cards[i], slots);
+            if (a == null) continue;
+            for (int j = i + 1; j < cards.Count; j++)
+            {
+                var b = Resting(cards[j], slots);
+                if (b == null || b.cardValueMerger != a.cardValueMerger || !string.Equals(b.card!.cardName, a.card!.cardName, StringComparison.Ordinal)) continue;
+                first = a;
+                second = b;
+                return true;
+            }
+        }
+        first = second = null!;
+        return false;
+    }
+}
