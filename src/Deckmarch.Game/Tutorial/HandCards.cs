@@ -12,7 +12,7 @@ public static class HandCards
     /// <summary>The card's view if it rests in one of the slots, face up and not held by the pointer; else null.</summary>
     public static CardUI? Resting(GameObject? card, Vector3[] slots)
     {
-        if (card == null || card.IsDestroyed || !card.activeInHierarchy) return null;
+        if (card == null || card.isDestroyed || !card.activeInHierarchy) return null;
         if (card.scene.input.pressTarget == card) return null;
         var ui = card.GetComponent<CardUI>();
         if (ui == null || ui.card == null) return null;
