@@ -12,9 +12,11 @@ namespace Deckmarch.Game;
 public static class TutorialTemplates
 {
     public const int HintOrder = 250;
-    public const float CaptionY = 0.2f;
-    public const float CaptionSize = 0.36f;
-    public static readonly Color GlowGold = new(1f, 0.88f, 0.4f, 1f);
+    // Hung under the progress plaque, clear of the fighting rows, the New hand button and the first wave's pennant.
+    public const float CaptionY = 4.3f;
+    public const float CaptionSize = 0.34f;
+    public const float HandScale = 1.3f;
+    public const float PointerScale = 1.6f;
 
     /// <summary>What the hints point at: the hand and its slots, the heroes' feet, and the new-hand button if there is one.</summary>
     public sealed record Targets(CardFlyIn cardFlyIn, float heroFeetY, Vector3? newHandButton);
@@ -41,8 +43,7 @@ public static class TutorialTemplates
         drag.anchor = anchor.transform;
         anchor.transform.position = (targets.cardFlyIn.targetPositions.Length > 1 ? targets.cardFlyIn.targetPositions[1] : Vector3.Zero) + drag.offset;
 
-        var hand = TemplateParts.AddSprite(anchor, "Hand", Vector3.Zero, sprites.Get("hint_hand"), HintOrder);
-        var slide = hand.gameObject.AddComponent<DirectionControl>();
+        var slide = Hand(anchor, Vector3.Zero, sprites, HintOrder).gameObject.AddComponent<DirectionControl>();
         slide.up = true;
         slide.down = slide.left = slide.right = false;
         slide.direction = Direction.Up;
@@ -67,7 +68,7 @@ public static class TutorialTemplates
         tap.rightImage = merge.rightMark.GetComponent<OpacityGroup>()!;
         tap.delayAppear = 0.45f;
         tap.appearAlpha = 1f;
-        Caption(hint, "Drop a card on its twin to merge");
+        Caption(hint, "Drop a card on its twin");
         return hint;
     }
 
@@ -75,9 +76,8 @@ public static class TutorialTemplates
     {
         var mark = Child(hint, name, Vector3.Zero);
         mark.AddComponent<OpacityGroup>();
-        var glow = TemplateParts.AddSprite(mark, "Glow", Vector3.Zero, sprites.Get("card_glow"), HintOrder);
-        glow.color = GlowGold;
-        TemplateParts.AddSprite(mark, "Hand", new Vector3(0.15f, 0.75f, 0), sprites.Get("hint_hand"), HintOrder + 1);
+        TemplateParts.AddSprite(mark, "Ring", Vector3.Zero, sprites.Get("hint_ring"), HintOrder);
+        Hand(mark, new Vector3(0.15f, 1.05f, 0), sprites, HintOrder + 1);
         return mark;
     }
 
@@ -86,15 +86,15 @@ public static class TutorialTemplates
     {
         var hint = Hint(root, "NewHandHint");
         var anchor = Child(hint, "Anchor", Vector3.Zero);
-        anchor.transform.position = button + new Vector3(0.2f, -0.05f, 0);
-        var hand = TemplateParts.AddSprite(anchor, "Hand", Vector3.Zero, sprites.Get("hint_hand"), HintOrder);
-        var tap = hand.gameObject.AddComponent<DirectionControl>();
+        // On the button's right end, so the hand comes up between two heroes rather than over one.
+        anchor.transform.position = button + new Vector3(0.85f, -0.12f, 0);
+        var tap = Hand(anchor, Vector3.Zero, sprites, HintOrder).gameObject.AddComponent<DirectionControl>();
         tap.down = true;
         tap.up = tap.left = tap.right = false;
         tap.direction = Direction.Down;
         tap.timeTranslation = 0.3f;
         tap.distanceTranslation = 0.3f;
-        Caption(hint, "New hand: fresh cards to choose from");
+        Caption(hint, "New hand: fresh cards");
         return hint;
     }
 
@@ -109,14 +109,23 @@ public static class TutorialTemplates
         swing.angleRight = 45f;
         swing.goRight = true;
         swing.timeTranslation = 1.2f;
-        TemplateParts.AddSprite(pivot, "Pointer", new Vector3(0, -arm, 0), sprites.Get("hint_arrow"), HintOrder);
+        var pointer = TemplateParts.AddSprite(pivot, "Pointer", new Vector3(0, -arm, 0), sprites.Get("hint_arrow"), HintOrder);
+        pointer.transform.localScale = new Vector3(PointerScale, PointerScale, 1);
 
-        var caption = Caption(hint, "Every hero needs a card to attack");
-        var blink = caption.gameObject.AddComponent<TextTutorial>();
-        blink.canvasGroup = caption.gameObject.AddComponent<OpacityGroup>();
+        var caption = Caption(hint, "Every hero needs a card");
+        var plate = caption.transform.parent!.gameObject;
+        var blink = plate.AddComponent<TextTutorial>();
+        blink.canvasGroup = plate.AddComponent<OpacityGroup>();
         blink.isBlinking = true;
         blink.blinkTime = 0.6f;
         return hint;
+    }
+
+    private static SpriteRenderer Hand(GameObject parent, Vector3 localPosition, SpriteLibrary sprites, int order)
+    {
+        var hand = TemplateParts.AddSprite(parent, "Hand", localPosition, sprites.Get("hint_hand"), order);
+        hand.transform.localScale = new Vector3(HandScale, HandScale, 1);
+        return hand;
     }
 
     private static GameObject Hint(GameObject root, string name) => Child(root, name, Vector3.Zero);
@@ -128,9 +137,17 @@ public static class TutorialTemplates
         return go;
     }
 
+    // On a plate like the characters' stats, so the scenery scrolling under it never takes its contrast.
     private static TextLabel Caption(GameObject hint, string text)
     {
-        var label = TemplateParts.AddLabel(hint, "Caption", new Vector3(0, CaptionY, 0), CaptionSize, Color.White, HintOrder);
+        var caption = Child(hint, "Caption", new Vector3(0, CaptionY, 0));
+        var plate = caption.AddComponent<Slider>();
+        plate.size = new Vector2(text.Length * CaptionSize * 0.62f + 0.5f, CaptionSize + 0.1f);
+        plate.value = 0;
+        plate.fillColor = Color.Clear;
+        plate.backColor = TemplateParts.PlateColor;
+        plate.sortingOrder = HintOrder;
+        var label = TemplateParts.AddLabel(caption, "Text", Vector3.Zero, CaptionSize, Color.White, HintOrder + 1);
         label.text = text;
         return label;
     }
