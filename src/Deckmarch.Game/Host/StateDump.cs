@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Deckmarch.Engine;
@@ -55,6 +56,7 @@ public static class StateDump
             ["display"] = Display(host.main.controllerWave),
             ["tutorial"] = Tutorial(host.main.toggleObjects),
             ["cardInput"] = CardInput(host.main),
+            ["hand"] = Hand(host.main),
             ["heroes"] = Heroes(host.main),
             ["enemies"] = Enemies(host.main.enemyManager.enemyList),
             ["waiting"] = Enemies(host.main.waveManager.spawnedEnemies),
@@ -116,6 +118,45 @@ public static class StateDump
             ["index"] = main.cardFlyIn.cards.IndexOf(card),
             ["name"] = ui?.card?.cardName,
             ["value"] = ui?.cardValueMerger,
+        };
+    }
+
+    private static JsonObject Hand(MainScene main)
+    {
+        var hand = main.cardFlyIn;
+        var cards = new JsonArray();
+        foreach (var card in hand.cards)
+        {
+            var ui = card.GetComponent<CardUI>();
+            var p = card.transform.position;
+            int slot = -1;
+            for (int i = 0; i < hand.targetPositions.Length && slot < 0; i++)
+                if (Vector3.Distance(p, hand.targetPositions[i]) < CardFlyIn.SlotRadius) slot = i;
+            cards.Add(new JsonObject
+            {
+                ["name"] = ui?.card?.cardName,
+                ["cardValueMerger"] = ui?.cardValueMerger,
+                ["x"] = Math.Round(p.X, 4),
+                ["y"] = Math.Round(p.Y, 4),
+                ["z"] = Math.Round(p.Z, 4),
+                ["slot"] = slot,
+                ["flyingTo"] = hand.IncomingSlot(card),
+            });
+        }
+        var occupied = new JsonArray();
+        foreach (bool o in hand.occupiedPositions) occupied.Add(o);
+        var dealer = main.cardManager;
+        return new JsonObject
+        {
+            ["cards"] = cards,
+            ["occupiedPositions"] = occupied,
+            ["shown"] = new JsonObject
+            {
+                ["cardPoint"] = dealer.cardPoint.activeSelf,
+                ["cardsDeck"] = dealer.cardsDeck.activeSelf,
+                ["confirmButton"] = dealer.confirmButton.activeSelf,
+            },
+            ["deckX"] = Math.Round(dealer.cardDeckObject.transform.position.X, 4),
         };
     }
 
