@@ -49,6 +49,7 @@ public sealed class MainScene
     public ToggleObjects toggleObjects = null!;
     public PopupTemplates.Popup victoryPopup = null!;
     public PopupTemplates.Popup restartPopup = null!;
+    public EnemyIntent enemyIntent = null!;
     public ControllerWave controllerWave = null!;
     public CardDeck cardDeck = null!;
     public Button confirmButton = null!;
@@ -70,6 +71,7 @@ public sealed class MainScene
             main.BuildHand();
             main.BuildCards();
             main.BuildPopups();
+            main.BuildEnemyIntent();
             main.BuildProgressDisplay();
             main.BuildTutorial();
             main.BuildWindowControls();
@@ -190,6 +192,17 @@ public sealed class MainScene
         confirmButton.onClick = cardController.ConfirmCards;
         // Cards ask the controller whether they may take input.
         cardDeck.cardPrefab = CardTemplates.Create(content.sprites, cardController);
+    }
+
+    private void BuildEnemyIntent()
+    {
+        enemyIntent = scene.CreateObject("EnemyIntent").AddComponent<EnemyIntent>();
+        enemyIntent.combatSystem = combatSystem;
+        enemyIntent.enemyManager = enemyManager;
+        enemyIntent.heroManager = heroManager;
+        enemyIntent.markerPrefab = IntentTemplates.Create(content.sprites);
+        enemyIntent.markerOffset = IntentTemplates.OnEnemy;
+        enemyIntent.portraits = IntentTemplates.Portraits(content.sprites);
     }
 
     private void BuildPopups()
