@@ -22,6 +22,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     private SceneRenderer? _renderer;
     private RenderTarget2D? _target;
     private RenderTarget2D? _prescaled;
+    private SoundPlayer? _sound;
     private SpriteBatch? _blit;
     private PixelRect _box;
     private int _appliedFrameRate = int.MinValue;
@@ -78,6 +79,8 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         _renderer = new SceneRenderer(GraphicsDevice, _host.content.font);
         _blit = new SpriteBatch(GraphicsDevice);
         stats?.Phase("graphics loaded");
+        _sound = SoundPlayer.TryCreate(_host.content.sounds, _host.scene.log);
+        _host.sound.output = _sound;
     }
 
     protected override void Update(GameTime gameTime)
@@ -215,6 +218,8 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         _target?.Dispose();
         _prescaled?.Dispose();
         _blit?.Dispose();
+        _host.sound.output = null;
+        _sound?.Dispose();
         base.UnloadContent();
     }
 }

@@ -141,6 +141,7 @@ public sealed class CardFlyIn : Component
         if (_incoming.Length < targetPositions.Length) Array.Resize(ref _incoming, targetPositions.Length);
         var target = targetPositions[slot];
         _incoming[slot] = card;
+        scene.sound.Play(Sfx.Deal);
         card.transform.TweenPath([target + BendOffset, target], moveDuration, PathResolution)
             .SetEase(Ease.OutQuad)
             .OnComplete(() =>
@@ -155,6 +156,7 @@ public sealed class CardFlyIn : Component
     {
         var t = card.transform;
         var back = View(card)?.backSprite;
+        scene.sound.Play(Sfx.Flip);
         t.TweenRotation(new Vector3(0, -90, 0), FlipTurnDuration, RotateMode.Literal)
             .SetEase(Ease.Linear)
             .OnUpdate(() =>

@@ -15,6 +15,7 @@ public sealed class GameContent
     public required EnemyContent enemies { get; init; }
     public required WaveContent waves { get; init; }
     public required PixelFont font { get; init; }
+    public required SoundContent sounds { get; init; }
     public const string FontFile = "pixel_font.txt";
 
     /// <summary>The content folder next to the executable, or the repository's when run from a source tree.</summary>
@@ -45,6 +46,7 @@ public sealed class GameContent
             gameData = LoadGameData(directory),
             sprites = sprites,
             font = font,
+            sounds = SoundContent.Load(directory),
             cards = CardContent.Load(directory, sprites),
             heroes = HeroContent.Load(directory),
             enemies = enemyContent,

@@ -75,6 +75,7 @@ public abstract class Enemy : Component
 
     public void AttackEnemy(Hero targetHero)
     {
+        scene.sound.Play(enemyType switch { EnemyType.Punch => Sfx.PunchAttack, EnemyType.Knife => Sfx.KnifeAttack, _ => Sfx.ArrowFireballAttack });
         targetHero.TakeDamageHero(baseDMG);
         switch (enemyType)
         {
@@ -137,6 +138,7 @@ public abstract class Enemy : Component
         yield return new WaitForSeconds(DamageDisplayDelay);
         MoveDamageText(damage);
         hitHeroFx.Play();
+        scene.sound.Play(Sfx.Hit);
         UpdateEnemyUI();
     }
 
@@ -162,6 +164,7 @@ public abstract class Enemy : Component
 
     public void AnimationKillEnemy()
     {
+        scene.sound.Play(Sfx.Death);
         var fx = Instantiate(deathFXPrefab, transform.position, Quaternion.Identity);
         Destroy(fx, 1f);
         if (body != null) scene.tweens.Kill(body);

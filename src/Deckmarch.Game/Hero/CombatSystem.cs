@@ -190,6 +190,7 @@ public sealed class CombatSystem : Component
     private void FightWon()
     {
         cardPhaseOpen = false;
+        scene.sound.Play(Sfx.Victory);
         int beaten = scene.prefs.GetInt(GamePrefs.CauntWaveKey);
         if (Array.IndexOf(VictoryWaves, beaten) >= 0)
         {

@@ -214,6 +214,7 @@ public sealed class Hero : Component
 
     public void AttackHero(Enemy target)
     {
+        scene.sound.Play(heroType switch { HeroType.Paladin => Sfx.PaladinAttack, HeroType.Ranger => Sfx.RangerAttack, _ => Sfx.MageAttack });
         if (heroType == HeroType.Mage)
         {
             AttackAnimationRotate(-10f);
@@ -262,6 +263,7 @@ public sealed class Hero : Component
         else LoseHealth(damage);
         UpdateHeroUI();
         hitEnemyFx.Play();
+        scene.sound.Play(Sfx.Hit);
         TakeDamageAnimation();
     }
 
@@ -275,6 +277,7 @@ public sealed class Hero : Component
     public void AnimationKillHero()
     {
         heroDeath = true;
+        scene.sound.Play(Sfx.Death);
         var fx = Instantiate(deathFXPrefab, transform.position, Quaternion.Identity);
         Destroy(fx, 1f);
         scene.tweens.Kill(body);

@@ -271,6 +271,7 @@ public sealed class MainScene
     {
         var controls = scene.CreateObject("WindowControls");
         soundSettings = controls.AddComponent<SoundSettings>();
+        controls.AddComponent<SoundCueHooks>();
         pausePanel = controls.AddComponent<PausePanel>();
         pause = PauseTemplates.Build(scene, content.sprites, controls.transform, pausePanel);
         pausePanel.panel = pause.root;

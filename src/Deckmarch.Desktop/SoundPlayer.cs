@@ -1,0 +1,88 @@
+using Deckmarch.Engine;
+using Deckmarch.Game;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Deckmarch.Desktop;
+
+/// <summary>
+/// The window's sound: every cue of content/sounds.json synthesized once at start and played through
+/// MonoGame. Where there is no audio device it stays silent, says so once in the log and nothing more.
+/// </summary>
+public sealed class SoundPlayer : ISoundOutput, IDisposable
+{
+    private readonly Dictionary<string, SoundEffect> _effects = new(StringComparer.Ordinal);
+    private bool _failed;
+    private readonly Log _log;
+
+    private SoundPlayer(Log log) => _log = log;
+
+    public bool available => _effects.Count > 0 && !_failed;
+
+    /// <summary>A player with every cue ready, or null (after one log line) when sound cannot be had.</summary>
+    public static SoundPlayer? TryCreate(SoundContent sounds, Log log)
+    {
+        if (NoDeviceReason() is { } reason)
+        {
+            log.Info("no audio device (" + reason + "); playing without sound");
+            return null;
+        }
+        var player = new SoundPlayer(log);
+        try
+        {
+            foreach (var (name, cue) in sounds.cues)
+            {
+                var bytes = SoundSynth.ToBytes(SoundSynth.Render(cue, sounds.sampleRate, sounds.levels));
+                player._effects.Add(name, new SoundEffect(bytes, sounds.sampleRate, AudioChannels.Mono));
+            }
+            return player;
+        }
+        catch (Exception ex) when (IsNoAudio(ex))
+        {
+            log.Info("no audio device; playing without sound (" + ex.GetType().Name + ")");
+            player.Dispose();
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// On Linux, why no sound can be had, checked before the audio library is woken: asked to open a
+    /// missing card, ALSA prints a screenful of errors of its own (CI, containers, the simulator's hosts).
+    /// </summary>
+    public static string? NoDeviceReason()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return null;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime)
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return null;
+        return "no sound card and no sound server";
+    }
+
+    private static bool IsNoAudio(Exception ex) =>
+        ex is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException
+            or EntryPointNotFoundException or System.ComponentModel.Win32Exception;
+
+    public void Play(string cue, float volume)
+    {
+        if (_failed || !_effects.TryGetValue(cue, out var effect)) return;
+        try
+        {
+            effect.Play(volume, 0f, 0f);
+        }
+        catch (Exception ex) when (IsNoAudio(ex) || ex is InstancePlayLimitException)
+        {
+            // A device lost mid-game: stay quiet from here on rather than fail every cue.
+            if (ex is InstancePlayLimitException) return;
+            _failed = true;
+            _log.Info("sound stopped: " + ex.Message);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _effects.Values) e.Dispose();
+        _effects.Clear();
+    }
+}
