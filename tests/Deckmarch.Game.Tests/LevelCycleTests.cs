@@ -153,6 +153,73 @@ public class LevelCycleTests
         Assert.True(main.toggleObjects.isRunning);
     }
 
+    /// <summary>
+    /// Plays turns through the pointer until the condition holds: in each card phase, once the hand is at
+    /// rest, the card of each slot is dragged onto the living hero standing above it, or the next one living.
+    /// </summary>
+    private static void PlayByDragsUntil(GameHost host, Func<bool> done, float maxSeconds = 90f)
+    {
+        var main = host.main;
+        double end = host.scene.time.timeAsDouble + maxSeconds;
+        while (!done())
+        {
+            Assert.True(host.scene.time.timeAsDouble < end, "the fight never came to that");
+            var hand = main.cardFlyIn.cards;
+            bool atRest = hand.Count > 0 && hand.TrueForAll(main.cardController.CanTakeInput);
+            if (!main.combatSystem.cardPhaseOpen || !atRest)
+            {
+                host.Tick();
+                continue;
+            }
+            var hero = FirstTaker(main);
+            if (hero == null)
+            {
+                host.Tick();
+                continue;
+            }
+            var from = hand[0].transform.position;
+            var to = CardInputFixture.Above(hero);
+            host.scene.input.PressWorld(from.X, from.Y);
+            host.Tick();
+            for (int i = 1; i <= 4; i++)
+            {
+                var at = Vector3.Lerp(from, to, i / 4f);
+                host.scene.input.MoveWorld(at.X, at.Y);
+                host.Tick();
+            }
+            host.scene.input.ReleaseWorld(to.X, to.Y);
+            host.Tick();
+        }
+    }
+
+    private static Hero? FirstTaker(MainScene main)
+    {
+        foreach (var hero in (ReadOnlySpan<Hero>)[main.ranger, main.paladin, main.mage])
+            if (hero.currentHP > 0 && hero.activeMerger && hero.colliderHero.enabled) return hero;
+        return null;
+    }
+
+    [Fact]
+    public void BossWavePlayedThroughThePointerEndsOnTheVictoryPopupAndItsButtonGoesOn()
+    {
+        var host = PartyHarness.Create(2);
+        PartyHarness.RunUntilHalted(host);
+        var main = host.main;
+
+        PlayByDragsUntil(host, () => main.victoryPopup.root.activeSelf);
+        Assert.True(GlobalEventManager.OnHeroCard.fireCount >= 3);
+        Assert.Equal(0, Fired(GlobalEventManager.OnNextLevel));
+        Assert.Equal(2, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
+        Assert.False(main.combatSystem.cardPhaseOpen);
+
+        Click(host, main.victoryPopup.button.transform.position);
+        Assert.False(main.victoryPopup.root.activeSelf);
+        Assert.Equal(1, Fired(GlobalEventManager.OnNextLevel));
+        Assert.Equal(3, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
+        Assert.True(host.RunUntil(() => Fired(GlobalEventManager.OnStopMoveHero) == 2, 10f), "the party never reached the next wave");
+        Assert.Equal(3, main.waveManager.currentWave);
+    }
+
     [Fact]
     public void RestartPopupIsHiddenAtStartUpThoughTheSceneHoldsItShown()
     {
