@@ -11,7 +11,8 @@ namespace Deckmarch.Game;
 /// </summary>
 public static class TutorialTemplates
 {
-    public const int HintOrder = 250;
+    // Over the cards and the characters, under their bars and numbers.
+    public const int HintOrder = CharacterOrders.Bar - 50;
     // Hung under the progress plaque, clear of the fighting rows, the New hand button and the first wave's pennant.
     public const float CaptionY = 4.3f;
     public const float CaptionSize = 0.34f;
