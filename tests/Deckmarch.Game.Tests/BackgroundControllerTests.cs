@@ -91,6 +91,21 @@ public class BackgroundControllerTests
         Assert.Equal(y2 + 2 * TileHeight, y1, 3);
     }
 
+    // Frames of 1/60 s then 10 s (25 units at 2.5 a second), against 13-unit tiles at 4 and 30.
+    [Theory]
+    [InlineData(1, 3.9583f, 29.9583f)]           // nothing falls below −13 yet
+    [InlineData(2, 30.9583f, 4.9583f)]           // tile 1 at −21.04 leaps to tile 2 + 26
+    [InlineData(3, 5.9583f, 31.9583f)]           // tile 2 at −20.04 leaps to tile 1 + 26
+    [InlineData(4, 32.9583f, 6.9583f)]           // and tile 1 again
+    public void EachTileLeapFrogsToTwoTileHeightsAboveTheOther(int frames, float tile1, float tile2)
+    {
+        var f = new Fixture(pointY: 100f);
+        f.scene.Tick(1 / 60f);
+        for (int i = 1; i < frames; i++) f.scene.Tick(10f);
+        Assert.Equal(tile1, f.bg.background1!.transform.position.Y, 3);
+        Assert.Equal(tile2, f.bg.background2!.transform.position.Y, 3);
+    }
+
     [Fact]
     public void StopEventFiresOncePerApproach()
     {

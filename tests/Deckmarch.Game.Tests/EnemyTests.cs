@@ -56,10 +56,10 @@ public class EnemyTests
 
     public static TheoryData<string, float, string?> Lunges => new()
     {
-        { "Skeleton", Enemy.PunchLunge, null },
-        { "SkeletonArcher", Enemy.RangedLunge, "SkeletonArcherMissile" },
-        { "SkeletonMage", Enemy.RangedLunge, "SkeletonMageMissile" },
-        { "Necromancer", Enemy.RangedLunge, "NecromancerMissile" },
+        { "Skeleton", 1.5f, null },
+        { "SkeletonArcher", 2.5f, "SkeletonArcherMissile" },
+        { "SkeletonMage", 2.5f, "SkeletonMageMissile" },
+        { "Necromancer", 2.5f, "NecromancerMissile" },
     };
 
     [Theory]
@@ -86,10 +86,16 @@ public class EnemyTests
             PartyHarness.Near(hero.transform.position, target);
         }
 
-        host.RunSeconds(Enemy.LungeDuration);
+        // Out in 0.23 s, back in 0.23 s.
         var heroBody = hero.body.position;
-        PartyHarness.Near(new Vector3(heroBody.X, heroBody.Y + above, rest.Z), enemy.body.position);
-        host.RunSeconds(Enemy.LungeDuration + 0.02f);
+        var peak = new Vector3(heroBody.X, heroBody.Y + above, rest.Z);
+        host.RunFrames(11); // 0.18 s
+        Assert.True(Vector3.Distance(peak, enemy.body.position) > 0.01f, "the lunge arrived early");
+        host.RunFrames(3); // 0.23 s
+        PartyHarness.Near(peak, enemy.body.position);
+        host.RunFrames(11); // 0.42 s
+        Assert.True(Vector3.Distance(rest, enemy.body.position) > 0.005f, "the lunge came back early");
+        host.RunFrames(4); // 0.48 s
         PartyHarness.Near(rest, enemy.body.position);
     }
 

@@ -24,6 +24,9 @@ public class HeroTests
     {
         var host = Started();
         var hero = host.main.paladin;
+        // The start-up clears any tint with a short tween of its own; the hit's tint must be told apart from it.
+        host.RunSeconds(0.3f);
+        Assert.False(host.scene.tweens.IsTweening(hero.spriteRenderer));
         hero.currentArmor = armor;
         hero.currentHP = hp;
         hero.damageText.text = "";
@@ -42,6 +45,12 @@ public class HeroTests
             Assert.Equal(expectedHP, hero.heroHealthSlider!.value);
         }
         Assert.Equal(effects == 1, host.scene.tweens.IsTweening(hero.spriteRenderer) && hero.moveFadeDamage.moveTween is { isActive: true });
+        // Red at 0.5 s, white again 0.1 s later.
+        host.RunSeconds(0.5f);
+        Assert.Equal(effects == 1 ? 0f : 1f, hero.spriteRenderer.color.g, 2);
+        Assert.Equal(1f, hero.spriteRenderer.color.r, 2);
+        host.RunSeconds(0.12f);
+        Assert.Equal(Color.White, hero.spriteRenderer.color);
     }
 
     [Fact]
