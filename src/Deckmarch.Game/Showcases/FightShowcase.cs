@@ -1,9 +1,9 @@
 namespace Deckmarch.Game;
 
 /// <summary>
-/// The "fight" and "defeat" showcases: until the drops arrive, every living hero is handed a Damage card a
-/// moment after each card phase opens, so whole turns play by themselves. "defeat" starts the party on its
-/// last health point, so the first answer ends the level.
+/// The "fight" and "defeat" showcases: every living hero is handed a Damage card a moment after each card
+/// phase opens, without a player, so whole turns play by themselves and can be watched or photographed.
+/// "defeat" starts the party on its last health point, so the first answer ends the level.
 /// </summary>
 public static class FightShowcase
 {
