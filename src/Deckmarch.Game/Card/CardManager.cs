@@ -20,6 +20,9 @@ public sealed class CardManager : Component
     public CardDeck cardDeck = null!;
     public GameObject cardDeckObject = null!;
     public GameObject confirmButton = null!;
+
+    /// <summary>Its tap gate tells whether the hand may still be rearranged; none counts as yes.</summary>
+    public CardController? cardController;
     public GameObject cardPoint = null!;
     public GameObject cardsDeck = null!;
     public Vector3 originalPosition;
@@ -69,7 +72,8 @@ public sealed class CardManager : Component
         DrawAndDisplayCards();
         yield return new WaitForSeconds(1.5f);
         if (losses != _losses) yield break;
-        if (showConfirmButton) confirmButton.SetActive(true);
+        // A hand already rearranged (a swap, or the button itself) has spent the turn's one rearrangement.
+        if (showConfirmButton && (cardController == null || !cardController.isMoving)) confirmButton.SetActive(true);
     }
 
     public void DrawAndDisplayCards()
