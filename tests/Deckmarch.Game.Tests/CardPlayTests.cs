@@ -72,6 +72,8 @@ public class CardPlayTests
             Assert.True(++turns <= 10, "the first wave never fell");
             GiveEveryHeroItsCard(host);
             Assert.False(host.main.combatSystem.cardPhaseOpen);
+            host.Tick();
+            Assert.False(host.main.confirmButton.gameObject.activeSelf);
             Assert.True(host.RunUntil(() => GlobalEventManager.OnNextLevel.fireCount > 0 || host.main.combatSystem.cardPhaseOpen, 20f));
             Assert.Equal(0, GlobalEventManager.OnRestartLevel.fireCount);
         }

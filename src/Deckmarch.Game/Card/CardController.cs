@@ -63,6 +63,9 @@ public sealed class CardController : Component
             GlobalEventManager.SendUpCard();
         }
         if (handLocked && NextHandLanded()) handLocked = false;
+        // Once every hero has its card the hand is swept: a button to rearrange it would promise nothing.
+        if (combatSystem != null && !combatSystem.cardPhaseOpen && confirmButton != null && confirmButton.activeSelf)
+            confirmButton.SetActive(false);
     }
 
     /// <summary>Opens the tap gate.</summary>
