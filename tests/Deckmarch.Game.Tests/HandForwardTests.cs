@@ -86,4 +86,41 @@ public class HandForwardTests
         Assert.Empty(f.hand.cards);
         Assert.True(a.transform.position.Y < CardInputFixture.SlotY - 1f, "swept, not sent up to the heroes");
     }
+
+    [Fact]
+    public void TheAdvanceStartsOnlyAfterThePauseThatFollowsTheSwap()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 4), ("Damage", 4));
+        var data = f.host.content.gameData;
+        var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
+        f.Tap(a.transform.position);
+        f.Tap(b.transform.position);
+
+        f.host.RunSeconds(data.changeSpeed + data.pauseCardSpeed - 0.05f);
+        Assert.Equal(CardInputFixture.Slots[2], c.transform.position);
+        f.host.RunSeconds(0.15f);
+        Assert.True(c.transform.position.Y > CardInputFixture.SlotY, "the rightmost card lifts first");
+        Assert.Equal(CardInputFixture.Slots[0], b.transform.position);
+    }
+
+    [Fact]
+    public void ACardHeldWhileTheAdvanceTakesItStillHidesTheCirclesOnRelease()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 4), ("Damage", 4));
+        var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
+        f.Tap(a.transform.position);
+        f.Tap(b.transform.position);
+        // Pressed during the swap and held still: it rests in front of the Mage, so the advance takes it.
+        f.Press(c.transform.position);
+        Assert.True(f.AnyCircleShown());
+
+        Assert.True(f.host.RunUntil(() => c.isDestroyed, 3f), "the advance never took the held card");
+        Assert.True(f.AnyCircleShown());
+        int ups = GlobalEventManager.OnUpCard.fireCount;
+        f.Release(c.transform.position);
+
+        Assert.False(f.AnyCircleShown());
+        Assert.Equal(ups + 1, GlobalEventManager.OnUpCard.fireCount);
+        Assert.Null(f.controller.heldCard);
+    }
 }
