@@ -20,7 +20,7 @@ public static class PauseTemplates
     public const float FirstButtonY = 1.25f;
     public const float ButtonStep = 1.25f;
     public static readonly Vector2 ButtonSize = new(3f, 1f);
-    public static readonly Vector3 SpeedLabelPosition = new(3.3f, 4.3f, 0);
+    public static readonly Vector3 SpeedLabelPosition = new(-3.3f, 4.3f, 0);
 
     private static readonly Color Shade = new(0.07f, 0.05f, 0.1f, 0.62f);
 
@@ -66,12 +66,12 @@ public static class PauseTemplates
         return (button, label);
     }
 
-    /// <summary>The speed label: small, in the top-right corner under the progress display, out of the play's way.</summary>
+    /// <summary>The speed label: small, in the top-left corner under the progress display, away from the wave pennant, out of the play's way.</summary>
     public static TextLabel SpeedLabel(Scene scene, Transform parent)
     {
         var go = scene.CreateObject("GameSpeed", parent);
         go.isUI = true;
-        var label = TemplateParts.AddLabel(go, "Label", SpeedLabelPosition, 0.3f, GameSpeed.QuietColor, TextOrder - 200, TextAlign.Right);
+        var label = TemplateParts.AddLabel(go, "Label", SpeedLabelPosition, 0.3f, GameSpeed.QuietColor, TextOrder - 200, TextAlign.Left);
         return label;
     }
 }
