@@ -17,7 +17,7 @@ public class FrameBenchmarks
         _approach.RunFrames(30);
         _halted = Create();
         _halted.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount > 0, 20f);
-        _halted.RunFrames(120);
+        _halted.RunFrames(240);
     }
 
     private static GameHost Create() =>

@@ -23,7 +23,8 @@ public static class Program
         host.RunFrames(30);
         long approach = Measure(host, 60);
         host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount > 0, 20f);
-        host.RunFrames(120);
+        // The first deal ends 3.5 s after the stop, when the deck object has slid out.
+        host.RunFrames(240);
         long halted = Measure(host, 600);
         Console.WriteLine($"steady approach frames: {approach} bytes over 60 frames");
         Console.WriteLine($"steady halted frames: {halted} bytes over 600 frames");
