@@ -5,7 +5,7 @@ namespace Deckmarch.Game;
 
 /// <summary>
 /// The objects of the card row: the deck object peeking in at the right edge with its deck graphic, the glow
-/// of the card point under it, and the "New hand" button between the fighting rows.
+/// of the card point under it, and the "New hand" button over the enemies' front row.
 /// </summary>
 public static class HandTemplates
 {
@@ -22,8 +22,9 @@ public static class HandTemplates
     public const int CardPointOrder = 0;
     public const int DeckOrder = 1;
 
-    // In the strip between the enemies' stats and the heroes' heads; the heroes' bonus texts rise over it.
-    public static readonly Vector3 ConfirmButtonPosition = new(0, 0.08f, 0);
+    // Over the front row's heads, under the back row's stats, left of the wave pennant: the one spot the
+    // enemies leave free in every wave.
+    public static readonly Vector3 ConfirmButtonPosition = new(-0.3f, 2.86f, 0);
     public const int ButtonOrder = CharacterOrders.FloatingText - 10;
     public const string ConfirmButtonText = "New hand";
     public const float ButtonTextSize = 0.36f;
