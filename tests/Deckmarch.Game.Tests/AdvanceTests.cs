@@ -10,7 +10,10 @@ public class AdvanceTests
     private static List<GameObject> Tagged(Scene scene) => scene.FindGameObjectsWithTag(CardTemplates.CardTag);
 
     /// <summary>Runs the advance to its end; for each card, when it went out of sight and how high it stood then.</summary>
-    private static (double[] gone, float[] y) Advance(GameHost host, GameObject[] cards)
+    private static (double[] gone, float[] y) Advance(GameHost host, GameObject[] cards) => Advance(host, cards, new bool[cards.Length]);
+
+    /// <summary>As above; <paramref name="sparkled"/> says whether a sparkle was left where each card vanished.</summary>
+    private static (double[] gone, float[] y) Advance(GameHost host, GameObject[] cards, bool[] sparkled)
     {
         var gone = Enumerable.Repeat(double.NaN, cards.Length).ToArray();
         var y = new float[cards.Length];
@@ -23,6 +26,9 @@ public class AdvanceTests
                 {
                     gone[i] = host.scene.time.timeAsDouble - t0;
                     y[i] = cards[i].transform.position.Y;
+                    var at = cards[i].transform.position;
+                    sparkled[i] = host.scene.objects.Any(o => !o.isDestroyed && o.name == CardFlyIn.SparkleName
+                        && Vector3.Distance(o.transform.position, at) < 1e-4f && o.GetComponent<ParticleEffect>()!.isPlaying);
                 }
             host.Tick();
         }
@@ -40,7 +46,8 @@ public class AdvanceTests
         var sparkles = cards.Select(c => c.GetComponent<ParticleEffect>()!).ToArray();
         float T = main.content.gameData.cardSpeedHero, P = main.content.gameData.pauseCardSpeed, dt = GameHost.DefaultFrameTime;
 
-        var (gone, y) = Advance(host, cards);
+        var sparkled = new bool[3];
+        var (gone, y) = Advance(host, cards, sparkled);
 
         double[] expected = [2 * (T + P), T + P, 0];
         for (int i = 0; i < 3; i++)
@@ -48,6 +55,7 @@ public class AdvanceTests
             Assert.InRange(gone[i], expected[i] + T - 1e-6, expected[i] + T + (3 - i) * 2 * dt + 1e-6);
             Assert.Equal(HandTemplates.SlotY + CardFlyIn.AdvanceLift, y[i], 4);
             Assert.Equal(1, sparkles[i].playCount);
+            Assert.True(sparkled[i], $"no sparkle where card {i} vanished");
         }
         Assert.Empty(main.cardFlyIn.cards);
         host.Tick();

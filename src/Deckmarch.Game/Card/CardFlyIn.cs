@@ -17,6 +17,7 @@ public sealed class CardFlyIn : Component
     public const int PathResolution = 10;
     public const float FlipTurnDuration = 0.2f;
     public const float AdvanceLift = 0.35f;
+    public const string SparkleName = "CardSparkle";
 
     // An edge-on card can read a hair past 270 degrees; without slack its back would stay for good.
     public const float EdgeOnTolerance = 0.01f;
@@ -209,7 +210,7 @@ public sealed class CardFlyIn : Component
                 if (!card.isDestroyed)
                 {
                     card.transform.position = target;
-                    card.GetComponent<ParticleEffect>()?.Play();
+                    Sparkle(card);
                     card.SetActive(false);
                 }
             }
@@ -227,6 +228,31 @@ public sealed class CardFlyIn : Component
         }
         RemoveRemainingCards();
         RemoveCardsNotInList();
+    }
+
+    // The card goes out of sight in this same step and its burst with it, so the burst also plays on a
+    // copy left where the card vanished.
+    private void Sparkle(GameObject card)
+    {
+        var fx = card.GetComponent<ParticleEffect>();
+        if (fx == null) return;
+        fx.Play();
+        var go = scene.CreateObject(SparkleName);
+        go.transform.position = card.transform.position;
+        var copy = go.AddComponent<ParticleEffect>();
+        copy.sprite = fx.sprite;
+        copy.startColor = fx.startColor;
+        copy.endColor = fx.endColor;
+        copy.count = fx.count;
+        copy.lifetime = fx.lifetime;
+        copy.speed = fx.speed;
+        copy.gravity = fx.gravity;
+        copy.startSize = fx.startSize;
+        copy.endSize = fx.endSize;
+        copy.sortingOrder = fx.sortingOrder;
+        copy.seed = fx.seed;
+        copy.Play();
+        Destroy(go, fx.lifetime);
     }
 
     private Hero? GetCardOppositeHero(GameObject card)
