@@ -16,6 +16,10 @@ public sealed class ToggleObjects : Component
     private readonly float toggleInterval2 = 2.5f;
     private Routine? _sequence;
 
+    // Made once: a hint switched on in the middle of a card phase must not allocate.
+    private WaitForSeconds? _firstWait;
+    private WaitForSeconds? _hintWait;
+
     /// <summary>The hint shown now, or null.</summary>
     public GameObject? activeHint
     {
@@ -60,7 +64,7 @@ public sealed class ToggleObjects : Component
 
     private IEnumerator ToggleObjectsCoroutine()
     {
-        yield return new WaitForSeconds(toggleInterval);
+        yield return _firstWait ??= new WaitForSeconds(toggleInterval);
         for (int i = 0; i < objectsToToggle.Count; i++)
         {
             HideAll();
@@ -68,7 +72,7 @@ public sealed class ToggleObjects : Component
             if (hint == null || hint.isDestroyed) continue;
             if (hint.GetComponent<IHintCondition>() is { } condition && !condition.CanShow()) continue;
             hint.SetActive(true);
-            yield return new WaitForSeconds(toggleInterval2);
+            yield return _hintWait ??= new WaitForSeconds(toggleInterval2);
         }
         HideAll();
         _sequence = null;

@@ -32,8 +32,8 @@ public sealed class DirectionControl : Component
     public float tmpDeltaTime;
     public Vector2 translationGoal;
     public int index;
-    public readonly List<Direction> directions = new();
-    public readonly List<Direction> randomDirections = new();
+    public readonly List<Direction> directions = new(4);
+    public readonly List<Direction> randomDirections = new(4);
 
     protected override void Start()
     {
