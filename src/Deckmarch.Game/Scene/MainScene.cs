@@ -268,8 +268,10 @@ public sealed class MainScene
     }
 
     // The pause panel, the speed toggle and the sound setting: the window's controls, above everything.
+    // The card row's tray belongs to the screen's frame, like the plaque at the top.
     private void BuildWindowControls()
     {
+        FrameTemplates.CardTray(scene, content.sprites);
         var controls = scene.CreateObject("WindowControls");
         soundSettings = controls.AddComponent<SoundSettings>();
         controls.AddComponent<SoundCueHooks>();
