@@ -144,7 +144,29 @@ public class WaveTests
         Assert.InRange(statsMin.X - body.max.X, 0f, 0.3f);
         Assert.True(statsMin.Y > body.min.Y && statsMax.Y < body.max.Y, "the stats should sit level with the waiting enemy's body");
         Assert.Equal(1f, waiting.healthSlider.transform.lossyScale.Y);
+
+        // Nothing the front row wears (its intent plates appear once cards may be given) reaches into either.
+        host.RunSeconds(0.5f);
+        var worn = new List<SpriteRenderer>();
+        foreach (var e in host.main.enemyManager.enemyList)
+        {
+            var list = new List<SpriteRenderer>();
+            e.gameObject.GetComponentsInChildren(list);
+            worn.AddRange(list.FindAll(r => r.sprite != null && r.gameObject.activeInHierarchy && r != e.spriteRendererShadow));
+        }
+        Assert.Contains(worn, r => r.gameObject.name != "Sprite");
+        (statsMin, statsMax) = StatsBox(waiting);
+        body = waiting.spriteRenderer!.bounds;
+        foreach (var r in worn)
+        {
+            var b = r.bounds;
+            Assert.False(Overlap(b.min, b.max, body.min, body.max), $"{r.gameObject.name} of the front row ({b.min}..{b.max}) overlaps the waiting enemy ({body.min}..{body.max})");
+            Assert.False(Overlap(b.min, b.max, statsMin, statsMax), $"{r.gameObject.name} of the front row overlaps the waiting enemy's stats");
+        }
     }
+
+    private static bool Overlap(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        aMin.X < bMax.X && bMin.X < aMax.X && aMin.Y < bMax.Y && bMin.Y < aMax.Y;
 
     [Fact]
     public void AWaitingEnemyStepsInAtFullSizeWithItsStatsUnderItsFeet()

@@ -16,8 +16,8 @@ public sealed class MainScene
     public const float EnemyFeetY = 0.6f;
     // The back row stands above the tallest front-row head and under the plaque, drawn smaller as if
     // further off, with its stats beside it (a text drawn scaled would lose its whole pixels).
-    public static readonly Vector3 BackRowOffset = new(-1.8f, 2.15f, 0);
-    public const float BackRowScale = 0.8f;
+    public static readonly Vector3 BackRowOffset = new(-1.8f, 2.32f, 0);
+    public const float BackRowScale = 0.75f;
     public static readonly Vector3 BackRowStatsOffset = new(1.55f, 1.2f, 0);
     public static readonly Vector3 PennantOffset = new(0.9f, -0.3f, 0);
 
