@@ -87,8 +87,9 @@ public static class TutorialTemplates
     {
         var hint = Hint(root, "NewHandHint");
         var anchor = Child(hint, "Anchor", Vector3.Zero);
-        // On the button's right end, so the hand comes up between two heroes rather than over one.
-        anchor.transform.position = button + new Vector3(0.85f, -0.12f, 0);
+        // On the button's left end: the hand comes up beside the front enemy, clear of its face and of the
+        // plate showing whom it will strike.
+        anchor.transform.position = button + new Vector3(-0.8f, -0.1f, 0);
         var tap = Hand(anchor, Vector3.Zero, sprites, HintOrder).gameObject.AddComponent<DirectionControl>();
         tap.down = true;
         tap.up = tap.left = tap.right = false;
