@@ -1,0 +1,56 @@
+#!/usr/bin/env python3
+"""Start-up of the game's Release build against the bare MonoGame window, side by side.
+
+Each run opens its window, draws the first frame and quits; the two alternate, RUNS times each, and the
+medians of wall time and peak memory (max RSS) are compared. Needs a display: on a machine without one,
+run it as  LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x1024x24" python3 benchmarks/startup.py
+"""
+import os
+import statistics
+import subprocess
+import sys
+import tempfile
+import time
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+RUNS = int(sys.argv[1]) if len(sys.argv) > 1 else 10
+
+
+def build(project):
+    subprocess.run(["dotnet", "build", "-c", "Release", "-v", "q", "--nologo", project], cwd=ROOT, check=True,
+                   stdout=subprocess.DEVNULL)
+
+
+def timed(cmd):
+    start = time.perf_counter()
+    proc = subprocess.Popen(cmd, cwd=ROOT, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    _, status, usage = os.wait4(proc.pid, 0)
+    elapsed = time.perf_counter() - start
+    if os.waitstatus_to_exitcode(status) != 0:
+        sys.exit(f"{' '.join(cmd)} failed with exit code {os.waitstatus_to_exitcode(status)}")
+    return elapsed, usage.ru_maxrss / 1024.0  # kilobytes to megabytes
+
+
+def main():
+    build("benchmarks/BareWindow/BareWindow.csproj")
+    build("src/Deckmarch.Desktop/Deckmarch.Desktop.csproj")
+    bare = [os.path.join(ROOT, "benchmarks/BareWindow/bin/Release/net10.0/BareWindow")]
+    prefs = os.path.join(tempfile.mkdtemp(prefix="deckmarch-startup-"), "prefs.json")
+    game = [os.path.join(ROOT, "src/Deckmarch.Desktop/bin/Release/net10.0/deckmarch"), "--frames", "1",
+            "--prefs", prefs, "--seed", "1"]
+    timed(bare), timed(game)  # warm the disk cache for both
+    results = {"bare": [], "game": []}
+    for _ in range(RUNS):
+        results["bare"].append(timed(bare))
+        results["game"].append(timed(game))
+    med = {k: (statistics.median(t for t, _ in v), statistics.median(m for _, m in v)) for k, v in results.items()}
+    for k in ("bare", "game"):
+        print(f"{k}: median {med[k][0]:.3f} s, peak memory {med[k][1]:.1f} MB over {RUNS} runs")
+    t_ratio = med["game"][0] / med["bare"][0]
+    m_ratio = med["game"][1] / med["bare"][1]
+    print(f"game / bare: time {t_ratio:.2f}x (goal 1.2), memory {m_ratio:.2f}x (goal 1.3)")
+    return 0 if t_ratio <= 1.2 and m_ratio <= 1.3 else 1
+
+
+if __name__ == "__main__":
+    sys.exit(main())
