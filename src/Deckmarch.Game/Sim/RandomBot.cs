@@ -37,7 +37,8 @@ public sealed class RandomBot : SimBot
                 input.ReleaseWorld(p.X, p.Y);
                 break;
             case 8:
-                PressShownButton();
+                var buttons = ShownButtons();
+                if (buttons.Count > 0) Tap(ColliderCenter(buttons[random.Range(0, buttons.Count)].gameObject));
                 break;
             default:
                 input.KeyDown((Key)random.Range(0, (int)Key.Count));

@@ -9,8 +9,16 @@ namespace Deckmarch.Game;
 /// </summary>
 public abstract class SimBot
 {
+    // A person takes a moment to read a popup, and a card needs a few frames to settle after a drop.
+    public const int ReadFrames = 20;
+    public const int SettleFrames = 6;
+
     private readonly List<(long frame, Action act)> _gesture = new();
     private readonly List<Button> _buttons = new();
+    private readonly List<CardUI> _resting = new();
+    private readonly List<Hero> _takers = new();
+    private long _idleUntil;
+    private long _popupSeenAt = -1;
 
     protected SimBot(GameHost host, InputRecorder input, int seed)
     {
@@ -24,6 +32,7 @@ public abstract class SimBot
     protected GameRandom random { get; }
     protected Scene scene => host.scene;
     protected MainScene main => host.main;
+    protected long frame => scene.time.frameCount;
 
     public bool busy => _gesture.Count > 0;
 
@@ -37,24 +46,33 @@ public abstract class SimBot
     /// <summary>Called before each tick: carries on with the gesture under way, or picks the next one.</summary>
     public void Step()
     {
-        long frame = scene.time.frameCount;
         while (_gesture.Count > 0 && _gesture[0].frame <= frame)
         {
             var act = _gesture[0].act;
             _gesture.RemoveAt(0);
             act();
         }
-        if (_gesture.Count == 0) Decide();
+        if (_gesture.Count == 0 && frame >= _idleUntil) Decide();
     }
 
     /// <summary>Chooses what to do now; may leave the frame idle.</summary>
     protected abstract void Decide();
 
-    /// <summary>One move that a waiting game can take: a shown button, or a resting card onto a hero that can take it.</summary>
-    public virtual bool TryLegalMove() => PressShownButton();
+    /// <summary>One move that a waiting game can take: a shown popup's button, or a resting card onto a hero that can take it.</summary>
+    public bool TryLegalMove()
+    {
+        if (PressPopupButton(wait: false)) return true;
+        var cards = RestingCards();
+        var heroes = TakingHeroes();
+        if (cards.Count == 0 || heroes.Count == 0) return false;
+        DropOn(cards[random.Range(0, cards.Count)], heroes[random.Range(0, heroes.Count)]);
+        return true;
+    }
 
-    protected void Then(int framesFromNow, Action act) =>
-        _gesture.Add((scene.time.frameCount + framesFromNow, act));
+    protected void Then(int framesFromNow, Action act) => _gesture.Add((frame + framesFromNow, act));
+
+    /// <summary>Does nothing for a while after the gesture under way.</summary>
+    protected void Pause(int frames) => _idleUntil = Math.Max(_idleUntil, frame + frames);
 
     /// <summary>A tap: press and release at one point, a few frames apart.</summary>
     protected void Tap(Vector3 at, int holdFrames = 2)
@@ -75,7 +93,44 @@ public abstract class SimBot
         Then(steps + 1, () => input.ReleaseWorld(to.X, to.Y));
     }
 
-    /// <summary>The buttons a player can press now (shown, interactable, not behind a modal popup).</summary>
+    // ---- what a player sees ------------------------------------------------------------------
+
+    /// <summary>The popup on screen, if any: the victory or the restart popup.</summary>
+    protected PopupButton? ShownPopup()
+    {
+        if (main.victoryPopup.root.activeInHierarchy) return main.victoryPopup.button;
+        if (main.restartPopup.root.activeInHierarchy) return main.restartPopup.button;
+        return null;
+    }
+
+    /// <summary>Presses the shown popup's button, after reading it for a moment unless told not to wait.</summary>
+    protected bool PressPopupButton(bool wait = true)
+    {
+        var popup = ShownPopup();
+        if (popup == null)
+        {
+            _popupSeenAt = -1;
+            return false;
+        }
+        if (_popupSeenAt < 0) _popupSeenAt = frame;
+        if (wait && frame - _popupSeenAt < ReadFrames) return true;
+        _popupSeenAt = -1;
+        Tap(ColliderCenter(popup.button.gameObject));
+        Pause(SettleFrames);
+        return true;
+    }
+
+    /// <summary>The "New hand" button, when it is shown and can be pressed.</summary>
+    protected bool NewHandShown() =>
+        main.confirmButton.isActiveAndEnabled && main.confirmButton.interactable && ShownPopup() == null;
+
+    protected void PressNewHand()
+    {
+        Tap(ColliderCenter(main.confirmButton.gameObject));
+        Pause(SettleFrames);
+    }
+
+    /// <summary>Any button on screen, popups' or not.</summary>
     protected List<Button> ShownButtons()
     {
         _buttons.Clear();
@@ -88,14 +143,49 @@ public abstract class SimBot
         return _buttons;
     }
 
-    protected bool PressShownButton()
+    /// <summary>The cards lying still in the hand, face up, that a press can pick up now.</summary>
+    protected List<CardUI> RestingCards()
     {
-        var buttons = ShownButtons();
-        if (buttons.Count == 0) return false;
-        var b = buttons[random.Range(0, buttons.Count)];
-        Tap(ColliderCenter(b.gameObject));
-        return true;
+        _resting.Clear();
+        if (ShownPopup() != null || !main.combatSystem.cardPhaseOpen) return _resting;
+        foreach (var card in main.cardFlyIn.cards)
+        {
+            if (card.isDestroyed || !card.activeInHierarchy) continue;
+            if (scene.tweens.IsTweening(card.transform)) continue;
+            var ui = card.GetComponent<CardUI>();
+            if (ui == null || ui.card == null || ui.backSprite.activeSelf) continue;
+            _resting.Add(ui);
+        }
+        return _resting;
     }
+
+    /// <summary>Whether every card of the hand has landed: a thoughtful player waits for the whole hand.</summary>
+    protected bool HandSettled() => RestingCards().Count == main.cardFlyIn.cards.Count && main.cardFlyIn.cards.Count > 0;
+
+    /// <summary>Living heroes that have not had their card this turn.</summary>
+    protected List<Hero> TakingHeroes()
+    {
+        _takers.Clear();
+        if (!main.combatSystem.cardPhaseOpen) return _takers;
+        foreach (var h in (ReadOnlySpan<Hero>)[main.ranger, main.paladin, main.mage])
+            if (h.currentHP >= 1 && !h.heroDeath && h.activeMerger && h.colliderHero.enabled && h.gameObject.activeInHierarchy) _takers.Add(h);
+        return _takers;
+    }
+
+    protected void DropOn(CardUI card, Hero hero)
+    {
+        Drag(card.transform.position, ColliderCenter(hero.gameObject));
+        Pause(SettleFrames);
+    }
+
+    protected void MergeInto(CardUI card, CardUI target)
+    {
+        Drag(card.transform.position, target.transform.position);
+        Pause(SettleFrames);
+    }
+
+    protected static bool Mergeable(CardUI a, CardUI b) =>
+        a != b && a.card != null && b.card != null && a.card.cardName == b.card.cardName && a.cardValueMerger == b.cardValueMerger;
 
     protected static Vector3 ColliderCenter(GameObject go)
     {
