@@ -11,6 +11,7 @@ public sealed class CarelessBot : SimBot
     protected override void Decide()
     {
         if (PressPopupButton()) return;
+        if (TakeFreshHandWhenEmpty()) return;
         var cards = RestingCards();
         var heroes = TakingHeroes();
         if (cards.Count == 0 || heroes.Count == 0) return;

@@ -64,8 +64,19 @@ public abstract class SimBot
         if (PressPopupButton(wait: false)) return true;
         var cards = RestingCards();
         var heroes = TakingHeroes();
-        if (cards.Count == 0 || heroes.Count == 0) return false;
-        DropOn(cards[random.Range(0, cards.Count)], heroes[random.Range(0, heroes.Count)]);
+        if (cards.Count > 0 && heroes.Count > 0)
+        {
+            DropOn(cards[random.Range(0, cards.Count)], heroes[random.Range(0, heroes.Count)]);
+            return true;
+        }
+        return TakeFreshHandWhenEmpty();
+    }
+
+    /// <summary>A hero still waits for a card and the hand has none left: the New hand button is the way on.</summary>
+    protected bool TakeFreshHandWhenEmpty()
+    {
+        if (main.cardFlyIn.cards.Count > 0 || TakingHeroes().Count == 0 || !NewHandShown()) return false;
+        PressNewHand();
         return true;
     }
 

@@ -22,6 +22,7 @@ public sealed class SimRunner
 
     // What the last frame looked like, to see what changed.
     private int _stops, _nexts, _restarts, _heroCards, _merges, _handCount, _buttons, _failures;
+    private bool _cardPhase;
     private long _hpSum;
     private int _currentWave = -1;
     private long _turnsThisTry;
@@ -163,12 +164,17 @@ public sealed class SimRunner
             progress = true;
         }
 
-        int hand = CountCards();
-        if (hand > _handCount)
+        // A turn is one card phase of the combat: it opens with a deal and closes when the heroes attack.
+        bool phase = _host.main.combatSystem.cardPhaseOpen;
+        if (phase && !_cardPhase)
         {
-            if (_handCount == 0) { _turnsThisTry++; _invariants.AtTurnStart(); }
-            progress = true;
+            _turnsThisTry++;
+            _invariants.AtTurnStart();
         }
+        _cardPhase = phase;
+
+        int hand = CountCards();
+        if (hand > _handCount) progress = true;
         _handCount = hand;
 
         int heroCards = GlobalEventManager.OnHeroCard.fireCount;

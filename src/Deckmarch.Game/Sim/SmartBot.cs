@@ -21,6 +21,7 @@ public sealed class SmartBot : SimBot
     {
         if (PressPopupButton()) return;
         if (!HandSettled()) return;
+        if (TakeFreshHandWhenEmpty()) return;
         _cards.Clear();
         _cards.AddRange(RestingCards());
         _heroes.Clear();
