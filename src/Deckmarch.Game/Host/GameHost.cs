@@ -62,10 +62,14 @@ public sealed class GameHost
         return new GameHost(scene, content, main, script, start);
     }
 
+    private Action<InputScript.Step>? _simStep;
+
+    private void SimStep(InputScript.Step step) => SimIntervention.Apply(this, step.kind, step.wave);
+
     /// <summary>One frame: scripted input due by the end of this frame, then the scene's tick.</summary>
     public void Tick(float dt = DefaultFrameTime)
     {
-        script?.Feed(scene.input, scriptClock + dt);
+        script?.Feed(scene.input, scriptClock + dt, _simStep ??= SimStep);
         scene.Tick(dt);
         if (main.pausePanel.startAgainRequested) StartAgain();
     }

@@ -65,6 +65,14 @@ public sealed class InputRecorder : IInputListener
         _scene.input.KeyDown(key);
     }
 
+    /// <summary>Writes down one of the simulator's own moves (<see cref="SimIntervention"/>), made just now.</summary>
+    public void Intervene(InputScript.Kind kind, int wave = 0)
+    {
+        var due = Due().ToString("R", CultureInfo.InvariantCulture);
+        _text.Append(due).Append(kind == InputScript.Kind.SimRestart ? " sim restart\n" : " sim wave " + wave.ToString(CultureInfo.InvariantCulture) + "\n");
+        eventCount++;
+    }
+
     /// <summary>Writes down whatever the host queues from now on (the window's mouse and keys).</summary>
     public void Listen() => _scene.input.listener = this;
 

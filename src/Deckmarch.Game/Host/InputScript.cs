@@ -7,13 +7,15 @@ namespace Deckmarch.Game;
 /// Timed input in world coordinates, one event a line: "0.5 press 1.2 -3.0", "0.6 move 1.0 -2.0",
 /// "0.7 release", "2.0 key Space". Times are game seconds; '#' starts a comment. Key names are
 /// those of <see cref="KeyNames"/>, spelled exactly. A recording opens with
-/// "#! name value" header lines (<see cref="ReplayHeader"/>).
+/// "#! name value" header lines (<see cref="ReplayHeader"/>). A simulator's own moves into a game are
+/// written down as "12.5 sim restart" (the fight cut short and the level restarted) and "12.5 sim wave 5"
+/// (the next run's wave index stored), so its recordings replay too.
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Press, Move, Release, Key }
+    public enum Kind { Press, Move, Release, Key, SimRestart, SimWave }
 
-    public readonly record struct Step(double time, Kind kind, float x, float y, Key key, bool hasPosition);
+    public readonly record struct Step(double time, Kind kind, float x, float y, Key key, bool hasPosition, int wave = 0);
 
     private readonly List<Step> _steps;
     private int _next;
@@ -76,6 +78,12 @@ public sealed class InputScript
                         throw new ContentException($"{where}: unknown key \"{(p.Length > 2 ? p[2] : "")}\"; the keys are {string.Join(", ", KeyNames)}");
                     steps.Add(new Step(t, Kind.Key, 0, 0, key, false));
                     break;
+                case "sim":
+                    if (p.Length == 3 && p[2] == "restart") steps.Add(new Step(t, Kind.SimRestart, 0, 0, default, false));
+                    else if (p.Length == 4 && p[2] == "wave" && int.TryParse(p[3], NumberStyles.None, CultureInfo.InvariantCulture, out int wave))
+                        steps.Add(new Step(t, Kind.SimWave, 0, 0, default, false, wave));
+                    else throw new ContentException($"{where}: \"sim\" takes \"restart\" or \"wave N\"");
+                    break;
                 default:
                     throw new ContentException($"{where}: unknown event \"{p[1]}\"");
             }
@@ -105,7 +113,7 @@ public sealed class InputScript
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
 
     /// <summary>Queues every step due by the given game time.</summary>
-    public void Feed(PointerInput input, double untilTime)
+    public void Feed(PointerInput input, double untilTime, Action<Step>? simStep = null)
     {
         while (_next < _steps.Count && _steps[_next].time <= untilTime + 1e-9)
         {
@@ -118,6 +126,7 @@ public sealed class InputScript
                     if (s.hasPosition) input.ReleaseWorld(s.x, s.y); else input.Release();
                     break;
                 case Kind.Key: input.KeyDown(s.key); break;
+                default: simStep?.Invoke(s); break;
             }
         }
     }

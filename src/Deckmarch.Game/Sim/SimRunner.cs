@@ -29,6 +29,7 @@ public sealed class SimRunner
     private double _lastProgress;
     private double _legalMoveAt = -1;
     private int _stuckFiles;
+    private bool _startWaveAtBegin;
 
     private SimRunner(SimOptions options) => _o = options;
 
@@ -62,10 +63,12 @@ public sealed class SimRunner
                 throw new ArgumentException($"--start-wave must be a wave index from 0 to {_host.main.waveManager.waves.Length - 1}, not {k}");
             // The stored wave is read when the spawner starts, on the first tick.
             _host.scene.prefs.SetInt(GamePrefs.CauntWaveKey, k);
+            _startWaveAtBegin = true;
         }
         // The shipped game's rule: a failing component is logged and skipped, and the sim counts it.
         _host.scene.catchExceptions = true;
         _input = new InputRecorder(_host);
+        if (_startWaveAtBegin) _input.Intervene(InputScript.Kind.SimWave, _o.startWave!.Value);
         _bot = SimBot.Create(_o.policy, _host, _input, unchecked(_o.seed * 7919 + 17));
         _invariants = new InvariantChecker(_host);
         _result.runs = 1;
@@ -277,7 +280,13 @@ public sealed class SimRunner
     private void NextRun()
     {
         if (_result.decided < _o.waves) _result.runs++;
-        if (_o.startWave is { } k) _host.scene.prefs.SetInt(GamePrefs.CauntWaveKey, k);
+        if (_o.startWave is { } k) Intervene(InputScript.Kind.SimWave, k);
+    }
+
+    private void Intervene(InputScript.Kind kind, int wave = 0)
+    {
+        _input.Intervene(kind, wave);
+        SimIntervention.Apply(_host, kind, wave);
     }
 
     private void CheckStuck(double now)
@@ -342,10 +351,7 @@ public sealed class SimRunner
     /// <summary>Ends the fight where it stands and brings up the restart, without counting a loss.</summary>
     private void ForceRestart()
     {
-        var scene = _host.scene;
-        scene.StopAllRoutines();
-        scene.tweens.KillAll();
-        _host.main.combatSystem.RestartLevel();
+        Intervene(InputScript.Kind.SimRestart);
         _restarts = GlobalEventManager.OnRestartLevel.fireCount;
     }
 }

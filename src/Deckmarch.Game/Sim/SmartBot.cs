@@ -20,8 +20,8 @@ public sealed class SmartBot : SimBot
     protected override void Decide()
     {
         if (PressPopupButton()) return;
-        if (!HandSettled()) return;
         if (TakeFreshHandWhenEmpty()) return;
+        if (!HandSettled()) return;
         _cards.Clear();
         _cards.AddRange(RestingCards());
         _heroes.Clear();
@@ -39,7 +39,7 @@ public sealed class SmartBot : SimBot
         var (card, hero, total) = BestAssignment();
         // One fresh hand a turn at most: the turn is known by the cards dealt so far.
         int deals = GlobalEventManager.OnHeroCard.fireCount;
-        if (total < PoorHand && NewHandShown() && _freshHandsAt != deals && _heroes.Count == 3)
+        if (total < PoorHand && NewHandShown() && _freshHandsAt != deals)
         {
             _freshHandsAt = deals;
             PressNewHand();
@@ -73,7 +73,8 @@ public sealed class SmartBot : SimBot
             {
                 if ((used & (1 << h)) != 0) continue;
                 pick[card] = h;
-                Search(card + 1, sum + Worth(_cards[card], _heroes[h]), used | (1 << h), pick);
+                // Every card given is worth a little: the turn goes on only when each hero has had one.
+                Search(card + 1, sum + Worth(_cards[card], _heroes[h]) + 0.01f, used | (1 << h), pick);
             }
         }
         Search(0, 0, 0, pick[..n]);

@@ -1,0 +1,26 @@
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// What the simulator does to a game besides playing it: cut a fight short and restart the level (a lock,
+/// a cleared game), or store the wave a run starts at. Replays of its recordings do the same at the same frame.
+/// </summary>
+public static class SimIntervention
+{
+    public static void Apply(GameHost host, InputScript.Kind kind, int wave)
+    {
+        var scene = host.scene;
+        switch (kind)
+        {
+            case InputScript.Kind.SimRestart:
+                scene.StopAllRoutines();
+                scene.tweens.KillAll();
+                host.main.combatSystem.RestartLevel();
+                break;
+            case InputScript.Kind.SimWave:
+                scene.prefs.SetInt(GamePrefs.CauntWaveKey, wave);
+                break;
+        }
+    }
+}
