@@ -24,6 +24,8 @@ public sealed class ReplayTests : IDisposable
 
     [Theory]
     [InlineData(SimPolicy.Random, 3)]
+    [InlineData(SimPolicy.Smart, 4)]
+    [InlineData(SimPolicy.Careless, 5)]
     public void A_recorded_bot_session_replays_to_the_same_state(SimPolicy policy, int seed)
     {
         const int frames = 60 * 60;

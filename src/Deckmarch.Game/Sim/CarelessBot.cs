@@ -10,7 +10,7 @@ public sealed class CarelessBot : SimBot
 
     protected override void Decide()
     {
-        if (PressPopupButton()) return;
+        if (Unpause() || PressPopupButton()) return;
         if (TakeFreshHandWhenEmpty()) return;
         var cards = RestingCards();
         var heroes = TakingHeroes();

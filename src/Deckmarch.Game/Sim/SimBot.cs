@@ -61,6 +61,7 @@ public abstract class SimBot
     /// <summary>One move that a waiting game can take: a shown popup's button, or a resting card onto a hero that can take it.</summary>
     public bool TryLegalMove()
     {
+        if (Unpause()) return true;
         if (PressPopupButton(wait: false)) return true;
         var cards = RestingCards();
         var heroes = TakingHeroes();
@@ -77,6 +78,15 @@ public abstract class SimBot
     {
         if (main.cardFlyIn.cards.Count > 0 || TakingHeroes().Count == 0 || !NewHandShown()) return false;
         PressNewHand();
+        return true;
+    }
+
+    /// <summary>A paused game is taken up again with the key that paused it.</summary>
+    protected bool Unpause()
+    {
+        if (!main.pausePanel.isOpen) return false;
+        input.KeyDown(Key.Escape);
+        Pause(SettleFrames);
         return true;
     }
 

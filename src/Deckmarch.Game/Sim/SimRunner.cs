@@ -30,6 +30,11 @@ public sealed class SimRunner
     private double _legalMoveAt = -1;
     private int _stuckFiles;
     private bool _startWaveAtBegin;
+    private Scene? _observed;
+    private long _frames;
+
+    // Wall-clock time of the game as a player lives it: a paused game (time scale 0) still waits.
+    private double _clock => _frames * (double)FrameTime;
 
     private SimRunner(SimOptions options) => _o = options;
 
@@ -72,6 +77,7 @@ public sealed class SimRunner
         _bot = SimBot.Create(_o.policy, _host, _input, unchecked(_o.seed * 7919 + 17));
         _invariants = new InvariantChecker(_host);
         _result.runs = 1;
+        _observed = _host.scene;
         Snapshot();
     }
 
@@ -85,7 +91,7 @@ public sealed class SimRunner
         int reported = -1;
         // A guard against a game that never decides anything, whatever the detector says.
         double limit = _o.waves * 3600.0;
-        while (_result.decided < _o.waves && _host.scene.time.timeAsDouble < limit)
+        while (_result.decided < _o.waves && _clock < limit)
         {
             Frame();
             if (_result.decided != reported && _o.progress != null)
@@ -96,7 +102,7 @@ public sealed class SimRunner
         }
         if (_result.decided < _o.waves) _result.Note($"stopped after {limit:0} game seconds with {_result.decided} waves decided");
         _result.wallSeconds = clock.Elapsed.TotalSeconds;
-        _result.gameSeconds = _host.scene.time.timeAsDouble;
+        _result.gameSeconds = _clock;
         _result.gen0 = GC.CollectionCount(0) - gc0;
         _result.gen1 = GC.CollectionCount(1) - gc1;
         _result.gen2 = GC.CollectionCount(2) - gc2;
@@ -113,6 +119,7 @@ public sealed class SimRunner
         long before = GC.GetAllocatedBytesForCurrentThread();
         _host.Tick(FrameTime);
         _result.allocations.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        _frames++;
         Observe();
     }
 
@@ -148,13 +155,25 @@ public sealed class SimRunner
         _buttons = CountButtons();
         _hpSum = HpSum();
         _failures = _host.scene.failureCount;
-        _lastProgress = _host.scene.time.timeAsDouble;
+        _lastProgress = _clock;
     }
 
     private void Observe()
     {
         var scene = _host.scene;
-        double now = scene.time.timeAsDouble;
+        if (scene != _observed)
+        {
+            // The player started again from wave 1 (the pause panel): a new scene, a new run, and the
+            // try under way is abandoned, neither won nor lost.
+            _observed = scene;
+            _invariants = new InvariantChecker(_host);
+            _currentWave = -1;
+            _cardPhase = false;
+            if (_result.decided < _o.waves) _result.runs++;
+            Snapshot();
+            return;
+        }
+        double now = _clock;
         bool progress = false;
 
         int stops = GlobalEventManager.OnStopMoveHero.fireCount;
@@ -343,7 +362,7 @@ public sealed class SimRunner
         _currentWave = -1;
         ForceRestart();
         _bot.TryLegalMove();
-        _lastProgress = scene.time.timeAsDouble;
+        _lastProgress = _clock;
         _legalMoveAt = -1;
         NextRun();
     }

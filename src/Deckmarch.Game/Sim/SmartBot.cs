@@ -19,7 +19,7 @@ public sealed class SmartBot : SimBot
 
     protected override void Decide()
     {
-        if (PressPopupButton()) return;
+        if (Unpause() || PressPopupButton()) return;
         if (TakeFreshHandWhenEmpty()) return;
         if (!HandSettled()) return;
         _cards.Clear();
