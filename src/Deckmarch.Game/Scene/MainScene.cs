@@ -19,7 +19,7 @@ public sealed class MainScene
     public static readonly Vector3 BackRowOffset = new(-1.8f, 2.32f, 0);
     public const float BackRowScale = 0.75f;
     public static readonly Vector3 BackRowStatsOffset = new(1.55f, 1.2f, 0);
-    public static readonly Vector3 PennantOffset = new(0.9f, -0.3f, 0);
+    public static readonly Vector3 PennantOffset = new(0.9f, -0.2f, 0);
 
     private MainScene(Scene scene, GameContent content)
     {
