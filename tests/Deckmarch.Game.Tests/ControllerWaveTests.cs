@@ -198,4 +198,29 @@ public class ControllerWaveTests
         Assert.Equal(6f, display["sliderMax"]!.GetValue<float>());
         Assert.Equal("Wave 2/6", display["waveText"]!.GetValue<string>());
     }
+
+    [Fact]
+    public void TheSceneryTakesTheWorldsParityAtTheNextApproach()
+    {
+        var f = CardInputFixture.Create(("Damage", 8), ("Damage", 9), ("Damage", 7));
+        var main = f.host.main;
+        for (int i = 0; i < 3; i++)
+        {
+            f.scene.input.KeyDown(Key.Space);
+            f.host.Tick();
+        }
+        Assert.Equal("World 2", main.controllerWave.worldText.text);
+        // Space moves the plaque only: the field keeps the first world's meadow until the party walks on.
+        Assert.Equal(1, main.backgroundController.cauntLocation);
+        Assert.False(main.backgroundController.isBackgroundChanged);
+
+        Hero[] heroes = [main.ranger, main.paladin, main.mage];
+        for (int i = 0; i < 3; i++) f.Drag(f.Card(0).transform.position, CardInputFixture.Above(heroes[i]));
+        Assert.True(f.host.RunUntil(() => GlobalEventManager.OnNextLevel.fireCount > 0, 10f), "the first wave was not won");
+        Assert.Equal("World 2 | Wave 2/6", main.controllerWave.worldText.text + " | " + main.controllerWave.waveText.text);
+        Assert.True(f.host.RunUntil(() => main.backgroundController.isMoving, 2f));
+        f.host.Tick();
+        Assert.Equal(2, main.backgroundController.cauntLocation);
+        Assert.True(main.backgroundController.isBackgroundChanged);
+    }
 }

@@ -78,7 +78,7 @@ public static class TutorialTemplates
         var mark = Child(hint, name, Vector3.Zero);
         mark.AddComponent<OpacityGroup>();
         TemplateParts.AddSprite(mark, "Ring", Vector3.Zero, sprites.Get("hint_ring"), HintOrder);
-        Hand(mark, new Vector3(0.15f, 1.05f, 0), sprites, HintOrder + 1);
+        Hand(mark, HandCards.PictureOffset, sprites, HintOrder + 1);
         return mark;
     }
 

@@ -12,8 +12,7 @@ public sealed class DragHint : Component, IHintCondition
     public CardFlyIn cardFlyIn = null!;
     public Transform anchor = null!;
 
-    /// <summary>Where the hand rests on the card, from the card's centre: on its picture, clear of its name and value.</summary>
-    public Vector3 offset = new(0.15f, 1.05f, 0);
+    public Vector3 offset = HandCards.PictureOffset;
 
     public bool CanShow() => Pick() != null;
 
