@@ -15,7 +15,7 @@ public sealed class InputBridge
     [
         (Keys.Space, Key.Space), (Keys.Escape, Key.Escape), (Keys.Enter, Key.Enter),
         (Keys.Left, Key.Left), (Keys.Right, Key.Right), (Keys.Up, Key.Up), (Keys.Down, Key.Down),
-        (Keys.R, Key.R), (Keys.D, Key.D), (Keys.Tab, Key.Tab),
+        (Keys.R, Key.R), (Keys.D, Key.D), (Keys.Tab, Key.Tab), (Keys.N, Key.N),
     ];
 
     // Window events rather than polled state: a tap shorter than a frame still counts.

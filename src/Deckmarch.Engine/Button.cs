@@ -16,9 +16,14 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
         if (!interactable) return;
         var input = scene.input;
         if (scene.Raycast(scene.camera.ScreenPointToRay(input.pointerScreenPosition), out var hit) && hit.collider.gameObject == gameObject)
-        {
-            clickCount++;
-            onClick?.Invoke();
-        }
+            Click();
+    }
+
+    /// <summary>Acts as a completed press would, as long as the button is shown and interactable (keyboard play).</summary>
+    public void Click()
+    {
+        if (!interactable || !isActiveAndEnabled) return;
+        clickCount++;
+        onClick?.Invoke();
     }
 }

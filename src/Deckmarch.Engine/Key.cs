@@ -1,3 +1,3 @@
 namespace Deckmarch.Engine;
 
-public enum Key { Space, Escape, Enter, Left, Right, Up, Down, R, D, Tab, Count }
+public enum Key { Space, Escape, Enter, Left, Right, Up, Down, R, D, Tab, N, Count }

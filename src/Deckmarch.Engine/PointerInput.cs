@@ -26,6 +26,9 @@ public sealed class PointerInput
     /// <summary>A modal object is shown: presses reach only it, and keyboard handlers should hold back too.</summary>
     public bool modalActive => _scene.raycaster.topModal != null;
 
+    /// <summary>The shown modal object that takes the presses, if any: keyboard play offers its buttons.</summary>
+    public GameObject? topModal => _scene.raycaster.topModal;
+
     public Vector3 pointerWorldPosition => _scene.camera.ScreenToWorldPoint(new Vector3(pointerScreenPosition, 10));
 
     /// <summary>Hears every event as a host queues it (a recorder of the player's input).</summary>

@@ -25,7 +25,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--content", ""], "error: --content needs a folder name" },
         { ["--input-script", "{dir}"], "error: --input-script {dir}: is a folder, not a file" },
         { ["--input-script", "{dir}/none"], "error: --input-script {dir}/none: no such file" },
-        { ["--input-script", "{dir}/script"], "error: input script {dir}/script:1: unknown key \"99\"; the keys are Space, Escape, Enter, Left, Right, Up, Down, R, D, Tab" },
+        { ["--input-script", "{dir}/script"], "error: input script {dir}/script:1: unknown key \"99\"; the keys are Space, Escape, Enter, Left, Right, Up, Down, R, D, Tab, N" },
         { ["--frames", "99999999999"], "error: --frames 99999999999 is too large (at most 2147483647)" },
         { ["--seed", "99999999999"], "error: --seed 99999999999 is too large (at most 2147483647)" },
         { ["--seed", "-99999999999"], "error: --seed -99999999999 is too small (at least -2147483648)" },

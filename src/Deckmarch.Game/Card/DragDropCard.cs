@@ -35,6 +35,7 @@ public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragH
 
     public void OnPointerDown()
     {
+        if (isKeyboardHeld) return;
         if (cardController != null && !cardController.CanTakeInput(gameObject)) return;
         isHeld = true;
         isDragging = false;
@@ -88,9 +89,14 @@ public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragH
         collider.enabled = false;
         var cameraPosition = scene.camera.position;
         var ray = new Ray(cameraPosition, MouseWorldPosition() - cameraPosition);
-        if (scene.Raycast(ray, out var hit))
+        DropOn(scene.Raycast(ray, out var hit) ? hit.collider.gameObject : null);
+    }
+
+    // What the release ray hit decides, with this card's collider already off.
+    private void DropOn(GameObject? hitObject)
+    {
+        if (hitObject != null)
         {
-            var hitObject = hit.collider.gameObject;
             if (hitObject.TryGetComponent<Hero>(out var hero))
             {
                 scene.log.Info(hitObject.name);
@@ -112,6 +118,45 @@ public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragH
         GlobalEventManager.SendUpCard();
         collider.enabled = true;
     }
+
+    /// <summary>Whether the card equals this one closely enough to absorb it, and may take input now.</summary>
+    public bool CanMergeInto(CardUI target) => Matches(target);
+
+    /// <summary>Picked up by the keyboard: the press of a drag, without a pointer. False if the card takes no input now.</summary>
+    public bool KeyboardPick()
+    {
+        if (isHeld || isKeyboardHeld) return false;
+        if (cardController != null && !cardController.CanTakeInput(gameObject)) return false;
+        isKeyboardHeld = true;
+        GlobalEventManager.SendDragCard();
+        return true;
+    }
+
+    /// <summary>Let go by the keyboard over the target (a hero or a card), as a release over it would be.</summary>
+    public void KeyboardDrop(GameObject target)
+    {
+        if (!isKeyboardHeld) return;
+        isKeyboardHeld = false;
+        if (!StillInHand())
+        {
+            GlobalEventManager.SendUpCard();
+            return;
+        }
+        originalPosition = transform.position;
+        collider.enabled = false;
+        DropOn(target);
+    }
+
+    /// <summary>Put back by the keyboard without a drop.</summary>
+    public void KeyboardCancel()
+    {
+        if (!isKeyboardHeld) return;
+        isKeyboardHeld = false;
+        GlobalEventManager.SendUpCard();
+    }
+
+    /// <summary>Picked up by the keyboard and not yet dropped.</summary>
+    public bool isKeyboardHeld { get; private set; }
 
     private bool Matches(CardUI target) =>
         target != currentCardUI

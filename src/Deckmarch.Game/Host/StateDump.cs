@@ -99,6 +99,13 @@ public static class StateDump
             ["tapGateOpen"] = !controller.isMoving,
             ["handLocked"] = controller.handLocked,
             ["selected"] = HandCard(main, controller.currentSelection),
+            ["keyboard"] = new JsonObject
+            {
+                ["chosen"] = HandCard(main, main.keyboardPlay.chosenCard),
+                ["picked"] = main.keyboardPlay.picked,
+                ["target"] = main.keyboardPlay.target?.name,
+                ["button"] = main.keyboardPlay.focusedButton?.gameObject.name,
+            },
             ["held"] = held == null ? null : new JsonObject
             {
                 ["card"] = HandCard(main, held),

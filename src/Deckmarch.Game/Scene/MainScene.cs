@@ -46,6 +46,7 @@ public sealed class MainScene
     public CardFlyIn cardFlyIn = null!;
     public CardManager cardManager = null!;
     public CardController cardController = null!;
+    public KeyboardPlay keyboardPlay = null!;
     public ToggleObjects toggleObjects = null!;
     public PopupTemplates.Popup victoryPopup = null!;
     public PopupTemplates.Popup restartPopup = null!;
@@ -193,6 +194,12 @@ public sealed class MainScene
         cardManager.cardController = cardController;
         // Cards ask the controller whether they may take input.
         cardDeck.cardPrefab = CardTemplates.Create(content.sprites, cardController);
+
+        keyboardPlay = KeyboardTemplates.Create(scene, content.sprites);
+        keyboardPlay.cardController = cardController;
+        keyboardPlay.cardFlyIn = cardFlyIn;
+        keyboardPlay.heroes = [ranger, paladin, mage];
+        keyboardPlay.confirmButton = confirmButton;
     }
 
     private void BuildEnemyIntent()

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game;
+
+/// <summary>
+/// Every turn without the mouse. Left and Right choose a card of the hand; Up or Enter picks it up, then
+/// Left and Right choose where it goes (a hero that can still take a card, or an equal card to merge into)
+/// and Up or Enter lets it go there; Down puts it back. N asks for a fresh hand. While a popup is shown only
+/// its buttons are offered: Left, Right, Up and Down choose one, Enter presses it. The choice has its own
+/// frame and arrow, apart from the tap selection, which would swap.
+/// </summary>
+public sealed class KeyboardPlay : Component
+{
+    public static readonly Vector3 HeroArrowOffset = new(0, 2.05f, 0);
+    // The button's arrow lies on its side and points at the button's left edge from just outside it.
+    public const float ButtonArrowGap = 0.08f;
+
+    public CardController cardController = null!;
+    public CardFlyIn cardFlyIn = null!;
+    public Hero[] heroes = [];
+    public Button confirmButton = null!;
+
+    // The frame on the chosen card, the frame on a card to merge into, and the arrows over a hero and a button.
+    public SpriteRenderer chosenFrame = null!;
+    public SpriteRenderer targetFrame = null!;
+    public SpriteRenderer heroArrow = null!;
+    public SpriteRenderer buttonArrow = null!;
+
+    /// <summary>The card the keys work on, or none.</summary>
+    public GameObject? chosenCard { get; private set; }
+
+    /// <summary>The chosen card is picked up and a target is being chosen.</summary>
+    public bool picked { get; private set; }
+
+    /// <summary>Where a picked card would go: a hero's or a card's object, or none.</summary>
+    public GameObject? target { get; private set; }
+
+    /// <summary>The popup button Enter would press, or none.</summary>
+    public Button? focusedButton { get; private set; }
+
+    private readonly List<GameObject> _choices = new(4);
+    private readonly List<GameObject> _targets = new(6);
+    private readonly List<Button> _buttons = new(6);
+
+    protected override void Update()
+    {
+        var input = scene.input;
+        var modal = input.topModal;
+        if (modal != null)
+        {
+            // The popup takes the keys as it takes the presses.
+            if (picked) PutBack();
+            ModalKeys(input, modal);
+        }
+        else
+        {
+            focusedButton = null;
+            CardKeys(input);
+        }
+        ShowChoice();
+    }
+
+    private void CardKeys(PointerInput input)
+    {
+        if (chosenCard != null && !IsChoice(chosenCard))
+        {
+            if (picked) PutBack();
+            chosenCard = null;
+        }
+        if (picked && target != null && !IsTarget(target)) target = null;
+
+        if (input.GetKeyDown(Key.N) && confirmButton.gameObject.activeInHierarchy)
+        {
+            if (picked) PutBack();
+            confirmButton.Click();
+            return;
+        }
+        int step = input.GetKeyDown(Key.Right) ? 1 : input.GetKeyDown(Key.Left) ? -1 : 0;
+        bool go = input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Enter);
+        if (picked)
+        {
+            if (input.GetKeyDown(Key.Down)) PutBack();
+            else if (step != 0) target = Next(Targets(), target, step);
+            else if (go) LetGo();
+            return;
+        }
+        if (step != 0 || (go && chosenCard == null)) chosenCard = Next(Choices(), chosenCard, step == 0 ? 1 : step);
+        else if (go) PickUp();
+    }
+
+    private void PickUp()
+    {
+        var drag = chosenCard!.GetComponent<DragDropCard>();
+        if (drag == null || !drag.KeyboardPick()) return;
+        picked = true;
+        // The hero the card faces is the first offer, as a card is usually given straight up.
+        target = null;
+        var targets = Targets();
+        float x = chosenCard.transform.position.X;
+        foreach (var t in targets)
+            if (t.GetComponent<Hero>() != null && MathF.Abs(t.transform.position.X - x) < 0.01f) target = t;
+        target ??= targets.Count > 0 ? targets[0] : null;
+    }
+
+    private void LetGo()
+    {
+        if (target == null) return;
+        var card = chosenCard!;
+        var drop = target;
+        picked = false;
+        target = null;
+        card.GetComponent<DragDropCard>()!.KeyboardDrop(drop);
+        // A card given or merged is gone; one that came back stays chosen.
+        if (card.isDestroyed || !IsChoice(card)) chosenCard = null;
+    }
+
+    private void PutBack()
+    {
+        picked = false;
+        target = null;
+        if (chosenCard != null && !chosenCard.isDestroyed) chosenCard.GetComponent<DragDropCard>()?.KeyboardCancel();
+    }
+
+    private void ModalKeys(PointerInput input, GameObject modal)
+    {
+        _buttons.Clear();
+        modal.GetComponentsInChildren(_buttons);
+        for (int i = _buttons.Count - 1; i >= 0; i--)
+            if (!_buttons[i].isActiveAndEnabled || !_buttons[i].interactable) _buttons.RemoveAt(i);
+        if (_buttons.Count == 0)
+        {
+            focusedButton = null;
+            return;
+        }
+        int index = focusedButton == null ? -1 : _buttons.IndexOf(focusedButton);
+        if (index < 0) index = 0;
+        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Down)) index = (index + 1) % _buttons.Count;
+        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Up)) index = (index + _buttons.Count - 1) % _buttons.Count;
+        focusedButton = _buttons[index];
+        if (input.GetKeyDown(Key.Enter)) focusedButton.Click();
+    }
+
+    private bool IsChoice(GameObject card) => cardController.CanTakeInput(card) || (picked && card == chosenCard && cardController.IsInHand(card));
+
+    private List<GameObject> Choices()
+    {
+        _choices.Clear();
+        var cards = cardFlyIn.cards;
+        for (int i = 0; i < cards.Count; i++)
+            if (cardController.CanTakeInput(cards[i])) _choices.Add(cards[i]);
+        SortByX(_choices);
+        return _choices;
+    }
+
+    private bool IsTarget(GameObject candidate)
+    {
+        if (candidate.TryGetComponent<Hero>(out var hero))
+            return hero.currentHP > 0 && hero.activeMerger && hero.colliderHero.enabled && hero.gameObject.activeInHierarchy;
+        var drag = chosenCard?.GetComponent<DragDropCard>();
+        return drag != null && candidate != chosenCard && candidate.TryGetComponent<CardUI>(out var ui) && drag.CanMergeInto(ui);
+    }
+
+    // The heroes left to right, then the cards it could merge into left to right.
+    private List<GameObject> Targets()
+    {
+        _targets.Clear();
+        foreach (var hero in heroes)
+            if (IsTarget(hero.gameObject)) _targets.Add(hero.gameObject);
+        SortByX(_targets);
+        int heroCount = _targets.Count;
+        var cards = cardFlyIn.cards;
+        for (int i = 0; i < cards.Count; i++)
+            if (IsTarget(cards[i])) _targets.Add(cards[i]);
+        SortByX(_targets, heroCount);
+        return _targets;
+    }
+
+    private static GameObject? Next(List<GameObject> list, GameObject? current, int step)
+    {
+        if (list.Count == 0) return null;
+        int index = current == null ? -1 : list.IndexOf(current);
+        if (index < 0) return step > 0 ? list[0] : list[^1];
+        return list[(index + step + list.Count) % list.Count];
+    }
+
+    private static void SortByX(List<GameObject> list, int from = 0)
+    {
+        for (int i = from + 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= from && list[j].transform.position.X > item.transform.position.X)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
+    private void ShowChoice()
+    {
+        Place(chosenFrame, chosenCard, Vector3.Zero);
+        bool targetIsCard = target != null && target.GetComponent<Hero>() == null;
+        Place(targetFrame, targetIsCard ? target : null, Vector3.Zero);
+        Place(heroArrow, target != null && !targetIsCard ? target : null, HeroArrowOffset);
+        var button = focusedButton?.gameObject;
+        var box = button?.GetComponent<BoxCollider>();
+        float halfWidth = box == null ? 0 : box.size.X * 0.5f * button!.transform.lossyScale.X;
+        Place(buttonArrow, button, new Vector3(-halfWidth - ButtonArrowGap, 0, 0));
+    }
+
+    private static void Place(SpriteRenderer marker, GameObject? over, Vector3 offset)
+    {
+        bool show = over != null && !over.isDestroyed && over.activeInHierarchy;
+        if (marker.gameObject.activeSelf != show) marker.gameObject.SetActive(show);
+        if (!show) return;
+        marker.transform.position = over!.transform.position + offset;
+        // A frame takes the card's size, grown or not; an arrow keeps its own.
+        if (offset == Vector3.Zero) marker.transform.localScale = over.transform.localScale;
+    }
+}

@@ -1,0 +1,170 @@
+using Deckmarch.Engine;
+using Deckmarch.Game;
+
+namespace Deckmarch.Game.Tests;
+
+/// <summary>Turns played with keys alone, each key going through the scene's input as the window sends it.</summary>
+public class KeyboardPlayTests
+{
+    private static void Keys(GameHost host, params Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            host.scene.input.KeyDown(key);
+            host.Tick();
+        }
+    }
+
+    private static KeyboardPlay Play(CardInputFixture f) => f.host.main.keyboardPlay;
+
+    [Fact]
+    public void ACardChosenPickedAndLetGoGoesToTheHeroItFaces()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 5), ("Damage", 2));
+        var main = f.host.main;
+        var (first, second) = (f.Card(0), f.Card(1));
+
+        Keys(f.host, Key.Right, Key.Right);
+        Assert.Same(second, Play(f).chosenCard);
+        Assert.True(Play(f).chosenFrame.gameObject.activeSelf);
+        Assert.Null(f.controller.selectedCard);
+        Keys(f.host, Key.Left);
+        Assert.Same(first, Play(f).chosenCard);
+
+        Keys(f.host, Key.Up);
+        Assert.True(Play(f).picked);
+        Assert.Same(main.ranger.gameObject, Play(f).target);
+        Assert.True(main.paladin.circleMerge.activeSelf);
+        Assert.True(Play(f).heroArrow.gameObject.activeSelf);
+        int hp = main.ranger.currentHP = 10;
+        Keys(f.host, Key.Enter);
+
+        Assert.True(first.isDestroyed);
+        Assert.Equal(hp + 4, main.ranger.currentHP);
+        Assert.False(f.AnyCircleShown());
+        Assert.False(Play(f).picked);
+        Assert.Null(Play(f).chosenCard);
+        Assert.False(Play(f).heroArrow.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void TheTargetsAreTheHeroesThatCanTakeACardThenTheEqualCardsAndAMergeGoesThroughTheKeys()
+    {
+        var f = CardInputFixture.Create(("Damage", 2), ("Damage", 2), ("Damage", 2));
+        var main = f.host.main;
+        var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
+        f.Drag(b.transform.position, CardInputFixture.Above(main.paladin));
+        Assert.True(b.isDestroyed);
+
+        Keys(f.host, Key.Right, Key.Enter);
+        var seen = new List<GameObject?> { Play(f).target };
+        for (int i = 0; i < 3; i++)
+        {
+            Keys(f.host, Key.Right);
+            seen.Add(Play(f).target);
+        }
+        Assert.Equal([main.ranger.gameObject, main.mage.gameObject, c, main.ranger.gameObject], seen);
+
+        Keys(f.host, Key.Left);
+        Assert.True(Play(f).targetFrame.gameObject.activeSelf);
+        Keys(f.host, Key.Enter);
+        Assert.True(a.isDestroyed);
+        Assert.Equal(4, c.GetComponent<CardUI>()!.cardValueMerger);
+        Assert.Equal(1, GlobalEventManager.OnMergerCard.fireCount);
+    }
+
+    [Fact]
+    public void DownPutsThePickedCardBackAndTheTapSelectionIsLeftAlone()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 5), ("Damage", 2));
+        var (a, b) = (f.Card(0), f.Card(1));
+        f.Tap(b.transform.position);
+
+        Keys(f.host, Key.Right, Key.Up, Key.Down);
+
+        Assert.False(Play(f).picked);
+        Assert.Same(a, Play(f).chosenCard);
+        Assert.False(f.AnyCircleShown());
+        Assert.Same(b, f.controller.selectedCard);
+        Assert.False(f.controller.isMoving);
+        Assert.Equal(CardInputFixture.Slots[0], a.transform.position);
+        Assert.Equal(0, GlobalEventManager.OnHeroCard.fireCount);
+    }
+
+    [Fact]
+    public void NAsksForTheFreshHandAsTheButtonDoes()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 5), ("Damage", 2));
+        var old = f.hand.cards.ToArray();
+
+        Keys(f.host, Key.N);
+
+        Assert.True(f.controller.isMoving);
+        Assert.True(f.controller.handLocked);
+        Assert.False(f.confirmButton.activeSelf);
+        Assert.Equal(1, f.host.main.confirmButton.clickCount);
+        Assert.True(f.host.RunUntil(() => old.All(c => c.isDestroyed) && f.HandAtRest(), 6f), "no fresh hand");
+        Keys(f.host, Key.N);
+        Assert.Equal(1, f.host.main.confirmButton.clickCount);
+    }
+
+    [Fact]
+    public void SpaceIsNoCardKeyAndCardsInFlightAreNotOffered()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 5), ("Damage", 2));
+        Keys(f.host, Key.Space, Key.Enter);
+        Assert.Same(f.Card(0), Play(f).chosenCard);
+        Assert.False(Play(f).picked);
+
+        f.Card(1).transform.TweenPosition(f.Card(1).transform.position, 2f);
+        Keys(f.host, Key.Right);
+        Assert.Same(f.Card(2), Play(f).chosenCard);
+    }
+
+    [Fact]
+    public void WhileAPopupIsShownTheKeysGoToItsButtonsAndTheCardsAreOutOfReach()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 5), ("Damage", 2));
+        var main = f.host.main;
+        Keys(f.host, Key.Right, Key.Up);
+        Assert.True(Play(f).picked);
+
+        Keys(f.host, Key.Escape);
+        f.host.Tick();
+        Assert.True(main.pausePanel.isOpen);
+        Assert.False(Play(f).picked);
+        Assert.False(f.AnyCircleShown());
+        Assert.Same(main.pause.resume, Play(f).focusedButton);
+        Assert.True(Play(f).buttonArrow.gameObject.activeSelf);
+        Keys(f.host, Key.Down, Key.Right, Key.Up);
+        Assert.Same(main.pause.sound, Play(f).focusedButton);
+        Keys(f.host, Key.Enter);
+        Assert.Equal(1, main.pause.sound.clickCount);
+        Assert.True(main.pausePanel.isOpen);
+        Assert.Equal(0, GlobalEventManager.OnHeroCard.fireCount);
+
+        Keys(f.host, Key.Up);
+        Assert.Same(main.pause.resume, Play(f).focusedButton);
+        Keys(f.host, Key.Enter);
+        Assert.Equal(1, main.pause.resume.clickCount);
+        Assert.False(main.pausePanel.isOpen);
+        Assert.False(Play(f).buttonArrow.gameObject.activeSelf);
+        Keys(f.host, Key.Up, Key.Enter);
+        Assert.Equal(1, GlobalEventManager.OnHeroCard.fireCount);
+    }
+
+    [Fact]
+    public void EnterPressesTheRestartPopupsButtonOnce()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 5), ("Damage", 2));
+        var main = f.host.main;
+        GlobalEventManager.SendRestartLevel();
+        f.host.Tick();
+        Assert.True(main.restartPopup.root.activeSelf);
+
+        Keys(f.host, Key.Left, Key.Enter, Key.Enter);
+
+        Assert.False(main.restartPopup.root.activeSelf);
+        Assert.Equal(1, main.restartPopup.button.pressCount);
+    }
+}
