@@ -35,7 +35,7 @@ public class KeyboardPlayTests
         Assert.True(Play(f).picked);
         Assert.Same(main.ranger.gameObject, Play(f).target);
         Assert.True(main.paladin.circleMerge.activeSelf);
-        Assert.True(Play(f).heroArrow.gameObject.activeSelf);
+        Assert.True(Play(f).heroRing.gameObject.activeSelf);
         int hp = main.ranger.currentHP = 10;
         Keys(f.host, Key.Enter);
 
@@ -44,7 +44,7 @@ public class KeyboardPlayTests
         Assert.False(f.AnyCircleShown());
         Assert.False(Play(f).picked);
         Assert.Null(Play(f).chosenCard);
-        Assert.False(Play(f).heroArrow.gameObject.activeSelf);
+        Assert.False(Play(f).heroRing.gameObject.activeSelf);
     }
 
     [Fact]
@@ -166,5 +166,24 @@ public class KeyboardPlayTests
 
         Assert.False(main.restartPopup.root.activeSelf);
         Assert.Equal(1, main.restartPopup.button.pressCount);
+    }
+
+    [Fact]
+    public void TheFirstWaveIsWonWithKeysAlone()
+    {
+        var host = PartyHarness.Create();
+        PartyHarness.RunUntilHalted(host);
+        var main = host.main;
+        for (int turn = 0; GlobalEventManager.OnNextLevel.fireCount == 0; turn++)
+        {
+            Assert.True(turn < 10, "the first wave never fell");
+            Assert.True(host.RunUntil(() => main.combatSystem.cardPhaseOpen && main.cardFlyIn.cards.Count > 0 && main.cardFlyIn.cards.TrueForAll(main.cardController.CanTakeInput), 15f));
+            int given = GlobalEventManager.OnHeroCard.fireCount;
+            for (int i = 0; i < main.heroManager.GetAliveHeroCount(); i++) Keys(host, Key.Right, Key.Up, Key.Enter);
+            Assert.Equal(given + main.heroManager.GetAliveHeroCount(), GlobalEventManager.OnHeroCard.fireCount);
+            Assert.True(host.RunUntil(() => GlobalEventManager.OnNextLevel.fireCount > 0 || main.combatSystem.cardPhaseOpen, 20f));
+        }
+        Assert.Equal(1, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
+        Assert.Equal(0, GlobalEventManager.OnDragCard.fireCount - GlobalEventManager.OnUpCard.fireCount);
     }
 }

@@ -15,12 +15,13 @@ public class PlayScriptTests
         throw new FileNotFoundException(name);
     }
 
-    // Script, selects, presses on cards, merges, cards taken by heroes, waves won.
+    // Script, selects, cards picked up (pressed or by key), merges, cards taken by heroes, waves won.
     [Theory]
     [InlineData("first-wave", 0, 3, 0, 3, 1)]
     [InlineData("merge", 0, 4, 1, 3, 1)]
     [InlineData("hero-twice", 0, 4, 0, 3, 1)]
     [InlineData("swap", 2, 5, 0, 3, 1)]
+    [InlineData("keyboard", 0, 3, 0, 3, 1)]
     public void EachScriptPlaysOutInTheGame(string name, int selects, int presses, int merges, int heroCards, int waves)
     {
         var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 1, inputScriptPath = Script(name) });

@@ -12,7 +12,8 @@ namespace Deckmarch.Game;
 /// </summary>
 public sealed class KeyboardPlay : Component
 {
-    public static readonly Vector3 HeroArrowOffset = new(0, 2.05f, 0);
+    // The ring lies round the hero's feet, where the merge circle is: over the head is the button's place.
+    public static readonly Vector3 HeroRingOffset = new(0, 0.12f, 0);
     // The button's arrow lies on its side and points at the button's left edge from just outside it.
     public const float ButtonArrowGap = 0.08f;
 
@@ -21,10 +22,10 @@ public sealed class KeyboardPlay : Component
     public Hero[] heroes = [];
     public Button confirmButton = null!;
 
-    // The frame on the chosen card, the frame on a card to merge into, and the arrows over a hero and a button.
+    // The frame on the chosen card, the frame on a card to merge into, the ring round a hero, the arrow at a button.
     public SpriteRenderer chosenFrame = null!;
     public SpriteRenderer targetFrame = null!;
-    public SpriteRenderer heroArrow = null!;
+    public SpriteRenderer heroRing = null!;
     public SpriteRenderer buttonArrow = null!;
 
     /// <summary>The card the keys work on, or none.</summary>
@@ -201,23 +202,25 @@ public sealed class KeyboardPlay : Component
 
     private void ShowChoice()
     {
-        Place(chosenFrame, chosenCard, Vector3.Zero);
-        bool targetIsCard = target != null && target.GetComponent<Hero>() == null;
-        Place(targetFrame, targetIsCard ? target : null, Vector3.Zero);
-        Place(heroArrow, target != null && !targetIsCard ? target : null, HeroArrowOffset);
+        // A frame takes its card's size, grown by a selection or not.
+        if (Place(chosenFrame, chosenCard, Vector3.Zero)) chosenFrame.transform.localScale = chosenCard!.transform.localScale;
+        var hero = target?.GetComponent<Hero>();
+        var card = hero == null ? target : null;
+        if (Place(targetFrame, card, Vector3.Zero)) targetFrame.transform.localScale = card!.transform.localScale;
+        // Drawn with the hero's own circle, under the hero.
+        if (Place(heroRing, hero?.gameObject, HeroRingOffset) && hero!.circleMerge.TryGetComponent<SpriteRenderer>(out var circle))
+            heroRing.sortingOrder = circle.sortingOrder;
         var button = focusedButton?.gameObject;
         var box = button?.GetComponent<BoxCollider>();
         float halfWidth = box == null ? 0 : box.size.X * 0.5f * button!.transform.lossyScale.X;
         Place(buttonArrow, button, new Vector3(-halfWidth - ButtonArrowGap, 0, 0));
     }
 
-    private static void Place(SpriteRenderer marker, GameObject? over, Vector3 offset)
+    private static bool Place(SpriteRenderer marker, GameObject? over, Vector3 offset)
     {
         bool show = over != null && !over.isDestroyed && over.activeInHierarchy;
         if (marker.gameObject.activeSelf != show) marker.gameObject.SetActive(show);
-        if (!show) return;
-        marker.transform.position = over!.transform.position + offset;
-        // A frame takes the card's size, grown or not; an arrow keeps its own.
-        if (offset == Vector3.Zero) marker.transform.localScale = over.transform.localScale;
+        if (show) marker.transform.position = over!.transform.position + offset;
+        return show;
     }
 }

@@ -3,24 +3,28 @@ using Deckmarch.Engine;
 
 namespace Deckmarch.Game;
 
-/// <summary>The keyboard's own marks: a cyan frame on the chosen card and on a card to merge into, arrows over a hero and a button.</summary>
+/// <summary>
+/// The keyboard's own marks, in cyan apart from the tap selection's green and the tutorial's gold: a frame
+/// round the chosen card and round a card to merge into, a ring round a hero's feet, an arrow at a button.
+/// </summary>
 public static class KeyboardTemplates
 {
     public static readonly Color CursorColor = new(0x74 / 255f, 0xf0 / 255f, 0xee / 255f, 1f);
 
     // Over the card's labels and gold glow, under a card's back.
     public const int FrameOrder = 9;
-    public const int HeroArrowOrder = CharacterOrders.FloatingText + 5;
+    public const float HeroRingScale = 1.2f;
 
     public static KeyboardPlay Create(Scene scene, SpriteLibrary sprites)
     {
         var root = scene.CreateObject("KeyboardPlay");
         var play = root.AddComponent<KeyboardPlay>();
-        var frame = sprites.Get("card_glow");
+        var frame = sprites.Get("cursor_frame");
         var arrow = sprites.Get("cursor_arrow");
-        play.chosenFrame = Marker(scene, root, "KeyboardChosenFrame", frame, FrameOrder, CursorColor);
-        play.targetFrame = Marker(scene, root, "KeyboardTargetFrame", frame, FrameOrder, CursorColor);
-        play.heroArrow = Marker(scene, root, "KeyboardHeroArrow", arrow, HeroArrowOrder, Color.White);
+        play.chosenFrame = Marker(scene, root, "KeyboardChosenFrame", frame, FrameOrder, Color.White);
+        play.targetFrame = Marker(scene, root, "KeyboardTargetFrame", frame, FrameOrder, Color.White);
+        play.heroRing = Marker(scene, root, "KeyboardHeroRing", sprites.Get("merge_circle"), 0, CursorColor);
+        play.heroRing.transform.localScale = new Vector3(HeroRingScale, HeroRingScale, 1);
         play.buttonArrow = Marker(scene, root, "KeyboardButtonArrow", arrow, 0, Color.White);
         // A popup is overlay: the arrow over its button must draw above it.
         play.buttonArrow.gameObject.drawOnTop = true;
