@@ -263,7 +263,7 @@ public sealed class MainScene
         cardManager.cardDeckObject = HandTemplates.DeckObject(scene, content.sprites, out var deckGraphic);
         cardManager.cardsDeck = deckGraphic;
         cardManager.cardPoint = HandTemplates.CardPoint(scene, content.sprites);
-        confirmButton = HandTemplates.ConfirmButton(scene, content.sprites);
+        confirmButton = HandTemplates.ConfirmButton(scene, content.sprites, waveManager);
         cardManager.confirmButton = confirmButton.gameObject;
     }
 

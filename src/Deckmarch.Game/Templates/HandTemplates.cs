@@ -22,9 +22,10 @@ public static class HandTemplates
     public const int CardPointOrder = 0;
     public const int DeckOrder = 1;
 
-    // Over the front row's heads, under the back row's stats, left of the wave pennant: the one spot the
-    // enemies leave free in every wave.
-    public static readonly Vector3 ConfirmButtonPosition = new(-0.3f, 2.86f, 0);
+    // Over the front row's intent plates: on the left, clear of the wave pennant, unless an enemy waits in
+    // the back row there; then on the right, where the pennant stands higher above three front enemies.
+    public static readonly Vector3 ConfirmButtonPosition = new(-1.75f, 3.3f, 0);
+    public static readonly Vector3 ConfirmButtonBackRowPosition = new(2.05f, 3.3f, 0);
     public const int ButtonOrder = CharacterOrders.FloatingText - 10;
     public const string ConfirmButtonText = "New hand";
     public const float ButtonTextSize = 0.36f;
@@ -47,7 +48,7 @@ public static class HandTemplates
         return point;
     }
 
-    public static Button ConfirmButton(Scene scene, SpriteLibrary sprites)
+    public static Button ConfirmButton(Scene scene, SpriteLibrary sprites, WaveManager waveManager)
     {
         var go = scene.CreateObject("ConfirmButton");
         go.transform.position = ConfirmButtonPosition;
@@ -58,6 +59,10 @@ public static class HandTemplates
         var size = face.worldSize;
         go.AddComponent<BoxCollider>().size = new Vector3(size.X, size.Y, 0.2f);
         TemplateParts.AddLabel(go, "Label", new Vector3(0, -0.02f, 0), ButtonTextSize, Color.White, ButtonOrder + 1).text = ConfirmButtonText;
+        var spot = go.AddComponent<ConfirmButtonSpot>();
+        spot.waveManager = waveManager;
+        spot.clearSpot = ConfirmButtonPosition;
+        spot.backRowSpot = ConfirmButtonBackRowPosition;
         return go.AddComponent<Button>();
     }
 }
