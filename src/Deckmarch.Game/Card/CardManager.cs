@@ -33,6 +33,10 @@ public sealed class CardManager : Component
     // Bumped by a loss: a deal that began before it shows nothing more and deals nothing.
     private int _losses;
 
+    // Bumped by every full deal: its sweep took the merged card away, so a replacement still on its way
+    // would make a fourth card in a hand of three.
+    private int _fullDeals;
+
     protected override void Start()
     {
         GlobalEventManager.OnNextLevel.AddListener(InvisibleUiCard);
@@ -78,6 +82,7 @@ public sealed class CardManager : Component
 
     public void DrawAndDisplayCards()
     {
+        _fullDeals++;
         cardFlyIn.RemoveAllCards();
         var drawn = cardDeck.DrawCards(cardsToDraw);
         for (int v = 0; v < drawn.Count; v++)
@@ -117,12 +122,12 @@ public sealed class CardManager : Component
 
     public IEnumerator InitializeManagerSingleCard()
     {
-        int losses = _losses;
+        int losses = _losses, deals = _fullDeals;
         yield return new WaitForSeconds(0.3f);
-        if (losses != _losses) yield break;
+        if (losses != _losses || deals != _fullDeals) yield break;
         cardPoint.SetActive(true);
         yield return new WaitForSeconds(0.3f);
-        if (losses != _losses) yield break;
+        if (losses != _losses || deals != _fullDeals) yield break;
         cardsDeck.SetActive(true);
         cardDeck.InitializeDeck();
         MoveCardDeckLeft();

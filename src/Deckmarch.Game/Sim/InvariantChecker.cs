@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Deckmarch.Engine;
 
 namespace Deckmarch.Game;
@@ -21,6 +22,11 @@ public sealed class InvariantChecker
     private int _baselineObjects = -1;
     private int _baselineTweens = -1;
     private int _wavesSeen;
+    private int _orphanFrames;
+    private readonly List<GameObject> _tagged = new();
+
+    // A card changes hands within a few frames (a drop, the end of a flight); half a second is a leftover.
+    public const int OrphanGraceFrames = 30;
 
     public InvariantChecker(GameHost host) => _host = host;
 
@@ -97,7 +103,31 @@ public sealed class InvariantChecker
 
     private void CheckHand()
     {
+        var hand = _host.main.cardFlyIn;
+        int slots = hand.targetPositions.Length;
+        if (hand.cards.Count > slots)
+            Report("hand-size", $"{hand.cards.Count} cards in a hand of {slots} slots");
+        // Cards waiting at the deck lie stacked there; only a slot may hold one card.
+        for (int slot = 0; slot < slots; slot++)
+        {
+            int resting = 0;
+            foreach (var c in hand.cards)
+                if (!c.isDestroyed && Resting(c) && Vector3.Distance(c.transform.position, hand.targetPositions[slot]) < CardFlyIn.SlotRadius) resting++;
+            if (resting > 1) Report("slot", $"{resting} cards resting in slot {slot}");
+        }
+        // A card that is neither in the hand nor on its way out (swept cards fly, advancing ones are still
+        // in the hand) has been forgotten; it must not linger.
+        _host.scene.FindGameObjectsWithTag("Card", _tagged);
+        int orphans = 0;
+        foreach (var c in _tagged)
+            if (!hand.cards.Contains(c) && !_host.scene.tweens.IsTweening(c.transform)) orphans++;
+        _orphanFrames = orphans > 0 ? _orphanFrames + 1 : 0;
+        if (_orphanFrames > OrphanGraceFrames)
+            Report("orphan", $"{orphans} card objects outside the hand, the sweep and the advance");
     }
+
+    private bool Resting(GameObject card) =>
+        !_host.scene.tweens.IsTweening(card.transform) && card.activeInHierarchy && _host.main.cardController.heldCard != card;
 
     private void Report(string kind, string message)
     {

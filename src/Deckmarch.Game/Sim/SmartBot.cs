@@ -54,9 +54,9 @@ public sealed class SmartBot : SimBot
         CardUI? bestCard = null;
         Hero? bestHero = null;
         float best = float.NegativeInfinity;
-        int n = _cards.Count, m = _heroes.Count;
-        // At most three cards and three heroes: every way of giving cards to distinct heroes.
-        Span<int> pick = stackalloc int[3];
+        // A hand of a few cards and at most three heroes: every way of giving cards to distinct heroes.
+        int n = Math.Min(_cards.Count, 6), m = _heroes.Count;
+        Span<int> pick = stackalloc int[6];
         void Search(int card, float sum, int used, Span<int> pick)
         {
             if (card == n)

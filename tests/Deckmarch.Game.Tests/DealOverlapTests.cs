@@ -1,0 +1,44 @@
+using System.Numerics;
+using Deckmarch.Game;
+
+namespace Deckmarch.Game.Tests;
+
+public class DealOverlapTests
+{
+    /// <summary>
+    /// A merge's replacement still on its way when a full deal sweeps the hand (found by the bots: a merge
+    /// just before the fresh hand of New hand landed) must not become a fourth card on an occupied slot.
+    /// </summary>
+    [Fact]
+    public void A_full_deal_cancels_the_replacement_a_merge_was_waiting_for()
+    {
+        var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 3 });
+        var m = host.main;
+        Assert.True(host.RunUntil(() => m.combatSystem.cardPhaseOpen && m.cardFlyIn.cards.Count == 3
+            && m.cardFlyIn.cards.TrueForAll(c => m.cardController.CanTakeInput(c)), 20f));
+
+        // The first card onto the hero facing it frees its slot, as the card left after a merge would.
+        var card = m.cardFlyIn.cards[0].transform.position;
+        var hero = m.ranger.transform.position + new Vector3(0, 0.8f, 0);
+        host.scene.input.PressWorld(card.X, card.Y);
+        for (int i = 1; i <= 8; i++)
+        {
+            var p = Vector3.Lerp(card, hero, i / 8f);
+            host.scene.input.MoveWorld(p.X, p.Y);
+            host.Tick();
+        }
+        host.scene.input.ReleaseWorld(hero.X, hero.Y);
+        host.RunSeconds(0.2f);
+        Assert.Equal(2, m.cardFlyIn.cards.Count);
+
+        m.cardManager.StartCoroutine(m.cardManager.InitializeManagerSingleCard());
+        host.RunSeconds(0.2f);
+        m.cardManager.DrawAndDisplayCards();
+        host.RunSeconds(3f);
+
+        Assert.Equal(3, m.cardFlyIn.cards.Count);
+        var slots = m.cardFlyIn.cards.Select(c => Array.FindIndex(m.cardFlyIn.targetPositions,
+            t => Vector3.Distance(t, c.transform.position) < CardFlyIn.SlotRadius)).Order().ToArray();
+        Assert.Equal([0, 1, 2], slots);
+    }
+}
