@@ -10,8 +10,9 @@ namespace Deckmarch.Game;
 /// </summary>
 public static class EnemyTemplates
 {
-    public const float HealthBarY = -0.2f;
-    public const float StatsRowY = -0.55f;
+    // Bar and plate close together, so the heroes' merge badges below have room under the front row.
+    public const float HealthBarY = -0.18f;
+    public const float StatsRowY = -0.5f;
     public static readonly Vector3 DamageTextAnchor = new(0, 1.2f, 0);
     public static readonly Vector3 SpawnPointEnemy = new(0, 0.9f, 0);
 

@@ -12,6 +12,7 @@ public static class HeroTemplates
 {
 
     public const float StatsRowY = -0.58f;
+    public const float MergerY = 2.0f;
     public const float HealthBarY = -0.22f;
     public const float BonusTextY = 2.25f;
     public const float BonusRise = 1.0f;
@@ -74,8 +75,10 @@ public static class HeroTemplates
         hero.spriteArmor = hero.spriteArmorMerger = armorIcon;
         hero.spriteDamage = hero.spriteDamageMerger = damageIcon;
         hero.spriteHealth = hero.spriteHealthMerger = healthIcon;
-        hero.spriteRendIconMerger = TemplateParts.AddSprite(root, "MergerIcon", new Vector3(-0.25f, 2.3f, 0), null, CharacterOrders.Label);
-        hero.mergerText = TemplateParts.AddLabel(root, "MergerText", new Vector3(0.02f, 2.3f, 0), 0.4f, MergeGold, CharacterOrders.Label, TextAlign.Left);
+        // Just over the head and under the enemies' stats, drawn like the stats row.
+        hero.spriteRendIconMerger = TemplateParts.AddSprite(root, "MergerIcon", new Vector3(-0.22f, MergerY, 0), null, CharacterOrders.Label);
+        hero.spriteRendIconMerger.transform.localScale = new Vector3(TemplateParts.IconScale, TemplateParts.IconScale, 1);
+        hero.mergerText = TemplateParts.AddLabel(root, "MergerText", new Vector3(-0.02f, MergerY, 0), TemplateParts.StatsTextSize, MergeGold, CharacterOrders.Label, TextAlign.Left);
 
         var bonus = TemplateParts.AddLabel(root, "BonusText", new Vector3(0, BonusTextY, 0), 0.45f, White, CharacterOrders.FloatingText);
         hero.bonusText = bonus;

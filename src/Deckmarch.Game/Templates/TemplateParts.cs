@@ -62,7 +62,7 @@ public static class TemplateParts
     public const float IconScale = 0.6f;
 
     public const float StatsTextSize = 0.33f;
-    public static readonly Vector2 StatsPlateSize = new(1.6f, 0.38f);
+    public static readonly Vector2 StatsPlateSize = new(1.7f, 0.36f);
     public static readonly Color PlateColor = EffectTemplates.Ink.WithAlpha(0.78f);
 
     /// <summary>
@@ -80,10 +80,10 @@ public static class TemplateParts
         plate.fillColor = Color.Clear;
         plate.backColor = PlateColor;
         plate.sortingOrder = order - 1;
-        AddIcon(parent, "ArmorIcon", new Vector3(-0.6f, y, 0), armorIcon, order);
-        var armor = AddLabel(parent, "ArmorText", new Vector3(-0.4f, y, 0), StatsTextSize, armorColor, order, TextAlign.Left);
-        AddIcon(parent, "DamageIcon", new Vector3(0.18f, y, 0), damageIcon, order);
-        var damage = AddLabel(parent, "DamageText", new Vector3(0.38f, y, 0), StatsTextSize, damageColor, order, TextAlign.Left);
+        AddIcon(parent, "ArmorIcon", new Vector3(-0.67f, y, 0), armorIcon, order);
+        var armor = AddLabel(parent, "ArmorText", new Vector3(-0.47f, y, 0), StatsTextSize, armorColor, order, TextAlign.Left);
+        AddIcon(parent, "DamageIcon", new Vector3(0.2f, y, 0), damageIcon, order);
+        var damage = AddLabel(parent, "DamageText", new Vector3(0.41f, y, 0), StatsTextSize, damageColor, order, TextAlign.Left);
         return (armor, damage);
     }
 
