@@ -14,8 +14,8 @@ public class ConfirmButtonSpotTests
     {
         var host = PartyHarness.Halted(("Skeleton", enemies));
         var button = host.main.confirmButton.gameObject;
+        // Checked on the frame it shows: it is never seen at the other spot first.
         Assert.True(host.RunUntil(() => button.activeSelf, 4f), "the button never showed");
-        host.Tick();
 
         var expected = right ? HandTemplates.ConfirmButtonBackRowPosition : HandTemplates.ConfirmButtonPosition;
         Assert.Equal(expected, button.transform.position);

@@ -9,10 +9,12 @@ namespace Deckmarch.Game;
 /// </summary>
 public sealed class ConfirmButtonSpot : Component
 {
+    public Transform button = null!;
     public WaveManager waveManager = null!;
     public Vector3 clearSpot;
     public Vector3 backRowSpot;
 
+    // Lives beside the button, not on it, so the button is in place on the very frame it is shown.
     protected override void Update() =>
-        transform.position = waveManager.spawnedEnemies.Count > 0 ? backRowSpot : clearSpot;
+        button.position = waveManager.spawnedEnemies.Count > 0 ? backRowSpot : clearSpot;
 }

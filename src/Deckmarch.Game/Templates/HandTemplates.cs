@@ -59,7 +59,8 @@ public static class HandTemplates
         var size = face.worldSize;
         go.AddComponent<BoxCollider>().size = new Vector3(size.X, size.Y, 0.2f);
         TemplateParts.AddLabel(go, "Label", new Vector3(0, -0.02f, 0), ButtonTextSize, Color.White, ButtonOrder + 1).text = ConfirmButtonText;
-        var spot = go.AddComponent<ConfirmButtonSpot>();
+        var spot = scene.CreateObject("ConfirmButtonSpot").AddComponent<ConfirmButtonSpot>();
+        spot.button = go.transform;
         spot.waveManager = waveManager;
         spot.clearSpot = ConfirmButtonPosition;
         spot.backRowSpot = ConfirmButtonBackRowPosition;
