@@ -137,4 +137,33 @@ public class PausePanelTests
         Click(host, host.main.pause.quit);
         Assert.True(pause.quitRequested);
     }
+
+    [Fact]
+    public void ACardHeldWhenThePauseOpensCannotBeGivenToAHeroBehindThePanel()
+    {
+        var host = PartyHarness.Create();
+        PartyHarness.RunUntilHalted(host);
+        var main = host.main;
+        Assert.True(host.RunUntil(() => main.combatSystem.cardPhaseOpen && main.cardFlyIn.cards.Count == 3, 10f));
+        host.RunSeconds(1.5f);
+        var card = main.cardFlyIn.targetPositions[0];
+        var hero = main.ranger.transform.position + HeroTemplates.ColliderCenter;
+
+        host.scene.input.PressWorld(card.X, card.Y);
+        host.Tick();
+        host.scene.input.MoveWorld(card.X, card.Y + 0.5f);
+        host.Tick();
+        Key(host, Engine.Key.Escape);
+        Assert.True(main.pausePanel.isOpen);
+        host.scene.input.MoveWorld(hero.X, hero.Y);
+        host.Tick();
+        host.scene.input.ReleaseWorld(hero.X, hero.Y);
+        host.RunFrames(30);
+        Assert.Equal(0, GlobalEventManager.OnHeroCard.fireCount);
+
+        // Resumed, the hand is whole and the card can be given as ever.
+        Key(host, Engine.Key.Escape);
+        host.RunSeconds(1.5f);
+        Assert.Equal(3, main.cardFlyIn.cards.Count);
+    }
 }

@@ -20,7 +20,7 @@ public static class PauseTemplates
     public const float FirstButtonY = 1.25f;
     public const float ButtonStep = 1.25f;
     public static readonly Vector2 ButtonSize = new(3f, 1f);
-    public static readonly Vector3 SpeedLabelPosition = new(-3.3f, 4.3f, 0);
+    public static readonly Vector3 SpeedLabelPosition = new(-3.22f, 4.3f, 0);
 
     private static readonly Color Shade = new(0.07f, 0.05f, 0.1f, 0.62f);
 
