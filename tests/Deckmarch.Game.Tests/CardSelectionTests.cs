@@ -58,6 +58,27 @@ public class CardSelectionTests
     }
 
     [Fact]
+    public void TheShadowRoutineCarriesOnOnWhateverShadowIsCurrent()
+    {
+        var f = ThreeCards();
+        var (a, b) = (f.Card(0), f.Card(1));
+        f.Tap(Pos(a));
+        f.Tap(Pos(a));
+        f.host.RunSeconds(0.3f);
+        Assert.Equal(new Vector3(1, 1, 1), Shadow(a).transform.localScale);
+
+        // Started on the old shadow, the grow to 2.1 goes on on the new one, from the old one's scale.
+        f.Tap(Pos(b));
+        Assert.Equal(new Vector3(2.4f, 2.4f, 1), Shadow(b).transform.localScale);
+        f.host.RunSeconds(f.controller.scaleDuration + 0.05f);
+
+        var shadow = Shadow(b).transform.localScale;
+        Assert.Equal(2.1f, shadow.X, 4);
+        Assert.Equal(2.1f, shadow.Y, 4);
+        Assert.Equal(new Vector3(1, 1, 1), Shadow(a).transform.localScale);
+    }
+
+    [Fact]
     public void TappingTheSelectedCardAgainPutsItBack()
     {
         var f = ThreeCards();
