@@ -96,4 +96,42 @@ public class SoundTests
         foreach (var cue in (ReadOnlySpan<string>)[Sfx.Drop, Sfx.RangerAttack, Sfx.Hit, Sfx.Death])
             Assert.True(sound.Count(cue) > 0, $"no \"{cue}\"");
     }
+
+    [Fact]
+    public void DraggingACardOntoItsEqualSoundsTheMergeAndOntoAHeroTheDrop()
+    {
+        var host = PartyHarness.Create();
+        PartyHarness.RunUntilHalted(host);
+        var main = host.main;
+        Assert.True(host.RunUntil(() => main.combatSystem.cardPhaseOpen && main.cardFlyIn.cards.Count == 3, 10f));
+        host.RunSeconds(1.5f);
+        var slots = main.cardFlyIn.targetPositions;
+        var a = main.cardFlyIn.cards[0].GetComponent<CardUI>()!;
+        var b = main.cardFlyIn.cards[1].GetComponent<CardUI>()!;
+        // The first hand of seed 1 deals equal cards, as the screenshots show.
+        Assert.Equal((a.card!.cardName, a.cardValueMerger), (b.card!.cardName, b.cardValueMerger));
+
+        Drag(host, slots[0], slots[1]);
+        Assert.Equal(1, host.sound.Count(Sfx.Merge));
+        Assert.Equal(0, host.sound.Count(Sfx.Drop));
+
+        var hero = main.paladin.transform.position + HeroTemplates.ColliderCenter;
+        Drag(host, slots[1], hero);
+        Assert.Equal(1, host.sound.Count(Sfx.Drop));
+    }
+
+    private static void Drag(GameHost host, System.Numerics.Vector3 from, System.Numerics.Vector3 to)
+    {
+        var input = host.scene.input;
+        input.PressWorld(from.X, from.Y);
+        host.Tick();
+        for (int i = 1; i <= 6; i++)
+        {
+            var p = System.Numerics.Vector3.Lerp(from, to, i / 6f);
+            input.MoveWorld(p.X, p.Y);
+            host.Tick();
+        }
+        input.ReleaseWorld(to.X, to.Y);
+        host.RunSeconds(1f);
+    }
 }

@@ -17,12 +17,15 @@ public static class PauseTemplates
 
     public static readonly Vector3 PanelCentre = new(0, 0.2f, 0);
     public static readonly Vector3 TitleOffset = new(0, 2.55f, 0);
-    public const float FirstButtonY = 1.25f;
-    public const float ButtonStep = 1.25f;
+    public const float FirstButtonY = 1.35f;
+    public const float ButtonStep = 1.2f;
     public static readonly Vector2 ButtonSize = new(3f, 1f);
     public static readonly Vector3 SpeedLabelPosition = new(-3.22f, 4.3f, 0);
 
     private static readonly Color Shade = new(0.07f, 0.05f, 0.1f, 0.62f);
+    private static readonly Color KeysInk = new(0.36f, 0.21f, 0.13f, 1f);
+    public static readonly Vector3 KeysOffset = new(0, -3.08f, 0);
+    public const string KeysText = "Tab: speed    F11: full screen";
 
     public sealed record Pause(GameObject root, Button resume, Button sound, Button startAgain, Button quit, TextLabel soundLabel);
 
@@ -48,6 +51,11 @@ public static class PauseTemplates
         var sound = AddButton(root, sprites, "Sound", 1, "Sound: on", pause.ToggleSound);
         var again = AddButton(root, sprites, "StartAgain", 2, "Start again", pause.StartAgain);
         var quit = AddButton(root, sprites, "Quit", 3, "Quit", pause.Quit);
+
+        // The keys a player who knows the game may want, in the panel's quiet ink.
+        var keys = TemplateParts.AddLabel(root, "Keys", PanelCentre + KeysOffset, 0.2f, KeysInk, TextOrder);
+        keys.outlineColor = Color.Clear;
+        keys.text = KeysText;
         return new Pause(root, resume.button, sound.button, again.button, quit.button, sound.label);
     }
 
