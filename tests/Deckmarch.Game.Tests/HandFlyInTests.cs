@@ -248,4 +248,30 @@ public class HandFlyInTests
         Assert.Equal(HandFixture.Deck, dealt[3].transform.position);
         Assert.True(f.scene.log.Contains("CardFlyIn: card 3 of the hand has no slot"));
     }
+
+    [Fact]
+    public void ASweepTakesACardStillFlyingInWithTheRest()
+    {
+        var (f, dealt) = RestingHand(0);
+        var fresh = f.Card();
+        f.hand.AddNewCard(fresh);
+        f.RunFor(0.1);
+
+        f.hand.RemoveAllCards();
+
+        Assert.Equal(-1, f.hand.IncomingSlot(fresh));
+        bool landed = false, faceOn = true;
+        double end = f.now + 2.5;
+        while (!fresh.isDestroyed && f.now < end)
+        {
+            f.Tick();
+            landed |= !fresh.isDestroyed && f.Rests(fresh, 0);
+            // It spins in the plane of the screen only: no flip turns it edge-on on its way out.
+            faceOn &= Vector3.Transform(Vector3.UnitZ, fresh.transform.rotation).Z > 0.999f;
+        }
+        Assert.False(landed, "the swept card still landed in its slot");
+        Assert.True(faceOn, "the swept card turned away from the screen");
+        Assert.True(fresh.isDestroyed);
+        Assert.True(dealt[1].isDestroyed && dealt[2].isDestroyed);
+    }
 }
