@@ -131,6 +131,8 @@ public static class Program
         if (options.recordPath is { } rec && CommandLineChecks.OutputProblem(rec, probe: true) is { } r) return Fail($"--record {rec}{r}");
         if (options.autoplay && options.inputScriptPath != null) return Fail("--autoplay and --input-script both want to play; choose one");
         var stats = options.stats ? new FrameStats() : null;
+        // A log file asked for by name must be writable; the default one only warns if it is not.
+        if (options.logPath is { } lp && CommandLineChecks.OutputProblem(lp, probe: true) is { } lr) return Fail($"--log {lp}{lr}");
         using var log = LogFile.Open(options.logPath ?? LogFile.DefaultPath(), Console.Error);
         GameHost host;
         try
