@@ -183,13 +183,16 @@ public abstract class SimBot
     /// <summary>Whether every card of the hand has landed: a thoughtful player waits for the whole hand.</summary>
     protected bool HandSettled() => RestingCards().Count == main.cardFlyIn.cards.Count && main.cardFlyIn.cards.Count > 0;
 
-    /// <summary>Living heroes that have not had their card this turn.</summary>
+    /// <summary>
+    /// Living heroes that have not had their card this turn. Health decides, not <c>heroDeath</c>: a hero
+    /// revived by a restart keeps that flag and still takes cards.
+    /// </summary>
     protected List<Hero> TakingHeroes()
     {
         _takers.Clear();
         if (!main.combatSystem.cardPhaseOpen) return _takers;
         foreach (var h in (ReadOnlySpan<Hero>)[main.ranger, main.paladin, main.mage])
-            if (h.currentHP >= 1 && !h.heroDeath && h.activeMerger && h.colliderHero.enabled && h.gameObject.activeInHierarchy) _takers.Add(h);
+            if (h.currentHP >= 1 && h.activeMerger && h.colliderHero.enabled && h.gameObject.activeInHierarchy) _takers.Add(h);
         return _takers;
     }
 
