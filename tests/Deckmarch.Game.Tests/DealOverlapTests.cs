@@ -42,3 +42,25 @@ public class DealOverlapTests
         Assert.Equal([0, 1, 2], slots);
     }
 }
+
+public class SweepTests
+{
+    /// <summary>The bots found swept cards left lying on the slots, out of the hand, when their sweep was cut short.</summary>
+    [Fact]
+    public void A_swept_card_whose_flight_is_cut_short_is_still_destroyed()
+    {
+        var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 3 });
+        var m = host.main;
+        Assert.True(host.RunUntil(() => m.combatSystem.cardPhaseOpen && m.cardFlyIn.cards.Count == 3
+            && m.cardFlyIn.cards.TrueForAll(c => m.cardController.CanTakeInput(c)), 20f));
+        var swept = new List<Deckmarch.Engine.GameObject>(m.cardFlyIn.cards);
+
+        m.cardFlyIn.RemoveAllCards();
+        host.Tick();
+        foreach (var c in swept) host.scene.tweens.Kill(c.transform);
+        host.Tick();
+
+        Assert.All(swept, c => Assert.True(c.isDestroyed));
+        Assert.Empty(host.scene.FindGameObjectsWithTag("Card"));
+    }
+}

@@ -37,8 +37,8 @@ public class SoakTests
         Assert.Equal(1, run.result.stuck);
         Assert.Equal(1, run.result.Wave(0).losses);
         var files = Directory.GetFiles(dir.path).Select(f => Path.GetFileName(f)).Order().ToArray();
-        Assert.Equal(["stuck-seed5-1.json", "stuck-seed5-1.script"], files);
-        var script = InputScript.Load(dir.File("stuck-seed5-1.script"));
+        Assert.Equal(["stuck-smart-seed5-1.json", "stuck-smart-seed5-1.script"], files);
+        var script = InputScript.Load(dir.File("stuck-smart-seed5-1.script"));
         Assert.Equal("5", script.header["seed"]);
         Assert.Contains(run.result.messages, m => m.Contains("stuck at") && m.Contains("wave 0"));
 

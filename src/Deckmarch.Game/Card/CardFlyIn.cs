@@ -295,7 +295,8 @@ public sealed class CardFlyIn : Component
             scene.tweens.Kill(card.transform);
             card.transform.rotation = Quaternion.Identity;
             var swept = card;
-            card.transform.TweenPosition(targetPosition, duration).SetEase(Ease.Linear).OnComplete(() => Destroy(swept));
+            // Destroyed however the sweep ends: a card whose flight is cut short must not stay behind, out of the hand.
+            card.transform.TweenPosition(targetPosition, duration).SetEase(Ease.Linear).OnKill(() => Destroy(swept));
             card.transform.TweenRotateByLocalZ(rotationAngle, duration).SetEase(Ease.Linear);
         }
         cards.Clear();

@@ -334,7 +334,7 @@ public sealed class SimRunner
         var scene = _host.scene;
         _result.stuck++;
         var dir = _o.stuckDirectory ?? Path.Combine(Path.GetTempPath(), "deckmarch-sim-stuck");
-        var stem = Path.Combine(dir, $"stuck-seed{_o.seed}-{++_stuckFiles}");
+        var stem = Path.Combine(dir, $"stuck-{_o.policy.ToString().ToLowerInvariant()}-seed{_o.seed}-{++_stuckFiles}");
         string where = "";
         try
         {
