@@ -20,6 +20,9 @@ public static class PauseTemplates
     public const float FirstButtonY = 1.35f;
     public const float ButtonStep = 1.2f;
     public static readonly Vector2 ButtonSize = new(3f, 1f);
+
+    // Three screen pixels to a font pixel: the longest label, "Start again", keeps clear of the face's rim.
+    public const float ButtonTextSize = 0.36f;
     public static readonly Vector3 SpeedLabelPosition = new(-3.22f, 4.3f, 0);
 
     private static readonly Color Shade = new(0.07f, 0.05f, 0.1f, 0.62f);
@@ -67,7 +70,7 @@ public static class PauseTemplates
         face.sprite = sprites.Get("button");
         face.sortingOrder = ButtonOrder;
         go.AddComponent<BoxCollider>().size = new Vector3(ButtonSize.X, ButtonSize.Y, 0.2f);
-        var label = TemplateParts.AddLabel(go, "Label", new Vector3(0, 0.04f, 0), 0.36f, Color.White, ButtonOrder + 1);
+        var label = TemplateParts.AddLabel(go, "Label", new Vector3(0, 0.04f, 0), ButtonTextSize, Color.White, ButtonOrder + 1);
         label.text = text;
         var button = go.AddComponent<Button>();
         button.onClick = onClick;

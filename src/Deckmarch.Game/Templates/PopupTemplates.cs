@@ -80,7 +80,7 @@ public static class PopupTemplates
         face.sortingOrder = ButtonOrder;
         var collider = buttonObject.AddComponent<BoxCollider>();
         collider.size = new Vector3(ButtonSize.X, ButtonSize.Y, 0.2f);
-        var label = TemplateParts.AddLabel(buttonObject, "Label", new Vector3(0, 0.05f, 0), 0.46f, Color.White, ButtonOrder + 1);
+        var label = TemplateParts.AddLabel(buttonObject, "Label", new Vector3(0, 0.04f, 0), PauseTemplates.ButtonTextSize, Color.White, ButtonOrder + 1);
         label.text = buttonText;
         var button = buttonObject.AddComponent<Button>();
         var press = buttonObject.AddComponent<PopupButton>();
