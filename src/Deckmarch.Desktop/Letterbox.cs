@@ -52,12 +52,14 @@ public static class Letterbox
 
     /// <summary>
     /// For a box that is no whole multiple: the whole multiple to blow the picture up to with point sampling
-    /// before the smooth step to the box, so only the seams between pixels are blended ("sharp bilinear").
-    /// 1 means the smooth step alone (a box smaller than twice the picture).
+    /// before the smooth step down to the box. The next multiple above the box's scale, so that the smooth
+    /// step only ever shrinks and blends at most one screen pixel at each seam between two picture pixels:
+    /// a 1.07× window stays as sharp as a 2× one. 1 (the smooth step alone) for a box smaller than the picture.
     /// </summary>
     public static int PrescaleFactor(PixelRect box, int virtualWidth, int virtualHeight)
     {
-        if (virtualWidth <= 0 || virtualHeight <= 0) return 1;
-        return Math.Max(1, Math.Min(box.width / virtualWidth, box.height / virtualHeight));
+        if (virtualWidth <= 0 || virtualHeight <= 0 || box.width <= virtualWidth) return 1;
+        double scale = Math.Min((double)box.width / virtualWidth, (double)box.height / virtualHeight);
+        return Math.Max(1, (int)Math.Ceiling(scale - 1e-9));
     }
 }

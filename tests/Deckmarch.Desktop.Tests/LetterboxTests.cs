@@ -16,18 +16,23 @@ public class LetterboxTests
     }
 
     [Theory]
-    [InlineData(1280, 1024, 1)]   // a desktop window: smooth step alone, 1.07×
-    [InlineData(1920, 1200, 1)]
-    [InlineData(2560, 1440, 1)]   // 1.5×: still under two whole multiples
-    [InlineData(1440, 2560, 2)]   // 2.67× on a portrait display: double first, then smooth
-    [InlineData(3840, 2160, 2)]   // 4K landscape: 2.25×
-    [InlineData(2160, 3840, 4)]   // exactly 4× is a whole multiple of its own
-    [InlineData(400, 700, 1)]     // smaller than the picture
-    public void BetweenWholeMultiplesThePictureIsBlownUpByTheLargestOneThatFits(int w, int h, int factor)
+    [InlineData(1280, 1024, 2)]   // a desktop window, 1.07×: doubled, then shrunk to the box
+    [InlineData(1920, 1200, 2)]   // 1.25×
+    [InlineData(2560, 1440, 2)]   // 1.5×
+    [InlineData(1440, 2560, 3)]   // 2.67× on a portrait display
+    [InlineData(3840, 2160, 3)]   // 4K landscape: 2.25×
+    [InlineData(400, 700, 1)]     // smaller than the picture: the smooth step alone
+    public void BetweenWholeMultiplesThePictureIsBlownUpByTheNextOneAbove(int w, int h, int factor)
     {
         var box = Letterbox.Fit(w, h, 540, 960);
+        Assert.False(Letterbox.IsIntegerScale(box, 540, 960));
         Assert.Equal(factor, Letterbox.PrescaleFactor(box, 540, 960));
-        if (factor > 1) Assert.True(factor * 540 <= box.width && factor * 960 <= box.height);
+        // The smooth step only shrinks, and by less than half, so every picture pixel still shows.
+        if (factor > 1)
+        {
+            Assert.True(factor * 540 >= box.width && factor * 960 >= box.height);
+            Assert.True((factor - 1) * 960 < box.height);
+        }
     }
 
     [Fact]
