@@ -32,6 +32,10 @@ public class SoundTests
         var cue = new SoundParams { name = "t", wave = SoundWave.Square, frequency = 441, endFrequency = 441, attack = 0, sustain = 0.5f, decay = 0, volume = 1 };
         var samples = SoundSynth.Render(cue, 22050, 16);
         Assert.True(samples.Distinct().Count() <= 16);
+        // A quiet, fading triangle still walks the same sixteen steps of wave and of volume.
+        var soft = new SoundParams { name = "s", wave = SoundWave.Triangle, frequency = 300, endFrequency = 300, attack = 0, sustain = 0.1f, decay = 0.3f, volume = 0.2f };
+        var levels = SoundSynth.Render(soft, 22050, 16).Select(v => Math.Abs((int)v)).Distinct().Count();
+        Assert.InRange(levels, 9, 16 * 16);
         int rises = 0;
         for (int i = 1; i < samples.Length; i++) if (samples[i - 1] < 0 && samples[i] >= 0) rises++;
         Assert.InRange(rises, 219, 221);

@@ -1,8 +1,9 @@
 namespace Deckmarch.Game;
 
 /// <summary>
-/// Renders a <see cref="SoundParams"/> to 16-bit mono samples. Every cue goes through the same coarse
-/// amplitude steps, which is what makes them sound like one old machine rather than a mix of sources.
+/// Renders a <see cref="SoundParams"/> to 16-bit mono samples. Every cue's wave and volume envelope move in
+/// the same few steps, as an old sound chip's did, which is what makes them sound like one machine rather
+/// than a mix of sources; the cue's own volume then scales the whole, so quiet cues keep their steps.
 /// </summary>
 public static class SoundSynth
 {
@@ -13,7 +14,8 @@ public static class SoundSynth
         double phase = 0;
         float noiseValue = 0;
         uint noiseState = 0xACE1u ^ (uint)p.name.GetHashCode(StringComparison.Ordinal);
-        float step = levels >= 2 ? 2f / (levels - 1) : 0;
+        float waveStep = levels >= 2 ? 2f / (levels - 1) : 0;
+        float envelopeSteps = Math.Max(1, levels - 1);
         float logStart = MathF.Log(MathF.Max(p.frequency, 1f)), logEnd = MathF.Log(MathF.Max(p.endFrequency, 1f));
         for (int i = 0; i < count; i++)
         {
@@ -48,8 +50,9 @@ public static class SoundSynth
                 s = noiseValue;
             }
 
-            float v = s * Envelope(p, t, count / (float)sampleRate) * p.volume;
-            if (step > 0) v = MathF.Round(v / step) * step;
+            if (waveStep > 0) s = MathF.Round(s / waveStep) * waveStep;
+            float envelope = MathF.Round(Envelope(p, t, count / (float)sampleRate) * envelopeSteps) / envelopeSteps;
+            float v = s * envelope * p.volume;
             samples[i] = (short)Math.Clamp((int)MathF.Round(v * 32767f), short.MinValue, short.MaxValue);
         }
         return samples;
