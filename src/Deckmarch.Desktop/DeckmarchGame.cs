@@ -14,7 +14,10 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     private static readonly XColor ClearColor = new(0x1E, 0x2A, 0x25);
 
     private readonly GraphicsDeviceManager _graphics;
-    private readonly GameHost _host;
+    // The game is built on another thread while the window and its GL context open; the first use waits for it.
+    private readonly Task<GameHost> _building;
+    private GameHost? _built;
+    private GameHost _host => _built ?? Resolve();
     private readonly DesktopOptions _options;
     private readonly InputBridge _input;
     private readonly int _virtualWidth;
@@ -36,12 +39,19 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     /// <summary>Frame timings for --stats, or null.</summary>
     public FrameStats? stats;
 
-    public DeckmarchGame(GameHost host, DesktopOptions options)
+    /// <summary>Told once the game is built, before the window first uses it (helpers that need the game).</summary>
+    public Action<GameHost>? hostReady;
+
+    public DeckmarchGame(GameHost host, DesktopOptions options) : this(Task.FromResult(host), options) { }
+
+    public DeckmarchGame(Task<GameHost> building, DesktopOptions options)
     {
-        _host = host;
+        _building = building;
         _options = options;
-        _virtualWidth = host.scene.camera.pixelWidth;
-        _virtualHeight = host.scene.camera.pixelHeight;
+        // The frame's size is the camera's, which every scene keeps at its default.
+        var camera = new Deckmarch.Engine.Camera();
+        _virtualWidth = camera.pixelWidth;
+        _virtualHeight = camera.pixelHeight;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _virtualWidth,
@@ -55,6 +65,15 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         _input = new InputBridge(Window);
         ApplyFrameRate();
+    }
+
+    private GameHost Resolve()
+    {
+        // A build that failed (bad content, a bad script) rethrows here, before any frame is drawn.
+        var host = _building.GetAwaiter().GetResult();
+        _built = host;
+        hostReady?.Invoke(host);
+        return host;
     }
 
     /// <summary>Frames ticked so far.</summary>
@@ -185,6 +204,8 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
 
     private void ApplyFrameRate()
     {
+        // Until the game is built the window keeps MonoGame's own pace; the first update applies the game's.
+        if (_built == null) return;
         int rate = _host.scene.time.targetFrameRate;
         if (rate == _appliedFrameRate) return;
         _appliedFrameRate = rate;
@@ -218,7 +239,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         _target?.Dispose();
         _prescaled?.Dispose();
         _blit?.Dispose();
-        _host.sound.output = null;
+        if (_built != null) _built.sound.output = null;
         _sound?.Dispose();
         base.UnloadContent();
     }

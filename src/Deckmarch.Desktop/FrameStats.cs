@@ -36,7 +36,11 @@ public sealed class FrameStats
     /// <summary>Milliseconds since the process started.</summary>
     public double SinceStart() => (DateTime.UtcNow - _processStart).TotalMilliseconds;
 
-    public void Phase(string name) => _phases.Add((name, SinceStart()));
+    // The game is built on another thread, which reports its phase from there.
+    public void Phase(string name)
+    {
+        lock (_phases) _phases.Add((name, SinceStart()));
+    }
 
     public void BeginUpdate() => _updateStart = Stopwatch.GetTimestamp();
 
@@ -74,7 +78,9 @@ public sealed class FrameStats
     {
         var inv = CultureInfo.InvariantCulture;
         var lines = new List<string> { "start-up:" };
-        foreach (var (phase, ms) in _phases) lines.Add(string.Format(inv, "  {0,-28} {1,8:0.0} ms", phase, ms));
+        List<(string phase, double ms)> phases;
+        lock (_phases) phases = _phases.OrderBy(p => p.ms).ToList();
+        foreach (var (phase, ms) in phases) lines.Add(string.Format(inv, "  {0,-28} {1,8:0.0} ms", phase, ms));
         lines.Add(string.Format(inv, "frames drawn: {0}", _draws));
         lines.Add(string.Format(inv, "update: median {0:0.00} ms, p99 {1:0.00} ms", Quantile(_update, _updates, 0.5), Quantile(_update, _updates, 0.99)));
         lines.Add(string.Format(inv, "draw: median {0:0.00} ms, p99 {1:0.00} ms", Quantile(_draw, _draws, 0.5), Quantile(_draw, _draws, 0.99)));

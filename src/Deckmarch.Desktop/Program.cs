@@ -134,10 +134,10 @@ public static class Program
         // A log file asked for by name must be writable; the default one only warns if it is not.
         if (options.logPath is { } lp && CommandLineChecks.OutputProblem(lp, probe: true) is { } lr) return Fail($"--log {lp}{lr}");
         using var log = LogFile.Open(options.logPath ?? LogFile.DefaultPath(), Console.Error);
-        GameHost host;
-        try
+        // Content, sprites and the scene need no window: they are built while the window and its GL context open.
+        var building = Task.Run(() =>
         {
-            host = GameHost.Create(new GameHostOptions
+            var built = GameHost.Create(new GameHostOptions
             {
                 prefsPath = options.prefsPath,
                 seed = options.seed,
@@ -146,20 +146,22 @@ public static class Program
                 showcase = options.showcase,
                 logOutput = log,
             });
-            if (log.openFailure != null) host.scene.log.Warning(log.openFailure);
-        }
-        catch (Exception ex)
-        {
-            return Fail(ex.Message);
-        }
-        stats?.Phase("game built");
+            if (log.openFailure != null) built.scene.log.Warning(log.openFailure);
+            stats?.Phase("game built");
+            return built;
+        });
+        GameHost? host = null;
 
         Exception? failure = null;
         WindowExtras? extras = null;
         try
         {
-            using var game = new DeckmarchGame(host, options);
-            extras = WindowExtras.Attach(host, game, options, stats);
+            using var game = new DeckmarchGame(building, options);
+            game.hostReady = h =>
+            {
+                host = h;
+                extras = WindowExtras.Attach(h, game, options, stats);
+            };
             stats?.Phase("window created");
             // Ctrl+C or a polite kill quits like Escape, so the screenshot and state dump still get written;
             // a second one falls through to the default and ends the process.
@@ -167,13 +169,25 @@ public static class Program
             using var sigterm = OnSignal(PosixSignal.SIGTERM, game);
             game.Run();
             // Every normal way out ends the loop here: the window closed, Escape, Ctrl+C or SIGTERM.
-            host.Quit();
+            host?.Quit();
             failure = game.exitFailure;
-            failure ??= extras.Finish();
+            failure ??= extras?.Finish();
         }
         catch (Exception ex)
         {
             failure = ex;
+        }
+        // A build that failed before the window used it: still one line, and nothing more to write.
+        if (host == null)
+        {
+            try
+            {
+                host = building.GetAwaiter().GetResult();
+            }
+            catch (Exception ex)
+            {
+                return Fail(ex.Message);
+            }
         }
 
         if (options.dumpStatePath != null)
