@@ -123,4 +123,32 @@ public class HandForwardTests
         Assert.Equal(ups + 1, GlobalEventManager.OnUpCard.fireCount);
         Assert.Null(f.controller.heldCard);
     }
+    [Fact]
+    public void AReplacementLandingWhileTheHandGoesForwardWaitsForTheFreshHand()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Health", 4), ("Damage", 4));
+        var main = f.host.main;
+        var old = f.hand.cards.ToArray();
+        // A merge, and the hand sent forward before its replacement comes.
+        f.Drag(old[0].transform.position, old[1].transform.position);
+        f.Tap(HandTemplates.ConfirmButtonPosition);
+
+        GameObject? replacement = null;
+        Assert.True(f.host.RunUntil(() =>
+        {
+            replacement = f.hand.cards.FirstOrDefault(c => !old.Contains(c));
+            return replacement != null && !f.scene.tweens.IsTweening(replacement.transform) && HandFixture.FaceUp(replacement);
+        }, 3f), "the replacement never landed");
+        Assert.True(old.Skip(1).All(c => c.isDestroyed), "the hand had not gone forward yet");
+        f.host.Tick();
+
+        Assert.True(f.controller.handLocked);
+        Assert.False(f.controller.CanTakeInput(replacement!));
+        f.Drag(replacement!.transform.position, CardInputFixture.Above(main.ranger));
+        Assert.True(main.ranger.activeMerger);
+
+        Assert.True(f.host.RunUntil(() => !f.controller.handLocked, 4f), "the fresh hand never came");
+        Assert.Equal(3, f.hand.cards.Count);
+        Assert.DoesNotContain(replacement, f.hand.cards);
+    }
 }

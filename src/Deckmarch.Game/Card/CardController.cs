@@ -44,6 +44,7 @@ public sealed class CardController : Component
     public GameObject? heldCard { get; private set; }
 
     private readonly List<GameObject> _lockedHand = new(4);
+    private int _fullDealsAtLock;
     private GameObject? _swapCard1;
     private GameObject? _swapCard2;
 
@@ -229,12 +230,15 @@ public sealed class CardController : Component
     private void LockHand()
     {
         handLocked = true;
+        _fullDealsAtLock = cardManager?.fullDeals ?? 0;
         _lockedHand.Clear();
         _lockedHand.AddRange(cardFlyIn.cards);
     }
 
     private bool NextHandLanded()
     {
+        // A merge's replacement landing meanwhile is no fresh hand: only a full deal ends the lock.
+        if (cardManager != null && cardManager.fullDeals == _fullDealsAtLock) return false;
         var cards = cardFlyIn.cards;
         if (cards.Count == 0) return false;
         for (int i = 0; i < cards.Count; i++)

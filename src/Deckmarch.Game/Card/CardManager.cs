@@ -37,6 +37,9 @@ public sealed class CardManager : Component
     // would make a fourth card in a hand of three.
     private int _fullDeals;
 
+    /// <summary>How many full hands have been dealt so far.</summary>
+    public int fullDeals => _fullDeals;
+
     protected override void Start()
     {
         GlobalEventManager.OnNextLevel.AddListener(InvisibleUiCard);
