@@ -18,6 +18,7 @@ public sealed class PopupButton : Component
         if (!popup.activeInHierarchy) return;
         popup.SetActive(false);
         pressCount++;
+        scene.sound.Play(Sfx.Click);
         onPress?.Invoke();
     }
 }
