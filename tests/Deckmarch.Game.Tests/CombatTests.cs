@@ -101,6 +101,32 @@ public class CombatTests
     }
 
     [Fact]
+    public void AttacksStillWaitingWhenTheFightIsWonNeverReachTheNextWaveHoweverQuicklyItArrives()
+    {
+        var host = PartyHarness.Halted(("Skeleton", 2));
+        var main = host.main;
+        main.ranger.baseDMG = 999;
+        // The next wave is reached before the Mage's time: scenery as fast as content may make it.
+        main.backgroundController.speed = 20f;
+        GiveEveryHeroACard(host);
+        double t0 = host.scene.time.timeAsDouble;
+
+        Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount == 2, 3f), "the party never reached the next wave");
+        Assert.True(host.scene.time.timeAsDouble - t0 < 3.0);
+        Assert.True(main.combatSystem.cardPhaseOpen);
+        var next = main.enemyManager.enemyList[0];
+        int hp = next.currentHP;
+
+        host.RunSeconds(2f);
+        Assert.False(main.mage.skin_Attack.activeSelf);
+        Assert.Equal(0, PartyHarness.Count(host.scene, "Fireball"));
+        Assert.Equal(hp, next.currentHP);
+        Assert.Equal(0, main.combatSystem.cauntAttackHero);
+        Assert.True(main.combatSystem.cardPhaseOpen);
+        Assert.True(main.mage.activeMerger);
+    }
+
+    [Fact]
     public void WinFoundByTheLastAttackDecidesTheFightSoNoLaterRoutineStrikesTheNextWave()
     {
         var host = PartyHarness.Halted(("Necromancer", 1));
@@ -129,6 +155,7 @@ public class CombatTests
         Assert.Single(main.enemyManager.enemyList);
         int hp = enemy.currentHP + enemy.currentArmor;
         var rest = main.paladin.body.localPosition;
+        float restY = main.paladin.body.position.Y;
 
         main.heroManager.StartCoroutine(main.combatSystem.HandleHeroAttacks(0));
         Assert.Equal(hp - main.paladin.baseDMG, enemy.currentHP + enemy.currentArmor);
@@ -136,6 +163,8 @@ public class CombatTests
         var top = main.paladin.body.position;
         Assert.Equal(enemy.transform.position.X, top.X, 2);
         Assert.Equal(enemy.transform.position.Y - CombatSystem.PaladinLeapDepth, top.Y, 2);
+        // A leap a player sees: well up from his place, and still under the enemy's feet.
+        Assert.InRange(top.Y - restY, 0.75f, enemy.transform.position.Y - restY - 0.75f);
         host.RunSeconds(CombatSystem.PaladinLeapDuration + Frame);
         PartyHarness.Near(rest, main.paladin.body.localPosition);
     }

@@ -10,7 +10,8 @@ namespace Deckmarch.Game;
 /// </summary>
 public sealed class CombatSystem : Component
 {
-    public const float PaladinLeapDepth = 3f;
+    // How far under the enemy's feet the Paladin lands: near enough to strike, clear of its stats row.
+    public const float PaladinLeapDepth = 1.75f;
     public const float PaladinLeapDuration = 0.15f;
     public const float AnswerDelay = 0.2f;
     public const float AnswerPause = 1.2f;
@@ -190,6 +191,7 @@ public sealed class CombatSystem : Component
     private void FightWon()
     {
         cardPhaseOpen = false;
+        heroManager.CancelScheduledAttacks();
         scene.sound.Play(Sfx.Victory);
         int beaten = scene.prefs.GetInt(GamePrefs.CauntWaveKey);
         if (Array.IndexOf(VictoryWaves, beaten) >= 0)

@@ -20,6 +20,7 @@ public sealed class HeroManager : Component
     public int cauntHeroAttacks;
 
     private readonly List<Hero> _alive = new(3);
+    private readonly Routine?[] _scheduled = new Routine?[3];
 
     protected override void Start()
     {
@@ -119,11 +120,28 @@ public sealed class HeroManager : Component
         // Reaching, not only equalling: the turn must never wait for more cards than there are living heroes.
         if (cauntHeroAttacks < GetAliveHeroCount()) return;
         combatSystem.cardPhaseOpen = false;
-        if (ranger.currentHP >= 1) StartCoroutine(HandleHeroAttackWithDelay(ranger.idHero, 0.5f, ranger));
-        if (paladin.currentHP >= 1) StartCoroutine(HandleHeroAttackWithDelay(paladin.idHero, 2f, paladin));
-        if (mage.currentHP >= 1) StartCoroutine(HandleHeroAttackWithDelay(mage.idHero, 3.5f, mage));
+        if (ranger.currentHP >= 1) _scheduled[0] = StartCoroutine(HandleHeroAttackWithDelay(ranger.idHero, 0.5f, ranger));
+        if (paladin.currentHP >= 1) _scheduled[1] = StartCoroutine(HandleHeroAttackWithDelay(paladin.idHero, 2f, paladin));
+        if (mage.currentHP >= 1) _scheduled[2] = StartCoroutine(HandleHeroAttackWithDelay(mage.idHero, 3.5f, mage));
         cauntHeroAttacks = 0;
         cardFlyIn.RemoveAllCards();
+    }
+
+    /// <summary>
+    /// Drops the attacks of this turn still waiting for their time. Once the fight is decided they belong
+    /// to no fight: the next wave can be reached before the last hero's time and must not be struck. The
+    /// hero still gets what the attack would have given back, its readiness for a card.
+    /// </summary>
+    public void CancelScheduledAttacks()
+    {
+        for (int i = 0; i < _scheduled.Length; i++)
+        {
+            var routine = _scheduled[i];
+            _scheduled[i] = null;
+            if (routine == null || routine.isDone) continue;
+            routine.Stop();
+            (i == 0 ? ranger : i == 1 ? paladin : mage).ResetHeroMerge();
+        }
     }
 
     private IEnumerator HandleHeroAttackWithDelay(int heroId, float delay, Hero hero)
