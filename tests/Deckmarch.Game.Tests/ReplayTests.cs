@@ -39,6 +39,41 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(recorded, Dump(replay));
     }
 
+    /// <summary>The window's way: the recorder listens to whatever the host queues, here a player's drag of a card onto a hero.</summary>
+    [Fact]
+    public void Input_written_down_by_listening_replays_to_the_same_state()
+    {
+        var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 9 });
+        var recorder = new InputRecorder(host);
+        recorder.Listen();
+        var m = host.main;
+        Assert.True(host.RunUntil(() => m.combatSystem.cardPhaseOpen && m.cardFlyIn.cards.Count == 3
+            && m.cardFlyIn.cards.TrueForAll(c => m.cardController.CanTakeInput(c)), 20f));
+        var from = m.cardFlyIn.cards[1].transform.position;
+        var to = m.paladin.transform.position + new System.Numerics.Vector3(0, 0.8f, 0);
+        host.scene.input.PressWorld(from.X, from.Y);
+        for (int i = 1; i <= 6; i++)
+        {
+            var p = System.Numerics.Vector3.Lerp(from, to, i / 6f);
+            host.scene.input.MoveWorld(p.X, p.Y);
+            host.Tick();
+        }
+        host.scene.input.ReleaseWorld(to.X, to.Y);
+        host.scene.input.KeyDown(Key.Space);
+        host.RunSeconds(2f);
+        Assert.Equal(1, GlobalEventManager.OnHeroCard.fireCount);
+        var path = _dir.File("listened.script");
+        recorder.Save(path);
+        var recorded = Dump(host);
+        long frames = host.scene.time.frameCount;
+
+        var replay = GameHost.Create(new GameHostOptions { inputScriptPath = path });
+        replay.RunFrames((int)frames);
+
+        Assert.Equal(1, GlobalEventManager.OnHeroCard.fireCount);
+        Assert.Equal(recorded, Dump(replay));
+    }
+
     [Fact]
     public void The_header_brings_back_the_saved_progress_the_recording_began_with()
     {

@@ -89,6 +89,8 @@ public sealed class GameHost
         _scriptClockOffset += scene.time.unscaledTimeAsDouble;
         var old = scene;
         var fresh = new Scene(old.prefs, old.log, old.random) { sound = old.sound, catchExceptions = old.catchExceptions };
+        // A recording of the session goes on writing down the new scene's input.
+        fresh.input.listener = old.input.listener;
         int speed = main.gameSpeed.ticksPerFrame;
         main = MainScene.Build(fresh, content);
         scene = fresh;

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Deckmarch.Desktop.Tests;
+
+/// <summary>"deckmarch sim" run as a real process, the way designers and scripts run it.</summary>
+public sealed class SimCommandTests
+{
+    private static (int code, string stdout, string stderr) Sim(params string[] args)
+    {
+        var psi = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "deckmarch.dll"));
+        psi.ArgumentList.Add("sim");
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("sim did not finish");
+        }
+        return (p.ExitCode, stdout, stderr.Result);
+    }
+
+    private static string DotnetHost()
+    {
+        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli)) return fromCli;
+        var self = Environment.ProcessPath;
+        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+
+    private static Dictionary<string, string> Summary(string stdout)
+    {
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        // The eight summary lines close the output, one a line.
+        var last = lines[^8..];
+        string[] keys = ["waves won", "waves lost", "stuck", "errors", "game time", "sim speed", "allocated per frame", "gc collections"];
+        var d = new Dictionary<string, string>();
+        for (int i = 0; i < 8; i++)
+        {
+            Assert.StartsWith(keys[i] + ": ", last[i]);
+            d[keys[i]] = last[i][(keys[i].Length + 2)..];
+        }
+        return d;
+    }
+
+    [Fact]
+    public void Two_jobs_merge_into_one_table_and_one_summary_that_adds_up()
+    {
+        var (code, stdout, stderr) = Sim("--waves", "6", "--jobs", "2", "--seed", "4");
+
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        var s = Summary(stdout);
+        Assert.Equal(6, int.Parse(s["waves won"]) + int.Parse(s["waves lost"]));
+        Assert.Equal("0", s["stuck"]);
+        Assert.Equal("0", s["errors"]);
+        Assert.Matches(new Regex(@"^median \d+ bytes, mean \d+\.\d bytes$"), s["allocated per frame"]);
+        // Each job played its own game from wave 0: the table holds both.
+        var wave0 = Regex.Match(stdout, @"^\s+0\s+1\s+(\d+)\s", RegexOptions.Multiline);
+        Assert.True(wave0.Success, stdout);
+        Assert.True(int.Parse(wave0.Groups[1].Value) >= 2, stdout);
+    }
+
+    [Fact]
+    public void A_start_wave_puts_every_run_at_that_wave()
+    {
+        var (code, stdout, stderr) = Sim("--waves", "3", "--start-wave", "5", "--seed", "2");
+
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.DoesNotMatch(new Regex(@"^\s+[0-4]\*?\s+\d\s", RegexOptions.Multiline), stdout);
+        Assert.Matches(new Regex(@"^\s+5\s+2\s+\d+", RegexOptions.Multiline), stdout);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--waves", "0" }, "error: --waves must be at least 1, not 0")]
+    [InlineData(new[] { "--waves", "5", "--policy", "clever" }, "error: --policy must be smart, careless or random, not \"clever\"")]
+    [InlineData(new[] { "--waves", "5", "--jobs", "2", "--record", "r.script" }, "error: --record writes one game's input; it cannot be used with --jobs above 1")]
+    [InlineData(new[] { "--waves", "5", "--start-wave", "99" }, "error: --start-wave must be a wave index from 0 to 28, not 99")]
+    [InlineData(new[] { "--waves", "5", "--plot", "out.txt" }, "error: --plot needs a .png file name")]
+    public void Bad_input_is_one_error_line_and_exit_code_2(string[] args, string expected)
+    {
+        var (code, _, stderr) = Sim(args);
+        Assert.Equal(2, code);
+        Assert.Equal(expected, stderr.Trim().Split('\n')[^1]);
+    }
+}
