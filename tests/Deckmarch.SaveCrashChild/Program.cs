@@ -32,6 +32,7 @@ public static class Program
             }
         }
         var step = Enum.Parse<SaveStep>(args[2]);
+        if (moment is "won" or "loss") return EndLevel(moment, path, step);
         var prefs = PreferenceStore.Open(path, log);
         int before = prefs.saveCount;
         // Only the moment's last save stops, so the earlier ones have reached the disk.
@@ -44,6 +45,26 @@ public static class Program
             Thread.Sleep(Timeout.Infinite);
         };
         Do(moment, prefs, moment == "loss" ? 0 : prefs.GetInt(GamePrefs.CauntWaveKey) + 1);
+        Console.Out.WriteLine("done");
+        return 0;
+    }
+
+    /// <summary>A won or lost level ended by the real combat, in the real scene, on the real file.</summary>
+    private static int EndLevel(string moment, string path, SaveStep step)
+    {
+        var host = GameHost.Create(new GameHostOptions { prefsPath = path, seed = 1, logOutput = Console.Error });
+        // The first tick starts the components, so the display hears the level's end as in the game.
+        host.Tick();
+        var prefs = host.scene.prefs;
+        prefs.saveStepHook = s =>
+        {
+            if (s != step) return;
+            Console.Out.WriteLine("at " + s);
+            Console.Out.Flush();
+            Thread.Sleep(Timeout.Infinite);
+        };
+        if (moment == "won") host.main.combatSystem.NextLevel();
+        else host.main.combatSystem.RestartLevel();
         Console.Out.WriteLine("done");
         return 0;
     }
