@@ -78,6 +78,20 @@ public class CombatTests
     }
 
     [Fact]
+    public void CardsCountedForAHeroWhoFallsBeforeTheLastCardStillLetTheTurnAttack()
+    {
+        var host = PartyHarness.Halted(("Necromancer", 3));
+        var main = host.main;
+        main.ranger.HeroheroContactCard(PartyHarness.Card(host.scene, "Armor", 0, 0));
+        main.paladin.HeroheroContactCard(PartyHarness.Card(host.scene, "Armor", 0, 0));
+        // More cards counted than heroes left standing: the last living hero's card must still start the attacks.
+        Kill(host, main.ranger);
+        Assert.True(main.mage.HeroheroContactCard(PartyHarness.Card(host.scene, "Armor", 0, 0)));
+        Assert.False(main.combatSystem.cardPhaseOpen);
+        Assert.True(host.RunUntil(() => main.mage.skin_Attack.activeSelf, 4f), "the turn never attacked");
+    }
+
+    [Fact]
     public void RangerKillingTheWaveLetsThePaladinEndTheFightAndTheMageDoNothing()
     {
         var host = PartyHarness.Halted(("Skeleton", 2));
