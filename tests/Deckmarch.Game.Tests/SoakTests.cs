@@ -83,4 +83,21 @@ public class SoakTests
         Assert.Equal(1, run.result.errors);
         Assert.Single(run.result.messages);
     }
+
+    [Fact]
+    public void Objects_piling_up_from_wave_to_wave_are_an_error()
+    {
+        var run = SimRunner.Start(new SimOptions { waves = 10, policy = SimPolicy.Smart, seed = 7 });
+        run.Frame();
+        // A leak planted at each stop: fifty objects nobody destroys.
+        GlobalEventManager.OnStopMoveHero.AddListener(() =>
+        {
+            for (int i = 0; i < 50; i++) run.host.scene.CreateObject("leaked");
+        });
+        while (GlobalEventManager.OnStopMoveHero.fireCount < 4 && run.host.scene.time.timeAsDouble < 600) run.Frame();
+        run.Frame();
+
+        Assert.True(run.result.errors >= 1, "no leak reported");
+        Assert.Contains(run.result.messages, m => m.Contains("scene objects outside the enemies"));
+    }
 }
