@@ -50,6 +50,28 @@ public class TutorialSceneTests
         Assert.All(f.host.main.toggleObjects.objectsToToggle, h => Assert.False(h.activeSelf));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheNewHandHintShowsOnlyWhileTheButtonDoes(bool pressedBefore)
+    {
+        var f = Hand(("Health", 4), ("Armor", 4), ("Damage", 4));
+        // No pair for the merge hint, so the new-hand hint follows the drag hint at 5.5 s.
+        if (pressedBefore) f.Tap(HandTemplates.ConfirmButtonPosition);
+        RunTo(f, 5.55);
+        if (pressedBefore)
+        {
+            Assert.Equal("EveryHeroHint", Shown(f.host));
+            return;
+        }
+        Assert.Equal("NewHandHint", Shown(f.host));
+
+        // The player does as the hint says: the button goes, and the hint with it.
+        f.Tap(HandTemplates.ConfirmButtonPosition);
+        Assert.False(f.confirmButton.activeSelf);
+        Assert.Null(Shown(f.host));
+    }
+
     [Fact]
     public void HintsCarryNoColliderAndDrawUnderEveryBarAndNumber()
     {

@@ -234,7 +234,7 @@ public sealed class MainScene
     private void BuildTutorial()
     {
         toggleObjects = TutorialTemplates.Create(scene, content.sprites,
-            new TutorialTemplates.Targets(cardFlyIn, HeroFeetY, confirmButton.transform.position));
+            new TutorialTemplates.Targets(cardFlyIn, HeroFeetY, confirmButton.gameObject));
         gameManager.toggleObjects = toggleObjects;
     }
 

@@ -20,7 +20,7 @@ public static class TutorialTemplates
     public const float PointerScale = 1.6f;
 
     /// <summary>What the hints point at: the hand and its slots, the heroes' feet, and the new-hand button if there is one.</summary>
-    public sealed record Targets(CardFlyIn cardFlyIn, float heroFeetY, Vector3? newHandButton);
+    public sealed record Targets(CardFlyIn cardFlyIn, float heroFeetY, GameObject? newHandButton);
 
     public static ToggleObjects Create(Scene scene, SpriteLibrary sprites, Targets targets)
     {
@@ -83,9 +83,11 @@ public static class TutorialTemplates
     }
 
     // A hand taps the new-hand button.
-    private static GameObject NewHandHint(GameObject root, SpriteLibrary sprites, Vector3 button)
+    private static GameObject NewHandHint(GameObject root, SpriteLibrary sprites, GameObject buttonObject)
     {
         var hint = Hint(root, "NewHandHint");
+        hint.AddComponent<NewHandHint>().button = buttonObject;
+        var button = buttonObject.transform.position;
         var anchor = Child(hint, "Anchor", Vector3.Zero);
         // On the button's left end: the hand comes up beside the front enemy, clear of its face and of the
         // plate showing whom it will strike.
