@@ -151,4 +151,35 @@ public class HandForwardTests
         Assert.Equal(3, f.hand.cards.Count);
         Assert.DoesNotContain(replacement, f.hand.cards);
     }
+    [Fact]
+    public void ATurnThatEndsWhileItsHandGoesForwardBringsNoFreshHand()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 4), ("Damage", 4));
+        var main = f.host.main;
+        foreach (var fallen in new[] { main.ranger, main.paladin })
+        {
+            fallen.currentHP = 0;
+            fallen.currentArmor = 0;
+            main.heroManager.CheckHeroDeath(fallen);
+        }
+        var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
+        f.Tap(a.transform.position);
+        f.Tap(b.transform.position);
+        // The Mage's card is picked up while the two change places and let go over it once the hand goes forward.
+        f.Press(c.transform.position);
+        f.Move(c.transform.position + new Vector3(0, 0.5f, 0));
+        // Off the Mage's x, so the advance passes it by.
+        var overMage = CardInputFixture.Above(main.mage) + new Vector3(0.3f, 0, 0);
+        f.Move(overMage);
+        Assert.True(f.host.RunUntil(() => a.isDestroyed || b.isDestroyed, 2f), "the hand never went forward");
+        f.Release(overMage);
+        Assert.True(c.isDestroyed, "the Mage did not take its card");
+        Assert.False(main.combatSystem.cardPhaseOpen);
+
+        // Past a deal's draw and the sweep's flight, and before the Mage's attack brings the next turn.
+        f.host.RunSeconds(2.2f);
+
+        Assert.Empty(f.hand.cards);
+        Assert.Empty(f.scene.FindGameObjectsWithTag(CardTemplates.CardTag));
+    }
 }
