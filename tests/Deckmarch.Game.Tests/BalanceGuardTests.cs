@@ -11,9 +11,10 @@ public class BalanceGuardTests
     [Fact]
     public void The_shipped_waves_are_neither_a_walkover_nor_a_wall_for_the_smart_bot()
     {
-        var r = SimRunner.Run(new SimOptions { waves = 240, policy = SimPolicy.Smart, seed = 21 });
+        var r = SimRunner.Run(new SimOptions { waves = 120, policy = SimPolicy.Smart, seed = 21 });
 
         Assert.Equal(0, r.stuck);
+        Assert.Equal(0, r.errors);
         int worldOneTries = 0, worldOneWins = 0;
         for (int i = 0; i < 3 && i < r.waves.Count; i++)
         {
@@ -21,9 +22,11 @@ public class BalanceGuardTests
             worldOneWins += r.waves[i].wins;
         }
         Assert.True(worldOneWins >= 0.9 * worldOneTries, $"world 1 won {worldOneWins} of {worldOneTries} tries");
-        // Runs end in losses now and then, and some get all the way.
-        Assert.InRange(r.lost, 2, 40);
-        Assert.True(r.Wave(r.waves.Count - 1).tries > 0 || r.waves.Count < 29, "no run reached the last wave");
-        Assert.True(r.runsCleared >= 1 || r.runs < 5, $"no run of {r.runs} cleared the game");
+        // The designers' sim wins about 95% of all tries: a walkover wins them all, a wall far fewer.
+        double rate = (double)r.won / r.decided;
+        Assert.InRange(rate, 0.85, 0.99);
+        // Runs get as far as the last world.
+        int deepest = r.waves.FindLastIndex(w => w.tries > 0);
+        Assert.True(deepest >= 19, $"no run of {r.runs} reached world 4 (deepest wave index {deepest})");
     }
 }

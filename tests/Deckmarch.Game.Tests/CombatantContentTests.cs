@@ -25,10 +25,10 @@ public class CombatantContentTests
     [InlineData("heroes.json", "\"baseArmorHero\": 2, ", "", "hero Ranger: field \"baseArmorHero\" is missing")]
     [InlineData("heroes.json", "\"baseHPHero\": 30", "\"baseHPHero\": 0", "hero Mage: field \"baseHPHero\" must be at least 1")]
     [InlineData("enemies.json", "\"kind\": \"SkeletonMage\"", "\"kind\": \"Zombie\"", "field \"kind\" names \"Zombie\", which is not an enemy kind")]
-    [InlineData("enemies.json", "\"baseDMGEnemy\": 10, \"sprite\": \"enemy_skeleton\"", "\"sprite\": \"enemy_skeleton\"", "kind \"Skeleton\": field \"baseDMGEnemy\" is missing")]
+    [InlineData("enemies.json", "\"baseDMGEnemy\": 3, ", "", "kind \"Skeleton\": field \"baseDMGEnemy\" is missing")]
     [InlineData("enemies.json", "\"sprite\": \"enemy_skeleton_archer\"", "\"sprite\": \"enemy_zombie\"", "kind \"SkeletonArcher\": field \"sprite\" names sprite \"enemy_zombie\", which does not exist")]
     [InlineData("enemies.json", ", \"projectile\": \"knife\"", "", "kind \"Necromancer\": field \"projectile\" is missing")]
-    [InlineData("enemies.json", "\"kind\": \"Skeleton\", \"enemyType\": \"Punch\"", "\"kind\": \"Skeleton\", \"enemyType\": \"Kick\"", "kind \"Skeleton\": field \"enemyType\" must be one of")]
+    [InlineData("enemies.json", "\"enemyType\": \"Punch\", \"baseHPEnemy\": 10", "\"enemyType\": \"Kick\", \"baseHPEnemy\": 10", "kind \"Skeleton\": field \"enemyType\" must be one of")]
     [InlineData("waves.json", "{ \"kind\": \"Skeleton\", \"count\": 2 }", "{ \"kind\": \"Zombie\", \"count\": 2 }", "wave 1: enemies[0]: field \"kind\" names \"Zombie\"")]
     [InlineData("waves.json", "{ \"kind\": \"Skeleton\", \"count\": 2 }", "{ \"kind\": \"Skeleton\", \"count\": -2 }", "wave 1: enemies[0]: field \"count\" must not be negative")]
     [InlineData("waves.json", "{ \"kind\": \"Skeleton\", \"count\": 2 }", "{ \"kind\": \"Skeleton\" }", "wave 1: enemies[0]: field \"count\" is missing")]
@@ -53,13 +53,14 @@ public class CombatantContentTests
         Assert.Equal("waves.json: field \"waves\" must hold at least two waves, not 1", ex.Message);
     }
 
+    // The broken cases edit numbers, so they start from the fixture's, which tuning never moves.
     private static void LoadWith(string file, Func<string, string> edit)
     {
         using var temp = new TempFolder("deckmarch-content");
         var dir = temp.path;
         foreach (var name in new[] { HeroContent.FileName, EnemyContent.FileName, WaveContent.FileName })
         {
-            var text = File.ReadAllText(Path.Combine(Shipped, name));
+            var text = File.ReadAllText(Path.Combine(FixtureContent.Numbers, name));
             File.WriteAllText(Path.Combine(dir, name), name == file ? edit(text) : text);
         }
         HeroContent.Load(dir);

@@ -24,7 +24,9 @@ public class PlayScriptTests
     [InlineData("keyboard", 0, 3, 0, 3, 1)]
     public void EachScriptPlaysOutInTheGame(string name, int selects, int presses, int merges, int heroCards, int waves)
     {
-        var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 1, inputScriptPath = Script(name) });
+        // The scripts win their wave only with the numbers they were written for.
+        using var temp = new TempFolder("deckmarch-play");
+        var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 1, inputScriptPath = Script(name), contentDirectory = FixtureContent.Build(temp) });
 
         Assert.True(host.RunUntil(() => host.script!.finished, 60f), "the script never ran out");
         host.RunSeconds(8f);

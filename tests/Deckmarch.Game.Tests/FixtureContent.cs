@@ -1,0 +1,25 @@
+namespace Deckmarch.Game.Tests;
+
+/// <summary>
+/// Content with numbers of its own (Fixtures/content: heroes, enemies, waves and cards), for tests that
+/// depend on particular numbers, so that tuning the shipped content breaks none of them.
+/// </summary>
+public static class FixtureContent
+{
+    public static readonly string Numbers = Path.Combine(AppContext.BaseDirectory, "Fixtures", "content");
+
+    /// <summary>A whole content folder in <paramref name="into"/>: the shipped one with the fixture's numbers over it.</summary>
+    public static string Build(TempFolder into)
+    {
+        var from = GameContent.DefaultDirectory();
+        var to = into.File("content");
+        Directory.CreateDirectory(to);
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
+        foreach (var f in Directory.GetFiles(Numbers))
+            File.Copy(f, Path.Combine(to, Path.GetFileName(f)), overwrite: true);
+        return to;
+    }
+}
