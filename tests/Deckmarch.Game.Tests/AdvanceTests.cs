@@ -100,6 +100,7 @@ public class AdvanceTests
 
         Assert.All(gone, g => Assert.True(double.IsNaN(g)));
         Assert.Equal(cards, main.cardFlyIn.cards);
+        Assert.All(cards, c => Assert.False(c.isDestroyed));
         Assert.Equal(resting, cards.Select(c => c.transform.position));
         Assert.True(stray.isDestroyed);
     }
