@@ -178,6 +178,10 @@ public class HintAnimationTests
         Assert.Equal(0f, tap.rightImage.alpha);
         Run(scene, 0.25);
         Assert.Equal(0.25f, tap.leftImage.alpha, 0.02f);
+        // Ignored while the left image is on its way in: its fade goes on, not over again.
+        relay.AppearLeft();
+        Run(scene, 0.05);
+        Assert.Equal(0.3f, tap.leftImage.alpha, 0.02f);
         Run(scene, 1);
         Assert.Equal(0.5f, tap.leftImage.alpha, 0.02f);
 
