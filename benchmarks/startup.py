@@ -2,7 +2,8 @@
 """Start-up of the game's Release build against the bare MonoGame window, side by side.
 
 Each run opens its window, draws the first frame and quits; the two alternate, RUNS times each, and the
-medians of wall time and peak memory (max RSS) are compared. Needs a display: on a machine without one,
+medians of wall time and peak memory (max RSS) are compared. Both are published the same way (Release,
+ReadyToRun, framework-dependent), as a player would get them; --build measures the plain build output instead. Needs a display: on a machine without one,
 run it as  LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x1024x24" python3 benchmarks/startup.py
 """
 import os
@@ -13,12 +14,22 @@ import tempfile
 import time
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
-RUNS = int(sys.argv[1]) if len(sys.argv) > 1 else 10
+ARGS = [a for a in sys.argv[1:] if not a.startswith("--")]
+PLAIN_BUILD = "--build" in sys.argv[1:]
+RUNS = int(ARGS[0]) if ARGS else 10
+RID = "linux-x64" if sys.platform.startswith("linux") else None
 
 
-def build(project):
-    subprocess.run(["dotnet", "build", "-c", "Release", "-v", "q", "--nologo", project], cwd=ROOT, check=True,
-                   stdout=subprocess.DEVNULL)
+def build(project, name):
+    """The folder holding the executable."""
+    if PLAIN_BUILD or RID is None:
+        subprocess.run(["dotnet", "build", "-c", "Release", "-v", "q", "--nologo", project], cwd=ROOT, check=True,
+                       stdout=subprocess.DEVNULL)
+        return os.path.join(ROOT, os.path.dirname(project), "bin/Release/net10.0")
+    out = os.path.join(ROOT, "benchmarks/bin/startup", name)
+    subprocess.run(["dotnet", "publish", "-c", "Release", "-r", RID, "--self-contained", "false", "-v", "q", "--nologo",
+                    "-o", out, project], cwd=ROOT, check=True, stdout=subprocess.DEVNULL)
+    return out
 
 
 def timed(cmd):
@@ -32,11 +43,11 @@ def timed(cmd):
 
 
 def main():
-    build("benchmarks/BareWindow/BareWindow.csproj")
-    build("src/Deckmarch.Desktop/Deckmarch.Desktop.csproj")
-    bare = [os.path.join(ROOT, "benchmarks/BareWindow/bin/Release/net10.0/BareWindow")]
+    bare_dir = build("benchmarks/BareWindow/BareWindow.csproj", "bare")
+    game_dir = build("src/Deckmarch.Desktop/Deckmarch.Desktop.csproj", "game")
+    bare = [os.path.join(bare_dir, "BareWindow")]
     prefs = os.path.join(tempfile.mkdtemp(prefix="deckmarch-startup-"), "prefs.json")
-    game = [os.path.join(ROOT, "src/Deckmarch.Desktop/bin/Release/net10.0/deckmarch"), "--frames", "1",
+    game = [os.path.join(game_dir, "deckmarch"), "--frames", "1",
             "--prefs", prefs, "--seed", "1"]
     timed(bare), timed(game)  # warm the disk cache for both
     results = {"bare": [], "game": []}

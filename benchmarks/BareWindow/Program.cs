@@ -1,3 +1,6 @@
+using Deckmarch.Desktop;
+using PixelFont = Deckmarch.Engine.PixelFont;
+using SpriteLibrary = Deckmarch.Engine.SpriteLibrary;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -5,14 +8,17 @@ namespace BareWindow;
 
 /// <summary>
 /// Opens a 540×960 window, draws one line in the game's pixel font and quits after the first frame:
-/// the least any window of ours must do, to measure the game's start-up against.
+/// the least any window of ours must do, to measure the game's start-up against. The font is read by the
+/// engine's PixelFont and laid out by the window's TextBitmap into one texture, as the game draws its text.
 /// </summary>
 public sealed class BareGame : Game
 {
+    private const int Scale = 4;
+
     private readonly GraphicsDeviceManager _graphics;
     private SpriteBatch? _batch;
-    private Texture2D? _pixel;
-    private readonly Dictionary<char, bool[,]> _glyphs = new();
+    private Texture2D? _ink;
+    private Texture2D? _outline;
     private bool _drawn;
 
     public BareGame()
@@ -24,42 +30,30 @@ public sealed class BareGame : Game
     protected override void LoadContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
-        _pixel = new Texture2D(GraphicsDevice, 1, 1);
-        _pixel.SetData([Color.White]);
-        LoadFont(Path.Combine(AppContext.BaseDirectory, "pixel_font.txt"));
+        var dir = AppContext.BaseDirectory;
+        var palettePath = Path.Combine(dir, "palette.txt");
+        var font = PixelFont.Load(Path.Combine(dir, "pixel_font.txt"), SpriteLibrary.ParsePalette(File.ReadAllText(palettePath), palettePath));
+        var bitmap = TextBitmap.Build(font, "DECKMARCH");
+        _ink = Make(bitmap, TextBitmap.Ink);
+        _outline = Make(bitmap, TextBitmap.Outline);
     }
 
-    private void LoadFont(string path)
+    private Texture2D Make(TextBitmap bitmap, byte kind)
     {
-        var lines = File.ReadAllLines(path);
-        for (int i = 0; i < lines.Length; i++)
-        {
-            if (!lines[i].StartsWith("glyph ")) continue;
-            var name = lines[i][6..];
-            char c = name == "space" ? ' ' : name[0];
-            var rows = new List<string>();
-            for (int j = i + 1; j < lines.Length && rows.Count < 9; j++) rows.Add(lines[j]);
-            int w = rows.Max(r => r.Length);
-            var g = new bool[w, rows.Count];
-            for (int y = 0; y < rows.Count; y++)
-                for (int x = 0; x < rows[y].Length; x++) g[x, y] = rows[y][x] == 'w';
-            _glyphs[c] = g;
-        }
+        var data = new uint[bitmap.pixels.Length];
+        for (int i = 0; i < data.Length; i++) data[i] = bitmap.pixels[i] == kind ? 0xFFFFFFFFu : 0u;
+        var texture = new Texture2D(GraphicsDevice, bitmap.width, bitmap.height, false, SurfaceFormat.Color);
+        texture.SetData(data);
+        return texture;
     }
 
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(new Color(0x1E, 0x2A, 0x25));
         _batch!.Begin(samplerState: SamplerState.PointClamp);
-        int penX = 40;
-        foreach (var ch in "DECKMARCH")
-        {
-            if (!_glyphs.TryGetValue(ch, out var g)) continue;
-            for (int x = 0; x < g.GetLength(0); x++)
-                for (int y = 0; y < g.GetLength(1); y++)
-                    if (g[x, y]) _batch.Draw(_pixel, new Rectangle(penX + x * 4, 400 + y * 4, 4, 4), Color.White);
-            penX += (g.GetLength(0) + 1) * 4;
-        }
+        var box = new Rectangle(40, 400, _ink!.Width * Scale, _ink.Height * Scale);
+        _batch.Draw(_outline, box, Color.Black);
+        _batch.Draw(_ink, box, Color.White);
         _batch.End();
         base.Draw(gameTime);
         _drawn = true;

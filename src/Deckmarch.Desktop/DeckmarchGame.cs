@@ -104,6 +104,8 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        // The input poll counts as update: what it allocates (if anything) shows in --stats with the tick's.
+        stats?.BeginUpdate();
         UpdateBox();
         bool liveInput = _options.inputScriptPath == null && !_options.autoplay;
         _input.Poll(_host.scene.input, _box, _virtualWidth, _virtualHeight, IsActive, liveInput);
@@ -122,7 +124,6 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
 
         if (_options.speed is { } speed && _framesTicked == 0) _host.main.gameSpeed.Set(speed);
         float dt = fixedStep ? FixedFrameTime : (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameTime);
-        stats?.BeginUpdate();
         // 2× and --speed are the same thing: more steps of the same length for each frame drawn.
         int steps = _host.main.gameSpeed.ticksPerFrame;
         for (int i = 0; i < steps; i++)

@@ -17,7 +17,10 @@ public sealed class FrameStats
     private readonly long[] _draw = new long[Buckets];
     private readonly List<(string phase, double ms)> _phases = new();
     private readonly DateTime _processStart;
-    private long _updateStart, _drawStart;
+    private long _updateStart, _drawStart, _drawAllocStart, _updateAllocStart;
+    // Bytes each update and draw allocated (GC.GetAllocatedBytesForCurrentThread), for the first 65536 frames.
+    private readonly long[] _drawBytes = new long[1 << 16];
+    private readonly long[] _updateBytes = new long[1 << 16];
     private double _lastUpdateMs;
     private long _updates, _draws, _missed;
 
@@ -42,20 +45,30 @@ public sealed class FrameStats
         lock (_phases) _phases.Add((name, SinceStart()));
     }
 
-    public void BeginUpdate() => _updateStart = Stopwatch.GetTimestamp();
+    public void BeginUpdate()
+    {
+        _updateAllocStart = GC.GetAllocatedBytesForCurrentThread();
+        _updateStart = Stopwatch.GetTimestamp();
+    }
 
     public void EndUpdate()
     {
         _lastUpdateMs = Stopwatch.GetElapsedTime(_updateStart).TotalMilliseconds;
+        if (_updates < _updateBytes.Length) _updateBytes[_updates] = GC.GetAllocatedBytesForCurrentThread() - _updateAllocStart;
         _update[Bucket(_lastUpdateMs)]++;
         _updates++;
     }
 
-    public void BeginDraw() => _drawStart = Stopwatch.GetTimestamp();
+    public void BeginDraw()
+    {
+        _drawAllocStart = GC.GetAllocatedBytesForCurrentThread();
+        _drawStart = Stopwatch.GetTimestamp();
+    }
 
     public void EndDraw()
     {
         double ms = Stopwatch.GetElapsedTime(_drawStart).TotalMilliseconds;
+        if (_draws < _drawBytes.Length) _drawBytes[_draws] = GC.GetAllocatedBytesForCurrentThread() - _drawAllocStart;
         _draw[Bucket(ms)]++;
         if (_draws == 0) Phase("first frame drawn");
         _draws++;
@@ -74,6 +87,24 @@ public sealed class FrameStats
         return Buckets * BucketMs;
     }
 
+    /// <summary>
+    /// The median bytes a frame allocated, and how many frames allocated at all: those that made a texture
+    /// for a sprite or a text drawn for the first time, or objects in the tick.
+    /// </summary>
+    public static (long median, int allocating, int frames) Allocations(long[] bytes, long count)
+    {
+        int n = (int)Math.Min(count, bytes.Length);
+        if (n == 0) return (0, 0, 0);
+        var sorted = bytes[..n];
+        Array.Sort(sorted);
+        int allocating = 0;
+        for (int i = 0; i < n; i++) if (sorted[i] != 0) allocating++;
+        return (sorted[n / 2], allocating, n);
+    }
+
+    public (long median, int allocating, int frames) drawAllocations => Allocations(_drawBytes, _draws);
+    public (long median, int allocating, int frames) updateAllocations => Allocations(_updateBytes, _updates);
+
     public string Report()
     {
         var inv = CultureInfo.InvariantCulture;
@@ -85,6 +116,10 @@ public sealed class FrameStats
         lines.Add(string.Format(inv, "update: median {0:0.00} ms, p99 {1:0.00} ms", Quantile(_update, _updates, 0.5), Quantile(_update, _updates, 0.99)));
         lines.Add(string.Format(inv, "draw: median {0:0.00} ms, p99 {1:0.00} ms", Quantile(_draw, _draws, 0.5), Quantile(_draw, _draws, 0.99)));
         lines.Add(string.Format(inv, "frames over the 60 fps budget: {0}", _missed));
+        var (um, ua, un) = updateAllocations;
+        lines.Add(string.Format(inv, "allocated per update: median {0} bytes, {1} of {2} updates allocated", um, ua, un));
+        var (dm, da, dn) = drawAllocations;
+        lines.Add(string.Format(inv, "allocated per drawn frame: median {0} bytes, {1} of {2} frames allocated", dm, da, dn));
         return string.Join('\n', lines) + "\n";
     }
 }

@@ -35,7 +35,14 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitError = 2;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) =>
+        QuickCommandLine.TryParse(args) is { } quick ? Run(quick) : ParseFully(args);
+
+    /// <summary>
+    /// The command line's full reading, with the sim, help and every error message: the play options
+    /// and <paramref name="run"/> called with them.
+    /// </summary>
+    public static RootCommand CreateRoot(Func<DesktopOptions, int> run)
     {
         var prefs = new Option<string>("--prefs") { Description = "The saved-progress file (default: the per-user one)", HelpName = "PATH" };
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's randomness", HelpName = "N", CustomParser = r => ParseInt(r, "--seed", int.MinValue) };
@@ -56,7 +63,7 @@ public static class Program
             prefs, seed, content, frames, screenshot, inputScript, dumpState, showcase, autoplay, record, stats, speed, logFile,
         };
         root.Subcommands.Add(SimCommand.Create());
-        root.SetAction(parse => Run(new DesktopOptions
+        root.SetAction(parse => run(new DesktopOptions
         {
             prefsPath = parse.GetValue(prefs),
             seed = parse.GetValue(seed),
@@ -72,7 +79,14 @@ public static class Program
             speed = parse.GetValue(speed),
             logPath = parse.GetValue(logFile),
         }));
+        return root;
+    }
 
+    // Kept out of Main, so that a quick command line never loads System.CommandLine.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int ParseFully(string[] args)
+    {
+        var root = CreateRoot(Run);
         ParseResult result;
         try
         {
@@ -133,10 +147,12 @@ public static class Program
         var stats = options.stats ? new FrameStats() : null;
         // A log file asked for by name must be writable; the default one only warns if it is not.
         if (options.logPath is { } lp && CommandLineChecks.OutputProblem(lp, probe: true) is { } lr) return Fail($"--log {lp}{lr}");
-        using var log = LogFile.Open(options.logPath ?? LogFile.DefaultPath(), Console.Error);
-        // Content, sprites and the scene need no window: they are built while the window and its GL context open.
+        // Content, sprites and the scene need no window: they are built while the window and its GL context
+        // open. The log opens there too, as its first time stamp reads the time zone, which takes a while.
+        LogFile? log = null;
         var building = Task.Run(() =>
         {
+            log = LogFile.Open(options.logPath ?? LogFile.DefaultPath(), Console.Error);
             var built = GameHost.Create(new GameHostOptions
             {
                 prefsPath = options.prefsPath,
@@ -146,14 +162,28 @@ public static class Program
                 showcase = options.showcase,
                 logOutput = log,
             });
-            if (log.openFailure != null) built.scene.log.Warning(log.openFailure);
+            if (log.openFailure is { } openFailure) built.scene.log.Warning(openFailure);
             stats?.Phase("game built");
             return built;
         });
-        GameHost? host = null;
+        try
+        {
+            return RunWindow(options, building, stats);
+        }
+        finally
+        {
+            // Every way out has waited for the build; this only makes sure the log is not closed under it.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            log?.Dispose();
+        }
+    }
 
+    private static int RunWindow(DesktopOptions options, Task<GameHost> building, FrameStats? stats)
+    {
+        GameHost? host = null;
         Exception? failure = null;
         WindowExtras? extras = null;
+        Task? saving = null;
         try
         {
             using var game = new DeckmarchGame(building, options);
@@ -168,14 +198,23 @@ public static class Program
             using var sigint = OnSignal(PosixSignal.SIGINT, game);
             using var sigterm = OnSignal(PosixSignal.SIGTERM, game);
             game.Run();
-            // Every normal way out ends the loop here: the window closed, Escape, Ctrl+C or SIGTERM.
-            host?.Quit();
+            // Every normal way out ends the loop here: the window closed, Escape, Ctrl+C or SIGTERM. The save
+            // goes on while the window closes: neither needs the other, and both take a while.
+            if (host is { } quitting) saving = Task.Run(quitting.Quit);
             failure = game.exitFailure;
             failure ??= extras?.Finish();
         }
         catch (Exception ex)
         {
             failure = ex;
+        }
+        try
+        {
+            saving?.Wait();
+        }
+        catch (AggregateException ex)
+        {
+            failure ??= ex.InnerException;
         }
         // A build that failed before the window used it: still one line, and nothing more to write.
         if (host == null)

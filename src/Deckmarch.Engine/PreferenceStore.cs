@@ -177,8 +177,11 @@ public sealed class PreferenceStore
                 _ => new JsonObject { ["type"] = "string", ["value"] = e.s },
             };
         }
-        return JsonSerializer.SerializeToUtf8Bytes(new JsonObject { ["version"] = 1, ["values"] = root },
-            new JsonSerializerOptions { WriteIndented = true });
+        // Written straight to a writer: the serializer's first use costs more start-up and quit time than the whole file.
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(1024);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            new JsonObject { ["version"] = 1, ["values"] = root }.WriteTo(writer);
+        return buffer.WrittenSpan.ToArray();
     }
 
     private void Load()
