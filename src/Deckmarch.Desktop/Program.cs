@@ -141,6 +141,8 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
+        // First of all, so that the methods compiled from here on are both recorded and compiled ahead.
+        JitProfile.Start();
         if (CommandLineChecks.Check(options) is { } problem) return Fail(problem);
         if (options.recordPath is { } rec && CommandLineChecks.OutputProblem(rec, probe: true) is { } r) return Fail($"--record {rec}{r}");
         if (options.autoplay && options.inputScriptPath != null) return Fail("--autoplay and --input-script both want to play; choose one");

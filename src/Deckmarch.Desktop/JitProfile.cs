@@ -1,0 +1,45 @@
+using System.Reflection;
+using System.Runtime;
+
+namespace Deckmarch.Desktop;
+
+/// <summary>
+/// The runtime's multicore JIT for the window's start: each start writes down which methods it compiled,
+/// in a small file in the per-user cache folder, and the next start compiles them on other cores before
+/// they are needed. Only speed rides on it: a folder that cannot be made, or a file that is missing,
+/// stale (another build) or unreadable, just means compiling as the code runs, as without it.
+/// </summary>
+public static class JitProfile
+{
+    public const string FileName = "startup.jitprofile";
+
+    /// <summary>$XDG_CACHE_HOME/deckmarch (or ~/.cache/deckmarch); %LOCALAPPDATA%\Deckmarch; ~/Library/Caches/Deckmarch.</summary>
+    public static string DefaultFolder()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Deckmarch");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Caches", "Deckmarch");
+        var cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        // The XDG rule: a relative value is to be ignored.
+        if (string.IsNullOrEmpty(cache) || !Path.IsPathRooted(cache)) cache = Path.Combine(home, ".cache");
+        return Path.Combine(cache, "deckmarch");
+    }
+
+    /// <summary>Starts recording (and replaying the last recording), in the game's own process only.</summary>
+    public static void Start()
+    {
+        // A test host that calls Main must not record its own methods into the game's file.
+        if (Assembly.GetEntryAssembly() != typeof(JitProfile).Assembly) return;
+        try
+        {
+            var folder = DefaultFolder();
+            Directory.CreateDirectory(folder);
+            ProfileOptimization.SetProfileRoot(folder);
+            ProfileOptimization.StartProfile(FileName);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+        }
+    }
+}
