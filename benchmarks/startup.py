@@ -3,7 +3,9 @@
 
 Each run opens its window, draws the first frame and quits; the two alternate, RUNS times each, and the
 medians of wall time and peak memory (max RSS) are compared. Both are published the same way (Release,
-ReadyToRun, framework-dependent), as a player would get them; --build measures the plain build output instead. Needs a display: on a machine without one,
+ReadyToRun, framework-dependent), as a player would get them; --build measures the plain build output instead.
+The game keeps a JIT profile of its last start in the per-user cache folder; --cold deletes it before every
+game run, as on a player's first start (the rest of the cache folder, the GL driver's shaders, stays). Needs a display: on a machine without one,
 run it as  LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x1024x24" python3 benchmarks/startup.py
 """
 import os
@@ -16,6 +18,7 @@ import time
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 ARGS = [a for a in sys.argv[1:] if not a.startswith("--")]
 PLAIN_BUILD = "--build" in sys.argv[1:]
+COLD = "--cold" in sys.argv[1:]
 RUNS = int(ARGS[0]) if ARGS else 10
 RID = "linux-x64" if sys.platform.startswith("linux") else None
 
@@ -49,12 +52,23 @@ def main():
     prefs = os.path.join(tempfile.mkdtemp(prefix="deckmarch-startup-"), "prefs.json")
     game = [os.path.join(game_dir, "deckmarch"), "--frames", "1",
             "--prefs", prefs, "--seed", "1"]
-    timed(bare), timed(game)  # warm the disk cache for both
+    cache = os.environ.get("XDG_CACHE_HOME", "")
+    if not os.path.isabs(cache):
+        cache = os.path.join(os.path.expanduser("~"), ".cache")
+    profile = os.path.join(cache, "deckmarch", "startup.jitprofile")
+
+    def run_game():
+        if COLD and os.path.exists(profile):
+            os.remove(profile)
+        return timed(game)
+
+    timed(bare), run_game()  # warm the disk cache for both
     results = {"bare": [], "game": []}
     for _ in range(RUNS):
         results["bare"].append(timed(bare))
-        results["game"].append(timed(game))
+        results["game"].append(run_game())
     med = {k: (statistics.median(t for t, _ in v), statistics.median(m for _, m in v)) for k, v in results.items()}
+    print(f"{'plain build' if PLAIN_BUILD else 'published (ReadyToRun)'}{', cold' if COLD else ''}")
     for k in ("bare", "game"):
         print(f"{k}: median {med[k][0]:.3f} s, peak memory {med[k][1]:.1f} MB over {RUNS} runs")
     t_ratio = med["game"][0] / med["bare"][0]
