@@ -39,6 +39,9 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     /// <summary>Frame timings for --stats, or null.</summary>
     public FrameStats? stats;
 
+    /// <summary>The sound cues synthesized while the game was built, asked for once it is; null to synthesize them here.</summary>
+    public Func<IReadOnlyDictionary<string, byte[]>?>? renderedSounds;
+
     /// <summary>Told once the game is built, before the window first uses it (helpers that need the game).</summary>
     public Action<GameHost>? hostReady;
 
@@ -98,7 +101,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         _renderer = new SceneRenderer(GraphicsDevice, _host.content.font);
         _blit = new SpriteBatch(GraphicsDevice);
         stats?.Phase("graphics loaded");
-        _sound = SoundPlayer.TryCreate(_host.content.sounds, _host.scene.log);
+        _sound = SoundPlayer.TryCreate(_host.content.sounds, _host.scene.log, renderedSounds?.Invoke());
         _host.sound.output = _sound;
     }
 

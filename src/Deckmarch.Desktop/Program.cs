@@ -152,6 +152,8 @@ public static class Program
         // Content, sprites and the scene need no window: they are built while the window and its GL context
         // open. The log opens there too, as its first time stamp reads the time zone, which takes a while.
         LogFile? log = null;
+        // The sound cues too: synthesizing them is pure arithmetic, and would hold up the first frame.
+        Dictionary<string, byte[]>? sounds = null;
         var building = Task.Run(() =>
         {
             log = LogFile.Open(options.logPath ?? LogFile.DefaultPath(), Console.Error);
@@ -166,11 +168,12 @@ public static class Program
             });
             if (log.openFailure is { } openFailure) built.scene.log.Warning(openFailure);
             stats?.Phase("game built");
+            sounds = SoundPlayer.RenderIfHeard(built.content.sounds);
             return built;
         });
         try
         {
-            return RunWindow(options, building, stats);
+            return RunWindow(options, building, stats, () => sounds);
         }
         finally
         {
@@ -180,7 +183,8 @@ public static class Program
         }
     }
 
-    private static int RunWindow(DesktopOptions options, Task<GameHost> building, FrameStats? stats)
+    private static int RunWindow(DesktopOptions options, Task<GameHost> building, FrameStats? stats,
+        Func<IReadOnlyDictionary<string, byte[]>?> renderedSounds)
     {
         GameHost? host = null;
         Exception? failure = null;
@@ -188,7 +192,7 @@ public static class Program
         Task? saving = null;
         try
         {
-            using var game = new DeckmarchGame(building, options);
+            using var game = new DeckmarchGame(building, options) { renderedSounds = renderedSounds };
             game.hostReady = h =>
             {
                 host = h;

@@ -18,8 +18,26 @@ public sealed class SoundPlayer : ISoundOutput, IDisposable
 
     public bool available => _effects.Count > 0 && !_failed;
 
-    /// <summary>A player with every cue ready, or null (after one log line) when sound cannot be had.</summary>
-    public static SoundPlayer? TryCreate(SoundContent sounds, Log log)
+    /// <summary>
+    /// Every cue's samples, synthesized where no window is needed (the game's building thread), or null
+    /// when there is no device to play them on.
+    /// </summary>
+    public static Dictionary<string, byte[]>? RenderIfHeard(SoundContent sounds)
+    {
+        if (NoDeviceReason() != null) return null;
+        var rendered = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (var (name, cue) in sounds.cues) rendered.Add(name, Render(sounds, cue));
+        return rendered;
+    }
+
+    private static byte[] Render(SoundContent sounds, SoundParams cue) =>
+        SoundSynth.ToBytes(SoundSynth.Render(cue, sounds.sampleRate, sounds.levels));
+
+    /// <summary>
+    /// A player with every cue ready, or null (after one log line) when sound cannot be had. Cues found
+    /// in <paramref name="rendered"/> are not synthesized again.
+    /// </summary>
+    public static SoundPlayer? TryCreate(SoundContent sounds, Log log, IReadOnlyDictionary<string, byte[]>? rendered = null)
     {
         if (NoDeviceReason() is { } reason)
         {
@@ -31,7 +49,7 @@ public sealed class SoundPlayer : ISoundOutput, IDisposable
         {
             foreach (var (name, cue) in sounds.cues)
             {
-                var bytes = SoundSynth.ToBytes(SoundSynth.Render(cue, sounds.sampleRate, sounds.levels));
+                var bytes = rendered != null && rendered.TryGetValue(name, out var ready) ? ready : Render(sounds, cue);
                 player._effects.Add(name, new SoundEffect(bytes, sounds.sampleRate, AudioChannels.Mono));
             }
             return player;
