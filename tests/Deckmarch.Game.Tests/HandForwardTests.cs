@@ -151,6 +151,7 @@ public class HandForwardTests
         Assert.Equal(3, f.hand.cards.Count);
         Assert.DoesNotContain(replacement, f.hand.cards);
     }
+
     [Fact]
     public void ATurnThatEndsWhileItsHandGoesForwardBringsNoFreshHand()
     {
@@ -181,5 +182,28 @@ public class HandForwardTests
 
         Assert.Empty(f.hand.cards);
         Assert.Empty(f.scene.FindGameObjectsWithTag(CardTemplates.CardTag));
+    }
+
+    // A card held by the pointer when N sends the hand forward, then let go over a hero that still waits:
+    // the hero takes it, and the turn still goes on with a fresh hand for the others.
+    [Fact]
+    public void ACardHeldWhenTheHandGoesForwardAndDroppedOnAHeroStillLeavesAFreshHand()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 4), ("Damage", 4));
+        var main = f.host.main;
+        var old = f.hand.cards.ToArray();
+        var from = old[2].transform.position;
+        f.Press(from);
+        f.Move(from + new Vector3(0, 0.6f, 0));
+        f.host.scene.input.KeyDown(Key.N);
+        f.host.Tick();
+        Assert.True(f.controller.handLocked, "N did not send the hand forward");
+        f.Move(CardInputFixture.Above(main.paladin));
+        f.Release(CardInputFixture.Above(main.paladin));
+
+        Assert.True(f.host.RunUntil(() => !f.controller.handLocked, 8f), "the fresh hand never came: the turn is stuck");
+        Assert.Equal(3, f.hand.cards.Count);
+        Assert.DoesNotContain(f.hand.cards, c => old.Contains(c));
+        Assert.True(f.HandAtRest());
     }
 }

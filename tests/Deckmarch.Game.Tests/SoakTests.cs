@@ -49,6 +49,20 @@ public class SoakTests
         Assert.Equal(0, run.host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
     }
 
+    // Between the advance's last card and the fresh hand nothing can be played, yet the turn is not stuck.
+    [Theory]
+    [InlineData(SimPolicy.Random)]
+    [InlineData(SimPolicy.Smart)]
+    public void A_hand_on_its_way_forward_is_a_move_under_way_not_a_lock(SimPolicy policy)
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 4), ("Damage", 4));
+        var bot = SimBot.Create(policy, f.host, new InputRecorder(f.host), 3);
+        f.Tap(HandTemplates.ConfirmButtonPosition);
+        Assert.True(f.host.RunUntil(() => f.hand.cards.Count == 0, 5f), "the hand never left");
+        Assert.True(f.controller.handLocked);
+        Assert.True(bot.TryLegalMove(), "a hand on its way was taken for a game with no move");
+    }
+
     private sealed class FailsOnce : Component
     {
         private bool _failed;

@@ -63,6 +63,9 @@ public abstract class SimBot
     {
         if (Unpause()) return true;
         if (PressPopupButton(wait: false)) return true;
+        // A hand on its way forward, its fresh hand still to come: waiting is the move. A lock that never
+        // ends is still caught, as no progress after a legal move.
+        if (main.cardController.handLocked) return true;
         var cards = RestingCards();
         var heroes = TakingHeroes();
         if (cards.Count > 0 && heroes.Count > 0)
