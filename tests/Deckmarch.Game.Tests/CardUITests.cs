@@ -86,10 +86,10 @@ public class CardUITests
         Assert.Equal("Card", root.tag);
         // The selection tints the root's renderer, so that must be the face.
         Assert.Same(ui.cardSpriteRenderer, root.GetComponent<Renderer>());
-        Assert.Equal(new Vector2(2f, 2.75f), ui.cardSpriteRenderer.sprite!.worldSize);
+        Assert.Equal(CardTemplates.CardSize, ui.cardSpriteRenderer.sprite!.worldSize);
         var collider = root.GetComponent<BoxCollider>()!;
-        Assert.Equal(2f, collider.size.X);
-        Assert.Equal(2.75f, collider.size.Y);
+        Assert.Equal(CardTemplates.CardSize.X, collider.size.X);
+        Assert.Equal(CardTemplates.CardSize.Y, collider.size.Y);
         Assert.NotNull(root.GetComponent<ParticleEffect>());
         Assert.False(ui.animationCard.enabled);
         Assert.Same(root, ui.animationCard.gameObject);
@@ -125,7 +125,7 @@ public class CardUITests
         var shadow = shadowObject.gameObject.GetComponentInChildren<SpriteRenderer>()!;
 
         var size = shadow.bounds.size;
-        Assert.Equal(2f, size.X, 3);
-        Assert.Equal(2.75f, size.Y, 3);
+        Assert.Equal(CardTemplates.CardSize.X, size.X, 3);
+        Assert.Equal(CardTemplates.CardSize.Y, size.Y, 3);
     }
 }

@@ -57,10 +57,13 @@ public class DealTests
             Assert.Equal(heroes[i].transform.position.X, main.cardFlyIn.targetPositions[i].X);
             Assert.Same(heroes[i], main.cardFlyIn.heroes[i]);
         }
-        // The card's top edge stays under the stats row.
+        // The card's top edge stays under the stats row and the New hand button, its bottom edge a margin
+        // above the screen's.
         float cardTop = HandTemplates.SlotY + CardTemplates.CardSize.Y / 2;
         Assert.True(cardTop < MainScene.HeroFeetY + HeroTemplates.StatsRowY - 0.25f, $"card top {cardTop}");
-        Assert.True(HandTemplates.SlotY - CardTemplates.CardSize.Y / 2 > -main.scene.camera.orthographicSize);
+        var button = main.confirmButton.GetComponent<SpriteRenderer>()!.sprite!.worldSize;
+        Assert.True(cardTop < HandTemplates.ConfirmButtonPosition.Y - button.Y / 2, $"card top {cardTop} under the button");
+        Assert.True(HandTemplates.SlotY - CardTemplates.CardSize.Y / 2 > -main.scene.camera.orthographicSize + 0.1f, "no margin under the cards");
     }
 
     public static TheoryData<float> FrameTimes => new() { 1f / 60f, 1f / 37f };

@@ -94,6 +94,26 @@ public class TutorialSceneTests
         Assert.All(host.main.toggleObjects.objectsToToggle, h => Assert.Same(tutorial.transform, h.transform.parent));
     }
 
+    // Every hero given its card while the first hint shows: no hand points at an empty tray or a gone
+    // button, and no line asks for cards any more.
+    [Fact]
+    public void OnceEveryHeroHasItsCardNoHintAsksForMore()
+    {
+        var f = Hand(("Health", 4), ("Armor", 4), ("Damage", 4));
+        var main = f.host.main;
+        Assert.Equal("DragHint", Shown(f.host));
+        var anchor = main.toggleObjects.activeHint!.GetComponent<DragHint>()!.anchor;
+        Hero[] heroes = [main.ranger, main.paladin, main.mage];
+        for (int i = 2; i >= 0; i--) f.Drag(f.Card(i).transform.position, CardInputFixture.Above(heroes[i]));
+        Assert.False(main.combatSystem.cardPhaseOpen);
+        Assert.False(anchor.gameObject.activeInHierarchy, "the drag hint's hand stayed over the empty tray");
+        for (double t = 5.55; t < 3 + 2.5 * 4 + 1 && main.combatSystem.cardPhaseOpen == false; t += 0.5)
+        {
+            RunTo(f, t);
+            Assert.True(Shown(f.host) is null or "DragHint", $"{Shown(f.host)} showed at {t} s with every hero served");
+        }
+    }
+
     [Fact]
     public void TheCardUnderTheDragHintsHandCanBeDraggedOntoItsHeroAndTheHandMovesToACardLeft()
     {

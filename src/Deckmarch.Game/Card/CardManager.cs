@@ -37,6 +37,9 @@ public sealed class CardManager : Component
     // would make a fourth card in a hand of three.
     private int _fullDeals;
 
+    // Bumped whenever the card point lights up, so a late hide never puts out a newer deal's glow.
+    private int _pointShows;
+
     /// <summary>How many full hands have been dealt so far.</summary>
     public int fullDeals => _fullDeals;
 
@@ -70,7 +73,7 @@ public sealed class CardManager : Component
         int losses = _losses;
         yield return new WaitForSeconds(0.5f);
         if (losses != _losses) yield break;
-        cardPoint.SetActive(true);
+        ShowCardPoint();
         yield return new WaitForSeconds(0.5f);
         if (losses != _losses) yield break;
         cardsDeck.SetActive(true);
@@ -108,6 +111,17 @@ public sealed class CardManager : Component
     {
         yield return new WaitForSeconds(SlideOutDelay);
         MoveCardDeckRight();
+        // The glow marks where the deck deals from: once the deck is out, an empty tray shows no glow,
+        // unless another deal has lit it again meanwhile.
+        int shown = _pointShows;
+        yield return new WaitForSeconds(DeckSlideOut);
+        if (shown == _pointShows) cardPoint.SetActive(false);
+    }
+
+    private void ShowCardPoint()
+    {
+        _pointShows++;
+        cardPoint.SetActive(true);
     }
 
     public void MoveCardDeckRight()
@@ -128,7 +142,7 @@ public sealed class CardManager : Component
         int losses = _losses, deals = _fullDeals;
         yield return new WaitForSeconds(0.3f);
         if (losses != _losses || deals != _fullDeals) yield break;
-        cardPoint.SetActive(true);
+        ShowCardPoint();
         yield return new WaitForSeconds(0.3f);
         if (losses != _losses || deals != _fullDeals) yield break;
         cardsDeck.SetActive(true);

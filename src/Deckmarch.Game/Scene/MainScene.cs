@@ -234,7 +234,7 @@ public sealed class MainScene
     private void BuildTutorial()
     {
         toggleObjects = TutorialTemplates.Create(scene, content.sprites,
-            new TutorialTemplates.Targets(cardFlyIn, HeroFeetY, confirmButton.gameObject));
+            new TutorialTemplates.Targets(cardFlyIn, HeroFeetY, confirmButton.gameObject, combatSystem));
         gameManager.toggleObjects = toggleObjects;
     }
 
@@ -263,7 +263,7 @@ public sealed class MainScene
         cardManager.cardDeckObject = HandTemplates.DeckObject(scene, content.sprites, out var deckGraphic);
         cardManager.cardsDeck = deckGraphic;
         cardManager.cardPoint = HandTemplates.CardPoint(scene, content.sprites);
-        confirmButton = HandTemplates.ConfirmButton(scene, content.sprites, waveManager);
+        confirmButton = HandTemplates.ConfirmButton(scene, content.sprites);
         cardManager.confirmButton = confirmButton.gameObject;
     }
 

@@ -11,7 +11,9 @@ namespace Deckmarch.Game;
 public static class CardTemplates
 {
     public const string CardTag = "Card";
-    public static readonly Vector2 CardSize = new(2f, 2.75f);
+    // Its sprites are drawn at 20 pixels a unit, four screen pixels to a face pixel: the hand keeps a margin
+    // from the screen's edge and room for the New hand button above it, and stays crisp.
+    public static readonly Vector2 CardSize = new(1.6f, 2.2f);
 
     // A press and release closer together than a tenth of a card's width is a tap, not a drag.
     public const float TapDistance = 0.2f;
@@ -27,11 +29,11 @@ public static class CardTemplates
     // so a selected card casts a card-sized shadow.
     public const float ShadowSelectedScale = 2.4f;
 
-    // Label heights in the face's light lower area (face pixel rows 27–39, 16 pixels a unit).
-    public const float NameY = -0.47f;
-    public const float ValueY = -0.86f;
-    public const float NameSize = 0.3f;
-    public const float ValueSize = 0.5f;
+    // Label heights in the face's light lower area (face pixel rows 27–39, 20 pixels a unit).
+    public const float NameY = -0.376f;
+    public const float ValueY = -0.688f;
+    public const float NameSize = 0.24f;
+    public const float ValueSize = 0.4f;
 
     private static readonly Color Sparkle = new(1f, 0xe0 / 255f, 0x65 / 255f, 1f);
 

@@ -5,12 +5,12 @@ namespace Deckmarch.Game;
 
 /// <summary>
 /// The objects of the card row: the deck object peeking in at the right edge with its deck graphic, the glow
-/// of the card point under it, and the "New hand" button over the enemies' front row.
+/// of the card point under it, and the "New hand" button on the tray's rail above the middle card.
 /// </summary>
 public static class HandTemplates
 {
-    // The slot row sits under the heroes' stats; its cards fill the bottom of the screen.
-    public const float SlotY = -4.6f;
+    // The slot row sits under the heroes' stats and the New hand button, a margin above the screen's edge.
+    public const float SlotY = -4.75f;
 
     // At home the deck's left part shows at the right edge; one unit further out it is off the screen.
     public static readonly Vector3 DeckHome = new(3.45f, SlotY, 0);
@@ -22,13 +22,13 @@ public static class HandTemplates
     public const int CardPointOrder = 0;
     public const int DeckOrder = 1;
 
-    // Over the front row's intent plates: on the left, clear of the wave pennant, unless an enemy waits in
-    // the back row there; then on the right, where the pennant stands higher above three front enemies.
-    public static readonly Vector3 ConfirmButtonPosition = new(-1.75f, 3.3f, 0);
-    public static readonly Vector3 ConfirmButtonBackRowPosition = new(2.05f, 3.3f, 0);
+    // On the tray's rail, between the Paladin's stats and the middle card: the one place no wave, bar,
+    // plate, intent marker or pennant ever reaches, and next to the cards it replaces.
+    public static readonly Vector3 ConfirmButtonPosition = new(0, -3.35f, 0);
     public const int ButtonOrder = CharacterOrders.FloatingText - 10;
     public const string ConfirmButtonText = "New hand";
-    public const float ButtonTextSize = 0.36f;
+    // Two screen pixels to a font pixel, like the cards' names.
+    public const float ButtonTextSize = 0.25f;
 
     public static GameObject DeckObject(Scene scene, SpriteLibrary sprites, out GameObject deckGraphic)
     {
@@ -48,7 +48,7 @@ public static class HandTemplates
         return point;
     }
 
-    public static Button ConfirmButton(Scene scene, SpriteLibrary sprites, WaveManager waveManager)
+    public static Button ConfirmButton(Scene scene, SpriteLibrary sprites)
     {
         var go = scene.CreateObject("ConfirmButton");
         go.transform.position = ConfirmButtonPosition;
@@ -58,12 +58,7 @@ public static class HandTemplates
         r.sortingOrder = ButtonOrder;
         var size = face.worldSize;
         go.AddComponent<BoxCollider>().size = new Vector3(size.X, size.Y, 0.2f);
-        TemplateParts.AddLabel(go, "Label", new Vector3(0, -0.02f, 0), ButtonTextSize, Color.White, ButtonOrder + 1).text = ConfirmButtonText;
-        var spot = scene.CreateObject("ConfirmButtonSpot").AddComponent<ConfirmButtonSpot>();
-        spot.button = go.transform;
-        spot.waveManager = waveManager;
-        spot.clearSpot = ConfirmButtonPosition;
-        spot.backRowSpot = ConfirmButtonBackRowPosition;
+        TemplateParts.AddLabel(go, "Label", new Vector3(0, 0.02f, 0), ButtonTextSize, Color.White, ButtonOrder + 1).text = ConfirmButtonText;
         return go.AddComponent<Button>();
     }
 }

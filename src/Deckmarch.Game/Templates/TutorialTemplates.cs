@@ -20,7 +20,7 @@ public static class TutorialTemplates
     public const float PointerScale = 1.6f;
 
     /// <summary>What the hints point at: the hand and its slots, the heroes' feet, and the new-hand button if there is one.</summary>
-    public sealed record Targets(CardFlyIn cardFlyIn, float heroFeetY, GameObject? newHandButton);
+    public sealed record Targets(CardFlyIn cardFlyIn, float heroFeetY, GameObject? newHandButton, CombatSystem? combatSystem = null);
 
     public static ToggleObjects Create(Scene scene, SpriteLibrary sprites, Targets targets)
     {
@@ -82,22 +82,21 @@ public static class TutorialTemplates
         return mark;
     }
 
-    // A hand taps the new-hand button.
-    private static GameObject NewHandHint(GameObject root, SpriteLibrary sprites, GameObject buttonObject)
+    // A hand taps the new-hand button, wherever it is and only while it is there.
+    private static GameObject NewHandHint(GameObject root, SpriteLibrary sprites, GameObject button)
     {
         var hint = Hint(root, "NewHandHint");
-        hint.AddComponent<NewHandHint>().button = buttonObject;
-        var button = buttonObject.transform.position;
         var anchor = Child(hint, "Anchor", Vector3.Zero);
-        // On the button's left end: the hand comes up beside the front enemy, clear of its face and of the
-        // plate showing whom it will strike.
-        anchor.transform.position = button + new Vector3(-0.8f, -0.1f, 0);
+        var follow = hint.AddComponent<NewHandHint>();
+        follow.button = button;
+        follow.anchor = anchor.transform;
+        anchor.transform.position = button.transform.position + follow.offset;
         var tap = Hand(anchor, Vector3.Zero, sprites, HintOrder).gameObject.AddComponent<DirectionControl>();
         tap.down = true;
         tap.up = tap.left = tap.right = false;
         tap.direction = Direction.Down;
         tap.timeTranslation = 0.3f;
-        tap.distanceTranslation = 0.3f;
+        tap.distanceTranslation = 0.2f;
         Caption(hint, "New hand: fresh cards");
         return hint;
     }
@@ -106,6 +105,7 @@ public static class TutorialTemplates
     private static GameObject EveryHeroHint(GameObject root, SpriteLibrary sprites, Targets targets)
     {
         var hint = Hint(root, "EveryHeroHint");
+        if (targets.combatSystem != null) hint.AddComponent<CardPhaseHint>().combatSystem = targets.combatSystem;
         const float arm = 3f;
         var pivot = Child(hint, "Pivot", new Vector3(0, targets.heroFeetY + 0.9f + arm, 0));
         var swing = pivot.AddComponent<RotatePanel>();

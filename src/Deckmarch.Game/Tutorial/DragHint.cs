@@ -5,7 +5,8 @@ namespace Deckmarch.Game;
 
 /// <summary>
 /// Puts the drag hint on a resting card, the one nearest the middle, so that its hand slides from a
-/// real card up to the hero facing it; with no card at rest the sequence passes the hint over.
+/// real card up to the hero facing it; with no card at rest the sequence passes the hint over, and a
+/// hint already showing hides its hand until a card rests again.
 /// </summary>
 public sealed class DragHint : Component, IHintCondition
 {
@@ -19,6 +20,8 @@ public sealed class DragHint : Component, IHintCondition
     protected override void Update()
     {
         var card = Pick();
+        bool shown = card != null;
+        if (anchor.gameObject.activeSelf != shown) anchor.gameObject.SetActive(shown);
         if (card != null) anchor.position = card.transform.position + offset;
     }
 

@@ -10,7 +10,7 @@ public static class HandCards
     public const float SlotTolerance = 0.1f;
 
     /// <summary>Where a hint's hand rests on a card, from the card's centre: on its picture, clear of its name and value.</summary>
-    public static readonly Vector3 PictureOffset = new(0.15f, 1.05f, 0);
+    public static readonly Vector3 PictureOffset = new(0.12f, 0.84f, 0);
 
     /// <summary>The card's view if it rests in one of the slots, face up and not held by the pointer; else null.</summary>
     public static CardUI? Resting(GameObject? card, Vector3[] slots)
