@@ -7,7 +7,9 @@ namespace Deckmarch.Game;
 public static class EffectTemplates
 {
     public const int EffectOrder = 500;
-    public const int MissileOrder = 450;
+    // Over the characters but under their bars and numbers: a missile leaving its archer or reaching its
+    // target passes behind the stats plate, never over the numbers a player reads.
+    public const int MissileOrder = CharacterOrders.Bar - 10;
 
     public static readonly Color Bone = Hex(0xe2d7b4);
     public static readonly Color HealthColor = Hex(0xe8453c);
