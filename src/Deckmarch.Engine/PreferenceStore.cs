@@ -167,20 +167,37 @@ public sealed class PreferenceStore
 
     internal byte[] Serialize()
     {
-        var root = new JsonObject();
-        foreach (var (key, e) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
-        {
-            root[key] = e.kind switch
-            {
-                Kind.Int => new JsonObject { ["type"] = "int", ["value"] = e.i },
-                Kind.Float => new JsonObject { ["type"] = "float", ["value"] = e.f },
-                _ => new JsonObject { ["type"] = "string", ["value"] = e.s },
-            };
-        }
-        // Written straight to a writer: the serializer's first use costs more start-up and quit time than the whole file.
+        // Written straight to a writer: building JSON nodes wakes the serializer's machinery, which costs
+        // the quit more time than writing the whole file.
         var buffer = new System.Buffers.ArrayBufferWriter<byte>(1024);
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-            new JsonObject { ["version"] = 1, ["values"] = root }.WriteTo(writer);
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("version", 1);
+            writer.WriteStartObject("values");
+            foreach (var (key, e) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            {
+                writer.WriteStartObject(key);
+                switch (e.kind)
+                {
+                    case Kind.Int:
+                        writer.WriteString("type", "int");
+                        writer.WriteNumber("value", e.i);
+                        break;
+                    case Kind.Float:
+                        writer.WriteString("type", "float");
+                        writer.WriteNumber("value", e.f);
+                        break;
+                    default:
+                        writer.WriteString("type", "string");
+                        writer.WriteString("value", e.s);
+                        break;
+                }
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
         return buffer.WrittenSpan.ToArray();
     }
 

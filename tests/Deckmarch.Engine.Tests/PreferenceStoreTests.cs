@@ -84,6 +84,43 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_file_keeps_its_format_keys_in_order_and_text_escaped()
+    {
+        // Older builds read this file: the layout, the key order and the escaping stay as they were.
+        Directory.CreateDirectory(_dir);
+        var store = PreferenceStore.Open(FilePath, _log);
+        store.SetString("b", "say \"hi\" <é>");
+        store.SetInt("a", -5);
+        store.SetFloat("c", 0.1f);
+        store.SetInt("B", int.MaxValue);
+        store.Save();
+
+        Assert.Equal("""
+            {
+              "version": 1,
+              "values": {
+                "B": {
+                  "type": "int",
+                  "value": 2147483647
+                },
+                "a": {
+                  "type": "int",
+                  "value": -5
+                },
+                "b": {
+                  "type": "string",
+                  "value": "say \u0022hi\u0022 \u003C\u00E9\u003E"
+                },
+                "c": {
+                  "type": "float",
+                  "value": 0.10000000149011612
+                }
+              }
+            }
+            """.ReplaceLineEndings("\n"), File.ReadAllText(FilePath));
+    }
+
+    [Fact]
     public void Saving_replaces_the_whole_file_and_leaves_no_temporary_files()
     {
         Directory.CreateDirectory(_dir);
