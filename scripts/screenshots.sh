@@ -25,15 +25,15 @@ shot hand --frames 420
 
 # A card dragged onto each hero, then the blows of the first turn.
 cat >"$tmp/fight.txt" <<'SCRIPT'
-7.0 press -2.1 -4.6
+7.0 press -2.1 -4.75
 7.1 move -2.1 -3.0
 7.2 move -2.1 -1.4
 7.3 release
-7.6 press 0 -4.6
+7.6 press 0 -4.75
 7.7 move 0 -3.0
 7.8 move 0 -1.4
 7.9 release
-8.2 press 2.1 -4.6
+8.2 press 2.1 -4.75
 8.3 move 2.1 -3.0
 8.4 move 2.1 -1.4
 8.5 release

@@ -19,6 +19,8 @@ public static class EffectTemplates
     public const uint InkRgb = 0x1c1426;
     public static readonly Color Ink = Hex(InkRgb);
     public static readonly Color Spark = Hex(0xffe065);
+    /// <summary>The numbers of a blow taken, heroes' and enemies' alike: a light red that still reads over a hit's white flash.</summary>
+    public static readonly Color DamageTakenColor = new(1f, 0.35f, 0.3f, 1f);
 
     /// <summary>A puff of skulls and smoke that plays as soon as it is created; its creator destroys it after 1 s.</summary>
     public static Prefab DeathPuff(SpriteLibrary sprites)

@@ -63,7 +63,7 @@ public static class EnemyTemplates
         // The number restarts at its parent's origin, so the anchor sets where it appears.
         var anchor = scene.CreateObject("DamageTextAnchor", root.transform);
         anchor.transform.localPosition = DamageTextAnchor;
-        var number = TemplateParts.AddLabel(anchor, "DamageNumber", Vector3.Zero, 0.5f, Color.White, CharacterOrders.FloatingText);
+        var number = TemplateParts.AddLabel(anchor, "DamageNumber", Vector3.Zero, 0.5f, EffectTemplates.DamageTakenColor, CharacterOrders.FloatingText);
         enemy.damageText = number;
         enemy.moveFadeDamage = number.gameObject.AddComponent<MoveAndFadeEnemy>();
 

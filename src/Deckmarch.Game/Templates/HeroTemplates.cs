@@ -88,7 +88,7 @@ public static class HeroTemplates
         hero.moveAndFade.initialPosition = bonus.transform.position;
         hero.moveAndFade.targetY = bonus.transform.position.Y + BonusRise;
 
-        var damage = TemplateParts.AddLabel(root, "DamageText", new Vector3(0, DamageTextY, 0), 0.5f, new Color(1f, 0.35f, 0.3f, 1f), CharacterOrders.FloatingText);
+        var damage = TemplateParts.AddLabel(root, "DamageText", new Vector3(0, DamageTextY, 0), 0.5f, EffectTemplates.DamageTakenColor, CharacterOrders.FloatingText);
         hero.damageText = damage;
         hero.moveFadeDamage = damage.gameObject.AddComponent<MoveAndFadeDamage>();
         hero.moveFadeDamage.initialPosition = damage.transform.position;
