@@ -14,8 +14,9 @@ public static class HeroTemplates
     public const float StatsRowY = -0.58f;
     public const float MergerY = 2.0f;
     public const float HealthBarY = -0.22f;
-    public const float BonusTextY = 2.25f;
-    public const float BonusRise = 1.0f;
+    // Over the hero's head, in the gap under the front row's stats, and rising only a little while it fades.
+    public const float BonusTextY = 1.95f;
+    public const float BonusRise = 0.5f;
     public const float DamageTextY = 1.1f;
     public const float DamageRise = 1.2f;
     public static readonly Vector3 ColliderCenter = new(0, 0.95f, 0);
