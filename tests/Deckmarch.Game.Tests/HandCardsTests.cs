@@ -12,12 +12,12 @@ public class HandCardsTests
     /// One card a word: name and value ("Health4"), then what is off about it: "~" lies 0.3 off its slot,
     /// "^" shows its back, "@" is held by the pointer, "!" is destroyed, "-" is inactive.
     /// </summary>
-    private static (Scene scene, List<GameObject> cards) Hand(string spec)
+    private static (Scene scene, List<GameObject> cards) Hand(string layout)
     {
         GlobalEventManager.ClearForNewScene();
         var scene = new Scene();
         var cards = new List<GameObject>();
-        var words = spec.Split(' ');
+        var words = layout.Split(' ');
         GameObject? held = null;
         using (scene.Building())
         {

@@ -16,8 +16,6 @@ public abstract class Enemy : Component
     public const float LungeDuration = 0.23f;
     public const float DamageDisplayDelay = 0.3f;
 
-    private static readonly Color Hit = new(1, 0, 0, 1);
-
     // Data
     public int baseHP;
     public int baseArmor;
@@ -151,7 +149,7 @@ public abstract class Enemy : Component
     private void TakeDamageAnimationColor(int value)
     {
         if (spriteRenderer == null) return;
-        spriteRenderer.TweenColor(Hit, 0.5f).SetEase(Ease.InBack);
+        spriteRenderer.TweenColor(Color.Red, 0.5f).SetEase(Ease.InBack);
         spriteRenderer.TweenColor(Color.White, 0.1f).SetEase(Ease.OutBack).SetDelay(0.5f);
     }
 

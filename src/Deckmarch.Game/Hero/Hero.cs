@@ -15,8 +15,6 @@ public sealed class Hero : Component
     public const string CardHealth = "Health";
     public const string UnknownCardMessage = "Incorrect intelligence level.";
 
-    private static readonly Color Hit = new(1, 0, 0, 1);
-
     // Data
     public HeroData heroData = null!;
     public HeroType heroType;
@@ -316,7 +314,7 @@ public sealed class Hero : Component
     private void TakeDamageAnimation()
     {
         if (spriteRenderer == null) return;
-        spriteRenderer.TweenColor(Hit, 0.5f).SetEase(Ease.InBack);
+        spriteRenderer.TweenColor(Color.Red, 0.5f).SetEase(Ease.InBack);
         spriteRenderer.TweenColor(Color.White, 0.1f).SetEase(Ease.OutBack).SetDelay(0.5f);
     }
 

@@ -286,14 +286,19 @@ public sealed class SimRunner
     {
         if (_currentWave >= 0)
         {
-            var w = _result.Wave(_currentWave);
-            w.tries++;
-            w.losses++;
-            w.turns += _turnsThisTry;
+            CountLostTry();
             _result.lost++;
         }
         _currentWave = -1;
         NextRun();
+    }
+
+    private void CountLostTry()
+    {
+        var w = _result.Wave(_currentWave);
+        w.tries++;
+        w.losses++;
+        w.turns += _turnsThisTry;
     }
 
     private void NextRun()
@@ -351,13 +356,7 @@ public sealed class SimRunner
         scene.log.Warning(message);
 
         // The wave counts as lost, and the party starts over.
-        if (_currentWave >= 0)
-        {
-            var w = _result.Wave(_currentWave);
-            w.tries++;
-            w.losses++;
-            w.turns += _turnsThisTry;
-        }
+        if (_currentWave >= 0) CountLostTry();
         _result.lost++;
         _currentWave = -1;
         ForceRestart();
