@@ -117,6 +117,14 @@ public sealed class CardFlyIn : Component
         return free;
     }
 
+    /// <summary>The slot a card at this position rests in, or -1.</summary>
+    public int SlotAt(Vector3 position)
+    {
+        for (int i = 0; i < targetPositions.Length; i++)
+            if (Vector3.Distance(position, targetPositions[i]) < SlotRadius) return i;
+        return -1;
+    }
+
     private void UpdateOccupiedPositions()
     {
         Array.Clear(occupiedPositions);

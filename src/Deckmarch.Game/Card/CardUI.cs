@@ -61,4 +61,10 @@ public sealed class CardUI : Component
         cardNameText.color = colour;
         cardValueText.color = colour;
     }
+
+    /// <summary>Whether a drop of one of the two on the other merges them: same name, same current value.</summary>
+    public bool MergesWith(CardUI other) =>
+        other != this && card != null && other.card != null
+        && string.Equals(card.cardName, other.card.cardName, StringComparison.Ordinal)
+        && cardValueMerger == other.cardValueMerger;
 }

@@ -159,10 +159,7 @@ public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragH
     public bool isKeyboardHeld { get; private set; }
 
     private bool Matches(CardUI target) =>
-        target != currentCardUI
-        && target.card != null && currentCardUI.card != null
-        && string.Equals(target.card.cardName, currentCardUI.card.cardName, StringComparison.Ordinal)
-        && target.cardValueMerger == currentCardUI.cardValueMerger
+        currentCardUI.MergesWith(target)
         && (cardController == null || cardController.CanTakeInput(target.gameObject));
 
     private void MergeCards(CardUI targetCardUI)
@@ -186,7 +183,7 @@ public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragH
     }
 
     private bool StillInHand() =>
-        !gameObject.isDestroyed && gameObject.activeInHierarchy && (cardController == null || cardController.IsInHand(gameObject));
+        cardController != null ? cardController.IsInHand(gameObject) : !gameObject.isDestroyed && gameObject.activeInHierarchy;
 
     /// <summary>The pointer's world position at the card's own distance from the camera.</summary>
     private Vector3 MouseWorldPosition()

@@ -136,9 +136,7 @@ public static class StateDump
         {
             var ui = card.GetComponent<CardUI>();
             var p = card.transform.position;
-            int slot = -1;
-            for (int i = 0; i < hand.targetPositions.Length && slot < 0; i++)
-                if (Vector3.Distance(p, hand.targetPositions[i]) < CardFlyIn.SlotRadius) slot = i;
+            int slot = hand.SlotAt(p);
             cards.Add(new JsonObject
             {
                 ["name"] = ui?.card?.cardName,

@@ -24,7 +24,7 @@ public sealed class CarelessBot : SimBot
         {
             for (int i = 0; i < cards.Count; i++)
                 for (int j = 0; j < cards.Count; j++)
-                    if (Mergeable(cards[i], cards[j]))
+                    if (cards[i].MergesWith(cards[j]))
                     {
                         MergeInto(cards[i], cards[j]);
                         return;

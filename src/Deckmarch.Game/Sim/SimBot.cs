@@ -211,9 +211,6 @@ public abstract class SimBot
         Pause(SettleFrames);
     }
 
-    protected static bool Mergeable(CardUI a, CardUI b) =>
-        a != b && a.card != null && b.card != null && a.card.cardName == b.card.cardName && a.cardValueMerger == b.cardValueMerger;
-
     protected static Vector3 ColliderCenter(GameObject go)
     {
         var c = go.GetComponent<BoxCollider>();

@@ -30,7 +30,7 @@ public sealed class SmartBot : SimBot
 
         for (int i = 0; i < _cards.Count; i++)
             for (int j = i + 1; j < _cards.Count; j++)
-                if (Mergeable(_cards[i], _cards[j]))
+                if (_cards[i].MergesWith(_cards[j]))
                 {
                     MergeInto(_cards[i], _cards[j]);
                     return;

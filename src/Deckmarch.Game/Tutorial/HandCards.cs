@@ -6,9 +6,6 @@ namespace Deckmarch.Game;
 /// <summary>What the hints ask of the hand: which cards lie face up in their slots, untouched.</summary>
 public static class HandCards
 {
-    /// <summary>As close to a slot as the hand itself counts a card resting there.</summary>
-    public const float SlotTolerance = 0.1f;
-
     /// <summary>Where a hint's hand rests on a card, from the card's centre: on its picture, clear of its name and value.</summary>
     public static readonly Vector3 PictureOffset = new(0.12f, 0.84f, 0);
 
@@ -22,7 +19,7 @@ public static class HandCards
         if (ui.backSprite != null && ui.backSprite.activeSelf) return null;
         var p = card.transform.position;
         foreach (var slot in slots)
-            if (Vector3.Distance(p, slot) < SlotTolerance) return ui;
+            if (Vector3.Distance(p, slot) < CardFlyIn.SlotRadius) return ui;
         return null;
     }
 
@@ -36,7 +33,7 @@ public static class HandCards
             for (int j = i + 1; j < cards.Count; j++)
             {
                 var b = Resting(cards[j], slots);
-                if (b == null || b.cardValueMerger != a.cardValueMerger || !string.Equals(b.card!.cardName, a.card!.cardName, StringComparison.Ordinal)) continue;
+                if (b == null || !a.MergesWith(b)) continue;
                 first = a;
                 second = b;
                 return true;
