@@ -69,9 +69,7 @@ public class AdvanceTests
     {
         var host = DealTests.Dealt();
         var main = host.main;
-        main.mage.currentHP = 0;
-        main.mage.currentArmor = 0;
-        main.heroManager.CheckHeroDeath(main.mage);
+        PartyHarness.Fell(main.heroManager, main.mage);
         var cards = main.cardFlyIn.cards.ToArray();
         var at = cards[2].transform.position;
         float T = main.content.gameData.cardSpeedHero, P = main.content.gameData.pauseCardSpeed, dt = GameHost.DefaultFrameTime;

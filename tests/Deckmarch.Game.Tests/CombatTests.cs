@@ -16,9 +16,7 @@ public class CombatTests
 
     private static void Kill(GameHost host, Hero hero)
     {
-        hero.currentHP = 0;
-        hero.currentArmor = 0;
-        host.main.heroManager.CheckHeroDeath(hero);
+        PartyHarness.Fell(host.main.heroManager, hero);
     }
 
     /// <summary>Game seconds from now until the condition first holds.</summary>

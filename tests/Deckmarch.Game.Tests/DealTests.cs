@@ -206,9 +206,7 @@ public class DealTests
         var host = Dealt();
         var main = host.main;
         var hand = main.cardFlyIn;
-        main.ranger.currentHP = 0;
-        main.ranger.currentArmor = 0;
-        main.heroManager.CheckHeroDeath(main.ranger);
+        PartyHarness.Fell(main.heroManager, main.ranger);
         var (left, middle, right) = (hand.cards[0], hand.cards[1], hand.cards[2]);
 
         Merge(right);

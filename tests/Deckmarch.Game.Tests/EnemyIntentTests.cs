@@ -49,9 +49,7 @@ public class EnemyIntentTests
         host.Tick();
         Assert.Equal(HeroType.Mage, Shown(host, enemies[2]));
 
-        main.mage.currentHP = 0;
-        main.mage.currentArmor = 0;
-        main.heroManager.CheckHeroDeath(main.mage);
+        PartyHarness.Fell(main.heroManager, main.mage);
         host.Tick();
         Assert.Null(Shown(host, enemies[2]));
         Assert.True(Marker(host, enemies[2])!.question.gameObject.activeSelf);

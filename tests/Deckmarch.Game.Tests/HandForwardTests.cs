@@ -159,9 +159,7 @@ public class HandForwardTests
         var main = f.host.main;
         foreach (var fallen in new[] { main.ranger, main.paladin })
         {
-            fallen.currentHP = 0;
-            fallen.currentArmor = 0;
-            main.heroManager.CheckHeroDeath(fallen);
+            PartyHarness.Fell(main.heroManager, fallen);
         }
         var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
         f.Tap(a.transform.position);

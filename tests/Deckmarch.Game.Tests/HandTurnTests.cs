@@ -32,9 +32,7 @@ public class HandTurnTests
     {
         var host = DealTests.Dealt();
         var main = host.main;
-        main.mage.currentHP = 0;
-        main.mage.currentArmor = 0;
-        main.heroManager.CheckHeroDeath(main.mage);
+        PartyHarness.Fell(main.heroManager, main.mage);
         var cards = main.cardFlyIn.cards.ToArray();
 
         Give(main.ranger, cards[0]);

@@ -229,9 +229,7 @@ public class HeroTests
     {
         var host = Started();
         var main = host.main;
-        main.ranger.currentHP = 0;
-        main.ranger.currentArmor = 0;
-        main.heroManager.CheckHeroDeath(main.ranger);
+        PartyHarness.Fell(main.heroManager, main.ranger);
         Assert.False(main.ranger.gameObject.activeSelf);
 
         main.paladin.HeroheroContactCard(PartyHarness.Card(host.scene, "Armor", 6, 6));

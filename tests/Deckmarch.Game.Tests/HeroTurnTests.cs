@@ -8,9 +8,7 @@ public class HeroTurnTests
 {
     private static void Fell(Hero hero, HeroManager manager)
     {
-        hero.currentHP = 0;
-        hero.currentArmor = 0;
-        manager.CheckHeroDeath(hero);
+        PartyHarness.Fell(manager, hero);
         Assert.False(hero.gameObject.activeSelf);
     }
 

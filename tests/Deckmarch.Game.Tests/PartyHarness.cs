@@ -18,6 +18,14 @@ public static class PartyHarness
         return host;
     }
 
+    /// <summary>The hero falls as an enemy's blow would fell it: no health, no armour, and the roster's death check.</summary>
+    public static void Fell(HeroManager manager, Hero hero)
+    {
+        hero.currentHP = 0;
+        hero.currentArmor = 0;
+        manager.CheckHeroDeath(hero);
+    }
+
     public static EnemyWave Wave(GameHost host, params (string kind, int count)[] entries)
     {
         var wave = new EnemyWave { enemies = new EnemyWave.EnemyData[entries.Length] };
