@@ -90,10 +90,8 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
 
     public bool quitRequested => _quitRequested;
 
-    // Counted and scripted runs draw as fast as they can; --speed keeps the window's pace, and so does a
-    // recorded game, played at real time in the fixed steps that let its replay come out the same.
-    private bool countedRun => _options.frames.HasValue || _options.inputScriptPath != null;
-    private bool fixedStep => countedRun || _options.speed.HasValue || _options.recordPath != null;
+    private bool countedRun => RunPacing.Counted(_options);
+    private bool fixedStep => RunPacing.FixedStep(_options);
 
     protected override void LoadContent()
     {
