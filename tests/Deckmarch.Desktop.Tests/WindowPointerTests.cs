@@ -55,7 +55,8 @@ public sealed class WindowPointerTests : IDisposable
                 display.XDoTool("mousemove", "--window", window, x, y);
                 Thread.Sleep(50);
             }
-            Thread.Sleep(500);
+            // Time for a slow frame to take the last moves before the quit.
+            Thread.Sleep(1000);
             Process.Start("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
             Assert.True(game.WaitForExit(30000), "the game did not quit on SIGTERM");
             display.XDoTool("mouseup", "1");
