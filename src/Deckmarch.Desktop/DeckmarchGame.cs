@@ -90,9 +90,8 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
 
     public bool quitRequested => _quitRequested;
 
-    // Counted, scripted and recorded runs draw as fast as they can; --speed alone keeps the window's pace.
-    private bool countedRun => _options.frames.HasValue || _options.inputScriptPath != null || _options.recordPath != null;
-    private bool fixedStep => countedRun || _options.speed.HasValue;
+    private bool countedRun => RunPacing.Counted(_options);
+    private bool fixedStep => RunPacing.FixedStep(_options);
 
     protected override void LoadContent()
     {
@@ -103,6 +102,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         stats?.Phase("graphics loaded");
         _sound = SoundPlayer.TryCreate(_host.content.sounds, _host.scene.log, renderedSounds?.Invoke());
         _host.sound.output = _sound;
+        if (_input.pointerFailure is { } failure) _host.scene.log.Warning("the mouse and touch cannot be heard: " + failure);
     }
 
     protected override void Update(GameTime gameTime)
@@ -235,6 +235,13 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         using var stream = File.Create(full);
         texture.SaveAsPng(stream, texture.Width, texture.Height);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        // The event watch goes before SDL does.
+        if (disposing) _input.Dispose();
+        base.Dispose(disposing);
     }
 
     protected override void UnloadContent()

@@ -1,15 +1,15 @@
 using Deckmarch.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
-using NVector2 = System.Numerics.Vector2;
 
 namespace Deckmarch.Desktop;
 
 /// <summary>
-/// Turns the window's mouse, touch screen and keyboard into the scene's pointer and key events.
+/// Turns the window's mouse, touch screen and keyboard into the scene's pointer and key events. The pointer
+/// comes from SDL's event stream (<see cref="SdlPointerWatch"/>), not from MonoGame's polled mouse and
+/// touch state, which would lose a click shorter than a frame and freeze the pointer during a drag.
 /// </summary>
-public sealed class InputBridge
+public sealed class InputBridge : IDisposable
 {
     private static readonly (Keys key, Key engineKey)[] KeyMap =
     [
@@ -26,13 +26,19 @@ public sealed class InputBridge
     private bool _fullScreenPending;
     private readonly PointerSources _pointer = new();
     private readonly GameWindow _window;
-    private int _touchId = -1;
+    private readonly SdlPointerWatch? _watch;
+    private List<WindowPointerEvent> _spare = new(256);
+
+    /// <summary>Why the window's pointer cannot be heard, if it cannot (no SDL library found): for the log.</summary>
+    public string? pointerFailure { get; }
 
     public InputBridge(GameWindow window)
     {
         _window = window;
         window.KeyDown += OnKeyDown;
         window.KeyUp += OnKeyUp;
+        _watch = SdlPointerWatch.TryStart(new WindowPointerQueue(), out var failure);
+        pointerFailure = failure;
     }
 
     /// <summary>True when Escape went down since the last poll.</summary>
@@ -72,40 +78,20 @@ public sealed class InputBridge
         if (forward)
             for (int i = 0; i < _pendingCount; i++) input.KeyDown(_pending[i]);
         _pendingCount = 0;
-        if (forward) PollMouse(input, box, virtualWidth, virtualHeight, windowActive);
+        FeedPointer(input, box, virtualWidth, virtualHeight, forward);
     }
 
-    private void PollMouse(PointerInput input, PixelRect box, int virtualWidth, int virtualHeight, bool windowActive)
+    // The window's own events, in order, however many came since the last frame.
+    private void FeedPointer(PointerInput input, PixelRect box, int virtualWidth, int virtualHeight, bool forward)
     {
-        var mouse = Mouse.GetState();
-        var mouseAt = new NVector2(mouse.X, mouse.Y);
-        bool touchDown = PollTouch(out var touchAt);
-        _pointer.Step(input,
-            mouse.LeftButton == ButtonState.Pressed, ToScreen(mouseAt, box, virtualWidth, virtualHeight), box.Contains(mouseAt),
-            touchDown, ToScreen(touchAt, box, virtualWidth, virtualHeight), box.Contains(touchAt), windowActive);
-    }
-
-    private static NVector2 ToScreen(NVector2 window, PixelRect box, int virtualWidth, int virtualHeight) =>
-        Letterbox.ClampToScreen(Letterbox.WindowToVirtual(window, box, virtualWidth, virtualHeight), virtualWidth, virtualHeight);
-
-    // The first finger down is followed until it lifts; others are ignored, as the game has one pointer.
-    private bool PollTouch(out NVector2 at)
-    {
-        at = default;
+        if (_watch == null) return;
+        var events = _watch.queue.Take(_spare);
+        _spare = events;
+        if (!forward) return;
         var client = _window.ClientBounds;
-        if (TouchPanel.DisplayWidth != client.Width) TouchPanel.DisplayWidth = client.Width;
-        if (TouchPanel.DisplayHeight != client.Height) TouchPanel.DisplayHeight = client.Height;
-        var touches = TouchPanel.GetState();
-        for (int i = 0; i < touches.Count; i++)
-        {
-            var t = touches[i];
-            bool down = t.State is TouchLocationState.Pressed or TouchLocationState.Moved;
-            if (!down || (_touchId >= 0 && t.Id != _touchId)) continue;
-            _touchId = t.Id;
-            at = new NVector2(t.Position.X, t.Position.Y);
-            return true;
-        }
-        _touchId = -1;
-        return false;
+        _pointer.Feed(input, events, new WindowGeometry(client.Width, client.Height, box, virtualWidth, virtualHeight));
     }
+
+    /// <summary>Stops hearing the window; before SDL shuts down.</summary>
+    public void Dispose() => _watch?.Dispose();
 }

@@ -1,7 +1,7 @@
 namespace Deckmarch.Engine;
 
 /// <summary>Calls its action when pressed and released over its own collider.</summary>
-public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerCancelHandler
 {
     public Action? onClick;
     public bool interactable = true;
@@ -9,6 +9,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
     public bool isHeld { get; private set; }
 
     public void OnPointerDown() => isHeld = true;
+
+    public void OnPointerCancel() => isHeld = false;
 
     public void OnPointerUp()
     {

@@ -8,5 +8,6 @@ public interface IInputListener
     void Pressed(Vector2 screen);
     void Moved(Vector2 screen);
     void Released(Vector2? screen);
+    void Cancelled();
     void KeyPressed(Key key);
 }

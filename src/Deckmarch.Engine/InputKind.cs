@@ -1,3 +1,3 @@
 namespace Deckmarch.Engine;
 
-internal enum InputKind { Press, Move, Release, Key }
+internal enum InputKind { Press, Move, Release, Cancel, Key }

@@ -5,7 +5,9 @@ namespace Deckmarch.Engine;
 /// <summary>
 /// Pointer and keyboard. Hosts and tests queue events; the frame loop delivers them in order:
 /// a press goes to the collider the player sees on top under the pointer (see <see cref="Scene.Raycast"/>);
-/// drags and the release go to the handlers that took that press.
+/// drags and the release go to the handlers that took that press. A press ends in one of three ways: its
+/// release; the next press, which releases it first, as its release was lost; or a cancel (the host's, when
+/// the window loses focus, or a modal object shown over the pressed one), after which nothing is dropped.
 /// </summary>
 public sealed class PointerInput
 {
@@ -38,6 +40,8 @@ public sealed class PointerInput
     public void Move(Vector2 screen) { listener?.Moved(screen); _queue.Add(new InputEvent(InputKind.Move, screen, default)); }
     public void Release() { listener?.Released(null); _queue.Add(new InputEvent(InputKind.Release, default, default, hasScreen: false)); }
     public void Release(Vector2 screen) { listener?.Released(screen); _queue.Add(new InputEvent(InputKind.Release, screen, default)); }
+    /// <summary>Ends the press in progress, if any, without a release: the window lost the pointer.</summary>
+    public void Cancel() { listener?.Cancelled(); _queue.Add(new InputEvent(InputKind.Cancel, default, default, hasScreen: false)); }
     public void KeyDown(Key key) { listener?.KeyPressed(key); _queue.Add(new InputEvent(InputKind.Key, default, key)); }
 
     public void PressWorld(float x, float y) => Press(ToScreen(x, y));
@@ -56,6 +60,8 @@ public sealed class PointerInput
     internal void Process()
     {
         Array.Clear(_keysDown);
+        // Before the queue: a release must not complete a press that a modal shown since has taken.
+        EndPressUnderModal();
         _processing.Clear();
         _processing.AddRange(_queue);
         _queue.Clear();
@@ -67,12 +73,17 @@ public sealed class PointerInput
                     pointerScreenPosition = e.screen;
                     break;
                 case InputKind.Press:
+                    // A press while one is held means its release was lost: it happened where the pointer was last seen.
+                    if (isPressed) EndPress();
                     pointerScreenPosition = e.screen;
                     BeginPress(e.screen);
                     break;
                 case InputKind.Release:
                     if (e.hasScreen) pointerScreenPosition = e.screen;
                     if (isPressed) EndPress();
+                    break;
+                case InputKind.Cancel:
+                    if (isPressed) CancelPress();
                     break;
                 case InputKind.Key:
                     _keysDown[(int)e.key] = true;
@@ -94,6 +105,18 @@ public sealed class PointerInput
         }
     }
 
+    /// <summary>
+    /// A modal shown over the pressed object takes the press from it: the press ends as a cancel, never a
+    /// drop or a click. The frame checks this before its input and again at its end, so no frame is drawn
+    /// with a held card over a panel that has just opened.
+    /// </summary>
+    internal void EndPressUnderModal()
+    {
+        if (!isPressed || _pressTarget == null || _pressTarget.isDestroyed) return;
+        if (_scene.raycaster.topModal is { } modal && !Raycaster.IsUnder(_pressTarget.transform, modal.transform))
+            CancelPress();
+    }
+
     private void BeginPress(Vector2 screen)
     {
         isPressed = true;
@@ -102,7 +125,7 @@ public sealed class PointerInput
         if (_pressTarget == null) return;
         var comps = _pressTarget.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i].isActiveAndEnabled && comps[i] is IPointerDownHandler or IPointerDragHandler or IPointerUpHandler)
+            if (comps[i].isActiveAndEnabled && comps[i] is IPointerDownHandler or IPointerDragHandler or IPointerUpHandler or IPointerCancelHandler)
                 _pressedHandlers.Add(comps[i]);
         for (int i = 0; i < _pressedHandlers.Count; i++)
             if (_pressedHandlers[i] is IPointerDownHandler down) Call(_pressedHandlers[i], down, static h => h.OnPointerDown());
@@ -119,6 +142,20 @@ public sealed class PointerInput
             {
                 var c = _pressedHandlers[i];
                 if (!c.removed && c is IPointerUpHandler up) Call(c, up, static h => h.OnPointerUp());
+            }
+        }
+        ClearPress();
+    }
+
+    private void CancelPress()
+    {
+        var target = _pressTarget;
+        if (target != null && !target.isDestroyed)
+        {
+            for (int i = 0; i < _pressedHandlers.Count; i++)
+            {
+                var c = _pressedHandlers[i];
+                if (!c.removed && c is IPointerCancelHandler cancel) Call(c, cancel, static h => h.OnPointerCancel());
             }
         }
         ClearPress();

@@ -72,7 +72,7 @@ internal sealed class Raycaster
         return found;
     }
 
-    private static bool IsUnder(Transform t, Transform root)
+    internal static bool IsUnder(Transform t, Transform root)
     {
         for (var p = t; p != null; p = p.parent)
             if (p == root) return true;

@@ -205,7 +205,8 @@ public sealed class Scene
         // 6. tweens
         tweens.Step(time.deltaTime, this);
 
-        // 7. end of frame
+        // 7. end of frame: a modal shown this frame takes the press before anything is drawn
+        input.EndPressUnderModal();
         EndOfFrame();
     }
 

@@ -264,7 +264,7 @@ public class PointerTests
     }
 
     private static List<string> PointerCalls(Trace trace) =>
-        trace.entries.Where(e => e.StartsWith("Down:") || e.StartsWith("Drag:") || e.StartsWith("Up:")).ToList();
+        trace.entries.Where(e => e.StartsWith("Down:") || e.StartsWith("Drag:") || e.StartsWith("Up:") || e.StartsWith("Cancel:")).ToList();
 
     [Fact]
     public void A_press_drags_every_frame_while_held_and_releases_to_the_same_object_anywhere()
@@ -351,6 +351,81 @@ public class PointerTests
         scene.Run(2);
 
         Assert.Equal(["Down:card@1", "Drag:card@1", "Drag:card@2"], PointerCalls(trace));
+    }
+
+    [Fact]
+    public void A_second_press_without_a_release_first_releases_the_first_where_the_pointer_was_last_seen()
+    {
+        var scene = new Scene();
+        var trace = new Trace();
+        var card = Target(scene, trace, "card", 0, 0);
+        Target(scene, trace, "other", 2, 2);
+        var where = card.gameObject.AddComponent<PointerAtUp>();
+        scene.input.PressWorld(0, 0);
+        scene.input.MoveWorld(0.5f, 0);
+        scene.Tick(Fixtures.Frame);
+
+        // The card's release was lost; the next press comes without it.
+        scene.input.PressWorld(2, 2);
+        scene.Tick(Fixtures.Frame);
+
+        Assert.Equal(["Down:card@1", "Drag:card@1", "Up:card@2", "Down:other@2", "Drag:other@2"], PointerCalls(trace));
+        var expectedAt = scene.camera.WorldToScreenPoint(new Vector3(0.5f, 0, 0));
+        Assert.Equal(new Vector2(expectedAt.X, expectedAt.Y), where.at);
+        Assert.Equal("other", scene.input.pressTarget?.name);
+    }
+
+    /// <summary>Notes where the pointer was when its press was released.</summary>
+    private sealed class PointerAtUp : Component, IPointerUpHandler
+    {
+        public Vector2? at;
+        public void OnPointerUp() => at = scene.input.pointerScreenPosition;
+    }
+
+    [Fact]
+    public void A_cancel_ends_the_press_without_a_release_and_a_later_release_reaches_nobody()
+    {
+        var scene = new Scene();
+        var trace = new Trace();
+        Target(scene, trace, "card", 0, 0);
+        scene.input.PressWorld(0, 0);
+        scene.Tick(Fixtures.Frame);
+
+        scene.input.Cancel();
+        scene.input.ReleaseWorld(0, 0);
+        scene.Run(2);
+
+        Assert.Equal(["Down:card@1", "Drag:card@1", "Cancel:card@2"], PointerCalls(trace));
+        Assert.False(scene.input.isPressed);
+    }
+
+    public enum ShownWhen { BetweenFrames, ByAnUpdate, OverThePressedButton }
+
+    [Theory]
+    [InlineData(ShownWhen.BetweenFrames, "Down:card@1 Drag:card@1 Cancel:card@2")]
+    [InlineData(ShownWhen.ByAnUpdate, "Down:card@1 Drag:card@1 Drag:card@2 Cancel:card@2")]
+    [InlineData(ShownWhen.OverThePressedButton, "Down:button@1 Drag:button@1 Drag:button@2 Up:button@3")]
+    public void A_modal_shown_during_a_press_takes_it_unless_the_press_is_on_the_modal(ShownWhen when, string expected)
+    {
+        var scene = new Scene();
+        var trace = new Trace();
+        Target(scene, trace, "card", 0, 0);
+        var canvas = scene.CreateObject("canvas");
+        var popup = Popup(scene, trace, "popup", canvas, 10, new Vector3(0, -2, 0), "button");
+        popup.SetActive(when == ShownWhen.OverThePressedButton);
+        var shower = scene.AddRecorder("shower", new Trace());
+        scene.input.PressWorld(0, when == ShownWhen.OverThePressedButton ? -2 : 0);
+        scene.Tick(Fixtures.Frame);
+
+        if (when == ShownWhen.BetweenFrames) popup.SetActive(true);
+        if (when == ShownWhen.ByAnUpdate) shower.onUpdate = () => popup.SetActive(true);
+        scene.Tick(Fixtures.Frame);
+        // Taken already in the frame that showed the modal: the next frame's release completes nothing.
+        Assert.Equal(when == ShownWhen.OverThePressedButton, scene.input.isPressed);
+        scene.input.ReleaseWorld(0, 0);
+        scene.Tick(Fixtures.Frame);
+
+        Assert.Equal(expected, string.Join(" ", PointerCalls(trace)));
     }
 
     public enum SincePress { Nothing, Deactivated, ParentDeactivated, HandlerDisabled, ColliderDisabled, HandlerEnabledAfterPress, Destroyed }

@@ -12,7 +12,7 @@ public sealed class Trace
 }
 
 /// <summary>Writes its lifecycle calls into a trace as "Kind:label@frame".</summary>
-public class Recorder : Component, IPointerDownHandler, IPointerDragHandler, IPointerUpHandler
+public class Recorder : Component, IPointerDownHandler, IPointerDragHandler, IPointerUpHandler, IPointerCancelHandler
 {
     public Trace trace = new();
     public string label = "";
@@ -29,6 +29,7 @@ public class Recorder : Component, IPointerDownHandler, IPointerDragHandler, IPo
     public void OnPointerDown() => Write("Down");
     public void OnPointerDrag() => Write("Drag");
     public void OnPointerUp() => Write("Up");
+    public void OnPointerCancel() => Write("Cancel");
 }
 
 public static class Fixtures

@@ -182,6 +182,23 @@ public class ControllerWaveTests
     }
 
     [Fact]
+    public void SpaceDoesNothingWhileThePausePanelIsShown()
+    {
+        var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 1 });
+        host.Tick();
+        var display = host.main.controllerWave;
+        string before = display.worldText.text + " | " + display.waveText.text;
+        host.scene.input.KeyDown(Key.Escape);
+        host.Tick();
+        Assert.True(host.main.pausePanel.isOpen);
+
+        host.scene.input.KeyDown(Key.Space);
+        host.Tick();
+
+        Assert.Equal(before, display.worldText.text + " | " + display.waveText.text);
+    }
+
+    [Fact]
     public void TheStateDumpShowsTheDisplaysWorldWaveAndSlider()
     {
         var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 1 });

@@ -47,6 +47,7 @@ public class InputScriptTests
     [InlineData("1 key Space,Left", "t:1: unknown key \"Space,Left\"")]
     [InlineData("1 key", "t:1: unknown key \"\"")]
     [InlineData("1 release 2", "t:1: \"release\" takes no coordinates or two")]
+    [InlineData("1 cancel 2 3", "t:1: \"cancel\" takes nothing after it")]
     public void BadLinesAreReportedWithTheirLine(string text, string expected)
     {
         var ex = Assert.Throws<ContentException>(() => InputScript.Parse(text, "t"));

@@ -166,4 +166,62 @@ public class PausePanelTests
         host.RunSeconds(1.5f);
         Assert.Equal(3, main.cardFlyIn.cards.Count);
     }
+
+    public enum Shown { PausePanel, VictoryPopup, RestartPopup }
+
+    [Theory]
+    [InlineData(Shown.PausePanel, false)]
+    [InlineData(Shown.PausePanel, true)]
+    [InlineData(Shown.VictoryPopup, false)]
+    [InlineData(Shown.VictoryPopup, true)]
+    [InlineData(Shown.RestartPopup, true)]
+    public void APanelOrPopupShownMidPressEndsThePressAndTheReleaseDoesNothing(Shown shown, bool dragging)
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 2), ("Damage", 2));
+        var main = f.host.main;
+        var card = f.Card(0);
+        var slot = card.transform.position;
+        var hero = CardInputFixture.Above(main.ranger);
+        int ups = GlobalEventManager.OnUpCard.fireCount;
+
+        f.Press(slot);
+        if (dragging) f.Move(hero);
+        Assert.Equal(dragging, card.drawOnTop);
+        switch (shown)
+        {
+            case Shown.PausePanel: Key(f.host, Engine.Key.Escape); break;
+            case Shown.VictoryPopup: main.victoryPopup.root.SetActive(true); f.host.Tick(); break;
+            case Shown.RestartPopup: main.restartPopup.root.SetActive(true); f.host.Tick(); break;
+        }
+
+        // Ended as soon as the modal shows: the card is back in its slot and no longer drawn over the panel.
+        Assert.False(f.scene.input.isPressed);
+        Assert.False(card.drawOnTop);
+        Assert.Equal(slot, card.transform.position);
+        Assert.Equal(ups + 1, GlobalEventManager.OnUpCard.fireCount);
+        Assert.False(f.AnyCircleShown());
+        f.Release(dragging ? hero : slot);
+        f.host.RunFrames(30);
+        Assert.Null(main.cardController.currentSelection);
+        Assert.Equal(0, GlobalEventManager.OnHeroCard.fireCount + GlobalEventManager.OnSelectCard.fireCount);
+        Assert.Equal(3, main.cardFlyIn.cards.Count);
+        Assert.Equal(slot, card.transform.position);
+    }
+
+    [Fact]
+    public void ATapBegunBehindTheClosedPanelDoesNotCompleteAfterIt()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 2), ("Damage", 2));
+        var slot = f.Card(1).transform.position;
+
+        f.Press(slot);
+        Key(f.host, Engine.Key.Escape);
+        Key(f.host, Engine.Key.Escape);
+        f.Release(slot);
+
+        Assert.Equal(0, GlobalEventManager.OnSelectCard.fireCount);
+        // The next tap is a tap as ever.
+        f.Tap(slot);
+        Assert.Equal(f.Card(1), f.host.main.cardController.currentSelection);
+    }
 }

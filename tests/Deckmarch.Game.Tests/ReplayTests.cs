@@ -74,6 +74,47 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(recorded, Dump(replay));
     }
 
+    /// <summary>
+    /// A drag cut short by a lost focus: the card goes back and the release that follows gives nothing. The
+    /// recording holds the cancel, so the replay does the same.
+    /// </summary>
+    [Fact]
+    public void A_cancelled_drag_gives_nothing_and_replays_as_it_was_played()
+    {
+        var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 9 });
+        var recorder = new InputRecorder(host);
+        recorder.Listen();
+        var m = host.main;
+        Assert.True(host.RunUntil(() => m.combatSystem.cardPhaseOpen && m.cardFlyIn.cards.Count == 3
+            && m.cardFlyIn.cards.TrueForAll(c => m.cardController.CanTakeInput(c)), 20f));
+        var card = m.cardFlyIn.cards[1];
+        var from = card.transform.position;
+        var to = m.paladin.transform.position + new System.Numerics.Vector3(0, 0.8f, 0);
+        host.scene.input.PressWorld(from.X, from.Y);
+        host.Tick();
+        host.scene.input.MoveWorld(to.X, to.Y);
+        host.Tick();
+        Assert.True(card.drawOnTop);
+        host.scene.input.Cancel();
+        host.Tick();
+        Assert.False(card.drawOnTop);
+        Assert.Equal(from, card.transform.position);
+        host.scene.input.ReleaseWorld(to.X, to.Y);
+        host.RunSeconds(1f);
+        Assert.Equal(0, GlobalEventManager.OnHeroCard.fireCount);
+        Assert.Contains(" cancel\n", recorder.text);
+        var path = _dir.File("cancelled.script");
+        recorder.Save(path);
+        var recorded = Dump(host);
+        long frames = host.scene.time.frameCount;
+
+        var replay = GameHost.Create(new GameHostOptions { inputScriptPath = path });
+        replay.RunFrames((int)frames);
+
+        Assert.Equal(0, GlobalEventManager.OnHeroCard.fireCount);
+        Assert.Equal(recorded, Dump(replay));
+    }
+
     [Fact]
     public void The_header_brings_back_the_saved_progress_the_recording_began_with()
     {

@@ -7,7 +7,7 @@ namespace Deckmarch.Game;
 /// Turns a tap on the card into the select event. A tap is a press and a release with the pointer kept
 /// within <see cref="tapDistance"/>: anything longer is a drag, which never selects, deselects or swaps.
 /// </summary>
-public sealed class CardClickHandler : Component, IPointerDownHandler, IPointerDragHandler, IPointerUpHandler
+public sealed class CardClickHandler : Component, IPointerDownHandler, IPointerDragHandler, IPointerUpHandler, IPointerCancelHandler
 {
     public GameObject shadowCard = null!;
 
@@ -46,6 +46,9 @@ public sealed class CardClickHandler : Component, IPointerDownHandler, IPointerD
         if (cardController != null && !cardController.CanTakeInput(gameObject)) return;
         GlobalEventManager.SendSelectCard(gameObject, shadowCard);
     }
+
+    // A press taken away (a lost focus, a panel shown) is no tap.
+    public void OnPointerCancel() => _pressed = false;
 
     private bool Strayed() => Vector2.Distance(PointerXY(), _pressPoint) >= tapDistance;
 

@@ -18,6 +18,7 @@ public sealed class CardFlyIn : Component
     public const float FlipTurnDuration = 0.2f;
     public const float AdvanceLift = 0.35f;
     public const string SparkleName = "CardSparkle";
+    public const string HandLandedMessage = "hand landed";
 
     // An edge-on card can read a hair past 270 degrees; without slack its back would stay for good.
     public const float EdgeOnTolerance = 0.01f;
@@ -81,7 +82,10 @@ public sealed class CardFlyIn : Component
             {
                 completed++;
                 // Passing the count happens when the hand lost a card meanwhile.
-                if (completed >= cards.Count) UpdateOccupiedPositions();
+                if (completed < cards.Count) return;
+                UpdateOccupiedPositions();
+                // For whoever drives the window from outside (the end-to-end test): the hand can be played now.
+                if (completed == cards.Count) scene.log.Debug(HandLandedMessage);
             });
             yield return new WaitForSeconds(moveDuration);
         }

@@ -8,7 +8,7 @@ namespace Deckmarch.Game;
 /// Picks the card up, carries it and lets it go: over a hero the hero takes it, over an equal card
 /// (same name, same current value) the two merge into that card, anywhere else it jumps back.
 /// </summary>
-public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragHandler, IPointerUpHandler
+public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragHandler, IPointerUpHandler, IPointerCancelHandler
 {
     public const string NoHeroMessage = "Hero component not found!";
 
@@ -82,6 +82,17 @@ public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragH
             return;
         }
         Release();
+    }
+
+    /// <summary>The press was taken away (a lost focus, a panel shown): the card goes back, nothing is dropped.</summary>
+    public void OnPointerCancel()
+    {
+        if (!isHeld) return;
+        isHeld = false;
+        StopFollowing();
+        if (!_takenAway && StillInHand()) transform.position = originalPosition;
+        cardController?.CardReleased(gameObject);
+        GlobalEventManager.SendUpCard();
     }
 
     private void Release()

@@ -64,7 +64,7 @@ public sealed class ControllerWave : Component
     protected override void Update()
     {
         // A shortcut for trying the worlds out: it moves the display and its keys, not the game.
-        if (scene.input.GetKeyDown(Key.Space)) CompleteWave();
+        if (scene.input.GetKeyDown(Key.Space) && !scene.input.modalActive) CompleteWave();
     }
 
     private void CompleteWave()

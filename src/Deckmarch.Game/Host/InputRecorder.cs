@@ -93,6 +93,12 @@ public sealed class InputRecorder : IInputListener
         eventCount++;
     }
 
+    void IInputListener.Cancelled()
+    {
+        _text.Append(Due().ToString("R", CultureInfo.InvariantCulture)).Append(" cancel\n");
+        eventCount++;
+    }
+
     void IInputListener.KeyPressed(Key key)
     {
         _text.Append(Due().ToString("R", CultureInfo.InvariantCulture)).Append(" key ").Append(key).Append('\n');

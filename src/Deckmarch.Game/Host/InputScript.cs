@@ -5,7 +5,7 @@ namespace Deckmarch.Game;
 
 /// <summary>
 /// Timed input in world coordinates, one event a line: "0.5 press 1.2 -3.0", "0.6 move 1.0 -2.0",
-/// "0.7 release", "2.0 key Space". Times are game seconds; '#' starts a comment. Key names are
+/// "0.7 release", "2.0 key Space", "0.8 cancel" (the press ended without a release: the window lost focus). Times are game seconds; '#' starts a comment. Key names are
 /// those of <see cref="KeyNames"/>, spelled exactly. A recording opens with
 /// "#! name value" header lines (<see cref="ReplayHeader"/>). A simulator's own moves into a game are
 /// written down as "12.5 sim restart" (the fight cut short and the level restarted) and "12.5 sim wave 5"
@@ -13,7 +13,7 @@ namespace Deckmarch.Game;
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Press, Move, Release, Key, SimRestart, SimWave }
+    public enum Kind { Press, Move, Release, Key, SimRestart, SimWave, Cancel }
 
     public readonly record struct Step(double time, Kind kind, float x, float y, Key key, bool hasPosition, int wave = 0);
 
@@ -59,7 +59,7 @@ public sealed class InputScript
             if (p.Length == 0) continue;
             string where = $"input script {name}:{i + 1}";
             if (p.Length < 2 || !double.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0 || !double.IsFinite(t))
-                throw new ContentException($"{where}: expected \"<seconds> <press|move|release|key> ...\"");
+                throw new ContentException($"{where}: expected \"<seconds> <press|move|release|cancel|key> ...\"");
             switch (p[1])
             {
                 case "press" or "move":
@@ -72,6 +72,10 @@ public sealed class InputScript
                         steps.Add(new Step(t, Kind.Release, rx, ry, default, true));
                     else if (p.Length == 2) steps.Add(new Step(t, Kind.Release, 0, 0, default, false));
                     else throw new ContentException($"{where}: \"release\" takes no coordinates or two");
+                    break;
+                case "cancel":
+                    if (p.Length != 2) throw new ContentException($"{where}: \"cancel\" takes nothing after it");
+                    steps.Add(new Step(t, Kind.Cancel, 0, 0, default, false));
                     break;
                 case "key":
                     if (p.Length != 3 || !TryKey(p[2], out var key))
@@ -126,6 +130,7 @@ public sealed class InputScript
                     if (s.hasPosition) input.ReleaseWorld(s.x, s.y); else input.Release();
                     break;
                 case Kind.Key: input.KeyDown(s.key); break;
+                case Kind.Cancel: input.Cancel(); break;
                 default: simStep?.Invoke(s); break;
             }
         }

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Deckmarch.Desktop;
+using Deckmarch.Engine;
+using Deckmarch.Game;
+
+namespace Deckmarch.Desktop.Tests;
+
+/// <summary>
+/// The real window, live, played with the X server's own pointer: what a player at the window does, with
+/// nothing of the game's own input path left out.
+/// </summary>
+[Collection(RealPointerCollection.Name)]
+public sealed class WindowPointerTests : IDisposable
+{
+    private static readonly TimeSpan LandTimeout = TimeSpan.FromSeconds(90);
+    private readonly string _dir = Directory.CreateTempSubdirectory("deckmarch-pointer-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [XServerFact]
+    public void AQuickClickSelectsACardAndADraggedCardFollowsThePointer()
+    {
+        using var display = XvfbDisplay.Start(1280, 1024);
+        string log = Path.Combine(_dir, "game.log"), dump = Path.Combine(_dir, "dump.json"), record = Path.Combine(_dir, "rec.txt");
+        using var game = StartGame(display, log, dump, record, out var stderr);
+        try
+        {
+            WaitForLine(game, log, CardFlyIn.HandLandedMessage, stderr);
+            var window = display.XDoTool("search", "--sync", "--name", "^Deckmarch$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            var box = PictureIn(display, window);
+            // The last card of the hand turns face up after it lands.
+            Thread.Sleep(1000);
+
+            // A click as quick as the tool makes: press and release with no frame between them.
+            var tapped = new Vector3(0, HandTemplates.SlotY, 0);
+            var (tx, ty) = ToWindow(box, tapped);
+            display.XDoTool("mousemove", "--window", window, tx, ty, "click", "1");
+            Thread.Sleep(400);
+
+            // A slow drag from the first card towards the Paladin, stopped halfway with the button held.
+            var from = new Vector3(-MainScene.ColumnX, HandTemplates.SlotY, 0);
+            var hero = new Vector3(0, MainScene.HeroFeetY, 0) + HeroTemplates.ColliderCenter;
+            var midway = Vector3.Lerp(from, hero, 0.5f);
+            var (fx, fy) = ToWindow(box, from);
+            display.XDoTool("mousemove", "--window", window, fx, fy, "mousedown", "1");
+            for (int i = 1; i <= 8; i++)
+            {
+                var (x, y) = ToWindow(box, Vector3.Lerp(from, midway, i / 8f));
+                display.XDoTool("mousemove", "--window", window, x, y);
+                Thread.Sleep(50);
+            }
+            // Time for a slow frame to take the last moves before the quit.
+            Thread.Sleep(1000);
+            Process.Start("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
+            Assert.True(game.WaitForExit(30000), "the game did not quit on SIGTERM");
+            display.XDoTool("mouseup", "1");
+            Assert.True(game.ExitCode == 0, $"the game exited {game.ExitCode}: {stderr}");
+
+            var state = JsonNode.Parse(File.ReadAllText(dump))!;
+            var input = state["cardInput"]!;
+            Assert.Equal(1, (int)state["events"]!["OnSelectCard"]!);
+            Assert.NotNull(input["selected"]);
+            var held = input["held"];
+            Assert.True(held != null, "no card was held when the game quit: " + input.ToJsonString());
+            Assert.True((bool)held["dragging"]!);
+            Assert.NotEqual((int)input["selected"]!["index"]!, (int)held["card"]!["index"]!);
+            // Pressed at its middle, the card sits under the pointer: one window pixel is under 0.03 world units.
+            var at = new Vector2((float)held["x"]!, (float)held["y"]!);
+            Assert.True(Vector2.Distance(at, new Vector2(midway.X, midway.Y)) < 0.1f, $"the held card is at {at}, the pointer at {midway}");
+
+            // The recording holds the drag's moves, the last of them where the pointer stopped.
+            var lines = File.ReadAllLines(record);
+            int press = Array.FindLastIndex(lines, l => l.Contains(" press "));
+            var moves = lines.Skip(press + 1).Where(l => l.Contains(" move ")).ToList();
+            Assert.True(moves.Count >= 4, "the recording holds too few moves of the drag:\n" + string.Join("\n", lines));
+            var last = moves[^1].Split(' ');
+            var lastAt = new Vector2(float.Parse(last[2], CultureInfo.InvariantCulture), float.Parse(last[3], CultureInfo.InvariantCulture));
+            Assert.True(Vector2.Distance(lastAt, new Vector2(midway.X, midway.Y)) < 0.1f, $"the last move is at {lastAt}");
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(true);
+                game.WaitForExit(5000);
+            }
+        }
+    }
+
+    private Process StartGame(XvfbDisplay display, string log, string dump, string record, out System.Text.StringBuilder stderr)
+    {
+        var psi = new ProcessStartInfo(DotnetHost())
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.Environment["DISPLAY"] = display.name;
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        psi.Environment["SDL_AUDIODRIVER"] = "dummy";
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "deckmarch.dll"));
+        foreach (var a in (ReadOnlySpan<string>)["--seed", "1", "--prefs", Path.Combine(_dir, "prefs.json"), "--log", log,
+                     "--dump-state", dump, "--record", record])
+            psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        var err = new System.Text.StringBuilder();
+        p.ErrorDataReceived += (_, e) => { lock (err) err.AppendLine(e.Data); };
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        stderr = err;
+        return p;
+    }
+
+    private static void WaitForLine(Process game, string log, string line, System.Text.StringBuilder stderr)
+    {
+        var until = DateTime.UtcNow + LandTimeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (game.HasExited) Assert.Fail($"the game exited {game.ExitCode} before \"{line}\": {stderr}");
+            if (File.Exists(log))
+            {
+                using var s = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                using var r = new StreamReader(s);
+                if (r.ReadToEnd().Contains(line, StringComparison.Ordinal)) return;
+            }
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"no \"{line}\" in the log after {LandTimeout.TotalSeconds} s: {stderr}");
+    }
+
+    // Where the game's picture lies in the window, as the host letterboxes it.
+    private static PixelRect PictureIn(XvfbDisplay display, string window)
+    {
+        int w = 0, h = 0;
+        foreach (var l in display.XDoTool("getwindowgeometry", "--shell", window).Split('\n'))
+        {
+            if (l.StartsWith("WIDTH=", StringComparison.Ordinal)) w = int.Parse(l[6..], CultureInfo.InvariantCulture);
+            if (l.StartsWith("HEIGHT=", StringComparison.Ordinal)) h = int.Parse(l[7..], CultureInfo.InvariantCulture);
+        }
+        Assert.True(w > 0 && h > 0, "the window has no size");
+        var camera = new Camera();
+        return Letterbox.Fit(w, h, camera.pixelWidth, camera.pixelHeight);
+    }
+
+    private static (string x, string y) ToWindow(PixelRect box, Vector3 world)
+    {
+        var camera = new Camera();
+        var s = camera.WorldToScreenPoint(world);
+        float x = box.x + s.X * box.width / camera.pixelWidth;
+        float y = box.y + s.Y * box.height / camera.pixelHeight;
+        return (MathF.Round(x).ToString(CultureInfo.InvariantCulture), MathF.Round(y).ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static string DotnetHost()
+    {
+        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli)) return fromCli;
+        var self = Environment.ProcessPath;
+        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+}
