@@ -28,6 +28,10 @@ for key, (kind, value) in expected.items():
     assert key in values, f"{key} missing from the saved progress"
     assert values[key] == {"type": kind, "value": value}, f"{key} = {values[key]}"
 
+# The location line is a designed debug line: in the log file, never on standard error.
+location = "1" + "+" * 33
+log = [line.split(" ", 1)[-1] for line in open(os.path.join(folder, "log.txt")).read().splitlines()]
+assert location in log, "start-up location line missing from the log file"
 err = open(os.path.join(folder, "stderr.txt")).read().splitlines()
-assert "1" + "+" * 33 in err, "start-up location line missing from the log"
+assert location not in err, "start-up location line shown on standard error"
 print("smoke checks passed")

@@ -30,6 +30,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     private PixelRect _box;
     private int _appliedFrameRate = int.MinValue;
     private int _framesTicked;
+    private int _framesDrawn;
     private bool _drawn;
     private volatile bool _quitRequested;
 
@@ -120,7 +121,9 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
             return;
         }
         if (_input.fullScreenPressed) _graphics.ToggleFullScreen();
-        if (_options.frames is { } limit && _framesTicked >= limit) return;
+        // MonoGame updates once before its first draw: a counted run ticks a frame only once the one before
+        // it is drawn, so that --frames N draws N frames, each after its own tick.
+        if (_options.frames is { } limit && (_framesTicked >= limit || _framesTicked > _framesDrawn)) return;
         // Away from the window the game waits; counted and scripted runs never do, so that they behave
         // the same under a virtual display.
         if (!IsActive && !_options.neverPause) return;
@@ -162,6 +165,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         _blit.Draw(picture, new Rectangle(_box.x, _box.y, _box.width, _box.height), XColor.White);
         _blit.End();
         _drawn = true;
+        _framesDrawn++;
         stats?.EndDraw();
 
         // The frame just drawn follows the last tick: it is the one to keep.

@@ -1,15 +1,17 @@
 using System.Globalization;
 using System.Text;
+using Deckmarch.Engine;
 
 namespace Deckmarch.Desktop;
 
 /// <summary>
 /// The log a player can attach to a bug report: every line the game logs, with the time, in a file in the
-/// per-user state folder, and on standard error as before. Kept small: a file grown past
+/// per-user state folder; standard error shows only the warnings and errors, so that a player never takes
+/// one of the game's designed debug lines for a fault. Kept small: a file grown past
 /// <see cref="RotateBytes"/> moves to "*.1" at start (replacing the older one), and one run writes at most
 /// <see cref="RunBytes"/>.
 /// </summary>
-public sealed class LogFile : TextWriter
+public sealed class LogFile : TextWriter, ILogOutput
 {
     public const long RotateBytes = 256 * 1024;
     public const long RunBytes = 512 * 1024;
@@ -74,6 +76,13 @@ public sealed class LogFile : TextWriter
     {
         _console.WriteLine(value);
         WriteFileLine(DateTime.Now.ToString("HH:mm:ss ", CultureInfo.InvariantCulture) + value);
+    }
+
+    /// <summary>A line of the game's log: to the file whatever its level, to the console from warnings up.</summary>
+    public void WriteLine(LogLevel level, string line)
+    {
+        if (level >= LogLevel.Warning) _console.WriteLine(line);
+        WriteFileLine(DateTime.Now.ToString("HH:mm:ss ", CultureInfo.InvariantCulture) + line);
     }
 
     private void WriteFileLine(string line)

@@ -28,12 +28,15 @@ public sealed class Log
         if (level < minimumLevel) return;
         if (_entries.Count >= MaxEntries) _entries.RemoveRange(0, MaxEntries / 2);
         _entries.Add(new LogEntry(level, message, _frame?.Invoke() ?? 0));
-        _output?.WriteLine(level switch
+        if (_output == null) return;
+        var line = level switch
         {
             LogLevel.Warning => "warning: " + message,
             LogLevel.Error => "error: " + message,
             _ => message,
-        });
+        };
+        if (_output is ILogOutput sorted) sorted.WriteLine(level, line);
+        else _output.WriteLine(line);
     }
 
     public bool Contains(string message)

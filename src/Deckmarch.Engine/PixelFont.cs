@@ -9,6 +9,10 @@ namespace Deckmarch.Engine;
 /// </summary>
 public sealed class PixelFont
 {
+    /// <summary>The tallest glyph rows and widest gap a font may have: far beyond any pixel font, short of a typo.</summary>
+    public const int MaxHeight = 64;
+    public const int MaxSpacing = 16;
+
     private readonly Dictionary<char, PixelGlyph> _glyphs = new();
     private PixelGlyph _fallback = null!;
 
@@ -69,9 +73,9 @@ public sealed class PixelFont
                 throw new ContentException($"{fileName}:{i + 1}: unknown or malformed header \"{line}\"");
             switch (parts[0])
             {
-                case "height" when n > 0: height = n; break;
+                case "height" when n > 0 && n <= MaxHeight: height = n; break;
                 case "baseline" when n > 0: baseline = n; break;
-                case "spacing" when n >= 0: spacing = n; break;
+                case "spacing" when n >= 0 && n <= MaxSpacing: spacing = n; break;
                 default: throw new ContentException($"{fileName}:{i + 1}: unknown or malformed header \"{line}\"");
             }
         }

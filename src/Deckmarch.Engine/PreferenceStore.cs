@@ -13,6 +13,11 @@ public sealed class PreferenceStore
 
     private readonly record struct Entry(Kind kind, long i, double f, string? s);
 
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    /// <summary>How old a temporary file of this store must be before a start takes it for one left by a killed save.</summary>
+    public static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromSeconds(10);
+
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
 
@@ -46,6 +51,7 @@ public sealed class PreferenceStore
         if (Unusable(path) is { } why) throw new IOException($"preferences file {path}: {why}");
         var store = new PreferenceStore(Path.GetFullPath(path), log);
         store.Load();
+        store.RemoveStaleTemporaryFiles();
         return store;
     }
 
@@ -111,7 +117,17 @@ public sealed class PreferenceStore
         _values.TryGetValue(key, out var e) && e.kind == Kind.String ? e.s! : defaultValue;
 
     public void SetInt(string key, int value) => _values[key] = new Entry(Kind.Int, value, 0, null);
-    public void SetFloat(string key, float value) => _values[key] = new Entry(Kind.Float, 0, value, null);
+    /// <summary>Stores the float; a non-finite one is refused with a warning and the stored value stays.</summary>
+    public void SetFloat(string key, float value)
+    {
+        // JSON has no way to write NaN or Infinity: kept, it would fail every later save.
+        if (!float.IsFinite(value))
+        {
+            _log.Warning($"preference \"{key}\" not set to {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}: only finite numbers are stored");
+            return;
+        }
+        _values[key] = new Entry(Kind.Float, 0, value, null);
+    }
     public void SetString(string key, string value) => _values[key] = new Entry(Kind.String, 0, 0, value ?? "");
 
     /// <summary>The stored value as JSON-friendly object (int, or long when it does not fit, float or string), or null.</summary>
@@ -127,7 +143,8 @@ public sealed class PreferenceStore
 
     /// <summary>
     /// Writes the store to its file: a temporary file in the same folder, flushed, then renamed over the old one.
-    /// A failure is warned about (once until a save succeeds again) and leaves the old file as it was.
+    /// A failure of any kind is warned about (once until a save succeeds again) and leaves the old file as
+    /// it was: the game's own routines save on their way and must go on whatever the disk does.
     /// </summary>
     public bool Save()
     {
@@ -138,7 +155,7 @@ public sealed class PreferenceStore
         {
             var dir = Path.GetDirectoryName(path)!;
             Directory.CreateDirectory(dir);
-            tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+            tmp = Path.Combine(dir, TemporaryPrefix(path) + Guid.NewGuid().ToString("N") + TemporarySuffix);
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fs.Write(Serialize());
@@ -153,7 +170,7 @@ public sealed class PreferenceStore
             saveFailing = false;
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex)
         {
             if (!saveFailing) _log.Warning($"could not save preferences to {path}: {ex.Message}");
             saveFailing = true;
@@ -161,8 +178,44 @@ public sealed class PreferenceStore
         }
         finally
         {
-            if (tmp != null) try { File.Delete(tmp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            if (tmp != null) try { File.Delete(tmp); } catch (Exception) { }
         }
+    }
+
+    private const string TemporarySuffix = ".tmp";
+
+    // ".prefs.json.<32 hex digits>.tmp", beside the file.
+    private static string TemporaryPrefix(string file) => "." + Path.GetFileName(file) + ".";
+
+    private static bool IsOwnTemporary(string name, string prefix) =>
+        name.Length == prefix.Length + 32 + TemporarySuffix.Length
+        && name.StartsWith(prefix, StringComparison.Ordinal)
+        && name.EndsWith(TemporarySuffix, StringComparison.Ordinal)
+        && !name.AsSpan(prefix.Length, 32).ContainsAnyExcept("0123456789abcdef");
+
+    /// <summary>
+    /// Deletes what saves killed mid-write left beside the file: this store's own temporary files, and only
+    /// those old enough that no running copy of the game can still be writing them.
+    /// </summary>
+    private void RemoveStaleTemporaryFiles()
+    {
+        var dir = Path.GetDirectoryName(path);
+        if (dir == null || !Directory.Exists(dir)) return;
+        var prefix = TemporaryPrefix(path!);
+        var before = DateTime.UtcNow - StaleTemporaryAge;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(dir, "*" + TemporarySuffix))
+            {
+                if (!IsOwnTemporary(Path.GetFileName(file), prefix)) continue;
+                try
+                {
+                    if (File.GetLastWriteTimeUtc(file) < before) File.Delete(file);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     internal byte[] Serialize()
@@ -206,20 +259,31 @@ public sealed class PreferenceStore
         if (path == null || !File.Exists(path)) return;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject
+            var bytes = File.ReadAllBytes(path);
+            // Editors often start a UTF-8 file with a byte-order mark; the JSON after it is what counts.
+            int start = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+            var node = JsonNode.Parse(bytes.AsSpan(start)) as JsonObject
                 ?? throw new FormatException("the top level is not an object");
             if (node["values"] is not JsonObject values) throw new FormatException("\"values\" is missing");
             foreach (var (key, item) in values)
             {
                 if (item is not JsonObject o || o["type"]?.GetValue<string>() is not { } type || o["value"] is not JsonValue v)
                     throw new FormatException($"entry \"{key}\" is malformed");
-                _values[key] = type switch
+                var entry = type switch
                 {
                     "int" => new Entry(Kind.Int, v.GetValue<long>(), 0, null),
                     "float" => new Entry(Kind.Float, 0, v.GetValue<double>(), null),
                     "string" => new Entry(Kind.String, 0, 0, v.GetValue<string>()),
                     _ => throw new FormatException($"entry \"{key}\" has unknown type \"{type}\""),
                 };
+                // A number beyond a float's range reads as infinite and could never be saved again: that key
+                // alone is left out, the rest of the file is good.
+                if (entry.kind == Kind.Float && !float.IsFinite((float)entry.f))
+                {
+                    _log.Warning($"preferences file {path}: entry \"{key}\" holds {v.ToJsonString()}, not a finite number; left it out");
+                    continue;
+                }
+                _values[key] = entry;
             }
         }
         // ArgumentException: a key written twice in one JSON object.

@@ -77,6 +77,12 @@ public sealed class SpriteLibrary
         return (token.Length == 7 || token.Length == 9) && token[0] == '#' && Color.TryParseHex(token, out _);
     }
 
+    /// <summary>The most pixels a world unit may hold: a sprite drawn finer than that is a typo.</summary>
+    public const float MaxPixelsPerUnit = 1024;
+
+    /// <summary>How far the pivot may lie from the sprite, in sprite sizes (0 to 1 is inside it; NaN is refused).</summary>
+    public const float MaxPivot = 10;
+
     public static Sprite ParseSprite(string name, string text, IReadOnlyDictionary<char, uint> palette, string fileName)
     {
         var lines = text.Replace("\r", "").Split('\n');
@@ -92,12 +98,14 @@ public sealed class SpriteLibrary
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             switch (parts[0])
             {
-                case "ppu" when parts.Length == 2 && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var p) && p > 0:
+                case "ppu" when parts.Length == 2 && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var p)
+                                && p >= 1 && p <= MaxPixelsPerUnit:
                     ppu = p;
                     break;
                 case "pivot" when parts.Length == 3
                                   && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var px)
-                                  && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var py):
+                                  && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var py)
+                                  && Math.Abs(px) <= MaxPivot && Math.Abs(py) <= MaxPivot:
                     pivot = new Vector2(px, py);
                     break;
                 // A row of palette chars here means the separator was forgotten, not a bad header.

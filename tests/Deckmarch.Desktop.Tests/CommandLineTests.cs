@@ -30,6 +30,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--input-script", "{dir}"], "error: --input-script {dir}: is a folder, not a file" },
         { ["--input-script", "{dir}/none"], "error: --input-script {dir}/none: no such file" },
         { ["--input-script", "{dir}/script"], "error: input script {dir}/script:1: unknown key \"99\"; the keys are Space, Escape, Enter, Left, Right, Up, Down, R, D, Tab, N" },
+        { ["--input-script", "{dir}/nan-script"], "error: input script {dir}/nan-script: bad saved-progress entry \"SoundVolume=f:NaN\"" },
         { ["--frames", "99999999999"], "error: --frames 99999999999 is too large (at most 2147483647)" },
         { ["--seed", "99999999999"], "error: --seed 99999999999 is too large (at most 2147483647)" },
         { ["--seed", "-99999999999"], "error: --seed -99999999999 is too small (at least -2147483648)" },
@@ -43,6 +44,7 @@ public sealed class CommandLineTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_dir, "file"), "untouched");
         File.WriteAllText(Path.Combine(_dir, "script"), "1 key 99\n");
+        File.WriteAllText(Path.Combine(_dir, "nan-script"), "#! seed 1\n#! prefs SoundVolume=f:NaN\n#! content 0\n");
         var filled = Array.ConvertAll(args, a => a.Replace("{dir}", _dir));
         // Whatever else is wrong or right, the run must not touch the user's own saved progress.
         string[] all = [.. filled, .. filled.Contains("--prefs") ? Array.Empty<string>() : ["--prefs", Path.Combine(_dir, "p.json")]];

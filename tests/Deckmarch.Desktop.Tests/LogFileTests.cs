@@ -53,4 +53,24 @@ public sealed class LogFileTests : IDisposable
         log.WriteLine("still heard");
         Assert.Contains("still heard", console.ToString());
     }
+
+    [Fact]
+    public void StandardErrorShowsOnlyWarningsAndErrorsWhileTheFileKeepsEveryLine()
+    {
+        var path = Path.Combine(_dir, "deckmarch.log");
+        var console = new StringWriter();
+        using (var file = LogFile.Open(path, console))
+        {
+            var log = new Deckmarch.Engine.Log(file);
+            log.Debug("1+++++");
+            log.Info("no audio device; playing without sound");
+            log.Warning("a thing");
+            log.Error("a fault");
+        }
+
+        Assert.Equal(["warning: a thing", "error: a fault"], console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        var text = File.ReadAllText(path);
+        foreach (var line in (string[])["1+++++", "no audio device; playing without sound", "warning: a thing", "error: a fault"])
+            Assert.Contains(line, text);
+    }
 }

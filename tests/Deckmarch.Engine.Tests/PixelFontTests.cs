@@ -61,6 +61,8 @@ public sealed class PixelFontTests
     [InlineData("height 3\nbaseline 2\n---\nglyph AB\nw\nw\nw", "font.txt:4: a glyph is one character")]
     [InlineData("height 3\nbaseline 2\n---\nglyph A\nw\nw\nw", "needs a '?' glyph")]
     [InlineData("height 3\nbaseline 2\n---\nw\nw\nw", "font.txt:4: expected \"glyph C\"")]
+    [InlineData("height 100000\nbaseline 2\n---\nglyph ?\nw\nw\nw", "font.txt:1: unknown or malformed header \"height 100000\"")]
+    [InlineData("height 3\nbaseline 2\nspacing 2147483647\n---\nglyph ?\nw\nw\nw", "font.txt:3: unknown or malformed header \"spacing 2147483647\"")]
     public void A_broken_font_names_the_file_and_what_is_wrong(string text, string expected)
     {
         var ex = Assert.Throws<ContentException>(() => PixelFont.Parse(text, Palette, "font.txt"));

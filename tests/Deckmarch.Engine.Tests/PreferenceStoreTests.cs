@@ -335,4 +335,120 @@ public sealed class PreferenceStoreTests : IDisposable
         var value = JsonNode.Parse(File.ReadAllText(FilePath))!["values"]!["big"]!["value"]!;
         Assert.Equal(number, value.ToJsonString());
     }
+
+    [Theory]
+    [InlineData("1e400")]
+    [InlineData("-1e400")]
+    [InlineData("1e39")]
+    public void A_float_beyond_range_is_left_out_with_a_warning_and_the_rest_loads_and_saves(string number)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, "{\"version\":1,\"values\":{\"CAUNT_WAVE\":{\"type\":\"int\",\"value\":5},"
+            + "\"volume\":{\"type\":\"float\",\"value\":" + number + "},\"ok\":{\"type\":\"float\",\"value\":0.5}}}");
+
+        var store = PreferenceStore.Open(FilePath, _log);
+
+        Assert.False(store.HasKey("volume"));
+        Assert.Equal(5, store.GetInt("CAUNT_WAVE"));
+        Assert.Equal(0.5f, store.GetFloat("ok"));
+        Assert.False(File.Exists(FilePath + ".corrupt"));
+        var warning = Assert.Single(_log.entries, e => e.level == LogLevel.Warning);
+        Assert.Contains("\"volume\"", warning.message);
+        Assert.True(store.Save());
+        Assert.False(store.saveFailing);
+        Assert.Equal(5, PreferenceStore.Open(FilePath, _log).GetInt("CAUNT_WAVE"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_non_finite_float_is_refused_with_a_warning_and_the_stored_value_stays(float bad)
+    {
+        Directory.CreateDirectory(_dir);
+        var store = PreferenceStore.Open(FilePath, _log);
+        store.SetFloat("volume", 0.25f);
+
+        store.SetFloat("volume", bad);
+        store.SetFloat("never", bad);
+
+        Assert.Equal(0.25f, store.GetFloat("volume"));
+        Assert.False(store.HasKey("never"));
+        Assert.Equal(2, _log.entries.Count(e => e.level == LogLevel.Warning && e.message.Contains("finite")));
+        Assert.True(store.Save());
+        Assert.Equal(0.25f, PreferenceStore.Open(FilePath, _log).GetFloat("volume"));
+    }
+
+    public static TheoryData<string, Exception> Failures() => new()
+    {
+        { "input/output", new IOException("disk full (injected)") },
+        { "argument", new ArgumentException("not a number (injected)") },
+        { "invalid operation", new InvalidOperationException("writer state (injected)") },
+        { "out of memory", new OutOfMemoryException("no room (injected)") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_save_failing_with_any_exception_returns_false_with_a_warning_and_keeps_the_old_file(string why, Exception failure)
+    {
+        Directory.CreateDirectory(_dir);
+        var store = PreferenceStore.Open(FilePath, _log);
+        store.SetInt("wave", 1);
+        store.Save();
+        store.SetInt("wave", 2);
+        store.saveStepHook = _ => throw failure;
+
+        Assert.False(store.Save(), why);
+
+        Assert.True(store.saveFailing);
+        Assert.Contains(_log.entries, e => e.level == LogLevel.Warning && e.message.Contains(failure.Message));
+        Assert.Equal(1, PreferenceStore.Open(FilePath, _log).GetInt("wave"));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_reads_as_the_json_after_it()
+    {
+        Directory.CreateDirectory(_dir);
+        var json = Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"CAUNT_WAVE\":{\"type\":\"int\",\"value\":25}}}");
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. json]);
+
+        var store = PreferenceStore.Open(FilePath, _log);
+
+        Assert.Equal(25, store.GetInt("CAUNT_WAVE"));
+        Assert.False(File.Exists(FilePath + ".corrupt"));
+        Assert.DoesNotContain(_log.entries, e => e.level >= LogLevel.Warning);
+    }
+
+    private static string TempName(string file) => "." + file + "." + Guid.NewGuid().ToString("N") + ".tmp";
+
+    [Fact]
+    public void Opening_removes_this_files_stale_temporary_files_and_nothing_else()
+    {
+        Directory.CreateDirectory(_dir);
+        var old = DateTime.UtcNow - PreferenceStore.StaleTemporaryAge - TimeSpan.FromSeconds(5);
+        string Make(string name, DateTime? written = null)
+        {
+            var f = Path.Combine(_dir, name);
+            File.WriteAllText(f, "{ \"version\": 1, \"val");
+            if (written is { } w) File.SetLastWriteTimeUtc(f, w);
+            return name;
+        }
+        var stale = new[] { Make(TempName("prefs.json"), old), Make(TempName("prefs.json"), old.AddDays(-30)) };
+        var kept = new[]
+        {
+            Make(TempName("prefs.json")), // another running copy may be writing it right now
+            Make(TempName("other.json"), old), // another file's
+            Make(".prefs.json.notmine.tmp", old),
+            Make(".prefs.json." + new string('A', 32) + ".tmp", old),
+            Make("prefs.json.corrupt", old),
+        };
+
+        PreferenceStore.Open(FilePath, _log);
+
+        var left = Directory.GetFiles(_dir).Select(Path.GetFileName).ToHashSet();
+        foreach (var name in stale) Assert.DoesNotContain(name, left);
+        foreach (var name in kept) Assert.Contains(name, left);
+        Assert.DoesNotContain(_log.entries, e => e.level >= LogLevel.Warning);
+    }
 }

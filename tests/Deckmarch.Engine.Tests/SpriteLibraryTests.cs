@@ -78,6 +78,12 @@ public sealed class SpriteLibraryTests : IDisposable
     [InlineData("bad ppu", "ppu zero\n---\nr\n", 1, "ppu zero")]
     [InlineData("negative ppu", "\nppu -4\n---\nr\n", 2, "ppu -4")]
     [InlineData("bad pivot", "pivot 0.5\n---\nr\n", 1, "pivot 0.5")]
+    [InlineData("infinite ppu", "ppu Infinity\n---\nr\n", 1, "ppu Infinity")]
+    [InlineData("ppu past a float", "ppu 1e39\n---\nr\n", 1, "ppu 1e39")]
+    [InlineData("ppu too fine", "ppu 100000\n---\nr\n", 1, "ppu 100000")]
+    [InlineData("ppu below one", "ppu 0.001\n---\nr\n", 1, "ppu 0.001")]
+    [InlineData("pivot not a number", "pivot NaN 0.5\n---\nr\n", 1, "pivot NaN 0.5")]
+    [InlineData("pivot far away", "pivot 0.5 -1e30\n---\nr\n", 1, "pivot 0.5 -1e30")]
     public void Sprite_errors_name_the_file_and_line(string why, string text, int line, string mention)
     {
         var ex = Assert.Throws<ContentException>(() => SpriteLibrary.ParseSprite("s", text, Palette, "sprites/s.txt"));

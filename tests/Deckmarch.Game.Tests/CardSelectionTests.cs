@@ -316,4 +316,23 @@ public class CardSelectionTests
         Assert.Same(bare, f.controller.selectedCard);
         Assert.True(shadow.activeSelf);
     }
+
+    [Theory]
+    [InlineData(0.19f, true)]
+    [InlineData(0.21f, false)]
+    public void APressAndReleaseWithinAnEighthOfACardsWidthIsATap(float apart, bool tap)
+    {
+        // 0.2 world units, an eighth of the card's 1.6.
+        Assert.Equal(0.2f, CardTemplates.TapDistance);
+        Assert.Equal(CardTemplates.TapDistance, CardTemplates.CardSize.X / 8, 1e-6f);
+        var f = ThreeCards();
+        var card = f.Card(1);
+        int selects = GlobalEventManager.OnSelectCard.fireCount;
+
+        f.Press(Pos(card));
+        f.Move(Pos(card) + new Vector3(apart, 0, 0));
+        f.Release(Pos(card) + new Vector3(apart, 0, 0));
+
+        Assert.Equal(tap ? selects + 1 : selects, GlobalEventManager.OnSelectCard.fireCount);
+    }
 }

@@ -31,4 +31,15 @@ public class ContentLoadingTests
         Assert.StartsWith("game-data.json: ", ex.Message);
         Assert.Contains(expected, ex.Message);
     }
+
+    [Fact]
+    public void ADataFileThatStartsWithAByteOrderMarkLoads()
+    {
+        // As an editor saves it when a designer tunes a number.
+        using var dir = new TempFolder("deckmarch-content");
+        var text = File.ReadAllBytes(Path.Combine(GameContent.DefaultDirectory(), GameContent.GameDataFile));
+        File.WriteAllBytes(Path.Combine(dir.path, GameContent.GameDataFile), [0xEF, 0xBB, 0xBF, .. text]);
+
+        Assert.Equal(GameContent.LoadGameData(GameContent.DefaultDirectory()).speedBetweenWaves, GameContent.LoadGameData(dir.path).speedBetweenWaves);
+    }
 }

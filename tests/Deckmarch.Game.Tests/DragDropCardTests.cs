@@ -203,4 +203,21 @@ public class DragDropCardTests
         Assert.Equal(0, GlobalEventManager.OnHeroCard.fireCount);
         Assert.Equal(10, paladin.currentHP);
     }
+
+    [Fact]
+    public void TheDropsDesignedLinesAreDebugLinesForTheLogFileAlone()
+    {
+        // The hero's name at a drop on a hero and "Hero component not found!" after a merge: a player
+        // reading standard error must not take them for faults.
+        var f = CardInputFixture.Create(("Health", 4), ("Health", 4), ("Damage", 2));
+        var paladin = f.host.main.paladin;
+        var damage = f.Card(2);
+        f.Drag(f.Card(0).transform.position, f.Card(1).transform.position);
+        f.Drag(damage.transform.position, CardInputFixture.Above(paladin));
+
+        var noHero = Assert.Single(f.scene.log.entries, e => e.message == DragDropCard.NoHeroMessage);
+        Assert.Equal(LogLevel.Debug, noHero.level);
+        var name = Assert.Single(f.scene.log.entries, e => e.message == paladin.gameObject.name);
+        Assert.Equal(LogLevel.Debug, name.level);
+    }
 }

@@ -71,4 +71,21 @@ public class InputScriptTests
         var ex = Assert.Throws<ContentException>(() => InputScript.Load(dir.path));
         Assert.Equal($"input script {dir.path}: is a folder, not a file", ex.Message);
     }
+
+    [Theory]
+    [InlineData("0.5 key Space\n1 key Tab\n")]
+    [InlineData("#! seed 5\n#! content abc\n0.5 key Space\n1 key Tab\n")]
+    [InlineData("# a note\n0.5 key Space\n1 key Tab\n")]
+    public void AScriptThatStartsWithAByteOrderMarkReadsAsTheTextAfterIt(string text)
+    {
+        // Editors often write one when a player saves a script by hand.
+        using var dir = new TempFolder("deckmarch-script");
+        var path = dir.File("bom.txt");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(text)]);
+
+        var script = InputScript.Load(path);
+
+        Assert.Equal([Key.Space, Key.Tab], script.steps.Select(s => s.key));
+        Assert.Equal(text.StartsWith("#!") ? "5" : null, script.header.GetValueOrDefault("seed"));
+    }
 }

@@ -165,6 +165,9 @@ public sealed class ReplayTests : IDisposable
     [InlineData("#! content abc\n", "no valid \"#! seed N\" line")]
     [InlineData("#! seed 1\n", "no \"#! content HASH\" line")]
     [InlineData("#! seed 1\n#! content abc\n#! prefs CAUNT_WAVE=x:3\n", "bad saved-progress entry \"CAUNT_WAVE=x:3\"")]
+    [InlineData("#! seed 1\n#! content abc\n#! prefs X=f:NaN\n", "bad saved-progress entry \"X=f:NaN\"")]
+    [InlineData("#! seed 1\n#! content abc\n#! prefs X=f:-Infinity\n", "bad saved-progress entry \"X=f:-Infinity\"")]
+    [InlineData("#! seed 1\n#! content abc\n#! prefs X=f:1e39\n", "bad saved-progress entry \"X=f:1e39\"")]
     public void A_malformed_header_is_reported(string text, string expected)
     {
         var path = _dir.File("m.script");

@@ -71,6 +71,24 @@ public sealed class SaveKillTests : IDisposable
         Assert.Equal(step == SaveStep.AfterRename ? @new : old, Load());
     }
 
+    [Fact]
+    public void The_next_start_removes_the_temporary_file_a_killed_save_left_once_it_is_old()
+    {
+        WriteOld();
+        using var child = StartChild("quit", SaveStep.Flushed.ToString());
+        Assert.Equal("at " + SaveStep.Flushed, ReadLine(child));
+        Kill(child);
+        var left = Assert.Single(Directory.GetFiles(_dir.FullName, "*.tmp"));
+
+        // Just written, it may be another running copy's save in progress: it stays.
+        Load();
+        Assert.True(File.Exists(left));
+        File.SetLastWriteTimeUtc(left, DateTime.UtcNow - PreferenceStore.StaleTemporaryAge - TimeSpan.FromSeconds(1));
+        Assert.Equal(new Values(6, 2, 4), Load());
+
+        Assert.Equal([PrefsPath], Directory.GetFiles(_dir.FullName));
+    }
+
     [Theory]
     [InlineData("startup", 1)]
     [InlineData("startup", 2)]

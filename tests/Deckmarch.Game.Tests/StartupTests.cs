@@ -25,6 +25,17 @@ public class StartupTests
     }
 
     [Fact]
+    public void TheLocationLineAtStartIsADebugLineAndTheStartLogsNothingAboveDebug()
+    {
+        var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 1 });
+        host.RunSeconds(1f);
+
+        var line = Assert.Single(host.scene.log.entries, e => e.message == "1" + new string('+', 33));
+        Assert.Equal(LogLevel.Debug, line.level);
+        Assert.All(host.scene.log.entries, e => Assert.Equal(LogLevel.Debug, e.level));
+    }
+
+    [Fact]
     public void ExistingProgressIsLeftUntouched()
     {
         var prefs = PreferenceStore.InMemory();

@@ -30,7 +30,7 @@ public sealed class BackgroundController : Component
     {
         speed = gameData.speedBetweenWaves;
         cauntLocation = ReadLocation();
-        scene.log.Info(cauntLocation + "+++++++++++++++++++++++++++++++++");
+        scene.log.Debug(cauntLocation + "+++++++++++++++++++++++++++++++++");
         RestartBG();
     }
 

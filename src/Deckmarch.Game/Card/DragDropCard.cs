@@ -110,10 +110,10 @@ public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragH
         {
             if (hitObject.TryGetComponent<Hero>(out var hero))
             {
-                scene.log.Info(hitObject.name);
+                scene.log.Debug(hitObject.name);
                 hero.HeroheroContactCard(currentCardUI);
             }
-            else scene.log.Info(NoHeroMessage);
+            else scene.log.Debug(NoHeroMessage);
 
             if (hitObject.TryGetComponent<CardUI>(out var target) && Matches(target))
             {

@@ -12,6 +12,12 @@ public sealed class CardContent
     /// <summary>The names a hero knows how to apply.</summary>
     public static readonly string[] CardNames = ["Health", "Armor", "Damage"];
 
+    /// <summary>
+    /// The ceiling of a card's value: merges double it, so it leaves room for many merges before a sum
+    /// could overflow.
+    /// </summary>
+    public const int MaxValue = 10_000;
+
     public required IReadOnlyDictionary<string, Card> definitions { get; init; }
 
     /// <summary>The deck in authored order; repeats weight the draw.</summary>
@@ -67,6 +73,7 @@ public sealed class CardContent
         var rank = ContentJson.RequireEnum<CardRanking>(o, "cardRanking", file, where);
         var value = ContentJson.RequireInt(o, "cardValue", file, where);
         if (value < 0) throw new ContentException($"{file}: {where}field \"cardValue\" must not be negative");
+        ContentJson.AtMost(value, MaxValue, "cardValue", file, where);
         var picture = ContentJson.RequireSprite(o, "picture", sprites, file, where);
         var colour = ContentJson.RequireColor(o, "cardColor", file, where);
         if (!CardArt.FitsWindow(picture))

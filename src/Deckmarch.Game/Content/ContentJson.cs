@@ -34,15 +34,26 @@ public static class ContentJson
     public static float RequireFloat(JsonObject o, string field, string file, string where = "")
     {
         var node = Require(o, field, file, where);
-        if (node is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d)) return (float)d;
-        throw new ContentException($"{file}: {where}field \"{field}\" must be a number");
+        if (node is not JsonValue v || !v.TryGetValue<double>(out var d)) throw new ContentException($"{file}: {where}field \"{field}\" must be a number");
+        // 1e39 is a number in JSON but infinite as a float: every sum and product with it goes wrong.
+        if (!float.IsFinite((float)d)) throw new ContentException($"{file}: {where}field \"{field}\" must be a finite number, not {v.ToJsonString()}");
+        return (float)d;
     }
+
+    /// <summary>Refuses a value past the field's ceiling, which leaves play's arithmetic ample room.</summary>
+    public static int AtMost(int value, int max, string field, string file, string where = "") =>
+        value <= max ? value : throw new ContentException($"{file}: {where}field \"{field}\" must be at most {max}, not {value}");
+
+    public static float AtMost(float value, float max, string field, string file, string where = "") =>
+        value <= max ? value : throw new ContentException($"{file}: {where}field \"{field}\" must be at most {max.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
 
     public static int RequireInt(JsonObject o, string field, string file, string where = "")
     {
         var node = Require(o, field, file, where);
         if (node is JsonValue v && v.TryGetValue<double>(out var d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue)
             return (int)d;
+        if (node is JsonValue big && big.TryGetValue<double>(out var b) && b > int.MaxValue)
+            throw new ContentException($"{file}: {where}field \"{field}\" must be at most {int.MaxValue}, not {big.ToJsonString()}");
         throw new ContentException($"{file}: {where}field \"{field}\" must be a whole number");
     }
 

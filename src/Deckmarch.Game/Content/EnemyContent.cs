@@ -10,6 +10,9 @@ public sealed class EnemyContent
 
     public static readonly string[] KindNames = ["Necromancer", "Skeleton", "SkeletonArcher", "SkeletonMage", "SkeletonWarrior"];
 
+    /// <summary>The ceiling of every base stat, as the heroes'.</summary>
+    public const int MaxStat = HeroContent.MaxStat;
+
     public required IReadOnlyDictionary<string, EnemyKind> kinds { get; init; }
 
     public static EnemyContent Load(string directory, SpriteLibrary sprites)
@@ -59,6 +62,6 @@ public sealed class EnemyContent
     {
         int v = ContentJson.RequireInt(o, field, FileName, where);
         if (v < min) throw new ContentException($"{FileName}: {where}field \"{field}\" must be at least {min}, not {v}");
-        return v;
+        return ContentJson.AtMost(v, MaxStat, field, FileName, where);
     }
 }

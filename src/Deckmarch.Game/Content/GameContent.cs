@@ -7,6 +7,12 @@ public sealed class GameContent
 {
     public const string GameDataFile = "game-data.json";
 
+    /// <summary>The longest a designed motion or pause of game-data.json may take, in seconds.</summary>
+    public const float MaxDuration = 30f;
+
+    /// <summary>The fastest scroll between waves, in world units a second (the field is 12 high).</summary>
+    public const float MaxScrollSpeed = 100f;
+
     public required string directory { get; init; }
     public required GameData gameData { get; init; }
     public required SpriteLibrary sprites { get; init; }
@@ -67,7 +73,7 @@ public sealed class GameContent
             returnSpeed = NonNegative(o, nameof(GameData.returnSpeed)),
             pauseEnemySpeed = NonNegative(o, nameof(GameData.pauseEnemySpeed)),
             comingEnemySpeed = NonNegative(o, nameof(GameData.comingEnemySpeed)),
-            speedBetweenWaves = ContentJson.RequireFloat(o, nameof(GameData.speedBetweenWaves), file),
+            speedBetweenWaves = ContentJson.AtMost(ContentJson.RequireFloat(o, nameof(GameData.speedBetweenWaves), file), MaxScrollSpeed, nameof(GameData.speedBetweenWaves), file),
         };
         if (data.speedBetweenWaves <= 0)
             throw new ContentException($"{file}: field \"speedBetweenWaves\" must be greater than 0, or the party never reaches a wave");
@@ -77,7 +83,7 @@ public sealed class GameContent
         {
             var v = ContentJson.RequireFloat(o, field, file);
             if (v < 0) throw new ContentException($"{file}: field \"{field}\" must not be negative");
-            return v;
+            return ContentJson.AtMost(v, MaxDuration, field, file);
         }
     }
 }

@@ -7,6 +7,10 @@ public sealed class HeroContent
 {
     public const string FileName = "heroes.json";
 
+    /// <summary>The ceiling of every base stat: far above any designed hero, far below what a heal or a
+    /// pile of armour could overflow.</summary>
+    public const int MaxStat = 100_000;
+
     public required IReadOnlyDictionary<HeroType, HeroData> heroes { get; init; }
 
     public HeroData this[HeroType type] => heroes[type];
@@ -40,7 +44,7 @@ public sealed class HeroContent
         {
             int v = ContentJson.RequireInt(o, field, file, where);
             if (v < min) throw new ContentException($"{file}: {where}field \"{field}\" must be at least {min}, not {v}");
-            return v;
+            return ContentJson.AtMost(v, MaxStat, field, file, where);
         }
     }
 }

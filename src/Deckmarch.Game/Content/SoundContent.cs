@@ -14,6 +14,9 @@ public sealed class SoundContent
         "vibratoDepth", "vibratoRate", "volume",
     };
 
+    /// <summary>The most steps a cue's melody may hold (each lasts up to two seconds).</summary>
+    public const int MaxNotes = 64;
+
     public required int sampleRate { get; init; }
     public required int levels { get; init; }
     public required IReadOnlyDictionary<string, SoundParams> cues { get; init; }
@@ -62,6 +65,7 @@ public sealed class SoundContent
     private static float[] ReadNotes(JsonObject c, string file, string where)
     {
         var list = ContentJson.RequireArray(c, "notes", file, where);
+        if (list.Count > MaxNotes) throw new ContentException($"{file}: {where}field \"notes\" holds {list.Count} steps; at most {MaxNotes}");
         var notes = new float[list.Count];
         for (int i = 0; i < notes.Length; i++)
         {

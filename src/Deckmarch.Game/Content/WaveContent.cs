@@ -26,7 +26,8 @@ public sealed class WaveContent
             var o = ContentJson.AsObject(list[w], file, $"wave {w}");
             var entries = ContentJson.RequireArray(o, "enemies", file, wave);
             var read = new List<WaveDefinition.Entry>(entries.Count);
-            int total = 0;
+            // Counted wide, so two huge counts cannot add up to a small one.
+            long total = 0;
             for (int i = 0; i < entries.Count; i++)
             {
                 var where = $"wave {w}: enemies[{i}]: ";

@@ -56,7 +56,8 @@ public sealed record ReplayHeader(int seed, IReadOnlyList<(string key, object? v
                 object? value;
                 if (v == "-") value = null;
                 else if (v.StartsWith("i:") && int.TryParse(v[2..], NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) value = i;
-                else if (v.StartsWith("f:") && float.TryParse(v[2..], NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) value = f;
+                else if (v.StartsWith("f:") && float.TryParse(v[2..], NumberStyles.Float, CultureInfo.InvariantCulture, out float f)
+                         && float.IsFinite(f)) value = f;
                 else if (v.StartsWith("s:")) value = Uri.UnescapeDataString(v[2..]);
                 else throw new ContentException($"{where}: bad saved-progress entry \"{item}\"");
                 prefs.Add((key, value));

@@ -15,7 +15,7 @@ public static class CardTemplates
     // from the screen's edge and room for the New hand button above it, and stays crisp.
     public static readonly Vector2 CardSize = new(1.6f, 2.2f);
 
-    // A press and release closer together than a tenth of a card's width is a tap, not a drag.
+    // A press and release closer together than an eighth of a card's width (0.2 of 1.6) is a tap, not a drag.
     public const float TapDistance = 0.2f;
 
     // The template's own orders, kept for deal indices outside 0–2; the back covers every face order.
