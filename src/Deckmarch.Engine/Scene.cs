@@ -310,10 +310,20 @@ public sealed class Scene
             r.Stop();
             return r;
         }
-        StepRoutine(r);
-        // Not yet in the list while its first step ran, so a deactivation made there did not reach it.
-        if (!r.isDone && !owner.gameObject.activeInHierarchy) r.Stop();
-        if (!r.isDone) _routines.Add(r);
+        // Listed before its first step, so a stop or a deactivation made in that step reaches it too.
+        _routines.Add(r);
+        bool stepped = false;
+        try
+        {
+            StepRoutine(r);
+            stepped = true;
+        }
+        finally
+        {
+            // A failure let through (as tests want) ends the routine as a caught one would.
+            if (!stepped) r.Stop();
+            if (r.isDone) _routines.RemoveAt(_routines.LastIndexOf(r));
+        }
         return r;
     }
 
