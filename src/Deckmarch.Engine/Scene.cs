@@ -106,6 +106,12 @@ public sealed class Scene
     internal void OnComponentAdded(Component c)
     {
         c.creationIndex = NextCreationIndex();
+        if (c.gameObject.isDestroyed)
+        {
+            // Too late for it: it never wakes and leaves the lists at the end of the frame.
+            c.removed = true;
+            _anyRemoved = true;
+        }
         _components.Add(c);
         if (c is Renderer r) _renderers.Add(r);
         if (c is BoxCollider b) _colliders.Add(b);
@@ -291,6 +297,9 @@ public sealed class Scene
             try { c.InvokeOnDestroy(); }
             catch (Exception ex) when (Isolate(ex, "OnDestroy", c)) { }
         }
+        // Children made in an OnDestroy go with it too.
+        while (go.transform.childCount > 0)
+            DestroyImmediate(go.transform.GetChild(go.transform.childCount - 1).gameObject);
         for (int i = 0; i < _routines.Count; i++)
             if (_routines[i].owner.gameObject == go) _routines[i].Stop();
         if (go.modal) raycaster.SetModal(go, false);
