@@ -132,6 +132,23 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains(expected, ex.Message);
     }
 
+    [Fact]
+    public void A_sim_wave_that_is_no_wave_is_refused_with_its_line_and_stores_nothing()
+    {
+        var prefsPath = _dir.File("prefs.json");
+        var path = _dir.File("w.script");
+        File.WriteAllText(path, "0.5 sim wave 28\n# the last wave above, none below\n1 sim wave 29\n");
+
+        var ex = Assert.Throws<ContentException>(() => GameHost.Create(new GameHostOptions { inputScriptPath = path, prefsPath = prefsPath }));
+
+        Assert.Contains($"input script {path}:3: \"sim wave 29\" is no wave index (0 to 28)", ex.Message);
+        Assert.False(File.Exists(prefsPath));
+        File.WriteAllText(path, "0.5 sim wave 28\n");
+        var host = GameHost.Create(new GameHostOptions { inputScriptPath = path, prefsPath = prefsPath });
+        host.RunFrames(31);
+        Assert.Equal(28, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
+    }
+
     private static void CopyTree(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))

@@ -46,6 +46,7 @@ public sealed class GameHost
         var log = new Log(options.logOutput);
         var content = GameContent.Load(options.contentDirectory ?? GameContent.DefaultDirectory());
         var script = options.inputScriptPath != null ? InputScript.Load(options.inputScriptPath) : null;
+        script?.CheckWaves(content.waves.waves.Count, options.inputScriptPath!);
         var replay = script != null ? ReplayHeader.From(script, options.inputScriptPath!) : null;
         replay?.Check(options.seed, ContentHash.Of(content.directory), options.inputScriptPath!);
         // A recording replays on its own saved progress, never over the player's default file.

@@ -15,7 +15,7 @@ public sealed class InputScript
 {
     public enum Kind { Press, Move, Release, Key, SimRestart, SimWave }
 
-    public readonly record struct Step(double time, Kind kind, float x, float y, Key key, bool hasPosition, int wave = 0);
+    public readonly record struct Step(double time, Kind kind, float x, float y, Key key, bool hasPosition, int wave = 0, int line = 0);
 
     private readonly List<Step> _steps;
     private int _next;
@@ -81,7 +81,7 @@ public sealed class InputScript
                 case "sim":
                     if (p.Length == 3 && p[2] == "restart") steps.Add(new Step(t, Kind.SimRestart, 0, 0, default, false));
                     else if (p.Length == 4 && p[2] == "wave" && int.TryParse(p[3], NumberStyles.None, CultureInfo.InvariantCulture, out int wave))
-                        steps.Add(new Step(t, Kind.SimWave, 0, 0, default, false, wave));
+                        steps.Add(new Step(t, Kind.SimWave, 0, 0, default, false, wave, i + 1));
                     else throw new ContentException($"{where}: \"sim\" takes \"restart\" or \"wave N\"");
                     break;
                 default:
@@ -91,6 +91,14 @@ public sealed class InputScript
         // A stable sort keeps same-time events in file order.
         var ordered = steps.Select((s, idx) => (s, idx)).OrderBy(v => v.s.time).ThenBy(v => v.idx).Select(v => v.s).ToList();
         return new InputScript(ordered, header);
+    }
+
+    /// <summary>Refuses a "sim wave N" whose N is no wave of the content: it would store a wave that never was.</summary>
+    public void CheckWaves(int waveCount, string name)
+    {
+        foreach (var s in _steps)
+            if (s.kind == Kind.SimWave && s.wave >= waveCount)
+                throw new ContentException($"input script {name}:{s.line}: \"sim wave {s.wave}\" is no wave index (0 to {waveCount - 1})");
     }
 
     /// <summary>The key names a script may use, as the engine spells them.</summary>
