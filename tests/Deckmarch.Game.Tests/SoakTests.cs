@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Deckmarch.Engine;
 using Deckmarch.Game;
 
@@ -47,6 +48,59 @@ public class SoakTests
         while (GlobalEventManager.OnStopMoveHero.fireCount == stops && run.host.scene.time.timeAsDouble < 600) run.Frame();
         Assert.Equal(stops + 1, GlobalEventManager.OnStopMoveHero.fireCount);
         Assert.Equal(0, run.host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
+    }
+
+    [Fact]
+    public void A_stuck_moment_before_any_wave_loses_no_wave()
+    {
+        using var dir = new TempFolder("deckmarch-stuck");
+        var run = SimRunner.Start(new SimOptions { waves = 3, policy = SimPolicy.Smart, seed = 5, stuckDirectory = dir.path });
+        run.Frame();
+        // The party's walk to its first wave frozen where it stands.
+        run.host.scene.time.timeScale = 0;
+        while (run.result.stuck == 0 && run.host.scriptClock < 400) run.Frame();
+
+        Assert.Equal(1, run.result.stuck);
+        Assert.Equal(0, GlobalEventManager.OnStopMoveHero.fireCount);
+        Assert.Equal((0, 0), (run.result.won, run.result.lost));
+        Assert.Empty(run.result.waves);
+        Assert.Contains(run.result.messages, m => m.Contains("between waves"));
+    }
+
+    /// <summary>Fixture content where nobody can hurt anybody: no damage, no damage cards.</summary>
+    internal static string EndlessContent(TempFolder dir)
+    {
+        var content = FixtureContent.Build(dir);
+        void Rewrite(string file, string pattern, string with)
+        {
+            var path = Path.Combine(content, file);
+            File.WriteAllText(path, Regex.Replace(File.ReadAllText(path), pattern, with));
+        }
+        Rewrite("heroes.json", @"""baseDMGHero"": \d+", @"""baseDMGHero"": 0");
+        Rewrite("enemies.json", @"""baseDMGEnemy"": \d+", @"""baseDMGEnemy"": 0");
+        Rewrite("cards.json", @"""deck"": \[[^\]]*\]", @"""deck"": [""health_common"", ""armor_common""]");
+        return content;
+    }
+
+    [Theory]
+    [InlineData(SimOptions.DefaultMaxTurns, SimOptions.DefaultMaxWaveSeconds, "wave undecided after 50 turns")]
+    [InlineData(1000, 150, "wave undecided after 150 s")]
+    public void A_fight_that_never_ends_is_stuck_with_its_dump_and_replay(int maxTurns, double maxWaveSeconds, string why)
+    {
+        using var dir = new TempFolder("deckmarch-endless");
+        var stuck = dir.File("stuck");
+        var r = SimRunner.Run(new SimOptions
+        {
+            waves = 1, policy = SimPolicy.Smart, seed = 3, contentDirectory = EndlessContent(dir), stuckDirectory = stuck,
+            maxTurns = maxTurns, maxWaveSeconds = maxWaveSeconds,
+        });
+
+        Assert.True(r.stuck == 1, string.Join("\n", r.messages));
+        Assert.Equal((0, 1), (r.won, r.lost));
+        Assert.Equal(1, r.Wave(0).losses);
+        Assert.Contains(r.messages, m => m.Contains("wave 0") && m.Contains(why));
+        Assert.Equal(["stuck-smart-seed3-1.json", "stuck-smart-seed3-1.script"],
+            Directory.GetFiles(stuck).Select(f => Path.GetFileName(f)).Order());
     }
 
     // Between the advance's last card and the fresh hand nothing can be played, yet the turn is not stuck.

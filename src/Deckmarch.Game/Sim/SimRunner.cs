@@ -26,6 +26,7 @@ public sealed class SimRunner
     private long _hpSum;
     private int _currentWave = -1;
     private long _turnsThisTry;
+    private double _waveStartedAt;
     private double _lastProgress;
     private double _legalMoveAt = -1;
     private int _stuckFiles;
@@ -182,6 +183,7 @@ public sealed class SimRunner
             _stops = stops;
             _currentWave = scene.prefs.GetInt(GamePrefs.CauntWaveKey);
             _turnsThisTry = 0;
+            _waveStartedAt = now;
             _invariants.AtWaveStart();
             progress = true;
         }
@@ -241,6 +243,16 @@ public sealed class SimRunner
             _failures = scene.failureCount;
         }
 
+        if (_currentWave >= 0 && _turnsThisTry > _o.maxTurns)
+        {
+            Stuck($"wave undecided after {_o.maxTurns} turns");
+            return;
+        }
+        if (_currentWave >= 0 && now - _waveStartedAt > _o.maxWaveSeconds)
+        {
+            Stuck($"wave undecided after {_o.maxWaveSeconds:0} s");
+            return;
+        }
         if (progress)
         {
             _lastProgress = now;
@@ -351,13 +363,17 @@ public sealed class SimRunner
         {
             where = "; could not write its files: " + ex.Message;
         }
-        var message = $"stuck at {scene.time.timeAsDouble.ToString("0.00", CultureInfo.InvariantCulture)} s, wave {_currentWave} (seed {_o.seed}): {why}{where}";
+        string wave = _currentWave >= 0 ? "wave " + _currentWave.ToString(CultureInfo.InvariantCulture) : "between waves";
+        var message = $"stuck at {scene.time.timeAsDouble.ToString("0.00", CultureInfo.InvariantCulture)} s, {wave} (seed {_o.seed}): {why}{where}";
         _result.Note(message);
         scene.log.Warning(message);
 
-        // The wave counts as lost, and the party starts over.
-        if (_currentWave >= 0) CountLostTry();
-        _result.lost++;
+        // The wave counts as lost, and the party starts over; between waves no wave was under way to lose.
+        if (_currentWave >= 0)
+        {
+            CountLostTry();
+            _result.lost++;
+        }
         _currentWave = -1;
         ForceRestart();
         _bot.TryLegalMove();
