@@ -103,6 +103,7 @@ public sealed class SimRunner
         }
         if (_result.decided < _o.waves) _result.Note($"stopped after {limit:0} game seconds with {_result.decided} waves decided");
         _result.wallSeconds = clock.Elapsed.TotalSeconds;
+        _result.elapsedSeconds = _result.wallSeconds;
         _result.gameSeconds = _clock;
         _result.gen0 = GC.CollectionCount(0) - gc0;
         _result.gen1 = GC.CollectionCount(1) - gc1;
