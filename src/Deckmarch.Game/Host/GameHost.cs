@@ -36,8 +36,9 @@ public sealed class GameHost
     public SoundCues sound => scene.sound;
 
     /// <summary>
-    /// The seed and saved progress the game in play was built on, the content fingerprint left empty: with the
-    /// input since, what replays it. The session's first game, or the last <see cref="StartFresh"/>.
+    /// The seed and saved progress the game in play was built on: with the input since, what replays it. The
+    /// session's first game, or the last <see cref="StartFresh"/> (whose content fingerprint is left to
+    /// <see cref="replayHeader"/>, hashed only when asked for).
     /// </summary>
     public ReplayHeader gameHeader { get; private set; }
 

@@ -347,8 +347,8 @@ public sealed class SimRunner
 
     private static int BotSeed(int seed) => unchecked(seed * 7919 + 17);
 
-    /// <summary>The seed of a session's n-th fresh game: apart from the first games of the seeds beside it (jobs play S+i).</summary>
-    internal static int RunSeed(int seed, int n)
+    /// <summary>The seed of a session's n-th fresh game, mixed so that it stays clear of the seeds beside it (jobs play S+i).</summary>
+    private static int RunSeed(int seed, int n)
     {
         ulong z = unchecked(((ulong)(uint)seed << 32 | (uint)n) + 0x9E3779B97F4A7C15UL);
         z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
