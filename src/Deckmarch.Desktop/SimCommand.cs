@@ -150,6 +150,7 @@ public static class SimCommand
         var decided = new int[q.jobs];
         var line = new ProgressLine(q.waves);
         var tempDir = Directory.CreateTempSubdirectory("deckmarch-sim-");
+        var clock = Stopwatch.StartNew();
         try
         {
             for (int i = 0; i < q.jobs; i++)
@@ -190,6 +191,7 @@ public static class SimCommand
                     throw new InvalidOperationException($"a simulation job failed (exit code {p.ExitCode})");
                 merged.Merge(SimResult.FromJson(File.ReadAllText(resultFile)));
             }
+            merged.elapsedSeconds = clock.Elapsed.TotalSeconds;
             return merged;
         }
         finally

@@ -79,8 +79,8 @@ public sealed class GameObject
         get
         {
             for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject._activeSelf) return false;
-            return !isDestroyed;
+                if (!t.gameObject._activeSelf || t.gameObject.isDestroyed) return false;
+            return true;
         }
     }
 

@@ -10,6 +10,9 @@ public sealed class Log
 
     public Log(TextWriter? output = null) => _output = output;
 
+    /// <summary>An empty log writing where this one writes, at its level: a fresh game's.</summary>
+    public Log Fresh() => new(_output) { minimumLevel = minimumLevel };
+
     /// <summary>A log that writes to standard error.</summary>
     public static Log ToStandardError() => new(Console.Error);
 

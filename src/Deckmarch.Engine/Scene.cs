@@ -106,6 +106,12 @@ public sealed class Scene
     internal void OnComponentAdded(Component c)
     {
         c.creationIndex = NextCreationIndex();
+        if (c.gameObject.isDestroyed)
+        {
+            // Too late for it: it never wakes and leaves the lists at the end of the frame.
+            c.removed = true;
+            _anyRemoved = true;
+        }
         _components.Add(c);
         if (c is Renderer r) _renderers.Add(r);
         if (c is BoxCollider b) _colliders.Add(b);
@@ -292,6 +298,9 @@ public sealed class Scene
             try { c.InvokeOnDestroy(); }
             catch (Exception ex) when (Isolate(ex, "OnDestroy", c)) { }
         }
+        // Children made in an OnDestroy go with it too.
+        while (go.transform.childCount > 0)
+            DestroyImmediate(go.transform.GetChild(go.transform.childCount - 1).gameObject);
         for (int i = 0; i < _routines.Count; i++)
             if (_routines[i].owner.gameObject == go) _routines[i].Stop();
         if (go.modal) raycaster.SetModal(go, false);
@@ -311,10 +320,20 @@ public sealed class Scene
             r.Stop();
             return r;
         }
-        StepRoutine(r);
-        // Not yet in the list while its first step ran, so a deactivation made there did not reach it.
-        if (!r.isDone && !owner.gameObject.activeInHierarchy) r.Stop();
-        if (!r.isDone) _routines.Add(r);
+        // Listed before its first step, so a stop or a deactivation made in that step reaches it too.
+        _routines.Add(r);
+        bool stepped = false;
+        try
+        {
+            StepRoutine(r);
+            stepped = true;
+        }
+        finally
+        {
+            // A failure let through (as tests want) ends the routine as a caught one would.
+            if (!stepped) r.Stop();
+            if (r.isDone) _routines.RemoveAt(_routines.LastIndexOf(r));
+        }
         return r;
     }
 

@@ -97,6 +97,9 @@ public sealed class Transform
             var ps = newParent?.lossyScale ?? Vector3.One;
             localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
+        // Under a destroyed object nothing lives: it goes at the end of the frame, asleep till then.
+        for (var p = newParent; p != null; p = p._parent)
+            if (p.gameObject.isDestroyed) { gameObject.scene.Destroy(gameObject); break; }
         // Moving in or out from under an inactive parent wakes or stops the object exactly as SetActive would.
         bool nowActive = gameObject.activeInHierarchy;
         if (nowActive == wasActive) return;

@@ -40,11 +40,11 @@ public sealed class SimCommandTests
     private static Dictionary<string, string> Summary(string stdout)
     {
         var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        // The eight summary lines close the output, one a line.
-        var last = lines[^8..];
-        string[] keys = ["waves won", "waves lost", "stuck", "errors", "game time", "sim speed", "allocated per frame", "gc collections"];
+        // The nine summary lines close the output, one a line.
+        string[] keys = ["waves won", "waves lost", "stuck", "errors", "game time", "sim speed", "throughput", "allocated per frame", "gc collections"];
+        var last = lines[^keys.Length..];
         var d = new Dictionary<string, string>();
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < keys.Length; i++)
         {
             Assert.StartsWith(keys[i] + ": ", last[i]);
             d[keys[i]] = last[i][(keys[i].Length + 2)..];
@@ -63,6 +63,7 @@ public sealed class SimCommandTests
         Assert.Equal("0", s["stuck"]);
         Assert.Equal("0", s["errors"]);
         Assert.Matches(new Regex(@"^median \d+ bytes, mean \d+\.\d bytes$"), s["allocated per frame"]);
+        Assert.Matches(new Regex(@"^[1-9]\d*\.\d x real time$"), s["throughput"]);
         // Each job played its own game from wave 0: the table holds both.
         var wave0 = Regex.Match(stdout, @"^\s+0\s+1\s+(\d+)\s", RegexOptions.Multiline);
         Assert.True(wave0.Success, stdout);

@@ -273,7 +273,11 @@ public class LifecycleTests
         Assert.Equal(["Awake:r@0", "Start:r@3", "Update:r@3"], trace.entries);
     }
 
-    public enum Inside { AwakeAddsAComponent, OnDestroyAddsAComponent, OnDestroyDestroysAnother, OnDestroyDestroysAnotherAtNoDelay }
+    public enum Inside
+    {
+        AwakeAddsAComponent, OnDestroyAddsAComponent, OnDestroyDestroysAnother, OnDestroyDestroysAnotherAtNoDelay,
+        OnDestroyMakesAChild, OnDestroyInstantiatesAChild,
+    }
 
     [Theory]
     [InlineData(Inside.AwakeAddsAComponent,
@@ -281,6 +285,8 @@ public class LifecycleTests
     [InlineData(Inside.OnDestroyAddsAComponent, "Update:a@2 Update:other@2 Destroy:a@2 Awake:b@2 Destroy:b@2 Update:other@3")]
     [InlineData(Inside.OnDestroyDestroysAnother, "Update:a@2 Update:other@2 Destroy:a@2 Destroy:other@2")]
     [InlineData(Inside.OnDestroyDestroysAnotherAtNoDelay, "Update:a@2 Update:other@2 Destroy:a@2 Destroy:other@2")]
+    [InlineData(Inside.OnDestroyMakesAChild, "Update:a@2 Update:other@2 Destroy:a@2 Awake:c@2 Destroy:c@2 Update:other@3")]
+    [InlineData(Inside.OnDestroyInstantiatesAChild, "Update:a@2 Update:other@2 Destroy:a@2 Awake:c@2 Destroy:c@2 Update:other@3")]
     public void Callbacks_may_change_the_objects_they_are_called_for(Inside what, string expected)
     {
         var scene = new Scene();
@@ -295,6 +301,11 @@ public class LifecycleTests
             case Inside.OnDestroyAddsAComponent: a.onDestroy = () => go.AddRecorder(trace, "b"); break;
             case Inside.OnDestroyDestroysAnother: a.onDestroy = () => scene.Destroy(other.gameObject); break;
             case Inside.OnDestroyDestroysAnotherAtNoDelay: a.onDestroy = () => Component.Destroy(other.gameObject, 0); break;
+            case Inside.OnDestroyMakesAChild: a.onDestroy = () => scene.AddRecorder("c", trace, go.transform); break;
+            case Inside.OnDestroyInstantiatesAChild:
+                a.onDestroy = () => scene.Instantiate(new Prefab("c", s => s.AddRecorder("c", trace).gameObject),
+                    Vector3.Zero, Quaternion.Identity, go.transform);
+                break;
         }
         scene.Tick(Fixtures.Frame);
         trace.Clear();
@@ -304,6 +315,62 @@ public class LifecycleTests
         scene.Run(2);
 
         Assert.Equal(expected, string.Join(" ", trace.entries));
+        Assert.DoesNotContain(scene.objects, o => o.name == "c");
+    }
+
+    public enum Orphan { Created, Instantiated, MovedThere, MovedUnderAChildThatWentWithIt }
+
+    [Theory]
+    [InlineData(Orphan.Created, "")]
+    [InlineData(Orphan.Instantiated, "")]
+    [InlineData(Orphan.MovedThere, "Destroy:late@2")]
+    [InlineData(Orphan.MovedUnderAChildThatWentWithIt, "Destroy:late@2")]
+    public void An_object_parented_to_a_destroyed_one_goes_with_it(Orphan how, string expected)
+    {
+        var scene = new Scene();
+        var trace = new Trace();
+        var gone = scene.CreateObject("gone");
+        var goneChild = scene.CreateObject("gone child", gone.transform);
+        var late = how is Orphan.MovedThere or Orphan.MovedUnderAChildThatWentWithIt ? scene.AddRecorder("late", trace) : null;
+        scene.Destroy(gone);
+        scene.Tick(Fixtures.Frame);
+        trace.Clear();
+
+        var under = how == Orphan.MovedUnderAChildThatWentWithIt ? goneChild.transform : gone.transform;
+        switch (how)
+        {
+            case Orphan.Created: late = scene.AddRecorder("late", trace, under); break;
+            case Orphan.Instantiated:
+                late = scene.Instantiate(new Prefab("late", s => s.AddRecorder("late", trace).gameObject),
+                    Vector3.Zero, Quaternion.Identity, under).GetComponent<Recorder>()!;
+                break;
+            default: late!.transform.SetParent(under); break;
+        }
+        var sprite = late.gameObject.AddComponent<SpriteRenderer>();
+        Assert.False(late.gameObject.activeInHierarchy);
+        Assert.False(sprite.isActiveAndEnabled);
+        scene.Run(2);
+
+        Assert.Equal(expected, string.Join(" ", trace.entries));
+        Assert.True(late.gameObject.isDestroyed);
+        Assert.Empty(scene.objects);
+    }
+
+    [Fact]
+    public void A_component_added_to_a_destroyed_object_never_wakes_nor_stays_listed()
+    {
+        var scene = new Scene();
+        var trace = new Trace();
+        var gone = scene.CreateObject("gone");
+        scene.Destroy(gone);
+        scene.Tick(Fixtures.Frame);
+
+        gone.AddRecorder(trace);
+        gone.AddComponent<SpriteRenderer>();
+        scene.Run(2);
+
+        Assert.Empty(trace.entries);
+        Assert.Empty(scene.renderers);
     }
 
     [Fact]

@@ -145,6 +145,7 @@ public class RoutineTests
     {
         DestroyOwner, DeactivateOwner, DeactivateParent, MoveUnderAnInactiveParent, StopCoroutine, StopAll,
         StopsAllItselfAndEnds, DeactivatesItsObjectAndEnds, DeactivatesItsObjectAndWaits, DeactivatesItsObjectInItsFirstStep,
+        StopsAllItselfInItsFirstStep, StopsTheSceneInItsFirstStep,
     }
 
     [Theory]
@@ -158,6 +159,8 @@ public class RoutineTests
     [InlineData(Ending.DeactivatesItsObjectAndEnds, 4)]
     [InlineData(Ending.DeactivatesItsObjectAndWaits, 4)]
     [InlineData(Ending.DeactivatesItsObjectInItsFirstStep, 1)]
+    [InlineData(Ending.StopsAllItselfInItsFirstStep, 1)]
+    [InlineData(Ending.StopsTheSceneInItsFirstStep, 1)]
     public void Routines_stop_with_their_object(Ending ending, int expectedSteps)
     {
         var scene = new Scene();
@@ -166,7 +169,9 @@ public class RoutineTests
         asleep.SetActive(false);
         var host = scene.CreateObject("host", parent.transform).AddComponent<Host>();
         var steps = 0;
-        int stepThatEnds = ending == Ending.DeactivatesItsObjectInItsFirstStep ? 1 : 4;
+        bool firstStep = ending is Ending.DeactivatesItsObjectInItsFirstStep or Ending.StopsAllItselfInItsFirstStep
+            or Ending.StopsTheSceneInItsFirstStep;
+        int stepThatEnds = firstStep ? 1 : 4;
         bool external = ending < Ending.StopsAllItselfAndEnds;
 
         IEnumerator Forever()
@@ -186,6 +191,12 @@ public class RoutineTests
                             yield break;
                         case Ending.DeactivatesItsObjectAndWaits or Ending.DeactivatesItsObjectInItsFirstStep:
                             host.gameObject.SetActive(false);
+                            break;
+                        case Ending.StopsAllItselfInItsFirstStep:
+                            host.StopAllCoroutines();
+                            break;
+                        case Ending.StopsTheSceneInItsFirstStep:
+                            scene.StopAllRoutines();
                             break;
                     }
                 }
@@ -279,6 +290,24 @@ public class RoutineTests
         scene.Run(30);
 
         Assert.Equal([0L, expectedFrame], frames);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WaitForTween_on_a_tween_already_over_goes_on_in_the_same_step(bool killed)
+    {
+        var scene = new Scene();
+        var host = NewHost(scene);
+        var tween = host.transform.TweenPositionX(1, 0.1f);
+        if (killed) tween.Kill();
+        else scene.Run(10);
+        Assert.False(tween.isActive);
+        var frames = new List<long>();
+
+        host.StartCoroutine(Mark(frames, scene, new WaitForTween(tween), null));
+
+        Assert.Equal([scene.time.frameCount, scene.time.frameCount], frames);
     }
 
     [Fact]

@@ -48,6 +48,10 @@ public class InputScriptTests
     [InlineData("1 key", "t:1: unknown key \"\"")]
     [InlineData("1 release 2", "t:1: \"release\" takes no coordinates or two")]
     [InlineData("1 cancel 2 3", "t:1: \"cancel\" takes nothing after it")]
+    [InlineData("0 press 1 2\n\n-0.5 press 1 2", "t:3: expected")]
+    [InlineData("-0 key Space\n-1e-9 key Space", "t:2: expected")]
+    [InlineData("NaN key Space", "t:1: expected")]
+    [InlineData("Infinity key Space", "t:1: expected")]
     public void BadLinesAreReportedWithTheirLine(string text, string expected)
     {
         var ex = Assert.Throws<ContentException>(() => InputScript.Parse(text, "t"));

@@ -176,6 +176,41 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains(expected, ex.Message);
     }
 
+    [Fact]
+    public void A_sim_wave_that_is_no_wave_is_refused_with_its_line_and_stores_nothing()
+    {
+        var prefsPath = _dir.File("prefs.json");
+        var path = _dir.File("w.script");
+        File.WriteAllText(path, "0.5 sim wave 28\n# the last wave above, none below\n1 sim wave 29\n");
+
+        var ex = Assert.Throws<ContentException>(() => GameHost.Create(new GameHostOptions { inputScriptPath = path, prefsPath = prefsPath }));
+
+        Assert.Contains($"input script {path}:3: \"sim wave 29\" is no wave index (0 to 28)", ex.Message);
+        Assert.False(File.Exists(prefsPath));
+        File.WriteAllText(path, "0.5 sim wave 28\n");
+        var host = GameHost.Create(new GameHostOptions { inputScriptPath = path, prefsPath = prefsPath });
+        host.RunFrames(31);
+        Assert.Equal(28, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
+    }
+
+    [Fact]
+    public void A_sim_run_builds_a_fresh_game_that_takes_the_input_due_with_it()
+    {
+        var path = _dir.File("run.script");
+        File.WriteAllText(path, "0.5 sim run -77\n0.5 key Space\n");
+        var host = GameHost.Create(new GameHostOptions { inputScriptPath = path, inMemoryPrefs = true, seed = 1 });
+        var first = host.scene;
+
+        host.RunFrames(31);
+
+        Assert.NotSame(first, host.scene);
+        Assert.Equal(-77, host.scene.random.seed);
+        Assert.Equal(-77, host.gameHeader.seed);
+        Assert.Equal(31, (int)Math.Round(host.scriptClock * 60));
+        // The key pressed with it went to the fresh game: its plaque counted a wave.
+        Assert.Equal(2, host.scene.prefs.GetInt(GamePrefs.CurrentWaveKey));
+    }
+
     private static void CopyTree(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))

@@ -20,7 +20,7 @@ public class SimResultTests
 
     private static SimResult Sample(int seed)
     {
-        var r = new SimResult { won = 10 + seed, lost = 3, stuck = seed, errors = 1, runs = 4, runsCleared = 1, gameSeconds = 100.5 * seed, wallSeconds = 0.25, gen0 = 2, gen1 = 1, gen2 = 0 };
+        var r = new SimResult { won = 10 + seed, lost = 3, stuck = seed, errors = 1, runs = 4, runsCleared = 1, gameSeconds = 100.5 * seed, wallSeconds = 0.25, elapsedSeconds = 0.25, gen0 = 2, gen1 = 1, gen2 = 0 };
         r.Wave(0).tries = 4; r.Wave(0).wins = 3; r.Wave(0).losses = 1; r.Wave(0).turns = 9; r.Wave(0).healthLeft = 2.25;
         r.Wave(2).tries = 1; r.Wave(2).losses = 1; r.Wave(2).turns = 5;
         r.Note("stuck at 5 s, seed " + seed);
@@ -49,17 +49,31 @@ public class SimResultTests
     }
 
     [Fact]
-    public void The_summary_is_exactly_the_eight_lines_scripts_read()
+    public void The_summary_is_exactly_the_nine_lines_scripts_read()
     {
         var lines = SimReport.Summary(Sample(1)).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         string[] patterns =
         [
             @"^waves won: 11$", @"^waves lost: 3$", @"^stuck: 1$", @"^errors: 1$", @"^game time: 100\.5 s$",
-            @"^sim speed: 402\.0 x real time$", @"^allocated per frame: median 121 bytes, mean \d+\.\d bytes$",
+            @"^sim speed: 402\.0 x real time$", @"^throughput: 402\.0 x real time$", @"^allocated per frame: median 121 bytes, mean \d+\.\d bytes$",
             @"^gc collections: 2 gen0, 1 gen1, 0 gen2$",
         ];
         Assert.Equal(patterns.Length, lines.Length);
         for (int i = 0; i < lines.Length; i++) Assert.Matches(new Regex(patterns[i]), lines[i]);
+    }
+
+    [Fact]
+    public void Jobs_side_by_side_keep_one_job_s_speed_and_add_up_to_the_run_s_throughput()
+    {
+        var merged = new SimResult();
+        merged.Merge(SimResult.FromJson(Sample(1).ToJson()));
+        merged.Merge(SimResult.FromJson(Sample(2).ToJson()));
+        // Both took their quarter second at once, and the run as long.
+        merged.elapsedSeconds = 0.25;
+
+        var lines = SimReport.Summary(merged).Split('\n');
+        Assert.Contains("sim speed: 603.0 x real time", lines);
+        Assert.Contains("throughput: 1206.0 x real time", lines);
     }
 
     [Theory]

@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Deckmarch.Engine;
 using Deckmarch.Game;
 
@@ -42,11 +44,124 @@ public class SoakTests
         Assert.Equal("5", script.header["seed"]);
         Assert.Contains(run.result.messages, m => m.Contains("stuck at") && m.Contains("wave 0"));
 
-        // The bot presses the restart popup's button and the party fights the wave again.
-        int stops = GlobalEventManager.OnStopMoveHero.fireCount;
-        while (GlobalEventManager.OnStopMoveHero.fireCount == stops && run.host.scene.time.timeAsDouble < 600) run.Frame();
-        Assert.Equal(stops + 1, GlobalEventManager.OnStopMoveHero.fireCount);
+        // The bot presses the restart popup's button and the party fights the wave again, in a fresh game.
+        var locked = run.host.main;
+        while ((run.host.main == locked || GlobalEventManager.OnStopMoveHero.fireCount == 0) && run.host.scriptClock < 1000) run.Frame();
+        Assert.Equal(1, locked.restartPopup.button.pressCount);
+        Assert.Equal(1, GlobalEventManager.OnStopMoveHero.fireCount);
         Assert.Equal(0, run.host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
+    }
+
+    [Fact]
+    public void A_stuck_moment_before_any_wave_loses_no_wave()
+    {
+        using var dir = new TempFolder("deckmarch-stuck");
+        var run = SimRunner.Start(new SimOptions { waves = 3, policy = SimPolicy.Smart, seed = 5, stuckDirectory = dir.path });
+        run.Frame();
+        // The party's walk to its first wave frozen where it stands.
+        run.host.scene.time.timeScale = 0;
+        while (run.result.stuck == 0 && run.host.scriptClock < 400) run.Frame();
+
+        Assert.Equal(1, run.result.stuck);
+        Assert.Equal(0, GlobalEventManager.OnStopMoveHero.fireCount);
+        Assert.Equal((0, 0), (run.result.won, run.result.lost));
+        Assert.Empty(run.result.waves);
+        Assert.Contains(run.result.messages, m => m.Contains("between waves"));
+    }
+
+    /// <summary>Fixture content where nobody can hurt anybody: no damage, no damage cards.</summary>
+    internal static string EndlessContent(TempFolder dir)
+    {
+        var content = FixtureContent.Build(dir);
+        void Rewrite(string file, string pattern, string with)
+        {
+            var path = Path.Combine(content, file);
+            File.WriteAllText(path, Regex.Replace(File.ReadAllText(path), pattern, with));
+        }
+        Rewrite("heroes.json", @"""baseDMGHero"": \d+", @"""baseDMGHero"": 0");
+        Rewrite("enemies.json", @"""baseDMGEnemy"": \d+", @"""baseDMGEnemy"": 0");
+        Rewrite("cards.json", @"""deck"": \[[^\]]*\]", @"""deck"": [""health_common"", ""armor_common""]");
+        return content;
+    }
+
+    [Theory]
+    [InlineData(SimOptions.DefaultMaxTurns, SimOptions.DefaultMaxWaveSeconds, "wave undecided after 50 turns")]
+    [InlineData(1000, 150, "wave undecided after 150 s")]
+    public void A_fight_that_never_ends_is_stuck_with_its_dump_and_replay(int maxTurns, double maxWaveSeconds, string why)
+    {
+        using var dir = new TempFolder("deckmarch-endless");
+        var stuck = dir.File("stuck");
+        var r = SimRunner.Run(new SimOptions
+        {
+            waves = 1, policy = SimPolicy.Smart, seed = 3, contentDirectory = EndlessContent(dir), stuckDirectory = stuck,
+            maxTurns = maxTurns, maxWaveSeconds = maxWaveSeconds,
+        });
+
+        Assert.True(r.stuck == 1, string.Join("\n", r.messages));
+        Assert.Equal((0, 1), (r.won, r.lost));
+        Assert.Equal(1, r.Wave(0).losses);
+        Assert.Contains(r.messages, m => m.Contains("wave 0") && m.Contains(why));
+        Assert.Equal(["stuck-smart-seed3-1.json", "stuck-smart-seed3-1.script"],
+            Directory.GetFiles(stuck).Select(f => Path.GetFileName(f)).Order());
+    }
+
+    /// <summary>
+    /// Each run is a fresh game of its own seed, so a stuck moment's replay is its run's header and input alone,
+    /// and the whole session's recording still replays through every run.
+    /// </summary>
+    [Fact]
+    public void A_stuck_moment_replays_from_its_own_run_and_the_session_through_every_run()
+    {
+        using var dir = new TempFolder("deckmarch-runs");
+        var content = EndlessContent(dir);
+        var stuck = dir.File("stuck");
+        var run = SimRunner.Start(new SimOptions
+        {
+            waves = 5, policy = SimPolicy.Smart, seed = 3, contentDirectory = content, stuckDirectory = stuck, maxTurns = 3,
+        });
+        int frames = 0;
+        while (run.result.stuck < 3 && frames < 200_000)
+        {
+            run.Frame();
+            frames++;
+        }
+        Assert.Equal(3, run.result.stuck);
+        // On into the next run's game, to a frame the simulator did nothing after.
+        var last = run.host.main;
+        while ((run.host.main == last || GlobalEventManager.OnStopMoveHero.fireCount == 0) && frames < 200_000)
+        {
+            run.Frame();
+            frames++;
+        }
+        var full = dir.File("session.script");
+        run.recorder.Save(full);
+
+        var seeds = new List<string>();
+        long sizeOfFirst = 0;
+        for (int n = 1; n <= 3; n++)
+        {
+            var script = Path.Combine(stuck, $"stuck-smart-seed3-{n}.script");
+            var state = JsonNode.Parse(File.ReadAllText(Path.Combine(stuck, $"stuck-smart-seed3-{n}.json")))!.AsObject();
+            var replay = GameHost.Create(new GameHostOptions { inputScriptPath = script, contentDirectory = content });
+            replay.RunFrames(state["frame"]!.GetValue<int>());
+            Assert.Equal(WithoutLog(state), WithoutLog(StateDump.Build(replay)));
+            seeds.Add(InputScript.Load(script).header["seed"]);
+            if (n == 1) sizeOfFirst = new FileInfo(script).Length;
+            else Assert.InRange(new FileInfo(script).Length, sizeOfFirst / 2, sizeOfFirst * 3 / 2);
+        }
+        Assert.Equal("3", seeds[0]);
+        Assert.Equal(3, seeds.Distinct().Count());
+
+        var session = GameHost.Create(new GameHostOptions { inputScriptPath = full, contentDirectory = content });
+        session.RunFrames(frames);
+        Assert.Equal(WithoutLog(StateDump.Build(run.host)), WithoutLog(StateDump.Build(session)));
+    }
+
+    // The simulator writes its own notes into the log, which a replay has no reason to.
+    private static string WithoutLog(JsonObject dump)
+    {
+        dump.Remove("log");
+        return dump.ToJsonString();
     }
 
     // Between the advance's last card and the fresh hand nothing can be played, yet the turn is not stuck.

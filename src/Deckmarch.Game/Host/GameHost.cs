@@ -20,6 +20,7 @@ public sealed class GameHost
         this.main = main;
         this.script = script;
         _start = start;
+        gameHeader = start;
     }
 
     public Scene scene { get; private set; }
@@ -34,6 +35,13 @@ public sealed class GameHost
     /// <summary>The sound cues of every scene this host builds, so an output set once outlives a fresh start.</summary>
     public SoundCues sound => scene.sound;
 
+    /// <summary>
+    /// The seed and saved progress the game in play was built on: with the input since, what replays it. The
+    /// session's first game, or the last <see cref="StartFresh"/> (whose content fingerprint is left to
+    /// <see cref="replayHeader"/>, hashed only when asked for).
+    /// </summary>
+    public ReplayHeader gameHeader { get; private set; }
+
     // Script times run on across a fresh start and while the pause panel stops the game clock.
     private double _scriptClockOffset;
 
@@ -46,6 +54,7 @@ public sealed class GameHost
         var log = new Log(options.logOutput);
         var content = GameContent.Load(options.contentDirectory ?? GameContent.DefaultDirectory());
         var script = options.inputScriptPath != null ? InputScript.Load(options.inputScriptPath) : null;
+        script?.CheckWaves(content.waves.waves.Count, options.inputScriptPath!);
         var replay = script != null ? ReplayHeader.From(script, options.inputScriptPath!) : null;
         replay?.Check(options.seed, ContentHash.Of(content.directory), options.inputScriptPath!);
         // A recording replays on its own saved progress, never over the player's default file.
@@ -63,13 +72,15 @@ public sealed class GameHost
     }
 
     private Action<InputScript.Step>? _simStep;
+    private Func<PointerInput>? _input;
 
     private void SimStep(InputScript.Step step) => SimIntervention.Apply(this, step.kind, step.wave);
 
     /// <summary>One frame: scripted input due by the end of this frame, then the scene's tick.</summary>
     public void Tick(float dt = DefaultFrameTime)
     {
-        script?.Feed(scene.input, scriptClock + dt, _simStep ??= SimStep);
+        // The input of the scene in play when each step is fed: a simulator's step may build a fresh one.
+        script?.Feed(_input ??= () => scene.input, scriptClock + dt, _simStep ??= SimStep);
         scene.Tick(dt);
         if (main.pausePanel.startAgainRequested) StartAgain();
     }
@@ -86,16 +97,31 @@ public sealed class GameHost
         prefs.DeleteKey(GamePrefs.CurrentLocationKey);
         prefs.DeleteKey(GamePrefs.CurrentWaveKey);
         prefs.Save();
-        _scriptClockOffset += scene.time.unscaledTimeAsDouble;
-        var old = scene;
-        var fresh = new Scene(old.prefs, old.log, old.random) { sound = old.sound, catchExceptions = old.catchExceptions };
-        // A recording of the session goes on writing down the new scene's input.
-        fresh.input.listener = old.input.listener;
         int speed = main.gameSpeed.ticksPerFrame;
-        main = MainScene.Build(fresh, content);
-        scene = fresh;
+        Rebuild(scene.log, scene.random);
         main.gameSpeed.Set(speed);
         scene.log.Info("started again from wave 1");
+    }
+
+    /// <summary>
+    /// A fresh game on the saved progress as it stands: a new scene, log and random source seeded anew, at the
+    /// game's own speed, as a new process given the same seed and progress builds it (a simulator's run).
+    /// </summary>
+    public void StartFresh(int seed)
+    {
+        gameHeader = ReplayHeader.Capture(seed, scene.prefs, "");
+        Rebuild(scene.log.Fresh(), new GameRandom(seed));
+    }
+
+    private void Rebuild(Log log, GameRandom random)
+    {
+        _scriptClockOffset += scene.time.unscaledTimeAsDouble;
+        var old = scene;
+        var fresh = new Scene(old.prefs, log, random) { sound = old.sound, catchExceptions = old.catchExceptions };
+        // A recording of the session goes on writing down the new scene's input.
+        fresh.input.listener = old.input.listener;
+        main = MainScene.Build(fresh, content);
+        scene = fresh;
     }
 
     public void RunFrames(int frames, float dt = DefaultFrameTime)

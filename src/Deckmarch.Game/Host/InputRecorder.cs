@@ -9,11 +9,16 @@ namespace Deckmarch.Game;
 /// Feeds input to the scene and writes it down as an input script that replays it: each event is stamped
 /// with the time by which the host's next tick takes it, as <see cref="InputScript.Feed"/> does. Bots
 /// give their input through it; <see cref="Listen"/> makes it write down the player's input instead.
+/// Beside the whole session it keeps the input of the game in play alone (<see cref="BeginGame"/>), timed from
+/// that game's start, which with the game's header replays just that game.
 /// </summary>
 public sealed class InputRecorder : IInputListener
 {
     private readonly GameHost _host;
     private readonly StringBuilder _text = new();
+    private readonly StringBuilder _game = new();
+    private ReplayHeader? _gameHeader;
+    private double _gameStart;
 
     public InputRecorder(GameHost host)
     {
@@ -35,9 +40,31 @@ public sealed class InputRecorder : IInputListener
     private void Line(string what, float x, float y)
     {
         var inv = CultureInfo.InvariantCulture;
-        _text.Append(Due().ToString("R", inv)).Append(' ').Append(what).Append(' ')
-            .Append(x.ToString("R", inv)).Append(' ').Append(y.ToString("R", inv)).Append('\n');
+        Write(what + " " + x.ToString("R", inv) + " " + y.ToString("R", inv));
+    }
+
+    private void Write(string what)
+    {
+        double due = Due();
+        var inv = CultureInfo.InvariantCulture;
+        _text.Append(due.ToString("R", inv)).Append(' ').Append(what).Append('\n');
+        _game.Append((due - _gameStart).ToString("R", inv)).Append(' ').Append(what).Append('\n');
         eventCount++;
+    }
+
+    /// <summary>The game in play was built afresh just now (<see cref="GameHost.StartFresh"/>): its own input begins.</summary>
+    public void BeginGame()
+    {
+        _gameHeader = _host.gameHeader;
+        _gameStart = _host.scriptClock;
+        _game.Clear();
+    }
+
+    /// <summary>Writes the game in play's header and input: what replays it, from its start to now.</summary>
+    public void SaveGame(string path)
+    {
+        var header = _gameHeader is { } h ? h with { contentHash = _host.replayHeader.contentHash } : _host.replayHeader;
+        Write(path, "# deckmarch input recording\n" + header.Format() + _game);
     }
 
     public void PressWorld(float x, float y)
@@ -60,18 +87,17 @@ public sealed class InputRecorder : IInputListener
 
     public void KeyDown(Key key)
     {
-        _text.Append(Due().ToString("R", CultureInfo.InvariantCulture)).Append(" key ").Append(key).Append('\n');
-        eventCount++;
+        Write("key " + key);
         _scene.input.KeyDown(key);
     }
 
     /// <summary>Writes down one of the simulator's own moves (<see cref="SimIntervention"/>), made just now.</summary>
-    public void Intervene(InputScript.Kind kind, int wave = 0)
+    public void Intervene(InputScript.Kind kind, int number = 0) => Write(kind switch
     {
-        var due = Due().ToString("R", CultureInfo.InvariantCulture);
-        _text.Append(due).Append(kind == InputScript.Kind.SimRestart ? " sim restart\n" : " sim wave " + wave.ToString(CultureInfo.InvariantCulture) + "\n");
-        eventCount++;
-    }
+        InputScript.Kind.SimRestart => "sim restart",
+        InputScript.Kind.SimRun => "sim run " + number.ToString(CultureInfo.InvariantCulture),
+        _ => "sim wave " + number.ToString(CultureInfo.InvariantCulture),
+    });
 
     /// <summary>Writes down whatever the host queues from now on (the window's mouse and keys).</summary>
     public void Listen() => _scene.input.listener = this;
@@ -89,26 +115,19 @@ public sealed class InputRecorder : IInputListener
             Line("release", w.X, w.Y);
             return;
         }
-        _text.Append(Due().ToString("R", CultureInfo.InvariantCulture)).Append(" release\n");
-        eventCount++;
+        Write("release");
     }
 
-    void IInputListener.Cancelled()
-    {
-        _text.Append(Due().ToString("R", CultureInfo.InvariantCulture)).Append(" cancel\n");
-        eventCount++;
-    }
+    void IInputListener.Cancelled() => Write("cancel");
 
-    void IInputListener.KeyPressed(Key key)
-    {
-        _text.Append(Due().ToString("R", CultureInfo.InvariantCulture)).Append(" key ").Append(key).Append('\n');
-        eventCount++;
-    }
+    void IInputListener.KeyPressed(Key key) => Write("key " + key);
 
-    public void Save(string path)
+    public void Save(string path) => Write(path, _text.ToString());
+
+    private static void Write(string path, string text)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, _text.ToString());
+        File.WriteAllText(full, text);
     }
 }

@@ -8,14 +8,15 @@ namespace Deckmarch.Game;
 /// "0.7 release", "2.0 key Space", "0.8 cancel" (the press ended without a release: the window lost focus). Times are game seconds; '#' starts a comment. Key names are
 /// those of <see cref="KeyNames"/>, spelled exactly. A recording opens with
 /// "#! name value" header lines (<see cref="ReplayHeader"/>). A simulator's own moves into a game are
-/// written down as "12.5 sim restart" (the fight cut short and the level restarted) and "12.5 sim wave 5"
-/// (the next run's wave index stored), so its recordings replay too.
+/// written down as "12.5 sim restart" (the fight cut short and the level restarted), "12.5 sim wave 5"
+/// (the next run's wave index stored) and "12.5 sim run 77" (a fresh game seeded 77), so its recordings replay too.
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Press, Move, Release, Key, SimRestart, SimWave, Cancel }
+    public enum Kind { Press, Move, Release, Key, SimRestart, SimWave, SimRun, Cancel }
 
-    public readonly record struct Step(double time, Kind kind, float x, float y, Key key, bool hasPosition, int wave = 0);
+    /// <summary>One event; <c>wave</c> is a "sim wave"'s index or a "sim run"'s seed.</summary>
+    public readonly record struct Step(double time, Kind kind, float x, float y, Key key, bool hasPosition, int wave = 0, int line = 0);
 
     private readonly List<Step> _steps;
     private int _next;
@@ -85,8 +86,10 @@ public sealed class InputScript
                 case "sim":
                     if (p.Length == 3 && p[2] == "restart") steps.Add(new Step(t, Kind.SimRestart, 0, 0, default, false));
                     else if (p.Length == 4 && p[2] == "wave" && int.TryParse(p[3], NumberStyles.None, CultureInfo.InvariantCulture, out int wave))
-                        steps.Add(new Step(t, Kind.SimWave, 0, 0, default, false, wave));
-                    else throw new ContentException($"{where}: \"sim\" takes \"restart\" or \"wave N\"");
+                        steps.Add(new Step(t, Kind.SimWave, 0, 0, default, false, wave, i + 1));
+                    else if (p.Length == 4 && p[2] == "run" && int.TryParse(p[3], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        steps.Add(new Step(t, Kind.SimRun, 0, 0, default, false, seed, i + 1));
+                    else throw new ContentException($"{where}: \"sim\" takes \"restart\", \"wave N\" or \"run SEED\"");
                     break;
                 default:
                     throw new ContentException($"{where}: unknown event \"{p[1]}\"");
@@ -95,6 +98,14 @@ public sealed class InputScript
         // A stable sort keeps same-time events in file order.
         var ordered = steps.Select((s, idx) => (s, idx)).OrderBy(v => v.s.time).ThenBy(v => v.idx).Select(v => v.s).ToList();
         return new InputScript(ordered, header);
+    }
+
+    /// <summary>Refuses a "sim wave N" whose N is no wave of the content: it would store a wave that never was.</summary>
+    public void CheckWaves(int waveCount, string name)
+    {
+        foreach (var s in _steps)
+            if (s.kind == Kind.SimWave && s.wave >= waveCount)
+                throw new ContentException($"input script {name}:{s.line}: \"sim wave {s.wave}\" is no wave index (0 to {waveCount - 1})");
     }
 
     /// <summary>The key names a script may use, as the engine spells them.</summary>
@@ -117,20 +128,23 @@ public sealed class InputScript
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
 
     /// <summary>Queues every step due by the given game time.</summary>
-    public void Feed(PointerInput input, double untilTime, Action<Step>? simStep = null)
+    public void Feed(PointerInput input, double untilTime, Action<Step>? simStep = null) => Feed(() => input, untilTime, simStep);
+
+    /// <summary>Queues every step due by the given game time into the input that <paramref name="input"/> gives at each step.</summary>
+    public void Feed(Func<PointerInput> input, double untilTime, Action<Step>? simStep = null)
     {
         while (_next < _steps.Count && _steps[_next].time <= untilTime + 1e-9)
         {
             var s = _steps[_next++];
             switch (s.kind)
             {
-                case Kind.Press: input.PressWorld(s.x, s.y); break;
-                case Kind.Move: input.MoveWorld(s.x, s.y); break;
+                case Kind.Press: input().PressWorld(s.x, s.y); break;
+                case Kind.Move: input().MoveWorld(s.x, s.y); break;
                 case Kind.Release:
-                    if (s.hasPosition) input.ReleaseWorld(s.x, s.y); else input.Release();
+                    if (s.hasPosition) input().ReleaseWorld(s.x, s.y); else input().Release();
                     break;
-                case Kind.Key: input.KeyDown(s.key); break;
-                case Kind.Cancel: input.Cancel(); break;
+                case Kind.Key: input().KeyDown(s.key); break;
+                case Kind.Cancel: input().Cancel(); break;
                 default: simStep?.Invoke(s); break;
             }
         }

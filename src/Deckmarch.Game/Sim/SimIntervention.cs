@@ -4,11 +4,12 @@ namespace Deckmarch.Game;
 
 /// <summary>
 /// What the simulator does to a game besides playing it: cut a fight short and restart the level (a lock,
-/// a cleared game), or store the wave a run starts at. Replays of its recordings do the same at the same frame.
+/// a cleared game), start a run's fresh game, or store the wave a run starts at. Replays of its recordings do
+/// the same at the same frame.
 /// </summary>
 public static class SimIntervention
 {
-    public static void Apply(GameHost host, InputScript.Kind kind, int wave)
+    public static void Apply(GameHost host, InputScript.Kind kind, int number)
     {
         var scene = host.scene;
         switch (kind)
@@ -19,7 +20,10 @@ public static class SimIntervention
                 host.main.combatSystem.RestartLevel();
                 break;
             case InputScript.Kind.SimWave:
-                scene.prefs.SetInt(GamePrefs.CauntWaveKey, wave);
+                scene.prefs.SetInt(GamePrefs.CauntWaveKey, number);
+                break;
+            case InputScript.Kind.SimRun:
+                host.StartFresh(number);
                 break;
         }
     }

@@ -5,6 +5,8 @@ public sealed record SimOptions
 {
     public const double DefaultStuckSeconds = 120;
     public const double DefaultMonkeyPatience = 60;
+    public const int DefaultMaxTurns = 50;
+    public const double DefaultMaxWaveSeconds = 7200;
 
     public int waves { get; init; } = 100;
     public SimPolicy policy { get; init; } = SimPolicy.Smart;
@@ -28,6 +30,15 @@ public sealed record SimOptions
 
     /// <summary>Game seconds the monkey idles before it makes one legal move, and waits again after it.</summary>
     public double monkeyPatience { get; init; } = DefaultMonkeyPatience;
+
+    /// <summary>
+    /// Turns after which a wave still undecided is stuck: a fight that goes on for ever (nobody can hurt anybody)
+    /// shows progress every turn. The designed waves take a few turns.
+    /// </summary>
+    public int maxTurns { get; init; } = DefaultMaxTurns;
+
+    /// <summary>Game seconds after which a wave still undecided is stuck, turns or not; the monkey's waves take minutes.</summary>
+    public double maxWaveSeconds { get; init; } = DefaultMaxWaveSeconds;
 
     /// <summary>The game's log (errors and warnings); null discards it.</summary>
     public TextWriter? log { get; init; }

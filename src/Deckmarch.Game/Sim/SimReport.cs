@@ -45,7 +45,9 @@ public static class SimReport
     public static string Summary(SimResult r)
     {
         var inv = CultureInfo.InvariantCulture;
+        // One game's speed; the run's throughput counts every game played side by side in its own time.
         double speed = r.wallSeconds > 0 ? r.gameSeconds / r.wallSeconds : 0;
+        double throughput = r.elapsedSeconds > 0 ? r.gameSeconds / r.elapsedSeconds : 0;
         var sb = new StringBuilder();
         sb.Append("waves won: ").Append(r.won).Append('\n');
         sb.Append("waves lost: ").Append(r.lost).Append('\n');
@@ -53,6 +55,7 @@ public static class SimReport
         sb.Append("errors: ").Append(r.errors).Append('\n');
         sb.Append(string.Format(inv, "game time: {0:0.0} s\n", r.gameSeconds));
         sb.Append(string.Format(inv, "sim speed: {0:0.0} x real time\n", speed));
+        sb.Append(string.Format(inv, "throughput: {0:0.0} x real time\n", throughput));
         sb.Append(string.Format(inv, "allocated per frame: median {0} bytes, mean {1:0.0} bytes\n", r.allocations.median, r.allocations.mean));
         sb.Append(string.Format(inv, "gc collections: {0} gen0, {1} gen1, {2} gen2\n", r.gen0, r.gen1, r.gen2));
         return sb.ToString();

@@ -19,7 +19,10 @@ public sealed class SimResult
     public int runs;
     public int runsCleared;
     public double gameSeconds;
+    /// <summary>Real seconds the games took, each its own: side by side, they add up past the run's own time.</summary>
     public double wallSeconds;
+    /// <summary>Real seconds of the whole run, from its start to its merged result.</summary>
+    public double elapsedSeconds;
     public int gen0;
     public int gen1;
     public int gen2;
@@ -51,6 +54,7 @@ public sealed class SimResult
         runsCleared += o.runsCleared;
         gameSeconds += o.gameSeconds;
         wallSeconds += o.wallSeconds;
+        elapsedSeconds = Math.Max(elapsedSeconds, o.elapsedSeconds);
         gen0 += o.gen0;
         gen1 += o.gen1;
         gen2 += o.gen2;
@@ -69,7 +73,7 @@ public sealed class SimResult
         {
             ["won"] = won, ["lost"] = lost, ["stuck"] = stuck, ["errors"] = errors,
             ["runs"] = runs, ["runsCleared"] = runsCleared,
-            ["gameSeconds"] = gameSeconds, ["wallSeconds"] = wallSeconds,
+            ["gameSeconds"] = gameSeconds, ["wallSeconds"] = wallSeconds, ["elapsedSeconds"] = elapsedSeconds,
             ["gen"] = new JsonArray(gen0, gen1, gen2),
             ["allocatedBytes"] = allocations.totalBytes,
             ["allocations"] = hist,
@@ -88,6 +92,7 @@ public sealed class SimResult
                 won = Int(o, "won"), lost = Int(o, "lost"), stuck = Int(o, "stuck"), errors = Int(o, "errors"),
                 runs = Int(o, "runs"), runsCleared = Int(o, "runsCleared"),
                 gameSeconds = o["gameSeconds"]!.GetValue<double>(), wallSeconds = o["wallSeconds"]!.GetValue<double>(),
+                elapsedSeconds = o["elapsedSeconds"]!.GetValue<double>(),
             };
             var gen = o["gen"]!.AsArray();
             (r.gen0, r.gen1, r.gen2) = (gen[0]!.GetValue<int>(), gen[1]!.GetValue<int>(), gen[2]!.GetValue<int>());

@@ -26,11 +26,14 @@ public sealed class SimRunner
     private long _hpSum;
     private int _currentWave = -1;
     private long _turnsThisTry;
+    private double _waveStartedAt;
     private double _lastProgress;
     private double _legalMoveAt = -1;
     private int _stuckFiles;
+    private int _games;
     private bool _startWaveAtBegin;
     private Scene? _observed;
+    private bool _freshGamePending;
     private long _frames;
 
     // Wall-clock time of the game as a player lives it: a paused game (time scale 0) still waits.
@@ -74,7 +77,7 @@ public sealed class SimRunner
         _host.scene.catchExceptions = true;
         _input = new InputRecorder(_host);
         if (_startWaveAtBegin) _input.Intervene(InputScript.Kind.SimWave, _o.startWave!.Value);
-        _bot = SimBot.Create(_o.policy, _host, _input, unchecked(_o.seed * 7919 + 17));
+        _bot = SimBot.Create(_o.policy, _host, _input, BotSeed(_o.seed));
         _invariants = new InvariantChecker(_host);
         _result.runs = 1;
         _observed = _host.scene;
@@ -102,6 +105,7 @@ public sealed class SimRunner
         }
         if (_result.decided < _o.waves) _result.Note($"stopped after {limit:0} game seconds with {_result.decided} waves decided");
         _result.wallSeconds = clock.Elapsed.TotalSeconds;
+        _result.elapsedSeconds = _result.wallSeconds;
         _result.gameSeconds = _clock;
         _result.gen0 = GC.CollectionCount(0) - gc0;
         _result.gen1 = GC.CollectionCount(1) - gc1;
@@ -163,14 +167,16 @@ public sealed class SimRunner
         var scene = _host.scene;
         if (scene != _observed)
         {
-            // The player started again from wave 1 (the pause panel): a new scene, a new run, and the
-            // try under way is abandoned, neither won nor lost.
-            _observed = scene;
-            _invariants = new InvariantChecker(_host);
-            _currentWave = -1;
-            _cardPhase = false;
+            // The player started again from wave 1 (the pause panel): a new run, and the try under way is
+            // abandoned, neither won nor lost.
             if (_result.decided < _o.waves) _result.runs++;
-            Snapshot();
+            StartGame();
+            return;
+        }
+        // A run after the first starts once the restart popup has been pressed, in a fresh game.
+        if (_freshGamePending && !_host.main.restartPopup.root.activeSelf)
+        {
+            StartGame();
             return;
         }
         double now = _clock;
@@ -182,6 +188,7 @@ public sealed class SimRunner
             _stops = stops;
             _currentWave = scene.prefs.GetInt(GamePrefs.CauntWaveKey);
             _turnsThisTry = 0;
+            _waveStartedAt = now;
             _invariants.AtWaveStart();
             progress = true;
         }
@@ -241,6 +248,16 @@ public sealed class SimRunner
             _failures = scene.failureCount;
         }
 
+        if (_currentWave >= 0 && _turnsThisTry > _o.maxTurns)
+        {
+            Stuck($"wave undecided after {_o.maxTurns} turns");
+            return;
+        }
+        if (_currentWave >= 0 && now - _waveStartedAt > _o.maxWaveSeconds)
+        {
+            Stuck($"wave undecided after {_o.maxWaveSeconds:0} s");
+            return;
+        }
         if (progress)
         {
             _lastProgress = now;
@@ -304,7 +321,39 @@ public sealed class SimRunner
     private void NextRun()
     {
         if (_result.decided < _o.waves) _result.runs++;
+        _freshGamePending = true;
+    }
+
+    /// <summary>
+    /// A run's own game, built afresh on its own seed, so that the run's header and its input alone replay any
+    /// moment of it: a stuck moment's replay holds one run, not the whole session.
+    /// </summary>
+    private void StartGame()
+    {
+        _freshGamePending = false;
+        int seed = RunSeed(_o.seed, ++_games);
+        Intervene(InputScript.Kind.SimRun, seed);
+        _input.BeginGame();
         if (_o.startWave is { } k) Intervene(InputScript.Kind.SimWave, k);
+        // A fresh player too: nothing it had under way belongs to the new game.
+        _bot = SimBot.Create(_o.policy, _host, _input, BotSeed(seed));
+        _observed = _host.scene;
+        _invariants = new InvariantChecker(_host);
+        _currentWave = -1;
+        _cardPhase = false;
+        _legalMoveAt = -1;
+        Snapshot();
+    }
+
+    private static int BotSeed(int seed) => unchecked(seed * 7919 + 17);
+
+    /// <summary>The seed of a session's n-th fresh game, mixed so that it stays clear of the seeds beside it (jobs play S+i).</summary>
+    private static int RunSeed(int seed, int n)
+    {
+        ulong z = unchecked(((ulong)(uint)seed << 32 | (uint)n) + 0x9E3779B97F4A7C15UL);
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
+        return (int)(z ^ (z >> 31));
     }
 
     private void Intervene(InputScript.Kind kind, int wave = 0)
@@ -344,20 +393,24 @@ public sealed class SimRunner
         try
         {
             StateDump.Write(_host, stem + ".json");
-            _input.Save(stem + ".script");
+            _input.SaveGame(stem + ".script");
             where = $"; state {stem}.json, replay {stem}.script";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             where = "; could not write its files: " + ex.Message;
         }
-        var message = $"stuck at {scene.time.timeAsDouble.ToString("0.00", CultureInfo.InvariantCulture)} s, wave {_currentWave} (seed {_o.seed}): {why}{where}";
+        string wave = _currentWave >= 0 ? "wave " + _currentWave.ToString(CultureInfo.InvariantCulture) : "between waves";
+        var message = $"stuck at {scene.time.timeAsDouble.ToString("0.00", CultureInfo.InvariantCulture)} s, {wave} (seed {_o.seed}): {why}{where}";
         _result.Note(message);
         scene.log.Warning(message);
 
-        // The wave counts as lost, and the party starts over.
-        if (_currentWave >= 0) CountLostTry();
-        _result.lost++;
+        // The wave counts as lost, and the party starts over; between waves no wave was under way to lose.
+        if (_currentWave >= 0)
+        {
+            CountLostTry();
+            _result.lost++;
+        }
         _currentWave = -1;
         ForceRestart();
         _bot.TryLegalMove();
