@@ -49,6 +49,20 @@ public sealed class PreferenceStore
         return store;
     }
 
+    /// <summary>
+    /// A copy in memory of what the file holds now, for the few values needed before the store proper is
+    /// open. It never writes, moves or warns: a missing, unusable or unreadable file gives an empty copy,
+    /// and the store opened with <see cref="Open"/> stays the one that sets a bad file aside and saves.
+    /// </summary>
+    public static PreferenceStore Peek(string path)
+    {
+        var copy = InMemory();
+        if (Unusable(path) != null) return copy;
+        string full = Path.GetFullPath(path);
+        if (copy.TryLoad(full) != null) copy._values.Clear();
+        return copy;
+    }
+
     /// <summary>Why a file could never be written at the path, or null if it might be.</summary>
     public static string? Unusable(string path)
     {
@@ -203,10 +217,21 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (path == null || !File.Exists(path)) return;
+        if (path == null) return;
+        if (TryLoad(path) is { } failure)
+        {
+            _values.Clear();
+            SetAside(failure);
+        }
+    }
+
+    // The file's values into the store; why the file is unreadable, or null (also for no file).
+    private string? TryLoad(string file)
+    {
+        if (!File.Exists(file)) return null;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject
+            var node = JsonNode.Parse(File.ReadAllBytes(file)) as JsonObject
                 ?? throw new FormatException("the top level is not an object");
             if (node["values"] is not JsonObject values) throw new FormatException("\"values\" is missing");
             foreach (var (key, item) in values)
@@ -221,13 +246,13 @@ public sealed class PreferenceStore
                     _ => throw new FormatException($"entry \"{key}\" has unknown type \"{type}\""),
                 };
             }
+            return null;
         }
         // ArgumentException: a key written twice in one JSON object.
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or ArgumentException
                                        or IOException or UnauthorizedAccessException)
         {
-            _values.Clear();
-            SetAside(ex.Message);
+            return ex.Message;
         }
     }
 
