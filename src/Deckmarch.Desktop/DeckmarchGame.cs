@@ -20,6 +20,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     private GameHost _host => _built ?? Resolve();
     private readonly DesktopOptions _options;
     private readonly InputBridge _input;
+    private readonly WindowPlacer? _placer;
     private readonly int _virtualWidth;
     private readonly int _virtualHeight;
     private SceneRenderer? _renderer;
@@ -67,7 +68,15 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         _graphics.HardwareModeSwitch = false;
         IsMouseVisible = true;
         _input = new InputBridge(Window);
+        _placer = WindowPlacer.ForSession(options);
         ApplyFrameRate();
+    }
+
+    protected override void Initialize()
+    {
+        // The window exists now, still hidden, on the display it will show on.
+        _placer?.Place(_graphics, Window);
+        base.Initialize();
     }
 
     private GameHost Resolve()
@@ -109,6 +118,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     {
         // The input poll counts as update: what it allocates (if anything) shows in --stats with the tick's.
         stats?.BeginUpdate();
+        _placer?.Track(Window, _graphics.IsFullScreen);
         UpdateBox();
         bool liveInput = _options.inputScriptPath == null && !_options.autoplay;
         _input.Poll(_host.scene.input, _box, _virtualWidth, _virtualHeight, IsActive, liveInput);
@@ -186,6 +196,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (_built != null) _placer?.Write(_built.scene.prefs);
         if (_options.screenshotPath != null && _drawn && _target != null)
         {
             try
