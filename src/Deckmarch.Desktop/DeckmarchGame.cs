@@ -132,8 +132,10 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         if (_input.fullScreenPressed) _graphics.ToggleFullScreen();
         if (_options.frames is { } limit && _framesTicked >= limit) return;
         // Away from the window the game waits; counted and scripted runs never do, so that they behave
-        // the same under a virtual display.
-        if (!IsActive && !_options.neverPause) return;
+        // the same under a virtual display. The wait is shown, so that a still game is not taken for a hung one.
+        bool waiting = !IsActive && !_options.neverPause;
+        _host.main.focusWait.Show(waiting);
+        if (waiting) return;
 
         if (_options.speed is { } speed && _framesTicked == 0) _host.main.gameSpeed.Set(speed);
         float dt = fixedStep ? FixedFrameTime : (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameTime);
