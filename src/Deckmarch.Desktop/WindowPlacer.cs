@@ -11,8 +11,13 @@ public sealed class WindowPlacer
 {
     private readonly WindowPlacement? _kept;
     private PixelRect _windowed;
+    private PixelRect _target;
+    private int _settleFrames;
     private bool _fullScreen;
     private bool _placed;
+
+    /// <summary>Frames after the window is shown, or leaves full screen, in which it is put back where it belongs.</summary>
+    public const int SettleFrames = 30;
 
     public WindowPlacer(WindowPlacement? kept) => _kept = kept;
 
@@ -47,18 +52,48 @@ public sealed class WindowPlacer
             graphics.IsFullScreen = true;
             graphics.ApplyChanges();
         }
+        Placed(p);
+    }
+
+    /// <summary>Takes the placement as the window's own (what <see cref="Place"/> did), to follow it from there.</summary>
+    public void Placed(WindowPlacement p)
+    {
         _windowed = p.bounds;
+        _target = p.bounds;
+        _settleFrames = p.fullScreen ? 0 : SettleFrames;
         _fullScreen = p.fullScreen;
         _placed = true;
     }
 
-    /// <summary>Notes where the window is; call each frame. Full screen keeps the last windowed bounds.</summary>
+    /// <summary>Notes where the window is and moves it back where it belongs if need be; call each frame.</summary>
     public void Track(GameWindow window, bool fullScreen)
     {
-        _fullScreen = fullScreen;
-        if (fullScreen) return;
         var b = window.ClientBounds;
-        if (b.Width > 0 && b.Height > 0) _windowed = new PixelRect(b.X, b.Y, b.Width, b.Height);
+        if (Follow(new PixelRect(b.X, b.Y, b.Width, b.Height), fullScreen) is { } to) window.Position = new Point(to.x, to.y);
+    }
+
+    /// <summary>
+    /// Notes the window's client area this frame; full screen keeps the last windowed bounds. Returns where
+    /// to move the window again, or null. A window manager frames the window when it is first shown and
+    /// moves it by its border, and MonoGame centres it when it leaves full screen: for a short while after
+    /// either, the window is put back where it belongs (once SDL knows the frame it allows for it).
+    /// </summary>
+    public PixelRect? Follow(PixelRect client, bool fullScreen)
+    {
+        if (_fullScreen && !fullScreen && _placed)
+        {
+            _target = _windowed;
+            _settleFrames = SettleFrames;
+        }
+        _fullScreen = fullScreen;
+        if (fullScreen) return null;
+        if (_settleFrames > 0)
+        {
+            _settleFrames--;
+            if (client.x != _target.x || client.y != _target.y) return _target;
+        }
+        if (client.width > 0 && client.height > 0) _windowed = client;
+        return null;
     }
 
     /// <summary>Writes the placement into the store, for the quit's save to keep.</summary>

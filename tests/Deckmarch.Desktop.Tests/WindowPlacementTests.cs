@@ -155,6 +155,60 @@ public sealed class WindowPlacementTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AWindowFramedByAWindowManagerIsPutBackWhereItWasKeptSoItNeverDriftsBetweenSessions()
+    {
+        var placer = new WindowPlacer(null);
+        placer.Placed(new WindowPlacement(new PixelRect(489, 40, 387, 688), false));
+
+        // Shown, the window manager's frame pushes the window down by its title bar.
+        Assert.Equal(new PixelRect(489, 40, 387, 688), placer.Follow(new PixelRect(490, 60, 387, 688), false));
+        Assert.Null(placer.Follow(new PixelRect(489, 40, 387, 688), false));
+        Assert.Equal(new WindowPlacement(new PixelRect(489, 40, 387, 688), false), placer.placement);
+    }
+
+    [Fact]
+    public void AWindowManagerThatKeepsItsOwnPlaceWinsAfterAWhileAndThatPlaceIsKept()
+    {
+        var placer = new WindowPlacer(null);
+        placer.Placed(new WindowPlacement(new PixelRect(489, 40, 387, 688), false));
+        var tiled = new PixelRect(0, 0, 683, 768);
+
+        for (int i = 0; i < WindowPlacer.SettleFrames; i++) Assert.NotNull(placer.Follow(tiled, false));
+        Assert.Null(placer.Follow(tiled, false));
+        Assert.Equal(new WindowPlacement(tiled, false), placer.placement);
+    }
+
+    [Fact]
+    public void FullScreenKeepsTheWindowedBoundsAndLeavingItPutsTheWindowBackThere()
+    {
+        var placer = new WindowPlacer(null);
+        placer.Placed(new WindowPlacement(new PixelRect(100, 50, 387, 688), false));
+        for (int i = 0; i <= WindowPlacer.SettleFrames; i++) placer.Follow(new PixelRect(100, 50, 387, 688), false);
+        placer.Follow(new PixelRect(300, 60, 450, 800), false); // the player moves and resizes it
+
+        Assert.Null(placer.Follow(new PixelRect(0, 0, 1366, 768), true));
+        Assert.Equal(new WindowPlacement(new PixelRect(300, 60, 450, 800), true), placer.placement);
+
+        // MonoGame centres the window it leaves full screen with.
+        Assert.Equal(new PixelRect(300, 60, 450, 800), placer.Follow(new PixelRect(490, 60, 450, 800), false));
+        Assert.Null(placer.Follow(new PixelRect(300, 60, 450, 800), false));
+        Assert.Equal(new WindowPlacement(new PixelRect(300, 60, 450, 800), false), placer.placement);
+    }
+
+    [Fact]
+    public void AWindowNeverPlacedKeepsNothing()
+    {
+        var placer = new WindowPlacer(new WindowPlacement(new PixelRect(1, 2, 300, 500), false));
+        placer.Follow(new PixelRect(10, 10, 540, 960), false);
+        var store = PreferenceStore.InMemory();
+
+        placer.Write(store);
+
+        Assert.Null(placer.placement);
+        Assert.Empty(store.keys);
+    }
+
     private static DesktopOptions Options(string option, string? value)
     {
         DesktopOptions? parsed = null;
