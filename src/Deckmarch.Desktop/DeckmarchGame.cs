@@ -20,6 +20,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     private GameHost _host => _built ?? Resolve();
     private readonly DesktopOptions _options;
     private readonly InputBridge _input;
+    private readonly WindowPlacer? _placer;
     private readonly int _virtualWidth;
     private readonly int _virtualHeight;
     private SceneRenderer? _renderer;
@@ -68,7 +69,15 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         _graphics.HardwareModeSwitch = false;
         IsMouseVisible = true;
         _input = new InputBridge(Window);
+        _placer = WindowPlacer.ForSession(options);
         ApplyFrameRate();
+    }
+
+    protected override void Initialize()
+    {
+        // The window exists now, still hidden, on the display it will show on.
+        _placer?.Place(_graphics, Window);
+        base.Initialize();
     }
 
     private GameHost Resolve()
@@ -110,6 +119,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     {
         // The input poll counts as update: what it allocates (if anything) shows in --stats with the tick's.
         stats?.BeginUpdate();
+        _placer?.Track(Window, _graphics.IsFullScreen);
         UpdateBox();
         bool liveInput = _options.inputScriptPath == null && !_options.autoplay;
         _input.Poll(_host.scene.input, _box, _virtualWidth, _virtualHeight, IsActive, liveInput);
@@ -125,8 +135,10 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         // it is drawn, so that --frames N draws N frames, each after its own tick.
         if (_options.frames is { } limit && (_framesTicked >= limit || _framesTicked > _framesDrawn)) return;
         // Away from the window the game waits; counted and scripted runs never do, so that they behave
-        // the same under a virtual display.
-        if (!IsActive && !_options.neverPause) return;
+        // the same under a virtual display. The wait is shown, so that a still game is not taken for a hung one.
+        bool waiting = !IsActive && !_options.neverPause;
+        _host.main.focusWait.Show(waiting);
+        if (waiting) return;
 
         if (_options.speed is { } speed && _framesTicked == 0) _host.main.gameSpeed.Set(speed);
         float dt = fixedStep ? FixedFrameTime : (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameTime);
@@ -190,6 +202,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (_built != null) _placer?.Write(_built.scene.prefs);
         if (_options.screenshotPath != null && _drawn && _target != null)
         {
             try

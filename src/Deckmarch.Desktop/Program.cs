@@ -28,6 +28,9 @@ public sealed record DesktopOptions
 
     /// <summary>Runs that must behave the same under a virtual display never pause for a lost focus.</summary>
     public bool neverPause => frames.HasValue || screenshotPath != null || inputScriptPath != null || autoplay;
+
+    /// <summary>Runs whose pictures are compared keep the fixed window size and leave the kept placement alone.</summary>
+    public bool fixedWindow => frames.HasValue || screenshotPath != null || inputScriptPath != null || autoplay;
 }
 
 public static class Program

@@ -55,6 +55,20 @@ public sealed class PreferenceStore
         return store;
     }
 
+    /// <summary>
+    /// A copy in memory of what the file holds now, for the few values needed before the store proper is
+    /// open. It never writes, moves or warns: a missing, unusable or unreadable file gives an empty copy,
+    /// and the store opened with <see cref="Open"/> stays the one that sets a bad file aside and saves.
+    /// </summary>
+    public static PreferenceStore Peek(string path)
+    {
+        var copy = InMemory();
+        if (Unusable(path) != null) return copy;
+        string full = Path.GetFullPath(path);
+        if (copy.TryLoad(full) != null) copy._values.Clear();
+        return copy;
+    }
+
     /// <summary>Why a file could never be written at the path, or null if it might be.</summary>
     public static string? Unusable(string path)
     {
@@ -256,10 +270,21 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (path == null || !File.Exists(path)) return;
+        if (path == null) return;
+        if (TryLoad(path) is { } failure)
+        {
+            _values.Clear();
+            SetAside(failure);
+        }
+    }
+
+    // The file's values into the store; why the file is unreadable, or null (also for no file).
+    private string? TryLoad(string file)
+    {
+        if (!File.Exists(file)) return null;
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            var bytes = File.ReadAllBytes(file);
             // Editors often start a UTF-8 file with a byte-order mark; the JSON after it is what counts.
             int start = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
             var node = JsonNode.Parse(bytes.AsSpan(start)) as JsonObject
@@ -280,18 +305,18 @@ public sealed class PreferenceStore
                 // alone is left out, the rest of the file is good.
                 if (entry.kind == Kind.Float && !float.IsFinite((float)entry.f))
                 {
-                    _log.Warning($"preferences file {path}: entry \"{key}\" holds {v.ToJsonString()}, not a finite number; left it out");
+                    _log.Warning($"preferences file {file}: entry \"{key}\" holds {v.ToJsonString()}, not a finite number; left it out");
                     continue;
                 }
                 _values[key] = entry;
             }
+            return null;
         }
         // ArgumentException: a key written twice in one JSON object.
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or ArgumentException
                                        or IOException or UnauthorizedAccessException)
         {
-            _values.Clear();
-            SetAside(ex.Message);
+            return ex.Message;
         }
     }
 

@@ -451,4 +451,68 @@ public sealed class PreferenceStoreTests : IDisposable
         foreach (var name in kept) Assert.Contains(name, left);
         Assert.DoesNotContain(_log.entries, e => e.level >= LogLevel.Warning);
     }
+
+    [Fact]
+    public void A_peek_reads_what_the_file_holds_and_its_copy_never_writes_back()
+    {
+        var store = PreferenceStore.Open(FilePath, _log);
+        store.SetInt("x", -40);
+        store.SetString("name", "Ada");
+        store.Save();
+        var before = File.ReadAllBytes(FilePath);
+
+        var copy = PreferenceStore.Peek(FilePath);
+
+        Assert.Equal(-40, copy.GetInt("x"));
+        Assert.Equal("Ada", copy.GetString("name"));
+        Assert.Null(copy.path);
+        copy.SetInt("x", 5);
+        copy.Save();
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+    }
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void A_peek_at_an_unreadable_file_gives_nothing_and_leaves_the_file_for_the_store_to_set_aside(string why, byte[] content)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(FilePath, content);
+
+        var copy = PreferenceStore.Peek(FilePath);
+
+        Assert.True(!copy.keys.Any(), why);
+        Assert.Equal(content, File.ReadAllBytes(FilePath));
+        Assert.False(File.Exists(FilePath + ".corrupt"));
+        // The store proper still finds the bad file and sets it aside, once.
+        PreferenceStore.Open(FilePath, _log);
+        Assert.Equal(content, File.ReadAllBytes(FilePath + ".corrupt"));
+    }
+
+    [Fact]
+    public void A_peek_keeps_no_good_entry_of_a_file_that_goes_bad_further_on()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, "{\"values\":{\"good\":{\"type\":\"int\",\"value\":1},\"bad\":{\"type\":\"?\",\"value\":1}}}");
+
+        Assert.False(PreferenceStore.Peek(FilePath).HasKey("good"));
+    }
+
+    [Theory]
+    [InlineData("missing file")]
+    [InlineData("folder")]
+    [InlineData("under a file")]
+    public void A_peek_where_no_file_can_be_gives_an_empty_copy_without_throwing(string how)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "plain"), "x");
+        string path = how switch
+        {
+            "missing file" => FilePath,
+            "folder" => _dir,
+            _ => Path.Combine(_dir, "plain", "prefs.json"),
+        };
+
+        Assert.Empty(PreferenceStore.Peek(path).keys);
+        Assert.False(File.Exists(FilePath));
+    }
 }

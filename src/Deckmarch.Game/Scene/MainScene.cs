@@ -56,6 +56,7 @@ public sealed class MainScene
     public Button confirmButton = null!;
     public PausePanel pausePanel = null!;
     public PauseTemplates.Pause pause = null!;
+    public FocusWait focusWait = null!;
     public GameSpeed gameSpeed = null!;
     public SoundSettings soundSettings = null!;
 
@@ -274,7 +275,7 @@ public sealed class MainScene
         return point.transform;
     }
 
-    // The pause panel, the speed toggle and the sound setting: the window's controls, above everything.
+    // The pause panel, the speed toggle, the sound setting and the wait for the window: the window's controls, above everything.
     // The card row's tray belongs to the screen's frame, like the plaque at the top.
     private void BuildWindowControls()
     {
@@ -290,5 +291,8 @@ public sealed class MainScene
         pause.root.SetActive(false);
         gameSpeed = controls.AddComponent<GameSpeed>();
         gameSpeed.label = PauseTemplates.SpeedLabel(scene, controls.transform);
+        focusWait = controls.AddComponent<FocusWait>();
+        focusWait.panel = FocusWaitTemplates.Build(scene, controls.transform).root;
+        focusWait.panel.SetActive(false);
     }
 }
