@@ -6,7 +6,7 @@ namespace Deckmarch.Game.Tests;
 
 public class DragDropCardTests
 {
-    public enum Target { Nothing, MatchingCard, SameNameOtherValue, OtherNameSameValue, Hero, HeroColliderOff, CardFlyingIn }
+    public enum Target { Nothing, MatchingCard, SameNameOtherValue, OtherNameSameValue, Hero, HeroColliderOff, CardFlyingIn, MatchingCardOutsideThePhase }
 
     // Between the hero row and the card row, clear of every collider.
     private static readonly Vector3 EmptySpot = new(1.05f, -2.8f, 0);
@@ -14,7 +14,7 @@ public class DragDropCardTests
     public static TheoryData<Target> Targets => new()
     {
         Target.Nothing, Target.MatchingCard, Target.SameNameOtherValue, Target.OtherNameSameValue,
-        Target.Hero, Target.HeroColliderOff, Target.CardFlyingIn,
+        Target.Hero, Target.HeroColliderOff, Target.CardFlyingIn, Target.MatchingCardOutsideThePhase,
     };
 
     [Theory]
@@ -34,6 +34,7 @@ public class DragDropCardTests
         int hp = paladin.currentHP = 10;
         if (target == Target.HeroColliderOff) paladin.colliderHero.enabled = false;
         if (target == Target.CardFlyingIn) other.transform.TweenPosition(other.transform.position, 5f);
+        if (target == Target.MatchingCardOutsideThePhase) f.host.main.combatSystem.cardPhaseOpen = false;
         var at = target switch
         {
             Target.Nothing => EmptySpot,
@@ -45,7 +46,8 @@ public class DragDropCardTests
 
         f.Drag(dragged.transform.position, at);
 
-        bool hitsCard = target is Target.MatchingCard or Target.SameNameOtherValue or Target.OtherNameSameValue or Target.CardFlyingIn;
+        bool hitsCard = target is Target.MatchingCard or Target.SameNameOtherValue or Target.OtherNameSameValue or Target.CardFlyingIn
+            or Target.MatchingCardOutsideThePhase;
         Assert.Equal(hitsCard ? 1 : 0, f.scene.log.Count(DragDropCard.NoHeroMessage));
         Assert.Equal(ups + 1, GlobalEventManager.OnUpCard.fireCount);
         Assert.False(f.AnyCircleShown());
@@ -75,6 +77,9 @@ public class DragDropCardTests
                 Assert.Equal(hp, paladin.currentHP);
                 Assert.Equal(0, GlobalEventManager.OnMergerCard.fireCount + GlobalEventManager.OnHeroCard.fireCount);
                 if (target is Target.Nothing or Target.HeroColliderOff) Assert.Equal(logged, f.scene.log.entries.Count);
+                // No merge, so no replacement on its way either.
+                f.host.RunSeconds(1f);
+                Assert.Equal(3, f.hand.cards.Count);
                 break;
         }
     }

@@ -37,6 +37,9 @@ public sealed class CardController : Component
     /// <summary>Whether cards may still be given this turn; none counts as always.</summary>
     public CombatSystem? combatSystem;
 
+    /// <summary>Whether heroes may take cards now, and so whether cards may merge; a scene without a fight counts as always.</summary>
+    public bool cardPhaseOpen => combatSystem == null || combatSystem.cardPhaseOpen;
+
     /// <summary>From the moment the hand is sent forward until the next hand has landed, no card takes input.</summary>
     public bool handLocked { get; private set; }
 
@@ -233,6 +236,8 @@ public sealed class CardController : Component
         _fullDealsAtLock = cardManager?.fullDeals ?? 0;
         _lockedHand.Clear();
         _lockedHand.AddRange(cardFlyIn.cards);
+        // The advance spends every card of the hand, the one in the player's hand too.
+        if (heldCard != null && IsInHand(heldCard)) heldCard.GetComponent<DragDropCard>()?.GiveUpHold();
     }
 
     private bool NextHandLanded()
