@@ -178,6 +178,36 @@ public class DealTests
     }
 
     [Fact]
+    public void AReplacementNeverTakesTheSlotOfACardHeldByThePointer()
+    {
+        var f = CardInputFixture.Create(("Damage", 4), ("Health", 4), ("Health", 4));
+        var main = f.host.main;
+        var (held, target, merged) = (f.Card(0), f.Card(1), f.Card(2));
+        var home = held.transform.position;
+        f.Press(home);
+        f.Move(home + new Vector3(0, 1.5f, 0));
+        // The keys merge the rightmost card into the middle one meanwhile.
+        foreach (var key in new[] { Key.Left, Key.Up, Key.Right, Key.Up })
+        {
+            f.scene.input.KeyDown(key);
+            f.host.Tick();
+        }
+        Assert.True(merged.isDestroyed, "the keys did not merge");
+        Assert.Equal(8, target.GetComponent<CardUI>()!.cardValueMerger);
+
+        Assert.True(f.host.RunUntil(() => f.hand.cards.Count == 3, 2f), "no replacement came");
+        var fresh = f.hand.cards[2];
+        f.host.RunSeconds(1f);
+        var empty = new Vector3(1.05f, -2.8f, 0);
+        f.Move(empty);
+        f.Release(empty);
+
+        Assert.Equal(home, held.transform.position);
+        Assert.Equal(f.hand.targetPositions[2], fresh.transform.position);
+        Assert.Equal([true, true, true], f.hand.occupiedPositions);
+    }
+
+    [Fact]
     public void AReplacementComesEvenWhenTheHandEmptiedMeanwhile()
     {
         var host = Dealt();
