@@ -316,4 +316,56 @@ public class CardSelectionTests
         Assert.Same(bare, f.controller.selectedCard);
         Assert.True(shadow.activeSelf);
     }
+
+    private static float Scale(GameObject card) => card.transform.localScale.X;
+
+    [Fact]
+    public void QuickReselectionsNeverGrowTheCardsRest()
+    {
+        var f = ThreeCards();
+        var a = f.Card(0);
+        for (int round = 0; round < 4; round++)
+        {
+            // Select, put back and select again, all within one shrink.
+            f.Tap(Pos(a));
+            f.Tap(Pos(a));
+            f.Tap(Pos(a));
+            f.host.RunSeconds(f.controller.scaleDuration + 0.05f);
+            Assert.Equal(CardController.SelectedScale, Scale(a), 4);
+            f.Tap(Pos(a));
+            f.host.RunSeconds(f.controller.scaleDuration + 0.05f);
+            Assert.Equal(1f, Scale(a), 4);
+        }
+    }
+
+    public enum PulseMoment { DeselectDuringThePulse, SelectDuringThePulse }
+
+    [Theory]
+    [InlineData(PulseMoment.DeselectDuringThePulse)]
+    [InlineData(PulseMoment.SelectDuringThePulse)]
+    public void AMergesPulseEndsOnTheScaleTheSelectionAsksFor(PulseMoment moment)
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Health", 4), ("Damage", 4));
+        var (a, b) = (f.Card(0), f.Card(1));
+        if (moment == PulseMoment.DeselectDuringThePulse)
+        {
+            f.Tap(Pos(a));
+            f.host.RunSeconds(f.controller.scaleDuration + 0.05f);
+        }
+        f.Drag(Pos(b), Pos(a));
+        Assert.True(b.isDestroyed, "no merge");
+        f.host.RunSeconds(0.1f);
+        Assert.True(a.GetComponent<Animator>()!.isPlaying);
+
+        f.Tap(Pos(a));
+        f.host.RunSeconds(1.5f);
+
+        bool selected = moment == PulseMoment.SelectDuringThePulse;
+        Assert.Equal(selected ? a : null, f.controller.selectedCard);
+        Assert.Equal(selected ? CardController.SelectedScale : 1f, Scale(a), 4);
+        if (!selected) return;
+        f.Tap(Pos(a));
+        f.host.RunSeconds(f.controller.scaleDuration + 0.05f);
+        Assert.Equal(1f, Scale(a), 4);
+    }
 }

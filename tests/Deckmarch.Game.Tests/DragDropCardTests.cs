@@ -208,4 +208,22 @@ public class DragDropCardTests
         Assert.Equal(0, GlobalEventManager.OnHeroCard.fireCount);
         Assert.Equal(10, paladin.currentHP);
     }
+
+    [Fact]
+    public void ACardThatAbsorbsASecondMergeWhilePulsingEndsAtItsOwnScale()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Health", 4), ("Health", 8));
+        var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
+        f.Drag(a.transform.position, b.transform.position);
+        f.host.RunSeconds(0.2f);
+        Assert.True(b.transform.localScale.X > 1.05f, "the first merge does not pulse");
+
+        f.Drag(c.transform.position, b.transform.position);
+        Assert.True(c.isDestroyed, "no second merge");
+        Assert.True(b.GetComponent<Animator>()!.isPlaying);
+        f.host.RunSeconds(1.5f);
+
+        Assert.Equal(16, b.GetComponent<CardUI>()!.cardValueMerger);
+        Assert.Equal(Vector3.One, b.transform.localScale);
+    }
 }
