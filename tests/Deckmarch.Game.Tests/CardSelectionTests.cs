@@ -368,4 +368,66 @@ public class CardSelectionTests
         f.host.RunSeconds(f.controller.scaleDuration + 0.05f);
         Assert.Equal(1f, Scale(a), 4);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AReleaseBeyondTheTapDistanceWithNoMoveFrameBetweenIsNoTap(bool sameFrame)
+    {
+        var f = ThreeCards();
+        var a = f.Card(1);
+        var start = Pos(a);
+        var end = start + new Vector3(0.3f, 0, 0);
+
+        f.scene.input.PressWorld(start.X, start.Y);
+        if (!sameFrame) f.host.Tick();
+        f.scene.input.ReleaseWorld(end.X, end.Y);
+        f.host.Tick();
+        f.host.RunSeconds(0.3f);
+
+        Assert.Null(f.controller.selectedCard);
+        Assert.Equal(Color.White, Tint(a));
+        Assert.Equal(CardInputFixture.Slots[1], Pos(a));
+    }
+
+    [Fact]
+    public void ASwapOrdersTheHandByXEvenWhenARefillHadLeftItOutOfOrder()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Health", 4), ("Damage", 4));
+        var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
+        f.Drag(Pos(a), Pos(b));
+        Assert.True(a.isDestroyed);
+        // The replacement takes the freed left slot but joins the end of the hand.
+        Assert.True(f.host.RunUntil(() => f.hand.cards.Count == 3 && f.HandAtRest(), 3f), "no replacement landed");
+        var fresh = f.hand.cards[2];
+        Assert.Equal(CardInputFixture.Slots[0], Pos(fresh));
+
+        f.Tap(Pos(b));
+        f.Tap(Pos(c));
+        f.host.RunSeconds(f.host.content.gameData.changeSpeed + 0.05f);
+
+        Assert.Equal(CardInputFixture.Slots[2], Pos(b));
+        Assert.Equal(CardInputFixture.Slots[1], Pos(c));
+        Assert.Equal([fresh, c, b], f.hand.cards);
+    }
+
+    [Fact]
+    public void ThePutBackGlidesOverTheReturnTime()
+    {
+        var f = ThreeCards();
+        // A return time of its own, apart from the shrink's and the swap's.
+        f.host.content.gameData.returnSpeed = 0.5f;
+        var a = f.Card(0);
+        f.Tap(Pos(a));
+        f.host.RunSeconds(0.3f);
+        a.transform.position += new Vector3(0, 0.5f, 0);
+
+        f.Tap(Pos(a));
+        f.host.RunSeconds(0.25f);
+        Assert.InRange(Pos(a).Y - CardInputFixture.SlotY, 0.15f, 0.3f);
+        f.host.RunSeconds(0.2f);
+        Assert.True(Pos(a).Y - CardInputFixture.SlotY > 0.01f, "back before its time");
+        f.host.RunSeconds(0.1f);
+        Assert.Equal(CardInputFixture.Slots[0], Pos(a));
+    }
 }

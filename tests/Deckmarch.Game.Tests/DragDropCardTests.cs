@@ -226,4 +226,42 @@ public class DragDropCardTests
         Assert.Equal(16, b.GetComponent<CardUI>()!.cardValueMerger);
         Assert.Equal(Vector3.One, b.transform.localScale);
     }
+
+    [Fact]
+    public void AMergedCardDroppedOnAnEqualCardAddsItsCurrentValue()
+    {
+        var f = CardInputFixture.Create(("Damage", 2), ("Damage", 2), ("Damage", 4));
+        var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
+        f.Drag(a.transform.position, b.transform.position);
+        Assert.Equal(4, b.GetComponent<CardUI>()!.cardValueMerger);
+
+        // The four made of two twos is dragged this time.
+        f.Drag(b.transform.position, c.transform.position);
+
+        Assert.True(b.isDestroyed);
+        var target = c.GetComponent<CardUI>()!;
+        Assert.Equal(8, target.cardValueMerger);
+        Assert.Equal("+8", target.cardValueText.text);
+    }
+
+    [Fact]
+    public void APressAMoveOverAHeroAndAReleaseInOneFrameGiveTheCard()
+    {
+        var f = CardInputFixture.Create(("Armor", 4), ("Health", 4), ("Damage", 4));
+        var card = f.Card(1);
+        var paladin = f.host.main.paladin;
+        int hp = paladin.currentHP = 10;
+        var from = card.transform.position;
+        var over = CardInputFixture.Above(paladin);
+
+        f.scene.input.PressWorld(from.X, from.Y);
+        f.scene.input.MoveWorld(over.X, over.Y);
+        f.scene.input.ReleaseWorld(over.X, over.Y);
+        f.host.Tick();
+
+        Assert.True(card.isDestroyed, "a flick is a drop");
+        Assert.Equal(hp + 4, paladin.currentHP);
+        Assert.Equal(1, GlobalEventManager.OnHeroCard.fireCount);
+        Assert.Null(f.controller.selectedCard);
+    }
 }
