@@ -331,7 +331,7 @@ public class CardSelectionTests
             f.Tap(Pos(a));
             f.Tap(Pos(a));
             f.host.RunSeconds(f.controller.scaleDuration + 0.05f);
-            Assert.Equal(CardController.SelectedScale, Scale(a), 4);
+            Assert.Equal(1.15f, Scale(a), 4);
             f.Tap(Pos(a));
             f.host.RunSeconds(f.controller.scaleDuration + 0.05f);
             Assert.Equal(1f, Scale(a), 4);
@@ -362,7 +362,7 @@ public class CardSelectionTests
 
         bool selected = moment == PulseMoment.SelectDuringThePulse;
         Assert.Equal(selected ? a : null, f.controller.selectedCard);
-        Assert.Equal(selected ? CardController.SelectedScale : 1f, Scale(a), 4);
+        Assert.Equal(selected ? 1.15f : 1f, Scale(a), 4);
         if (!selected) return;
         f.Tap(Pos(a));
         f.host.RunSeconds(f.controller.scaleDuration + 0.05f);

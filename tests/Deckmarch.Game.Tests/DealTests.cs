@@ -120,7 +120,7 @@ public class DealTests
         At("fly0", 1.0, dt);
         At("fly1", 1.0 + m, 2 * dt);
         At("fly2", 1.0 + 2 * m, 3 * dt);
-        At("home", 1.0 + CardManager.DeckSlideIn, 2 * dt, dt);
+        At("home", 1.0 + 0.2, 2 * dt, dt);
         At("button", 2.5, 3 * dt);
         At("out", 2.5, 4 * dt);
         // Created where the deck object stood when they were made: out, one to the right of home.
@@ -308,6 +308,31 @@ public class DealTests
         host.RunSeconds(1.4f);
         Assert.True(dealer.confirmButton.activeSelf);
         Assert.False(dealer.cardsDeck.activeSelf);
+    }
+
+    [Fact]
+    public void TheDeckSlidesHomeEasedInAndOutEasedOut()
+    {
+        var host = Dealt();
+        var dealer = host.main.cardManager;
+        var deck = dealer.cardDeckObject.transform;
+        float home = dealer.originalPosition.X;
+        host.RunSeconds(2f);
+        Assert.Equal(home + 1, deck.position.X, 4);
+
+        // Home over 0.2 s, slow at first: a quarter of the way at half the time.
+        dealer.MoveCardDeckLeft();
+        host.RunSeconds(0.1f);
+        Assert.InRange(1 - (deck.position.X - home), 0.15f, 0.35f);
+        host.RunSeconds(0.12f);
+        Assert.Equal(home, deck.position.X, 4);
+
+        // Out over 1 s, fast at first: three quarters of the way at half the time.
+        dealer.MoveCardDeckRight();
+        host.RunSeconds(0.5f);
+        Assert.InRange(deck.position.X - home, 0.7f, 0.8f);
+        host.RunSeconds(0.52f);
+        Assert.Equal(home + 1, deck.position.X, 4);
     }
 
     [Fact]

@@ -209,7 +209,7 @@ public class HandForwardTests
         Assert.True(f.host.RunUntil(() => f.controller.handLocked, 1f), "the hand was not sent forward");
         // Back in front of the Mage, where the advance lifts it.
         Assert.Equal(from.X, held.transform.position.X);
-        Assert.InRange(held.transform.position.Y, from.Y, from.Y + CardFlyIn.AdvanceLift);
+        Assert.InRange(held.transform.position.Y, from.Y, from.Y + 0.35f);
         Assert.False(held.drawOnTop);
         var paladin = CardInputFixture.Above(main.paladin);
         f.Move(paladin);
