@@ -176,6 +176,13 @@ public class HandForwardTests
         Assert.Empty(f.hand.cards);
         Assert.Empty(f.scene.FindGameObjectsWithTag(CardTemplates.CardTag));
         Assert.False(main.cardManager.cardPoint.activeSelf);
+
+        // The next hand, this wave's next turn or the next wave's first, is a whole one: the button, the gate open.
+        main.mage.currentHP = 1000;
+        Assert.True(f.host.RunUntil(() => main.combatSystem.cardPhaseOpen && f.confirmButton.activeSelf && f.HandAtRest(), 30f),
+            "the next card phase never brought its hand and button");
+        Assert.False(f.controller.isMoving);
+        Assert.Equal(3, f.hand.cards.Count);
     }
 
     public enum Sender { Swap, KeyN }
