@@ -53,7 +53,7 @@ public class AdvanceTests
         for (int i = 0; i < 3; i++)
         {
             Assert.InRange(gone[i], expected[i] + T - 1e-6, expected[i] + T + (3 - i) * 2 * dt + 1e-6);
-            Assert.Equal(HandTemplates.SlotY + CardFlyIn.AdvanceLift, y[i], 4);
+            Assert.Equal(HandTemplates.SlotY + 0.35f, y[i], 4);
             Assert.Equal(1, sparkles[i].playCount);
             Assert.True(sparkled[i], $"no sparkle where card {i} vanished");
         }
@@ -134,5 +134,27 @@ public class AdvanceTests
         Assert.Equal(hand.targetPositions[0], cards[0].transform.position);
         Assert.Equal(hand.targetPositions[1], cards[1].transform.position);
         Assert.True(cards[0].activeSelf && cards[1].activeSelf);
+    }
+
+    [Fact]
+    public void AnAdvancingCardClosesOnItsTargetOverItsApproachRatherThanJumping()
+    {
+        var host = DealTests.Dealt();
+        var main = host.main;
+        var card = main.cardFlyIn.cards[2];
+        float from = card.transform.position.Y, to = from + 0.35f;
+        var heights = new List<float>();
+
+        main.cardFlyIn.MoveCardsForward();
+        while (card.activeSelf && heights.Count < 600)
+        {
+            heights.Add(card.transform.position.Y);
+            host.Tick();
+        }
+
+        float T = main.content.gameData.cardSpeedHero, dt = GameHost.DefaultFrameTime;
+        int between = heights.Count(y => y > from + 1e-4f && y < to - 1e-3f);
+        Assert.True(between >= T / dt / 2, $"only {between} frames on the way up");
+        for (int i = 1; i < heights.Count; i++) Assert.True(heights[i] >= heights[i - 1], "the card went down on its way up");
     }
 }

@@ -335,4 +335,118 @@ public class CardSelectionTests
 
         Assert.Equal(tap ? selects + 1 : selects, GlobalEventManager.OnSelectCard.fireCount);
     }
+
+    private static float Scale(GameObject card) => card.transform.localScale.X;
+
+    [Fact]
+    public void QuickReselectionsNeverGrowTheCardsRest()
+    {
+        var f = ThreeCards();
+        var a = f.Card(0);
+        for (int round = 0; round < 4; round++)
+        {
+            // Select, put back and select again, all within one shrink.
+            f.Tap(Pos(a));
+            f.Tap(Pos(a));
+            f.Tap(Pos(a));
+            f.host.RunSeconds(f.controller.scaleDuration + 0.05f);
+            Assert.Equal(1.15f, Scale(a), 4);
+            f.Tap(Pos(a));
+            f.host.RunSeconds(f.controller.scaleDuration + 0.05f);
+            Assert.Equal(1f, Scale(a), 4);
+        }
+    }
+
+    public enum PulseMoment { DeselectDuringThePulse, SelectDuringThePulse }
+
+    [Theory]
+    [InlineData(PulseMoment.DeselectDuringThePulse)]
+    [InlineData(PulseMoment.SelectDuringThePulse)]
+    public void AMergesPulseEndsOnTheScaleTheSelectionAsksFor(PulseMoment moment)
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Health", 4), ("Damage", 4));
+        var (a, b) = (f.Card(0), f.Card(1));
+        if (moment == PulseMoment.DeselectDuringThePulse)
+        {
+            f.Tap(Pos(a));
+            f.host.RunSeconds(f.controller.scaleDuration + 0.05f);
+        }
+        f.Drag(Pos(b), Pos(a));
+        Assert.True(b.isDestroyed, "no merge");
+        f.host.RunSeconds(0.1f);
+        Assert.True(a.GetComponent<Animator>()!.isPlaying);
+
+        f.Tap(Pos(a));
+        f.host.RunSeconds(1.5f);
+
+        bool selected = moment == PulseMoment.SelectDuringThePulse;
+        Assert.Equal(selected ? a : null, f.controller.selectedCard);
+        Assert.Equal(selected ? 1.15f : 1f, Scale(a), 4);
+        if (!selected) return;
+        f.Tap(Pos(a));
+        f.host.RunSeconds(f.controller.scaleDuration + 0.05f);
+        Assert.Equal(1f, Scale(a), 4);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AReleaseBeyondTheTapDistanceWithNoMoveFrameBetweenIsNoTap(bool sameFrame)
+    {
+        var f = ThreeCards();
+        var a = f.Card(1);
+        var start = Pos(a);
+        var end = start + new Vector3(0.3f, 0, 0);
+
+        f.scene.input.PressWorld(start.X, start.Y);
+        if (!sameFrame) f.host.Tick();
+        f.scene.input.ReleaseWorld(end.X, end.Y);
+        f.host.Tick();
+        f.host.RunSeconds(0.3f);
+
+        Assert.Null(f.controller.selectedCard);
+        Assert.Equal(Color.White, Tint(a));
+        Assert.Equal(CardInputFixture.Slots[1], Pos(a));
+    }
+
+    [Fact]
+    public void ASwapOrdersTheHandByXEvenWhenARefillHadLeftItOutOfOrder()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Health", 4), ("Damage", 4));
+        var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
+        f.Drag(Pos(a), Pos(b));
+        Assert.True(a.isDestroyed);
+        // The replacement takes the freed left slot but joins the end of the hand.
+        Assert.True(f.host.RunUntil(() => f.hand.cards.Count == 3 && f.HandAtRest(), 3f), "no replacement landed");
+        var fresh = f.hand.cards[2];
+        Assert.Equal(CardInputFixture.Slots[0], Pos(fresh));
+
+        f.Tap(Pos(b));
+        f.Tap(Pos(c));
+        f.host.RunSeconds(f.host.content.gameData.changeSpeed + 0.05f);
+
+        Assert.Equal(CardInputFixture.Slots[2], Pos(b));
+        Assert.Equal(CardInputFixture.Slots[1], Pos(c));
+        Assert.Equal([fresh, c, b], f.hand.cards);
+    }
+
+    [Fact]
+    public void ThePutBackGlidesOverTheReturnTime()
+    {
+        var f = ThreeCards();
+        // A return time of its own, apart from the shrink's and the swap's.
+        f.host.content.gameData.returnSpeed = 0.5f;
+        var a = f.Card(0);
+        f.Tap(Pos(a));
+        f.host.RunSeconds(0.3f);
+        a.transform.position += new Vector3(0, 0.5f, 0);
+
+        f.Tap(Pos(a));
+        f.host.RunSeconds(0.25f);
+        Assert.InRange(Pos(a).Y - CardInputFixture.SlotY, 0.15f, 0.3f);
+        f.host.RunSeconds(0.2f);
+        Assert.True(Pos(a).Y - CardInputFixture.SlotY > 0.01f, "back before its time");
+        f.host.RunSeconds(0.1f);
+        Assert.Equal(CardInputFixture.Slots[0], Pos(a));
+    }
 }

@@ -345,4 +345,42 @@ public class CombatTests
         Assert.Equal(0, host.main.heroManager.cauntHeroAttacks);
         Assert.True(combat.cardPhaseOpen);
     }
+
+    [Fact]
+    public void TheDamageBonusOfATurnIsGoneOnceTheHeroesHaveAttacked()
+    {
+        var host = PartyHarness.Halted(("Necromancer", 3));
+        var main = host.main;
+        int paladinBase = main.paladin.baseDMG, rangerBase = main.ranger.baseDMG;
+        Assert.True(main.paladin.HeroheroContactCard(PartyHarness.Card(host.scene, "Damage", 5, 5)));
+        Assert.True(main.ranger.HeroheroContactCard(PartyHarness.Card(host.scene, "Damage", 3, 3)));
+        Assert.True(main.mage.HeroheroContactCard(PartyHarness.Card(host.scene, "Armor", 0, 0)));
+        Assert.Equal(paladinBase + 5, main.paladin.baseDMG);
+
+        // Past the Mage's attack at 3.5 s, before the next hand.
+        Assert.True(host.RunUntil(() => main.mage.skin_Attack.activeSelf, 5f), "the Mage never attacked");
+        host.RunSeconds(0.1f);
+
+        Assert.Equal(paladinBase, main.paladin.baseDMG);
+        Assert.Equal(rangerBase, main.ranger.baseDMG);
+        Assert.Equal(paladinBase.ToString(), main.paladin.heroDMGText.text);
+    }
+
+    [Fact]
+    public void OneHeroLeftAfterTheAnswerOpensTheNextCardPhase()
+    {
+        var host = PartyHarness.Halted(("Necromancer", 3));
+        var main = host.main;
+        Kill(host, main.paladin);
+        Kill(host, main.mage);
+        main.ranger.currentHP = 1000;
+        GiveEveryHeroACard(host);
+        Assert.False(main.combatSystem.cardPhaseOpen);
+
+        Assert.True(host.RunUntil(() => main.combatSystem.cardPhaseOpen, 8f), "the lone Ranger never got its next turn");
+        Assert.Equal(1, main.heroManager.GetAliveHeroCount());
+        Assert.False(main.combatSystem.isGameOver);
+        Assert.False(main.restartPopup.root.activeSelf);
+        Assert.True(host.RunUntil(() => main.cardFlyIn.cards.Count == 3, 2f), "no hand for the lone Ranger");
+    }
 }

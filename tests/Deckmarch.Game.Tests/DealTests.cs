@@ -120,7 +120,7 @@ public class DealTests
         At("fly0", 1.0, dt);
         At("fly1", 1.0 + m, 2 * dt);
         At("fly2", 1.0 + 2 * m, 3 * dt);
-        At("home", 1.0 + CardManager.DeckSlideIn, 2 * dt, dt);
+        At("home", 1.0 + 0.2, 2 * dt, dt);
         At("button", 2.5, 3 * dt);
         At("out", 2.5, 4 * dt);
         // Created where the deck object stood when they were made: out, one to the right of home.
@@ -175,6 +175,36 @@ public class DealTests
         // A replacement is always index 0 of its deal.
         Assert.Equal(2, fresh.GetComponent<CardUI>()!.cardSpriteRenderer.sortingOrder);
         Assert.Equal(2, Tagged(host.scene).Count);
+    }
+
+    [Fact]
+    public void AReplacementNeverTakesTheSlotOfACardHeldByThePointer()
+    {
+        var f = CardInputFixture.Create(("Damage", 4), ("Health", 4), ("Health", 4));
+        var main = f.host.main;
+        var (held, target, merged) = (f.Card(0), f.Card(1), f.Card(2));
+        var home = held.transform.position;
+        f.Press(home);
+        f.Move(home + new Vector3(0, 1.5f, 0));
+        // The keys merge the rightmost card into the middle one meanwhile.
+        foreach (var key in new[] { Key.Left, Key.Up, Key.Right, Key.Up })
+        {
+            f.scene.input.KeyDown(key);
+            f.host.Tick();
+        }
+        Assert.True(merged.isDestroyed, "the keys did not merge");
+        Assert.Equal(8, target.GetComponent<CardUI>()!.cardValueMerger);
+
+        Assert.True(f.host.RunUntil(() => f.hand.cards.Count == 3, 2f), "no replacement came");
+        var fresh = f.hand.cards[2];
+        f.host.RunSeconds(1f);
+        var empty = new Vector3(1.05f, -2.8f, 0);
+        f.Move(empty);
+        f.Release(empty);
+
+        Assert.Equal(home, held.transform.position);
+        Assert.Equal(f.hand.targetPositions[2], fresh.transform.position);
+        Assert.Equal([true, true, true], f.hand.occupiedPositions);
     }
 
     [Fact]
@@ -278,6 +308,31 @@ public class DealTests
         host.RunSeconds(1.4f);
         Assert.True(dealer.confirmButton.activeSelf);
         Assert.False(dealer.cardsDeck.activeSelf);
+    }
+
+    [Fact]
+    public void TheDeckSlidesHomeEasedInAndOutEasedOut()
+    {
+        var host = Dealt();
+        var dealer = host.main.cardManager;
+        var deck = dealer.cardDeckObject.transform;
+        float home = dealer.originalPosition.X;
+        host.RunSeconds(2f);
+        Assert.Equal(home + 1, deck.position.X, 4);
+
+        // Home over 0.2 s, slow at first: a quarter of the way at half the time.
+        dealer.MoveCardDeckLeft();
+        host.RunSeconds(0.1f);
+        Assert.InRange(1 - (deck.position.X - home), 0.15f, 0.35f);
+        host.RunSeconds(0.12f);
+        Assert.Equal(home, deck.position.X, 4);
+
+        // Out over 1 s, fast at first: three quarters of the way at half the time.
+        dealer.MoveCardDeckRight();
+        host.RunSeconds(0.5f);
+        Assert.InRange(deck.position.X - home, 0.7f, 0.8f);
+        host.RunSeconds(0.52f);
+        Assert.Equal(home + 1, deck.position.X, 4);
     }
 
     [Fact]

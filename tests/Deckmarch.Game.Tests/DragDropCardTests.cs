@@ -6,7 +6,7 @@ namespace Deckmarch.Game.Tests;
 
 public class DragDropCardTests
 {
-    public enum Target { Nothing, MatchingCard, SameNameOtherValue, OtherNameSameValue, Hero, HeroColliderOff, CardFlyingIn }
+    public enum Target { Nothing, MatchingCard, SameNameOtherValue, OtherNameSameValue, Hero, HeroColliderOff, CardFlyingIn, MatchingCardOutsideThePhase }
 
     // Between the hero row and the card row, clear of every collider.
     private static readonly Vector3 EmptySpot = new(1.05f, -2.8f, 0);
@@ -14,7 +14,7 @@ public class DragDropCardTests
     public static TheoryData<Target> Targets => new()
     {
         Target.Nothing, Target.MatchingCard, Target.SameNameOtherValue, Target.OtherNameSameValue,
-        Target.Hero, Target.HeroColliderOff, Target.CardFlyingIn,
+        Target.Hero, Target.HeroColliderOff, Target.CardFlyingIn, Target.MatchingCardOutsideThePhase,
     };
 
     [Theory]
@@ -34,6 +34,7 @@ public class DragDropCardTests
         int hp = paladin.currentHP = 10;
         if (target == Target.HeroColliderOff) paladin.colliderHero.enabled = false;
         if (target == Target.CardFlyingIn) other.transform.TweenPosition(other.transform.position, 5f);
+        if (target == Target.MatchingCardOutsideThePhase) f.host.main.combatSystem.cardPhaseOpen = false;
         var at = target switch
         {
             Target.Nothing => EmptySpot,
@@ -45,7 +46,8 @@ public class DragDropCardTests
 
         f.Drag(dragged.transform.position, at);
 
-        bool hitsCard = target is Target.MatchingCard or Target.SameNameOtherValue or Target.OtherNameSameValue or Target.CardFlyingIn;
+        bool hitsCard = target is Target.MatchingCard or Target.SameNameOtherValue or Target.OtherNameSameValue or Target.CardFlyingIn
+            or Target.MatchingCardOutsideThePhase;
         Assert.Equal(hitsCard ? 1 : 0, f.scene.log.Count(DragDropCard.NoHeroMessage));
         Assert.Equal(ups + 1, GlobalEventManager.OnUpCard.fireCount);
         Assert.False(f.AnyCircleShown());
@@ -75,6 +77,9 @@ public class DragDropCardTests
                 Assert.Equal(hp, paladin.currentHP);
                 Assert.Equal(0, GlobalEventManager.OnMergerCard.fireCount + GlobalEventManager.OnHeroCard.fireCount);
                 if (target is Target.Nothing or Target.HeroColliderOff) Assert.Equal(logged, f.scene.log.entries.Count);
+                // No merge, so no replacement on its way either.
+                f.host.RunSeconds(1f);
+                Assert.Equal(3, f.hand.cards.Count);
                 break;
         }
     }
@@ -219,5 +224,61 @@ public class DragDropCardTests
         Assert.Equal(LogLevel.Debug, noHero.level);
         var name = Assert.Single(f.scene.log.entries, e => e.message == paladin.gameObject.name);
         Assert.Equal(LogLevel.Debug, name.level);
+    }
+
+    [Fact]
+    public void ACardThatAbsorbsASecondMergeWhilePulsingEndsAtItsOwnScale()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Health", 4), ("Health", 8));
+        var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
+        f.Drag(a.transform.position, b.transform.position);
+        f.host.RunSeconds(0.2f);
+        Assert.True(b.transform.localScale.X > 1.05f, "the first merge does not pulse");
+
+        f.Drag(c.transform.position, b.transform.position);
+        Assert.True(c.isDestroyed, "no second merge");
+        Assert.True(b.GetComponent<Animator>()!.isPlaying);
+        f.host.RunSeconds(1.5f);
+
+        Assert.Equal(16, b.GetComponent<CardUI>()!.cardValueMerger);
+        Assert.Equal(Vector3.One, b.transform.localScale);
+    }
+
+    [Fact]
+    public void AMergedCardDroppedOnAnEqualCardAddsItsCurrentValue()
+    {
+        var f = CardInputFixture.Create(("Damage", 2), ("Damage", 2), ("Damage", 4));
+        var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
+        f.Drag(a.transform.position, b.transform.position);
+        Assert.Equal(4, b.GetComponent<CardUI>()!.cardValueMerger);
+
+        // The four made of two twos is dragged this time.
+        f.Drag(b.transform.position, c.transform.position);
+
+        Assert.True(b.isDestroyed);
+        var target = c.GetComponent<CardUI>()!;
+        Assert.Equal(8, target.cardValueMerger);
+        Assert.Equal("+8", target.cardValueText.text);
+    }
+
+    [Fact]
+    public void APressAMoveOverAHeroAndAReleaseInOneFrameGiveTheCard()
+    {
+        var f = CardInputFixture.Create(("Armor", 4), ("Health", 4), ("Damage", 4));
+        var card = f.Card(1);
+        var paladin = f.host.main.paladin;
+        int hp = paladin.currentHP = 10;
+        var from = card.transform.position;
+        var over = CardInputFixture.Above(paladin);
+
+        f.scene.input.PressWorld(from.X, from.Y);
+        f.scene.input.MoveWorld(over.X, over.Y);
+        f.scene.input.ReleaseWorld(over.X, over.Y);
+        f.host.Tick();
+
+        Assert.True(card.isDestroyed, "a flick is a drop");
+        Assert.Equal(hp + 4, paladin.currentHP);
+        Assert.Equal(1, GlobalEventManager.OnHeroCard.fireCount);
+        Assert.Null(f.controller.selectedCard);
     }
 }

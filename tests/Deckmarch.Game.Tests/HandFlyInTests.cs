@@ -54,7 +54,7 @@ public class HandFlyInTests
         // A fine frame, so the closest approach is not lost between frames.
         var f = new HandFixture(0.3f, 1f / 600f);
         var card = f.Deal(1)[0];
-        var bend = HandFixture.Slots[0] + CardFlyIn.BendOffset;
+        var bend = HandFixture.Slots[0] + new Vector3(0.5f, -1.5f, 0);
         float closest = float.MaxValue;
         float lowest = float.MaxValue;
 
@@ -69,6 +69,46 @@ public class HandFlyInTests
         Assert.True(closest < 0.05f, $"the path missed the bend point by {closest}");
         Assert.True(lowest < HandFixture.Slots[0].Y - 1.4f, "the card never dipped below its slot");
         Assert.True(f.Rests(card, 0));
+    }
+
+    [Fact]
+    public void TheFlightStartsFastAndArrivesGently()
+    {
+        // To the right slot, whose bend point lies about halfway along the path: at an even pace the
+        // card would pass it at half the flight, eased out it passes well before.
+        var f = new HandFixture(0.3f, 1f / 600f);
+        f.hand.occupiedPositions = [true, true, false];
+        var card = f.Card();
+        var bend = HandFixture.Slots[2] + new Vector3(0.5f, -1.5f, 0);
+        double start = f.now, closestAt = 0;
+        float closest = float.MaxValue;
+
+        Assert.True(f.hand.AddNewCard(card));
+        while (f.now < start + 0.3)
+        {
+            f.Tick();
+            float d = Vector3.Distance(card.transform.position, bend);
+            if (d < closest) (closest, closestAt) = (d, f.now - start);
+        }
+
+        Assert.True(closest < 0.05f, $"the path missed the bend point by {closest}");
+        Assert.InRange(closestAt / 0.3, 0.2, 0.4);
+    }
+
+    [Fact]
+    public void TheFlipFirstTurnsTheCardToMinusNinetyDegrees()
+    {
+        var f = new HandFixture(0.3f);
+        var card = f.Deal(1)[0];
+        f.hand.InitializeCardFly();
+        f.RunFor(0.3 + 0.1);
+
+        // Halfway through the first quarter turn: -45 degrees, read in [0, 360).
+        Assert.InRange(card.transform.eulerAngles.Y, 300f, 330f);
+        Assert.True(card.GetComponent<CardUI>()!.backSprite.activeSelf, "the back went before the card was edge-on");
+        f.RunFor(0.12);
+        Assert.False(card.GetComponent<CardUI>()!.backSprite.activeSelf);
+        Assert.True(card.transform.eulerAngles.Y < 300f, "the second quarter turn goes on from edge-on");
     }
 
     [Theory]
@@ -107,14 +147,14 @@ public class HandFlyInTests
         if (dt < 0.05f)
         {
             // Half-way to edge-on the back still shows.
-            f.RunTo(landed + CardFlyIn.FlipTurnDuration / 2);
+            f.RunTo(landed + 0.2 / 2);
             Assert.True(back.activeSelf);
         }
 
-        f.RunTo(landed + CardFlyIn.FlipTurnDuration + dt);
+        f.RunTo(landed + 0.2 + dt);
 
         Assert.False(back.activeSelf);
-        f.RunFor(CardFlyIn.FlipTurnDuration + dt);
+        f.RunFor(0.2 + dt);
         Assert.True(HandFixture.FaceUp(card));
     }
 

@@ -153,7 +153,7 @@ public class HandForwardTests
     }
 
     [Fact]
-    public void ATurnThatEndsWhileItsHandGoesForwardBringsNoFreshHand()
+    public void ATurnThatEndsWithinTheSecondBeforeTheFreshHandBringsNone()
     {
         var f = CardInputFixture.Create(("Health", 4), ("Armor", 4), ("Damage", 4));
         var main = f.host.main;
@@ -161,47 +161,127 @@ public class HandForwardTests
         {
             PartyHarness.Fell(main.heroManager, fallen);
         }
-        var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
-        f.Tap(a.transform.position);
-        f.Tap(b.transform.position);
-        // The Mage's card is picked up while the two change places and let go over it once the hand goes forward.
-        f.Press(c.transform.position);
-        f.Move(c.transform.position + new Vector3(0, 0.5f, 0));
-        // Off the Mage's x, so the advance passes it by.
-        var overMage = CardInputFixture.Above(main.mage) + new Vector3(0.3f, 0, 0);
-        f.Move(overMage);
-        Assert.True(f.host.RunUntil(() => a.isDestroyed || b.isDestroyed, 2f), "the hand never went forward");
-        f.Release(overMage);
-        Assert.True(c.isDestroyed, "the Mage did not take its card");
+        var old = f.hand.cards.ToArray();
+        f.Tap(HandTemplates.ConfirmButtonPosition);
+        Assert.True(f.host.RunUntil(() => old.All(c => c.isDestroyed), 3f), "the hand never went forward");
+        // The advance has ended and the fresh hand's deal has begun: the Mage, the last hero still
+        // waiting, gets its card before that hand is drawn.
+        f.host.RunSeconds(f.host.content.gameData.pauseCardSpeed + 0.2f);
+        Assert.True(main.mage.HeroheroContactCard(PartyHarness.Card(f.scene, "Armor", 0, 0)));
         Assert.False(main.combatSystem.cardPhaseOpen);
 
-        // Past a deal's draw and the sweep's flight, and before the Mage's attack brings the next turn.
+        // Past a deal's draw, and before the Mage's attack brings the next turn.
         f.host.RunSeconds(2.2f);
 
         Assert.Empty(f.hand.cards);
         Assert.Empty(f.scene.FindGameObjectsWithTag(CardTemplates.CardTag));
+        Assert.False(main.cardManager.cardPoint.activeSelf);
+
+        // The next hand, this wave's next turn or the next wave's first, is a whole one: the button, the gate open.
+        main.mage.currentHP = 1000;
+        Assert.True(f.host.RunUntil(() => main.combatSystem.cardPhaseOpen && f.confirmButton.activeSelf && f.HandAtRest(), 30f),
+            "the next card phase never brought its hand and button");
+        Assert.False(f.controller.isMoving);
+        Assert.Equal(3, f.hand.cards.Count);
     }
 
-    // A card held by the pointer when N sends the hand forward, then let go over a hero that still waits:
-    // the hero takes it, and the turn still goes on with a fresh hand for the others.
-    [Fact]
-    public void ACardHeldWhenTheHandGoesForwardAndDroppedOnAHeroStillLeavesAFreshHand()
+    public enum Sender { Swap, KeyN }
+
+    // The advance spends the whole hand: a card held by the pointer goes back to its place and goes with
+    // the others, and letting it go over a hero that still waits gives nothing. The turn goes on with a
+    // fresh hand of three, never four cards.
+    [Theory]
+    [InlineData(Sender.Swap)]
+    [InlineData(Sender.KeyN)]
+    public void ACardHeldWhenTheHandGoesForwardGoesWithItAndItsReleaseGivesNothing(Sender how)
     {
         var f = CardInputFixture.Create(("Health", 4), ("Armor", 4), ("Damage", 4));
         var main = f.host.main;
         var old = f.hand.cards.ToArray();
-        var from = old[2].transform.position;
+        var held = old[2];
+        var from = held.transform.position;
+        var stats = Stats(main);
+        if (how == Sender.Swap)
+        {
+            f.Tap(old[0].transform.position);
+            f.Tap(old[1].transform.position);
+        }
         f.Press(from);
-        f.Move(from + new Vector3(0, 0.6f, 0));
-        f.host.scene.input.KeyDown(Key.N);
-        f.host.Tick();
-        Assert.True(f.controller.handLocked, "N did not send the hand forward");
-        f.Move(CardInputFixture.Above(main.paladin));
-        f.Release(CardInputFixture.Above(main.paladin));
+        f.Move(from + new Vector3(-0.4f, 0.6f, 0));
+        if (how == Sender.KeyN)
+        {
+            f.host.scene.input.KeyDown(Key.N);
+            f.host.Tick();
+        }
+        Assert.True(f.host.RunUntil(() => f.controller.handLocked, 1f), "the hand was not sent forward");
+        // Back in front of the Mage, where the advance lifts it.
+        Assert.Equal(from.X, held.transform.position.X);
+        Assert.InRange(held.transform.position.Y, from.Y, from.Y + 0.35f);
+        Assert.False(held.drawOnTop);
+        var paladin = CardInputFixture.Above(main.paladin);
+        f.Move(paladin);
+        Assert.Equal(from.X, held.transform.position.X);
+        Assert.True(f.host.RunUntil(() => held.isDestroyed, 3f), "the advance passed the held card by");
+        f.Release(paladin);
 
+        Assert.True(main.paladin.activeMerger);
+        Assert.Equal(0, GlobalEventManager.OnHeroCard.fireCount);
+        Assert.Equal(0, main.heroManager.cauntHeroAttacks);
+        Assert.Equal(stats, Stats(main));
+        Assert.False(f.AnyCircleShown());
         Assert.True(f.host.RunUntil(() => !f.controller.handLocked, 8f), "the fresh hand never came: the turn is stuck");
         Assert.Equal(3, f.hand.cards.Count);
         Assert.DoesNotContain(f.hand.cards, c => old.Contains(c));
         Assert.True(f.HandAtRest());
+        Assert.Equal(3, f.scene.FindGameObjectsWithTag(CardTemplates.CardTag).Count);
+    }
+
+    [Fact]
+    public void AReleaseWhileTheHandIsLockedGivesNothingEvenBeforeTheAdvanceReachesTheCard()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 4), ("Damage", 4));
+        var main = f.host.main;
+        var first = f.Card(0);
+        f.Press(first.transform.position);
+        f.Move(first.transform.position + new Vector3(0.2f, 0.8f, 0));
+        f.host.scene.input.KeyDown(Key.N);
+        f.host.Tick();
+        // The advance goes right to left: the leftmost card is still in the hand.
+        Assert.False(first.isDestroyed);
+        f.Move(CardInputFixture.Above(main.ranger));
+        f.Release(CardInputFixture.Above(main.ranger));
+
+        Assert.False(first.isDestroyed);
+        Assert.True(main.ranger.activeMerger);
+        Assert.Equal(0, GlobalEventManager.OnHeroCard.fireCount);
+        Assert.Equal(CardInputFixture.Slots[0], first.transform.position);
+    }
+
+    [Fact]
+    public void ACardPickedWithTheKeysWhenTheHandGoesForwardIsLetGoForNothing()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 4), ("Damage", 4));
+        var main = f.host.main;
+        var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
+        foreach (var key in new[] { Key.Left, Key.Up })
+        {
+            f.scene.input.KeyDown(key);
+            f.host.Tick();
+        }
+        Assert.True(main.keyboardPlay.picked);
+        Assert.Same(c, main.keyboardPlay.chosenCard);
+        f.Tap(a.transform.position);
+        f.Tap(b.transform.position);
+        Assert.True(f.host.RunUntil(() => f.controller.handLocked, 1f), "the swap never ended");
+
+        // Let go over the Mage it faces, before the advance comes for it.
+        Assert.False(c.isDestroyed);
+        f.scene.input.KeyDown(Key.Up);
+        f.host.Tick();
+
+        Assert.True(main.mage.activeMerger);
+        Assert.Equal(0, GlobalEventManager.OnHeroCard.fireCount);
+        Assert.True(f.host.RunUntil(() => !f.controller.handLocked, 8f), "the fresh hand never came");
+        Assert.Equal(3, f.hand.cards.Count);
     }
 }

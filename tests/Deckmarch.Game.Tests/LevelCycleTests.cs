@@ -221,6 +221,27 @@ public class LevelCycleTests
     }
 
     [Fact]
+    public void ALossWritesWaveZeroToThePreferenceFile()
+    {
+        using var dir = new TempFolder("deckmarch-prefs");
+        var path = dir.File("p.json");
+        var host = GameHost.Create(new GameHostOptions { prefsPath = path, seed = 1 });
+        host.scene.prefs.SetInt(GamePrefs.CauntWaveKey, 4);
+        host.scene.prefs.Save();
+        var main = host.main;
+        PartyHarness.RunUntilHalted(host);
+        foreach (var hero in (ReadOnlySpan<Hero>)[main.paladin, main.ranger, main.mage])
+        {
+            hero.currentHP = 1;
+            hero.currentArmor = 0;
+        }
+
+        PlayUntil(host, () => Fired(GlobalEventManager.OnRestartLevel) > 0, "Armor", 0);
+
+        Assert.Equal(0, PreferenceStore.Open(path, new Log()).GetInt(GamePrefs.CauntWaveKey, -1));
+    }
+
+    [Fact]
     public void RestartPopupIsHiddenAtStartUpThoughTheSceneHoldsItShown()
     {
         var host = PartyHarness.Create();

@@ -208,4 +208,22 @@ public class TutorialSceneTests
         Assert.Equal("DragHint", Shown(f.host));
         Assert.Single(main.toggleObjects.objectsToToggle, h => h.activeSelf);
     }
+
+    [Fact]
+    public void TheEveryHeroLineHidesTheMomentTheCardPhaseCloses()
+    {
+        var f = Hand(("Health", 4), ("Armor", 4), ("Damage", 4));
+        var main = f.host.main;
+        // Drag hint, new-hand hint, then the line at 8 s.
+        RunTo(f, 8.05);
+        Assert.Equal("EveryHeroHint", Shown(f.host));
+        var line = main.toggleObjects.activeHint!;
+
+        Hero[] heroes = [main.ranger, main.paladin, main.mage];
+        for (int i = 2; i >= 0; i--) f.Drag(f.Card(i).transform.position, CardInputFixture.Above(heroes[i]));
+        Assert.False(main.combatSystem.cardPhaseOpen);
+        f.host.Tick();
+
+        Assert.False(line.activeSelf, "the line still asks for cards with every hero served");
+    }
 }

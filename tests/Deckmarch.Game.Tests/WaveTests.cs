@@ -294,6 +294,24 @@ public class WaveTests
     }
 
     [Fact]
+    public void ANewLevelClearsTheEnemyStillWaitingToBeHandedOver()
+    {
+        var host = PartyHarness.Halted(("Skeleton", 4));
+        var main = host.main;
+        var waiting = Assert.Single(main.waveManager.spawnedEnemies);
+        Assert.DoesNotContain(waiting, main.enemyManager.enemyList);
+
+        // As after a loss: the restart popup's button spawns the stored wave again.
+        main.gameManager.RestartLevel();
+        host.Tick();
+
+        Assert.True(waiting.isDestroyed, "the waiting enemy stayed on as a ghost");
+        Assert.DoesNotContain(waiting, main.waveManager.spawnedEnemies);
+        host.RunSeconds(0.5f);
+        Assert.Equal(4, main.waveManager.spawnedEnemies.Count + main.enemyManager.enemyList.Count);
+    }
+
+    [Fact]
     public void ANewWaveCreatedOnTheFightingLineStaysUnseenUntilItHasJumpedAboveTheScreen()
     {
         var host = PartyHarness.Halted(("Skeleton", 3));

@@ -37,6 +37,9 @@ public sealed class CardController : Component
     /// <summary>Whether cards may still be given this turn; none counts as always.</summary>
     public CombatSystem? combatSystem;
 
+    /// <summary>Whether heroes may take cards now, and so whether cards may merge; a scene without a fight counts as always.</summary>
+    public bool cardPhaseOpen => combatSystem == null || combatSystem.cardPhaseOpen;
+
     /// <summary>From the moment the hand is sent forward until the next hand has landed, no card takes input.</summary>
     public bool handLocked { get; private set; }
 
@@ -129,7 +132,9 @@ public sealed class CardController : Component
         }
         selectedCard = card;
         previousPosition = card.transform.position;
-        initialScale = card.transform.localScale;
+        // Its resting scale, not the scale it stands at: caught mid-shrink or mid-pulse, that would
+        // become the card's new rest, a little larger every time.
+        initialScale = card.TryGetComponent<CardUI>(out var view) ? view.restingScale : card.transform.localScale;
         StartCoroutine(ScaleCard(card, SelectedScale * initialScale, scaleDuration));
         // Started on the previous selection's shadow; from the next step on it follows the new one.
         StartCoroutine(ScaleShadow(ShadowGrowScale * initialScale, scaleDuration));
@@ -233,6 +238,8 @@ public sealed class CardController : Component
         _fullDealsAtLock = cardManager?.fullDeals ?? 0;
         _lockedHand.Clear();
         _lockedHand.AddRange(cardFlyIn.cards);
+        // The advance spends every card of the hand, the one in the player's hand too.
+        if (heldCard != null && IsInHand(heldCard)) heldCard.GetComponent<DragDropCard>()?.GiveUpHold();
     }
 
     private bool NextHandLanded()
@@ -276,14 +283,22 @@ public sealed class CardController : Component
 
     private IEnumerator ScaleCard(GameObject card, Vector3 targetScale, float duration)
     {
-        var start = card.transform.localScale;
+        // A merge's pulse plays around the card's own scale: the selection moves that, not the swell.
+        var pulse = card.GetComponent<Animator>();
+        var start = pulse != null && pulse.isPlaying ? pulse.baseScale : card.transform.localScale;
         for (float e = 0; e < duration; e += time.deltaTime)
         {
             if (card.isDestroyed) yield break;
-            card.transform.localScale = start + (targetScale - start) * MathUtil.Clamp01(e / duration);
+            SetScale(card, pulse, start + (targetScale - start) * MathUtil.Clamp01(e / duration));
             yield return null;
         }
-        if (!card.isDestroyed) card.transform.localScale = targetScale;
+        if (!card.isDestroyed) SetScale(card, pulse, targetScale);
+    }
+
+    private static void SetScale(GameObject card, Animator? pulse, Vector3 scale)
+    {
+        if (pulse != null && pulse.isPlaying) pulse.SetBaseScale(scale);
+        else card.transform.localScale = scale;
     }
 
     // Writes whatever shadow is current at each step, so after a new selection it carries on there.

@@ -136,7 +136,7 @@ public sealed class CardFlyIn : Component
         foreach (var card in cards)
         {
             if (card.isDestroyed) continue;
-            var p = card.transform.position;
+            var p = RestingPlace(card);
             for (int i = 0; i < slots; i++)
                 if (Vector3.Distance(p, targetPositions[i]) < SlotRadius) occupiedPositions[i] = true;
         }
@@ -147,6 +147,14 @@ public sealed class CardFlyIn : Component
             if (card.isDestroyed || !cards.Contains(card)) _incoming[i] = null;
             else if (i < occupiedPositions.Length) occupiedPositions[i] = true;
         }
+    }
+
+    // A card in the player's hand keeps the slot it was picked up from, as a flying card keeps the one it
+    // flies to: a replacement sent there would end up stacked under it when it is let go.
+    private static Vector3 RestingPlace(GameObject card)
+    {
+        var drag = card.GetComponent<DragDropCard>();
+        return drag != null && drag.isHeld ? drag.originalPosition : card.transform.position;
     }
 
     private void StartFlight(GameObject card, int slot, Action? landed)

@@ -74,8 +74,15 @@ public sealed class CardManager : Component
         yield return new WaitForSeconds(0.5f);
         if (losses != _losses) yield break;
         ShowCardPoint();
+        int shown = _pointShows;
         yield return new WaitForSeconds(0.5f);
         if (losses != _losses) yield break;
+        // The phase can close meanwhile (the last hero took its card): no hand is dealt outside it.
+        if (!combatSystem.cardPhaseOpen)
+        {
+            if (shown == _pointShows) cardPoint.SetActive(false);
+            yield break;
+        }
         cardsDeck.SetActive(true);
         cardDeck.InitializeDeck();
         MoveCardDeckLeft();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Deckmarch.Engine;
 
 namespace Deckmarch.Game;
@@ -23,6 +24,11 @@ public sealed class CardUI : Component
     public Color armorColor = new(0f, 0f, 1f, 1f);
     public Color damageColor = new(1f, 0f, 0f, 1f);
     public int cardValueMerger;
+
+    /// <summary>The card's scale when it is neither selected nor pulsing: the template's.</summary>
+    public Vector3 restingScale { get; private set; } = Vector3.One;
+
+    protected override void Awake() => restingScale = transform.localScale;
 
     /// <param name="valueCard">The card's index within its deal; it stacks later cards above earlier ones.</param>
     public void InitializeCard(Card newCard, int valueCard)

@@ -103,9 +103,23 @@ public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragH
         DropOn(scene.Raycast(ray, out var hit) ? hit.collider.gameObject : null);
     }
 
+    /// <summary>
+    /// The hand is sent forward while this card is held: it goes back to where it was picked up, to go
+    /// with the others, and its release drops nothing.
+    /// </summary>
+    public void GiveUpHold()
+    {
+        if (!isHeld || _takenAway) return;
+        _takenAway = true;
+        if (isDragging) transform.position = originalPosition;
+        StopFollowing();
+    }
+
     // What the release ray hit decides, with this card's collider already off.
     private void DropOn(GameObject? hitObject)
     {
+        // A hand sent forward is spent: nothing of it reaches a hero any more.
+        if (cardController != null && cardController.handLocked) hitObject = null;
         if (hitObject != null)
         {
             if (hitObject.TryGetComponent<Hero>(out var hero))
@@ -169,9 +183,10 @@ public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragH
     /// <summary>Picked up by the keyboard and not yet dropped.</summary>
     public bool isKeyboardHeld { get; private set; }
 
+    // Outside the card phase a card gives nothing, so it merges into nothing either: no replacement follows.
     private bool Matches(CardUI target) =>
         currentCardUI.MergesWith(target)
-        && (cardController == null || cardController.CanTakeInput(target.gameObject));
+        && (cardController == null || (cardController.cardPhaseOpen && cardController.CanTakeInput(target.gameObject)));
 
     private void MergeCards(CardUI targetCardUI)
     {
