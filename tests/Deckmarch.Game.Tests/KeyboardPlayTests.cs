@@ -240,6 +240,32 @@ public class KeyboardPlayTests
         Assert.Equal(0, GlobalEventManager.OnHeroCard.fireCount);
     }
 
+    public enum TakenAway { SentForward, Destroyed }
+
+    // Sent forward by the button's own action (a press on the button would put the card back first).
+    [Theory]
+    [InlineData(TakenAway.SentForward)]
+    [InlineData(TakenAway.Destroyed)]
+    public void TheCardTheKeysHoldTakenAwayHidesTheCirclesAndIsGivenToNobody(TakenAway how)
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 5), ("Damage", 2));
+        var card = f.Card(0);
+        Keys(f.host, Key.Right, Key.Up);
+        Assert.True(f.AnyCircleShown());
+
+        if (how == TakenAway.SentForward) f.host.main.confirmButton.Click();
+        else Component.Destroy(card);
+        f.host.Tick();
+        Keys(f.host, Key.Enter);
+        Assert.True(f.host.RunUntil(() => card.isDestroyed, 5f), "the card never went");
+        f.host.Tick();
+
+        Assert.False(f.AnyCircleShown());
+        Assert.False(Play(f).picked);
+        Assert.Equal(GlobalEventManager.OnDragCard.fireCount, GlobalEventManager.OnUpCard.fireCount);
+        Assert.Equal(0, GlobalEventManager.OnHeroCard.fireCount);
+    }
+
     [Fact]
     public void TheFirstWaveIsWonWithKeysAlone()
     {

@@ -168,6 +168,14 @@ public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragH
     /// <summary>Picked up by the keyboard and not yet dropped.</summary>
     public bool isKeyboardHeld { get; private set; }
 
+    // Whatever takes the card away (the advance, a sweep), the keys' hold ends with it and the circles go.
+    protected override void OnDestroy()
+    {
+        if (!isKeyboardHeld) return;
+        isKeyboardHeld = false;
+        GlobalEventManager.SendUpCard();
+    }
+
     private bool PointerHoldsACard() => cardController?.heldCard != null;
 
     private bool Matches(CardUI target) =>

@@ -157,7 +157,10 @@ public sealed class KeyboardPlay : Component
         if (input.GetKeyDown(Key.Enter)) focusedButton.Click();
     }
 
-    private bool IsChoice(GameObject card) => cardController.CanTakeInput(card) || (picked && card == chosenCard && cardController.IsInHand(card));
+    // The picked card stays a choice while it lies in the hand, until the hand is sent forward.
+    private bool IsChoice(GameObject card) =>
+        cardController.CanTakeInput(card)
+        || (picked && card == chosenCard && cardController.IsInHand(card) && !cardController.handLocked);
 
     private List<GameObject> Choices()
     {
