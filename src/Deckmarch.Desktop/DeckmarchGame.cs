@@ -20,6 +20,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     private GameHost _host => _built ?? Resolve();
     private readonly DesktopOptions _options;
     private readonly InputBridge _input;
+    private readonly GamePadKeys _pad = new();
     private readonly int _virtualWidth;
     private readonly int _virtualHeight;
     private SceneRenderer? _renderer;
@@ -112,6 +113,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         UpdateBox();
         bool liveInput = _options.inputScriptPath == null && !_options.autoplay;
         _input.Poll(_host.scene.input, _box, _virtualWidth, _virtualHeight, IsActive, liveInput);
+        if (liveInput) _pad.Poll(_host.scene.input, (float)gameTime.ElapsedGameTime.TotalSeconds, IsActive);
         // Escape is the pause panel's key; only a run that ignores live keys still quits on it.
         bool escapeQuits = !liveInput && _input.escapePressed;
         if (escapeQuits || _quitRequested || _host.main.pausePanel.quitRequested)
