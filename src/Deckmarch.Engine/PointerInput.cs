@@ -36,7 +36,7 @@ public sealed class PointerInput
 
     /// <summary>
     /// Told of each press as it is delivered, with the object it hit (none for empty space), before that
-    /// object's handlers hear it: what the keys hold gives way to the pointer first.
+    /// object's handlers hear it, so that whatever else holds something can give way to the press first.
     /// </summary>
     public Action<GameObject?>? onPress;
 
