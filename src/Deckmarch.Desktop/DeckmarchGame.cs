@@ -21,6 +21,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     private readonly DesktopOptions _options;
     private readonly InputBridge _input;
     private readonly WindowPlacer? _placer;
+    private readonly GamePadKeys _pad = new();
     private readonly int _virtualWidth;
     private readonly int _virtualHeight;
     private SceneRenderer? _renderer;
@@ -123,6 +124,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         UpdateBox();
         bool liveInput = _options.inputScriptPath == null && !_options.autoplay;
         _input.Poll(_host.scene.input, _box, _virtualWidth, _virtualHeight, IsActive, liveInput);
+        if (liveInput) _pad.Poll(_host.scene.input, (float)gameTime.ElapsedGameTime.TotalSeconds, IsActive);
         // Escape is the pause panel's key; only a run that ignores live keys still quits on it.
         bool escapeQuits = !liveInput && _input.escapePressed;
         if (escapeQuits || _quitRequested || _host.main.pausePanel.quitRequested)

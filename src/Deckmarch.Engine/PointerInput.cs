@@ -36,6 +36,12 @@ public sealed class PointerInput
     /// <summary>Hears every event as a host queues it (a recorder of the player's input).</summary>
     public IInputListener? listener { get; set; }
 
+    /// <summary>
+    /// Told of each press as it is delivered, with the object it hit (none for empty space), before that
+    /// object's handlers hear it, so that whatever else holds something can give way to the press first.
+    /// </summary>
+    public Action<GameObject?>? onPress;
+
     public void Press(Vector2 screen) { listener?.Pressed(screen); _queue.Add(new InputEvent(InputKind.Press, screen, default)); }
     public void Move(Vector2 screen) { listener?.Moved(screen); _queue.Add(new InputEvent(InputKind.Move, screen, default)); }
     public void Release() { listener?.Released(null); _queue.Add(new InputEvent(InputKind.Release, default, default, hasScreen: false)); }
@@ -122,6 +128,11 @@ public sealed class PointerInput
         isPressed = true;
         _pressedHandlers.Clear();
         _pressTarget = _scene.Raycast(_scene.camera.ScreenPointToRay(screen), out var hit) ? hit.collider.gameObject : null;
+        if (onPress != null)
+        {
+            try { onPress(_pressTarget); }
+            catch (Exception ex) when (_scene.Isolate(ex, "press listener")) { }
+        }
         if (_pressTarget == null) return;
         var comps = _pressTarget.components;
         for (int i = 0; i < comps.Count; i++)

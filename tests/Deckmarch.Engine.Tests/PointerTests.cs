@@ -337,6 +337,24 @@ public class PointerTests
     }
 
     [Fact]
+    public void The_press_listener_hears_each_press_and_what_it_hit_before_the_pressed_object_does()
+    {
+        var scene = new Scene();
+        var trace = new Trace();
+        Target(scene, trace, "a", 0, 0);
+        scene.input.onPress = hit => trace.Add("press:" + (hit?.name ?? "nothing"));
+
+        scene.input.PressWorld(0, 0);
+        scene.input.ReleaseWorld(0, 0);
+        scene.input.PressWorld(3, 3);
+        scene.input.ReleaseWorld(3, 3);
+        scene.Tick(Fixtures.Frame);
+
+        Assert.Equal(["press:a", "Down:a@1", "Up:a@1", "press:nothing"],
+            trace.entries.Where(e => e.StartsWith("press:") || e.StartsWith("Down:") || e.StartsWith("Up:")));
+    }
+
+    [Fact]
     public void Dragging_stops_when_the_pressed_object_is_destroyed()
     {
         var scene = new Scene();

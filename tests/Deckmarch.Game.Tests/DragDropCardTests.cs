@@ -9,7 +9,7 @@ public class DragDropCardTests
     public enum Target { Nothing, MatchingCard, SameNameOtherValue, OtherNameSameValue, Hero, HeroColliderOff, CardFlyingIn, MatchingCardOutsideThePhase }
 
     // Between the hero row and the card row, clear of every collider.
-    private static readonly Vector3 EmptySpot = new(1.05f, -2.8f, 0);
+    internal static readonly Vector3 EmptySpot = new(1.05f, -2.8f, 0);
 
     public static TheoryData<Target> Targets => new()
     {

@@ -169,6 +169,104 @@ public class KeyboardPlayTests
     }
 
     [Fact]
+    public void APressOnTheCardTheKeysHoldTakesItOverAndTheKeysCannotPickWhileThePointerHoldsIt()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 5), ("Damage", 2));
+        var main = f.host.main;
+        var card = f.Card(0);
+        Keys(f.host, Key.Right, Key.Up);
+        Assert.True(Play(f).picked);
+        int drags = GlobalEventManager.OnDragCard.fireCount;
+        int hp = main.paladin.currentHP = 10;
+
+        f.Press(card.transform.position);
+        Assert.False(Play(f).picked);
+        Assert.False(card.GetComponent<DragDropCard>()!.isKeyboardHeld);
+        Assert.Same(card, f.controller.heldCard);
+        Assert.True(f.AnyCircleShown());
+        // Neither the card in the pointer's hand nor another one goes to the keys meanwhile.
+        Keys(f.host, Key.Enter);
+        Assert.False(Play(f).picked);
+        Keys(f.host, Key.Right, Key.Up);
+        Assert.False(Play(f).picked);
+        Assert.False(f.Card(1).GetComponent<DragDropCard>()!.isKeyboardHeld);
+
+        f.Move(CardInputFixture.Above(main.paladin));
+        f.Release(CardInputFixture.Above(main.paladin));
+
+        Assert.True(card.isDestroyed);
+        Assert.Equal(hp + 4, main.paladin.currentHP);
+        Assert.Equal(drags, GlobalEventManager.OnDragCard.fireCount);
+        Assert.Equal(GlobalEventManager.OnDragCard.fireCount, GlobalEventManager.OnUpCard.fireCount);
+        Assert.False(f.AnyCircleShown());
+    }
+
+    public enum Elsewhere { AnotherCard, EmptySpace, AHero, NewHandButton }
+
+    [Theory]
+    [InlineData(Elsewhere.AnotherCard)]
+    [InlineData(Elsewhere.EmptySpace)]
+    [InlineData(Elsewhere.AHero)]
+    [InlineData(Elsewhere.NewHandButton)]
+    public void APressElsewhereWhileTheKeysHoldACardPutsThatCardBackFirst(Elsewhere where)
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 5), ("Damage", 2));
+        var main = f.host.main;
+        var (held, other) = (f.Card(0), f.Card(1));
+        Keys(f.host, Key.Right, Key.Up);
+        Assert.True(Play(f).picked);
+        var at = where switch
+        {
+            Elsewhere.AnotherCard => other.transform.position,
+            Elsewhere.EmptySpace => DragDropCardTests.EmptySpot,
+            Elsewhere.AHero => CardInputFixture.Above(main.mage),
+            _ => HandTemplates.ConfirmButtonPosition,
+        };
+        var heard = new List<string>();
+        GlobalEventManager.OnUpCard.AddListener(() => heard.Add("up"));
+        GlobalEventManager.OnDragCard.AddListener(() => heard.Add("drag"));
+
+        f.Press(at);
+
+        Assert.False(Play(f).picked);
+        Assert.False(held.GetComponent<DragDropCard>()!.isKeyboardHeld);
+        // The keys' card goes back before the pressed card is picked up, so its circles stay.
+        Assert.Equal(where == Elsewhere.AnotherCard ? ["up", "drag"] : ["up"], heard);
+        Assert.Equal(where == Elsewhere.AnotherCard, f.AnyCircleShown());
+        f.Release(at);
+        Assert.False(f.AnyCircleShown());
+        Assert.False(held.isDestroyed);
+        Assert.Equal(CardInputFixture.Slots[0], held.transform.position);
+        Assert.Equal(0, GlobalEventManager.OnHeroCard.fireCount);
+    }
+
+    public enum TakenAway { SentForward, Destroyed }
+
+    // Sent forward by the button's own action (a press on the button would put the card back first).
+    [Theory]
+    [InlineData(TakenAway.SentForward)]
+    [InlineData(TakenAway.Destroyed)]
+    public void TheCardTheKeysHoldTakenAwayHidesTheCirclesAndIsGivenToNobody(TakenAway how)
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 5), ("Damage", 2));
+        var card = f.Card(0);
+        Keys(f.host, Key.Right, Key.Up);
+        Assert.True(f.AnyCircleShown());
+
+        if (how == TakenAway.SentForward) f.host.main.confirmButton.Click();
+        else Component.Destroy(card);
+        f.host.Tick();
+        Keys(f.host, Key.Enter);
+        Assert.True(f.host.RunUntil(() => card.isDestroyed, 5f), "the card never went");
+        f.host.Tick();
+
+        Assert.False(f.AnyCircleShown());
+        Assert.False(Play(f).picked);
+        Assert.Equal(GlobalEventManager.OnDragCard.fireCount, GlobalEventManager.OnUpCard.fireCount);
+        Assert.Equal(0, GlobalEventManager.OnHeroCard.fireCount);
+    }
+
+    [Fact]
     public void TheFirstWaveIsWonWithKeysAlone()
     {
         var host = PartyHarness.Create();

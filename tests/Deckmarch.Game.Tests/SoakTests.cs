@@ -178,6 +178,28 @@ public class SoakTests
         Assert.True(bot.TryLegalMove(), "a hand on its way was taken for a game with no move");
     }
 
+    // The monkey's keys may have picked up the last card; the legal move's drag must still give it.
+    [Fact]
+    public void The_legal_move_gives_a_card_the_keys_have_picked_up()
+    {
+        var f = CardInputFixture.Create(("Health", 4));
+        var bot = SimBot.Create(SimPolicy.Random, f.host, new InputRecorder(f.host), 3);
+        f.scene.input.KeyDown(Key.Right);
+        f.host.Tick();
+        f.scene.input.KeyDown(Key.Up);
+        f.host.Tick();
+        Assert.True(f.host.main.keyboardPlay.picked);
+
+        Assert.True(bot.TryLegalMove());
+        for (int i = 0; i < 120 && bot.busy; i++)
+        {
+            bot.Step();
+            f.host.Tick();
+        }
+
+        Assert.Equal(1, GlobalEventManager.OnHeroCard.fireCount);
+    }
+
     private sealed class FailsOnce : Component
     {
         private bool _failed;

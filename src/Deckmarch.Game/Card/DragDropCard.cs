@@ -35,8 +35,14 @@ public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragH
 
     public void OnPointerDown()
     {
-        if (isKeyboardHeld) return;
-        if (cardController != null && !cardController.CanTakeInput(gameObject)) return;
+        // A card the keys hold goes over to the pointer, already up with its circles shown.
+        bool fromKeys = isKeyboardHeld;
+        isKeyboardHeld = false;
+        if (cardController != null && !cardController.CanTakeInput(gameObject))
+        {
+            if (fromKeys) GlobalEventManager.SendUpCard();
+            return;
+        }
         isHeld = true;
         isDragging = false;
         _takenAway = false;
@@ -44,7 +50,7 @@ public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragH
         offset = transform.position - MouseWorldPosition();
         _pressPoint = PointerXY();
         cardController?.CardPickedUp(gameObject);
-        GlobalEventManager.SendDragCard();
+        if (!fromKeys) GlobalEventManager.SendDragCard();
     }
 
     public void OnPointerDrag()
@@ -150,26 +156,30 @@ public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragH
     /// <summary>Picked up by the keyboard: the press of a drag, without a pointer. False if the card takes no input now.</summary>
     public bool KeyboardPick()
     {
-        if (isHeld || isKeyboardHeld) return false;
+        if (isHeld || isKeyboardHeld || PointerHoldsACard()) return false;
         if (cardController != null && !cardController.CanTakeInput(gameObject)) return false;
         isKeyboardHeld = true;
         GlobalEventManager.SendDragCard();
         return true;
     }
 
-    /// <summary>Let go by the keyboard over the target (a hero or a card), as a release over it would be.</summary>
-    public void KeyboardDrop(GameObject target)
+    /// <summary>
+    /// Let go by the keyboard over the target (a hero or a card), as a release over it would be. False, and
+    /// the card still held, while the pointer holds a card.
+    /// </summary>
+    public bool KeyboardDrop(GameObject target)
     {
-        if (!isKeyboardHeld) return;
+        if (!isKeyboardHeld || PointerHoldsACard()) return false;
         isKeyboardHeld = false;
         if (!StillInHand())
         {
             GlobalEventManager.SendUpCard();
-            return;
+            return true;
         }
         originalPosition = transform.position;
         collider.enabled = false;
         DropOn(target);
+        return true;
     }
 
     /// <summary>Put back by the keyboard without a drop.</summary>
@@ -182,6 +192,16 @@ public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragH
 
     /// <summary>Picked up by the keyboard and not yet dropped.</summary>
     public bool isKeyboardHeld { get; private set; }
+
+    // Whatever takes the card away (the advance, a sweep), the keys' hold ends with it and the circles go.
+    protected override void OnDestroy()
+    {
+        if (!isKeyboardHeld) return;
+        isKeyboardHeld = false;
+        GlobalEventManager.SendUpCard();
+    }
+
+    private bool PointerHoldsACard() => cardController?.heldCard != null;
 
     // Outside the card phase a card gives nothing, so it merges into nothing either: no replacement follows.
     private bool Matches(CardUI target) =>

@@ -44,6 +44,16 @@ public sealed class KeyboardPlay : Component
     private readonly List<GameObject> _targets = new(6);
     private readonly List<Button> _buttons = new(6);
 
+    protected override void Start() => scene.input.onPress += PointerPressed;
+
+    protected override void OnDestroy() => scene.input.onPress -= PointerPressed;
+
+    // A press elsewhere puts the keys' card back before the press acts; a press on it takes it over.
+    private void PointerPressed(GameObject? hit)
+    {
+        if (picked && hit != chosenCard) PutBack();
+    }
+
     protected override void Update()
     {
         var input = scene.input;
@@ -68,6 +78,12 @@ public sealed class KeyboardPlay : Component
         {
             if (picked) PutBack();
             chosenCard = null;
+        }
+        if (picked && chosenCard?.GetComponent<DragDropCard>() is { isKeyboardHeld: false })
+        {
+            // The pointer has taken it.
+            picked = false;
+            target = null;
         }
         if (picked && target != null && !IsTarget(target)) target = null;
 
@@ -108,10 +124,9 @@ public sealed class KeyboardPlay : Component
     {
         if (target == null) return;
         var card = chosenCard!;
-        var drop = target;
+        if (!card.GetComponent<DragDropCard>()!.KeyboardDrop(target)) return;
         picked = false;
         target = null;
-        card.GetComponent<DragDropCard>()!.KeyboardDrop(drop);
         // A card given or merged is gone; one that came back stays chosen.
         if (card.isDestroyed || !IsChoice(card)) chosenCard = null;
     }
@@ -142,7 +157,10 @@ public sealed class KeyboardPlay : Component
         if (input.GetKeyDown(Key.Enter)) focusedButton.Click();
     }
 
-    private bool IsChoice(GameObject card) => cardController.CanTakeInput(card) || (picked && card == chosenCard && cardController.IsInHand(card));
+    // The picked card stays a choice while it lies in the hand, until the hand is sent forward.
+    private bool IsChoice(GameObject card) =>
+        cardController.CanTakeInput(card)
+        || (picked && card == chosenCard && cardController.IsInHand(card) && !cardController.handLocked);
 
     private List<GameObject> Choices()
     {
