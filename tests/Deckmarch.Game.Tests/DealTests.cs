@@ -178,33 +178,26 @@ public class DealTests
     }
 
     [Fact]
-    public void AReplacementNeverTakesTheSlotOfACardHeldByThePointer()
+    public void ACardHeldWhileTheRestOfTheHandLandsKeepsItsSlot()
     {
-        var f = CardInputFixture.Create(("Damage", 4), ("Health", 4), ("Health", 4));
-        var main = f.host.main;
-        var (held, target, merged) = (f.Card(0), f.Card(1), f.Card(2));
-        var home = held.transform.position;
-        f.Press(home);
-        f.Move(home + new Vector3(0, 1.5f, 0));
-        // The keys merge the rightmost card into the middle one meanwhile.
-        foreach (var key in new[] { Key.Left, Key.Up, Key.Right, Key.Up })
-        {
-            f.scene.input.KeyDown(key);
-            f.host.Tick();
-        }
-        Assert.True(merged.isDestroyed, "the keys did not merge");
-        Assert.Equal(8, target.GetComponent<CardUI>()!.cardValueMerger);
+        var host = PartyHarness.Create(1);
+        PartyHarness.RunUntilHalted(host);
+        var hand = host.main.cardFlyIn;
+        var controller = host.main.cardController;
+        // The first card can be taken while the last is still on its way.
+        Assert.True(host.RunUntil(() => hand.cards.Count == 3 && controller.CanTakeInput(hand.cards[0]), 5f), "the first card never came to rest");
+        var first = hand.cards[0];
+        Assert.False(Resting(hand), "the whole hand had landed already");
+        var home = first.transform.position;
+        host.scene.input.PressWorld(home.X, home.Y);
+        host.Tick();
+        host.scene.input.MoveWorld(home.X, home.Y + 1.5f);
+        host.Tick();
+        Assert.True(host.RunUntil(() => hand.cards[2].transform.position == hand.targetPositions[2] && HandFixture.FaceUp(hand.cards[2]), 5f), "the last card never landed");
+        host.RunSeconds(0.1f);
 
-        Assert.True(f.host.RunUntil(() => f.hand.cards.Count == 3, 2f), "no replacement came");
-        var fresh = f.hand.cards[2];
-        f.host.RunSeconds(1f);
-        var empty = new Vector3(1.05f, -2.8f, 0);
-        f.Move(empty);
-        f.Release(empty);
-
-        Assert.Equal(home, held.transform.position);
-        Assert.Equal(f.hand.targetPositions[2], fresh.transform.position);
-        Assert.Equal([true, true, true], f.hand.occupiedPositions);
+        Assert.NotEqual(home, first.transform.position);
+        Assert.Equal([true, true, true], hand.occupiedPositions);
     }
 
     [Fact]
