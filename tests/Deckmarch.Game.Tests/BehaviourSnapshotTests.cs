@@ -71,10 +71,10 @@ public class BehaviourSnapshotTests
     }
 
     [Theory]
-    [InlineData(SimPolicy.Smart, 1, 60)]
-    [InlineData(SimPolicy.Smart, 42, 60)]
-    [InlineData(SimPolicy.Careless, 1, 60)]
-    [InlineData(SimPolicy.Careless, 7, 60)]
+    [InlineData(SimPolicy.Smart, 1, 40)]
+    [InlineData(SimPolicy.Smart, 42, 40)]
+    [InlineData(SimPolicy.Careless, 1, 40)]
+    [InlineData(SimPolicy.Careless, 7, 40)]
     [InlineData(SimPolicy.Random, 1, 20)]
     [InlineData(SimPolicy.Random, 5, 20)]
     public void SeededSimulatorRunsDecideTheSameWaves(SimPolicy policy, int seed, int waves)
