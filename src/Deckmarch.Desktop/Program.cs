@@ -2,8 +2,8 @@ using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Runtime.InteropServices;
-using Deckmarch.Engine;
-using Deckmarch.Game;
+using Deckmarch.Game.Host;
+using Deckmarch.Game.Showcases;
 
 namespace Deckmarch.Desktop;
 

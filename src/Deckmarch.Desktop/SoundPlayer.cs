@@ -1,5 +1,5 @@
 using Deckmarch.Engine;
-using Deckmarch.Game;
+using Deckmarch.Game.Sound;
 using Microsoft.Xna.Framework.Audio;
 
 namespace Deckmarch.Desktop;

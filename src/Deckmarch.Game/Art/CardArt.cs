@@ -1,6 +1,8 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.Cards;
+using Deckmarch.Game.Templates;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Art;
 
 /// <summary>
 /// Composes a card face at load time: the frame, the definition's picture in the frame's window, and one

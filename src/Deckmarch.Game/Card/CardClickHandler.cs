@@ -1,7 +1,9 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Templates;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Cards;
 
 /// <summary>
 /// Turns a tap on the card into the select event. A tap is a press and a release with the pointer kept

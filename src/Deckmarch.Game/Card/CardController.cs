@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Heroes;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Cards;
 
 /// <summary>
 /// Tap selection and swapping of the hand's cards, behind the tap gate; also the one judge of which

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Sound;
+using Deckmarch.Game.Templates;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Cards;
 
 /// <summary>
 /// The hand: the cards now dealt, the three slots they rest in and which slots are taken; how cards fly in

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Templates;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Cards;
 
 /// <summary>
 /// Picks the card up, carries it and lets it go: over a hero the hero takes it, over an equal card

@@ -1,6 +1,8 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Sound;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Content;
 
 /// <summary>Everything authored, loaded and validated once at start.</summary>
 public sealed class GameContent

@@ -1,6 +1,11 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.Content;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Scenes;
+using Deckmarch.Game.Showcases;
+using Deckmarch.Game.Sim;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Host;
 
 /// <summary>
 /// The game without a window: loads content and saved progress, builds the real scene and ticks it.

@@ -1,4 +1,4 @@
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Host;
 
 /// <summary>How to start the game: where the saved progress and content live, the seed and scripted input.</summary>
 public sealed record GameHostOptions

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Deckmarch.Engine;
+using Deckmarch.Game.Sim;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Host;
 
 /// <summary>
 /// Feeds input to the scene and writes it down as an input script that replays it: each event is stamped

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Host;
 
 /// <summary>
 /// Timed input in world coordinates, one event a line: "0.5 press 1.2 -3.0", "0.6 move 1.0 -2.0",

@@ -1,7 +1,13 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Cards;
+using Deckmarch.Game.Content;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Heroes.Weapon;
+using Deckmarch.Game.Scenes;
+using Deckmarch.Game.Templates;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Showcases;
 
 /// <summary>
 /// The "cards" showcase: three dealt cards fanned where the hand lies, below the heroes, so their stacking

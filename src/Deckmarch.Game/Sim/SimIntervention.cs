@@ -1,6 +1,7 @@
-using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Host;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Sim;
 
 /// <summary>
 /// What the simulator does to a game besides playing it: cut a fight short and restart the level (a lock,

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Art;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// The two background tile templates. A tile's root sprite is one tile height H tall; copies of it above

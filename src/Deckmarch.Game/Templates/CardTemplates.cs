@@ -1,7 +1,8 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Cards;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// The card template: a root tagged "Card" whose own renderer shows the face (and takes the selection tint),

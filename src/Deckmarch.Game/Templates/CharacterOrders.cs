@@ -1,4 +1,4 @@
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// Drawing orders the hero and enemy templates share, above any character's own height-based order:

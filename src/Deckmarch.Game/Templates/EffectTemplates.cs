@@ -1,7 +1,9 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Enemies;
+using Deckmarch.Game.Heroes.Weapon;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>The effects and missiles the characters create and the particle bursts they carry.</summary>
 public static class EffectTemplates

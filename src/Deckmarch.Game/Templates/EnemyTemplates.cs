@@ -1,7 +1,11 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Animations;
+using Deckmarch.Game.Content;
+using Deckmarch.Game.Enemies;
+using Deckmarch.Game.GameSystem;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// The enemy templates, one per kind, their root at the feet: shadow, body (the part that lunges and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>The wait for the window: a dimmed field, and one line on a dark band across the middle, clear of what lies under it.</summary>
 public static class FocusWaitTemplates

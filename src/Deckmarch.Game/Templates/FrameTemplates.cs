@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// The screen's frame below the field: the card row's tray, a gold rail like the progress plaque's over dark

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// The objects of the card row: the deck object peeking in at the right edge with its deck graphic, the glow

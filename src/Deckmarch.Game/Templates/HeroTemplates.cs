@@ -1,7 +1,11 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Animations;
+using Deckmarch.Game.Content;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Heroes;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// A hero as a scene object, its root at its feet: a body holding the idle and attack looks, the

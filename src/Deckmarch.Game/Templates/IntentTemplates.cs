@@ -1,7 +1,10 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Art;
+using Deckmarch.Game.Enemies;
+using Deckmarch.Game.Heroes;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>The intent marker: a plate like the stats' with the portrait of the hero to be struck, or a question mark.</summary>
 public static class IntentTemplates

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Input;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// The keyboard's own marks, in cyan apart from the tap selection's green and the tutorial's gold: a frame

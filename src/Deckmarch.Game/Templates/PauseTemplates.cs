@@ -1,7 +1,9 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Art;
+using Deckmarch.Game.Panels;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// The pause panel, in the popups' style and above them: the dimmed field, a tall parchment panel with

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Panels;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// The victory and restart popups: a modal overlay that dims the field, a parchment panel with a title, a

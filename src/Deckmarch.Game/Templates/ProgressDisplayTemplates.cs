@@ -1,7 +1,8 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>The world and wave plaque at the top of the screen, drawn over the field.</summary>
 public static class ProgressDisplayTemplates

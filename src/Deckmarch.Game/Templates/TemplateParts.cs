@@ -1,7 +1,8 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Panels;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>The small pieces the character templates are made of: labels with an outline, sprites, bars, bursts.</summary>
 public static class TemplateParts

@@ -1,7 +1,14 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Cards;
+using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Tutorial;
+using Deckmarch.Game.Tutorial.TutorialAngularSwipe.Scripts.UI;
+using Deckmarch.Game.Tutorial.TutorialJoystick.Scripts.UI;
+using Deckmarch.Game.Tutorial.TutorialTapLeftRight.Scripts.UI;
+using Deckmarch.Game.Tutorial.TutorialText.Scripts.UI;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// The first wave's hints, children of the sequence's own object and all hidden until their turn, in the

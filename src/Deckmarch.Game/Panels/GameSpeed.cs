@@ -1,7 +1,8 @@
 using System.Globalization;
 using Deckmarch.Engine;
+using Deckmarch.Game.Templates;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Panels;
 
 /// <summary>
 /// How many fixed steps the host runs for each drawn frame: Tab switches between 1× and 2× for players

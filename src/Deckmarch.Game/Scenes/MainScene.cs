@@ -1,7 +1,18 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.BackgroundControllers;
+using Deckmarch.Game.Cards;
+using Deckmarch.Game.Content;
+using Deckmarch.Game.Enemies;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Input;
+using Deckmarch.Game.Panels;
+using Deckmarch.Game.Sound;
+using Deckmarch.Game.Templates;
+using Deckmarch.Game.Tutorial;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Scenes;
 
 /// <summary>Builds the game's one scene: every object with its scene-set fields, wired.</summary>
 public sealed class MainScene
