@@ -1,4 +1,5 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.Content;
 using Deckmarch.Game.Sound;
 using Microsoft.Xna.Framework.Audio;
 
