@@ -4,6 +4,7 @@ using System.CommandLine.Parsing;
 using System.Runtime.InteropServices;
 using Deckmarch.Game.Host;
 using Deckmarch.Game.Showcases;
+using Deckmarch.Game.Sim;
 
 namespace Deckmarch.Desktop;
 
@@ -166,6 +167,7 @@ public static class Program
                 seed = options.seed,
                 contentDirectory = options.contentDirectory,
                 inputScriptPath = options.inputScriptPath,
+                stepHook = SimIntervention.StepHook,
                 showcase = options.showcase,
                 logOutput = log,
             });

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Deckmarch.Engine;
-using Deckmarch.Game.Sim;
 
 namespace Deckmarch.Game.Host;
 
@@ -92,7 +91,7 @@ public sealed class InputRecorder : IInputListener
         _scene.input.KeyDown(key);
     }
 
-    /// <summary>Writes down one of the simulator's own moves (<see cref="SimIntervention"/>), made just now.</summary>
+    /// <summary>Writes down one of the simulator's own moves (its restarts, runs and starting waves), made just now.</summary>
     public void Intervene(InputScript.Kind kind, int number = 0) => Write(kind switch
     {
         InputScript.Kind.SimRestart => "sim restart",

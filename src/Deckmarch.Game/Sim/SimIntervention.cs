@@ -10,6 +10,9 @@ namespace Deckmarch.Game.Sim;
 /// </summary>
 public static class SimIntervention
 {
+    /// <summary>The hook a host is given to replay the simulator's steps of a script.</summary>
+    public static readonly Action<GameHost, InputScript.Step> StepHook = (host, step) => Apply(host, step.kind, step.wave);
+
     public static void Apply(GameHost host, InputScript.Kind kind, int number)
     {
         var scene = host.scene;
