@@ -1,6 +1,6 @@
 using Deckmarch.Engine;
 using Deckmarch.Game.Cards;
-using Deckmarch.Game.Templates;
+using Deckmarch.Game.Look;
 
 namespace Deckmarch.Game.Art;
 
@@ -26,7 +26,7 @@ public static class CardArt
     private const int GemSize = 4;
     private const int GemGap = 2;
 
-    private const uint Outline = EffectTemplates.InkRgb << 8 | 0xff;
+    private const uint Outline = Palette.InkRgb << 8 | 0xff;
 
     // Highlight, body, shade per rank, from the shared palette.
     private static readonly uint[][] GemColours =

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Deckmarch.Engine;
 using Deckmarch.Game.GameSystem;
-using Deckmarch.Game.Templates;
 
 namespace Deckmarch.Game.Cards;
 
@@ -22,7 +21,7 @@ public sealed class CardClickHandler : Component, IPointerDownHandler, IPointerD
     public CardController? cardController;
 
     /// <summary>World units the pointer may stray between press and release for the press to count as a tap.</summary>
-    public float tapDistance = CardTemplates.TapDistance;
+    public float tapDistance = DragDropCard.TapDistance;
 
     private bool _pressed;
     private bool _strayed;

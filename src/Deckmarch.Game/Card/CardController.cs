@@ -3,6 +3,7 @@ using System.Numerics;
 using Deckmarch.Engine;
 using Deckmarch.Game.GameSystem;
 using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Look;
 
 namespace Deckmarch.Game.Cards;
 
@@ -12,7 +13,6 @@ namespace Deckmarch.Game.Cards;
 /// </summary>
 public sealed class CardController : Component
 {
-    public static readonly Color SelectedColor = new(0f, 1f, 0f, 1f);
     public const float SelectedScale = 1.15f;
     public const float ShadowGrowScale = 2.1f;
     public const float ShadowShownScale = 2.4f;
@@ -321,6 +321,6 @@ public sealed class CardController : Component
     {
         var renderer = card.GetComponent<Renderer>();
         if (renderer == null) return;
-        renderer.materialColor = highlight ? SelectedColor : Color.White;
+        renderer.materialColor = highlight ? Palette.CardSelected : Color.White;
     }
 }

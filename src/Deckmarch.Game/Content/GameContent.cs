@@ -1,6 +1,5 @@
 using Deckmarch.Engine;
 using Deckmarch.Game.GameSystem;
-using Deckmarch.Game.Sound;
 
 namespace Deckmarch.Game.Content;
 

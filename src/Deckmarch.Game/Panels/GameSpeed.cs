@@ -1,6 +1,6 @@
 using System.Globalization;
 using Deckmarch.Engine;
-using Deckmarch.Game.Templates;
+using Deckmarch.Game.Look;
 
 namespace Deckmarch.Game.Panels;
 
@@ -40,8 +40,7 @@ public sealed class GameSpeed : Component
         if (label == null) return;
         label.text = _ticksPerFrame.ToString(CultureInfo.InvariantCulture) + "×";
         // Plain speed is only a quiet hint; a faster one stands out.
-        label.color = _ticksPerFrame == 1 ? QuietColor : EffectTemplates.Spark;
+        label.color = _ticksPerFrame == 1 ? Palette.QuietColor : Palette.Spark;
     }
 
-    public static readonly Color QuietColor = new(0.85f, 0.85f, 0.9f, 0.75f);
 }

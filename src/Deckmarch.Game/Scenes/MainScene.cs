@@ -7,6 +7,7 @@ using Deckmarch.Game.Enemies;
 using Deckmarch.Game.GameSystem;
 using Deckmarch.Game.Heroes;
 using Deckmarch.Game.Input;
+using Deckmarch.Game.Look;
 using Deckmarch.Game.Panels;
 using Deckmarch.Game.Sound;
 using Deckmarch.Game.Templates;
@@ -175,8 +176,8 @@ public sealed class MainScene
         waveManager.waves = EnemyTemplates.Waves(content.waves, enemyTemplates);
         waveManager.pointEnemyMove = pointEnemyMove.transform;
         // The wave's name rides on the marker's pennant.
-        waveManager.waveText = TemplateParts.AddLabel(pointEnemyMove, "WaveText", PennantOffset + new Vector3(0.3f, 0.45f, 0), 0.4f, EffectTemplates.Spark,
-            CharacterOrders.FloatingText, TextAlign.Left);
+        waveManager.waveText = TemplateParts.AddLabel(pointEnemyMove, "WaveText", PennantOffset + new Vector3(0.3f, 0.45f, 0), 0.4f, Palette.Spark,
+            DrawOrders.FloatingText, TextAlign.Left);
 
         combatSystem.enemyManager = enemyManager;
         combatSystem.waveManager = waveManager;

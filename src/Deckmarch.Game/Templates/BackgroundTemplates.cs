@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deckmarch.Engine;
 using Deckmarch.Game.Art;
+using Deckmarch.Game.Look;
 
 namespace Deckmarch.Game.Templates;
 
@@ -10,7 +11,6 @@ namespace Deckmarch.Game.Templates;
 /// </summary>
 public static class BackgroundTemplates
 {
-    public const int SortingOrder = -1000;
 
     public static Prefab[] Create(SpriteLibrary sprites, int seed)
     {
@@ -22,13 +22,13 @@ public static class BackgroundTemplates
     private static Prefab Tile(string name, Sprite sprite) => new(name, scene =>
     {
         var root = scene.CreateObject(name);
-        root.AddComponent<SpriteRenderer>().Init(sprite, SortingOrder);
+        root.AddComponent<SpriteRenderer>().Init(sprite, DrawOrders.Background);
         float h = sprite.worldSize.Y;
         foreach (var dy in (ReadOnlySpan<float>)[-h, h])
         {
             var copy = scene.CreateObject(name + (dy < 0 ? " Below" : " Above"), root.transform);
             copy.transform.localPosition = new Vector3(0, dy, 0);
-            copy.AddComponent<SpriteRenderer>().Init(sprite, SortingOrder);
+            copy.AddComponent<SpriteRenderer>().Init(sprite, DrawOrders.Background);
         }
         return root;
     });
