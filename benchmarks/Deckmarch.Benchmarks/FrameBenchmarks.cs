@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Deckmarch.Game;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Host;
 
 namespace Deckmarch.Benchmarks;
 

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
-using Deckmarch.Game;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Host;
 
 namespace Deckmarch.Benchmarks;
 

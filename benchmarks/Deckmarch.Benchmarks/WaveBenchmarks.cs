@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Deckmarch.Game;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Host;
+using Deckmarch.Game.Sim;
 
 namespace Deckmarch.Benchmarks;
 

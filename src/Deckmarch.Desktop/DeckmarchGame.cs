@@ -1,4 +1,4 @@
-using Deckmarch.Game;
+using Deckmarch.Game.Host;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;

@@ -2,8 +2,9 @@ using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Runtime.InteropServices;
-using Deckmarch.Engine;
-using Deckmarch.Game;
+using Deckmarch.Game.Host;
+using Deckmarch.Game.Showcases;
+using Deckmarch.Game.Sim;
 
 namespace Deckmarch.Desktop;
 
@@ -166,6 +167,7 @@ public static class Program
                 seed = options.seed,
                 contentDirectory = options.contentDirectory,
                 inputScriptPath = options.inputScriptPath,
+                stepHook = SimIntervention.StepHook,
                 showcase = options.showcase,
                 logOutput = log,
             });

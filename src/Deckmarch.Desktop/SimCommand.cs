@@ -4,7 +4,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using Deckmarch.Engine;
-using Deckmarch.Game;
+using Deckmarch.Game.Sim;
 
 namespace Deckmarch.Desktop;
 

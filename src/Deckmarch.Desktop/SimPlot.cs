@@ -1,4 +1,4 @@
-using Deckmarch.Game;
+using Deckmarch.Game.Sim;
 using ScottPlot;
 
 namespace Deckmarch.Desktop;

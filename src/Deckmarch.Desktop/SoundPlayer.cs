@@ -1,5 +1,6 @@
 using Deckmarch.Engine;
-using Deckmarch.Game;
+using Deckmarch.Game.Content;
+using Deckmarch.Game.Sound;
 using Microsoft.Xna.Framework.Audio;
 
 namespace Deckmarch.Desktop;

@@ -1,4 +1,5 @@
-using Deckmarch.Game;
+using Deckmarch.Game.Host;
+using Deckmarch.Game.Sim;
 
 namespace Deckmarch.Desktop;
 

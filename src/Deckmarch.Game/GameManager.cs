@@ -1,4 +1,9 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.Cards;
+using Deckmarch.Game.Enemies;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Tutorial;
 
 namespace Deckmarch.Game;
 

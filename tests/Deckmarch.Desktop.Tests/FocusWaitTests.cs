@@ -1,6 +1,5 @@
 using Deckmarch.Desktop;
 using Deckmarch.Engine;
-using Deckmarch.Game;
 
 namespace Deckmarch.Desktop.Tests;
 

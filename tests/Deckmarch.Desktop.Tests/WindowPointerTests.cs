@@ -4,7 +4,6 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Deckmarch.Desktop;
 using Deckmarch.Engine;
-using Deckmarch.Game;
 
 namespace Deckmarch.Desktop.Tests;
 

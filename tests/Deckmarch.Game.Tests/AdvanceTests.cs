@@ -1,13 +1,12 @@
 using System.Numerics;
 using Deckmarch.Engine;
-using Deckmarch.Game;
 
 namespace Deckmarch.Game.Tests;
 
 /// <summary>The hand sent forward to the heroes facing its cards, in the real scene.</summary>
 public class AdvanceTests
 {
-    private static List<GameObject> Tagged(Scene scene) => scene.FindGameObjectsWithTag(CardTemplates.CardTag);
+    private static List<GameObject> Tagged(Scene scene) => scene.FindGameObjectsWithTag(CardFlyIn.CardTag);
 
     /// <summary>Runs the advance to its end; for each card, when it went out of sight and how high it stood then.</summary>
     private static (double[] gone, float[] y) Advance(GameHost host, GameObject[] cards) => Advance(host, cards, new bool[cards.Length]);

@@ -1,4 +1,3 @@
-using Deckmarch.Game;
 
 namespace Deckmarch.Game.Tests;
 

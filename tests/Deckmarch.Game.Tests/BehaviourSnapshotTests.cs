@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using Deckmarch.Game;
 
 namespace Deckmarch.Game.Tests;
 
@@ -60,7 +59,7 @@ public class BehaviourSnapshotTests
         {
             inMemoryPrefs = true,
             seed = script.header.Count > 0 ? null : 1,
-            inputScriptPath = path,
+            stepHook = SimIntervention.StepHook, inputScriptPath = path,
             contentDirectory = script.header.Count > 0 ? null : FixtureContent.Build(temp),
         });
         Assert.True(host.RunUntil(() => host.script!.finished, 600f), "the script never ran out");

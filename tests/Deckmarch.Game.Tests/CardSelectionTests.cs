@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deckmarch.Engine;
-using Deckmarch.Game;
 
 namespace Deckmarch.Game.Tests;
 
@@ -45,7 +44,7 @@ public class CardSelectionTests
         f.Tap(Pos(a));
 
         Assert.Same(a, f.controller.selectedCard);
-        Assert.Equal(CardController.SelectedColor, Tint(a));
+        Assert.Equal(Palette.CardSelected, Tint(a));
         var shadow = Shadow(a);
         Assert.True(shadow.activeSelf);
         Assert.Equal(new Vector3(0.3f, -0.5f, 0), shadow.transform.localPosition);
@@ -112,7 +111,7 @@ public class CardSelectionTests
         Assert.False(f.confirmButton.activeSelf);
         Assert.Same(b, f.controller.selectedCard);
         Assert.Equal(Color.White, Tint(a));
-        Assert.Equal(CardController.SelectedColor, Tint(b));
+        Assert.Equal(Palette.CardSelected, Tint(b));
         f.host.RunSeconds(f.host.content.gameData.changeSpeed + 0.05f);
 
         Assert.Equal(CardInputFixture.Slots[1], Pos(a));
@@ -323,8 +322,8 @@ public class CardSelectionTests
     public void APressAndReleaseWithinAnEighthOfACardsWidthIsATap(float apart, bool tap)
     {
         // 0.2 world units, an eighth of the card's 1.6.
-        Assert.Equal(0.2f, CardTemplates.TapDistance);
-        Assert.Equal(CardTemplates.TapDistance, CardTemplates.CardSize.X / 8, 1e-6f);
+        Assert.Equal(0.2f, DragDropCard.TapDistance);
+        Assert.Equal(DragDropCard.TapDistance, CardTemplates.CardSize.X / 8, 1e-6f);
         var f = ThreeCards();
         var card = f.Card(1);
         int selects = GlobalEventManager.OnSelectCard.fireCount;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deckmarch.Engine;
-using Deckmarch.Game;
 
 namespace Deckmarch.Game.Tests;
 
@@ -13,8 +12,8 @@ public class CardUITests
     [InlineData(null, 0, 2, 3)]
     [InlineData(null, 1, 4, 5)]
     [InlineData(null, 2, 6, 7)]
-    [InlineData(null, 3, CardTemplates.FaceOrder, CardTemplates.LabelOrder)]
-    [InlineData(null, -1, CardTemplates.FaceOrder, CardTemplates.LabelOrder)]
+    [InlineData(null, 3, DrawOrders.CardFace, DrawOrders.CardLabel)]
+    [InlineData(null, -1, DrawOrders.CardFace, DrawOrders.CardLabel)]
     [InlineData(2, 3, 6, 7)]
     [InlineData(1, -1, 4, 5)]
     [InlineData(2, 0, 2, 3)]

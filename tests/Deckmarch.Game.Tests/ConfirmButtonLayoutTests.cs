@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deckmarch.Engine;
-using Deckmarch.Game;
 
 namespace Deckmarch.Game.Tests;
 
@@ -32,7 +31,7 @@ public class ConfirmButtonLayoutTests
             (Vector3 min, Vector3 max)? rect = null;
             if (go.GetComponent<Slider>() is { } bar && go.name is "HealthBar" or "StatsPlate") rect = SliderRect(bar);
             else if (go.name == "Pennant" || go.GetComponent<IntentMarker>() != null) rect = SpriteRect(go.GetComponentInChildren<SpriteRenderer>()!);
-            else if (go.tag == CardTemplates.CardTag)
+            else if (go.tag == CardFlyIn.CardTag)
             {
                 var half = new Vector3(CardTemplates.CardSize.X / 2, CardTemplates.CardSize.Y / 2, 0);
                 rect = (go.transform.position - half, go.transform.position + half);

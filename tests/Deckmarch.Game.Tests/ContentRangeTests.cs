@@ -2,7 +2,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Deckmarch.Engine;
-using Deckmarch.Game;
 
 namespace Deckmarch.Game.Tests;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Deckmarch.Game;
 
 namespace Deckmarch.Game.Tests;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deckmarch.Engine;
-using Deckmarch.Game;
 
 namespace Deckmarch.Game.Tests;
 
@@ -24,7 +23,7 @@ public class DealTests
         return true;
     }
 
-    private static List<GameObject> Tagged(Scene scene) => scene.FindGameObjectsWithTag(CardTemplates.CardTag);
+    private static List<GameObject> Tagged(Scene scene) => scene.FindGameObjectsWithTag(CardFlyIn.CardTag);
 
     // What the drag and drop does when a card is let go over an equal one.
     private static void Merge(GameObject dragged)

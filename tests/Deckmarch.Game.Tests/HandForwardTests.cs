@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deckmarch.Engine;
-using Deckmarch.Game;
 
 namespace Deckmarch.Game.Tests;
 
@@ -174,7 +173,7 @@ public class HandForwardTests
         f.host.RunSeconds(2.2f);
 
         Assert.Empty(f.hand.cards);
-        Assert.Empty(f.scene.FindGameObjectsWithTag(CardTemplates.CardTag));
+        Assert.Empty(f.scene.FindGameObjectsWithTag(CardFlyIn.CardTag));
         Assert.False(main.cardManager.cardPoint.activeSelf);
 
         // The next hand, this wave's next turn or the next wave's first, is a whole one: the button, the gate open.
@@ -233,7 +232,7 @@ public class HandForwardTests
         Assert.Equal(3, f.hand.cards.Count);
         Assert.DoesNotContain(f.hand.cards, c => old.Contains(c));
         Assert.True(f.HandAtRest());
-        Assert.Equal(3, f.scene.FindGameObjectsWithTag(CardTemplates.CardTag).Count);
+        Assert.Equal(3, f.scene.FindGameObjectsWithTag(CardFlyIn.CardTag).Count);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Deckmarch.Engine;
-using Deckmarch.Game;
 
 namespace Deckmarch.Game.Tests;
 
@@ -24,7 +23,7 @@ public class HandTurnTests
         Assert.True(host.RunUntil(() => DealTests.Resting(main.cardFlyIn), 5f), "the new hand never came to rest");
         Assert.All(main.cardFlyIn.cards, c => Assert.DoesNotContain(c, first));
         Assert.All(main.cardFlyIn.cards, c => Assert.NotNull(c.GetComponent<CardUI>()!.card));
-        Assert.Equal(3, main.scene.FindGameObjectsWithTag(CardTemplates.CardTag).Count);
+        Assert.Equal(3, main.scene.FindGameObjectsWithTag(CardFlyIn.CardTag).Count);
     }
 
     [Fact]

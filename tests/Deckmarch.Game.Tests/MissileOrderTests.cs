@@ -1,5 +1,4 @@
 using Deckmarch.Engine;
-using Deckmarch.Game;
 
 namespace Deckmarch.Game.Tests;
 
@@ -28,12 +27,12 @@ public class MissileOrderTests
                 if (!missile) continue;
                 kinds.Add(go.name);
                 var r = go.GetComponent<SpriteRenderer>()!;
-                Assert.True(r.sortingOrder < CharacterOrders.Bar, $"{go.name} draws at {r.sortingOrder}, over the bars");
-                Assert.True(r.sortingOrder < CharacterOrders.Label && r.sortingOrder < CharacterOrders.FloatingText);
+                Assert.True(r.sortingOrder < DrawOrders.CharacterBar, $"{go.name} draws at {r.sortingOrder}, over the bars");
+                Assert.True(r.sortingOrder < DrawOrders.CharacterLabel && r.sortingOrder < DrawOrders.FloatingText);
             }
         }
         Assert.True(kinds.Count >= 3, $"only these missiles flew: {string.Join(", ", kinds)}");
-        Assert.True(lowestBar >= CharacterOrders.Bar - 1, $"a bar draws at {lowestBar}");
-        Assert.True(EffectTemplates.MissileOrder > highestCharacter, $"a character draws at {highestCharacter}, over the missiles");
+        Assert.True(lowestBar >= DrawOrders.CharacterBar - 1, $"a bar draws at {lowestBar}");
+        Assert.True(DrawOrders.Missile > highestCharacter, $"a character draws at {highestCharacter}, over the missiles");
     }
 }

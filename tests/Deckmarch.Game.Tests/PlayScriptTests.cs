@@ -1,4 +1,3 @@
-using Deckmarch.Game;
 
 namespace Deckmarch.Game.Tests;
 
@@ -44,7 +43,7 @@ public class PlayScriptTests
         {
             inMemoryPrefs = true,
             seed = script.header.Count > 0 ? null : 1,
-            inputScriptPath = Script(name),
+            stepHook = SimIntervention.StepHook, inputScriptPath = Script(name),
             contentDirectory = script.header.Count > 0 ? null : FixtureContent.Build(temp),
         });
 
@@ -58,7 +57,7 @@ public class PlayScriptTests
     [Fact]
     public void TheRecordedLossLosesTheFirstBossWaveAndTryAgainBringsTheFirstWaveBack()
     {
-        var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, inputScriptPath = Script("loss") });
+        var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, stepHook = SimIntervention.StepHook, inputScriptPath = Script("loss") });
         var main = host.main;
 
         Assert.True(host.RunUntil(() => main.restartPopup.root.activeSelf, 600f), "the party never fell");
@@ -85,7 +84,7 @@ public class PlayScriptTests
     {
         // The scripts win their wave only with the numbers they were written for.
         using var temp = new TempFolder("deckmarch-play");
-        var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 1, inputScriptPath = Script(name), contentDirectory = FixtureContent.Build(temp) });
+        var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 1, stepHook = SimIntervention.StepHook, inputScriptPath = Script(name), contentDirectory = FixtureContent.Build(temp) });
 
         Assert.True(host.RunUntil(() => host.script!.finished, 60f), "the script never ran out");
         host.RunSeconds(8f);

@@ -1,5 +1,4 @@
 using Deckmarch.Engine;
-using Deckmarch.Game;
 
 namespace Deckmarch.Game.Tests;
 
@@ -31,7 +30,7 @@ public sealed class ReplayTests : IDisposable
         const int frames = 60 * 60;
         var recorded = Record(policy, seed, frames);
 
-        var replay = GameHost.Create(new GameHostOptions { inputScriptPath = _dir.File($"rec-{policy}-{seed}.script") });
+        var replay = GameHost.Create(new GameHostOptions { stepHook = SimIntervention.StepHook, inputScriptPath = _dir.File($"rec-{policy}-{seed}.script") });
         replay.RunFrames(frames);
 
         Assert.Equal(seed, replay.scene.random.seed);
@@ -67,7 +66,7 @@ public sealed class ReplayTests : IDisposable
         var recorded = Dump(host);
         long frames = host.scene.time.frameCount;
 
-        var replay = GameHost.Create(new GameHostOptions { inputScriptPath = path });
+        var replay = GameHost.Create(new GameHostOptions { stepHook = SimIntervention.StepHook, inputScriptPath = path });
         replay.RunFrames((int)frames);
 
         Assert.Equal(1, GlobalEventManager.OnHeroCard.fireCount);
@@ -108,7 +107,7 @@ public sealed class ReplayTests : IDisposable
         var recorded = Dump(host);
         long frames = host.scene.time.frameCount;
 
-        var replay = GameHost.Create(new GameHostOptions { inputScriptPath = path });
+        var replay = GameHost.Create(new GameHostOptions { stepHook = SimIntervention.StepHook, inputScriptPath = path });
         replay.RunFrames((int)frames);
 
         Assert.Equal(0, GlobalEventManager.OnHeroCard.fireCount);
@@ -126,7 +125,7 @@ public sealed class ReplayTests : IDisposable
         var path = _dir.File("h.script");
         File.WriteAllText(path, header.Format() + "0.5 press 0 0\n0.6 release\n");
 
-        var host = GameHost.Create(new GameHostOptions { inputScriptPath = path });
+        var host = GameHost.Create(new GameHostOptions { stepHook = SimIntervention.StepHook, inputScriptPath = path });
 
         Assert.Equal(42, host.scene.random.seed);
         Assert.Equal(5, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
@@ -136,14 +135,39 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(2, host.script!.steps.Count);
     }
 
+    [Theory]
+    [InlineData("sim restart", InputScript.Kind.SimRestart, 0)]
+    [InlineData("sim wave 3", InputScript.Kind.SimWave, 3)]
+    [InlineData("sim run -5", InputScript.Kind.SimRun, -5)]
+    public void A_simulator_step_goes_to_the_hook_the_host_was_given_and_without_one_is_refused(string line, InputScript.Kind kind, int number)
+    {
+        var path = _dir.File("sim.script");
+        File.WriteAllText(path, "0.1 press 0 0\n0.2 " + line + "\n");
+
+        var ex = Assert.Throws<ContentException>(() => GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 1, inputScriptPath = path }));
+        Assert.Contains("sim.script:2:", ex.Message);
+        Assert.Contains("step hook", ex.Message);
+
+        var heard = new List<(InputScript.Kind, int, double)>();
+        var host = GameHost.Create(new GameHostOptions
+        {
+            inMemoryPrefs = true, seed = 1, inputScriptPath = path,
+            stepHook = (h, step) => heard.Add((step.kind, step.wave, h.scriptClock)),
+        });
+        host.RunFrames(30);
+        var (k, n, at) = Assert.Single(heard);
+        Assert.Equal((kind, number), (k, n));
+        Assert.InRange(at, 0.1, 0.2);
+    }
+
     [Fact]
     public void A_seed_that_disagrees_with_the_recording_is_an_error()
     {
         var path = _dir.File("s.script");
         File.WriteAllText(path, ReplayHeader.Capture(7, PreferenceStore.InMemory(), ContentHash.Of(GameContent.DefaultDirectory())).Format());
-        var ex = Assert.Throws<ContentException>(() => GameHost.Create(new GameHostOptions { inputScriptPath = path, seed = 8 }));
+        var ex = Assert.Throws<ContentException>(() => GameHost.Create(new GameHostOptions { stepHook = SimIntervention.StepHook, inputScriptPath = path, seed = 8 }));
         Assert.Contains("recorded with seed 7, not 8", ex.Message);
-        GameHost.Create(new GameHostOptions { inputScriptPath = path, seed = 7 }); // the same seed is fine
+        GameHost.Create(new GameHostOptions { stepHook = SimIntervention.StepHook, inputScriptPath = path, seed = 7 }); // the same seed is fine
     }
 
     [Fact]
@@ -153,11 +177,11 @@ public sealed class ReplayTests : IDisposable
         CopyTree(GameContent.DefaultDirectory(), content);
         var path = _dir.File("c.script");
         File.WriteAllText(path, ReplayHeader.Capture(7, PreferenceStore.InMemory(), ContentHash.Of(content)).Format());
-        GameHost.Create(new GameHostOptions { inputScriptPath = path, contentDirectory = content });
+        GameHost.Create(new GameHostOptions { stepHook = SimIntervention.StepHook, inputScriptPath = path, contentDirectory = content });
 
         File.AppendAllText(Path.Combine(content, "waves.json"), "\n// tuned\n");
 
-        var ex = Assert.Throws<ContentException>(() => GameHost.Create(new GameHostOptions { inputScriptPath = path, contentDirectory = content }));
+        var ex = Assert.Throws<ContentException>(() => GameHost.Create(new GameHostOptions { stepHook = SimIntervention.StepHook, inputScriptPath = path, contentDirectory = content }));
         Assert.Contains("recorded on other content", ex.Message);
     }
 
@@ -172,7 +196,7 @@ public sealed class ReplayTests : IDisposable
     {
         var path = _dir.File("m.script");
         File.WriteAllText(path, text);
-        var ex = Assert.Throws<ContentException>(() => GameHost.Create(new GameHostOptions { inputScriptPath = path, inMemoryPrefs = true }));
+        var ex = Assert.Throws<ContentException>(() => GameHost.Create(new GameHostOptions { stepHook = SimIntervention.StepHook, inputScriptPath = path, inMemoryPrefs = true }));
         Assert.Contains(expected, ex.Message);
     }
 
@@ -183,12 +207,12 @@ public sealed class ReplayTests : IDisposable
         var path = _dir.File("w.script");
         File.WriteAllText(path, "0.5 sim wave 28\n# the last wave above, none below\n1 sim wave 29\n");
 
-        var ex = Assert.Throws<ContentException>(() => GameHost.Create(new GameHostOptions { inputScriptPath = path, prefsPath = prefsPath }));
+        var ex = Assert.Throws<ContentException>(() => GameHost.Create(new GameHostOptions { stepHook = SimIntervention.StepHook, inputScriptPath = path, prefsPath = prefsPath }));
 
         Assert.Contains($"input script {path}:3: \"sim wave 29\" is no wave index (0 to 28)", ex.Message);
         Assert.False(File.Exists(prefsPath));
         File.WriteAllText(path, "0.5 sim wave 28\n");
-        var host = GameHost.Create(new GameHostOptions { inputScriptPath = path, prefsPath = prefsPath });
+        var host = GameHost.Create(new GameHostOptions { stepHook = SimIntervention.StepHook, inputScriptPath = path, prefsPath = prefsPath });
         host.RunFrames(31);
         Assert.Equal(28, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
     }
@@ -198,7 +222,7 @@ public sealed class ReplayTests : IDisposable
     {
         var path = _dir.File("run.script");
         File.WriteAllText(path, "0.5 sim run -77\n0.5 key Space\n");
-        var host = GameHost.Create(new GameHostOptions { inputScriptPath = path, inMemoryPrefs = true, seed = 1 });
+        var host = GameHost.Create(new GameHostOptions { stepHook = SimIntervention.StepHook, inputScriptPath = path, inMemoryPrefs = true, seed = 1 });
         var first = host.scene;
 
         host.RunFrames(31);

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Deckmarch.Game;
 
 namespace Deckmarch.Game.Tests;
 

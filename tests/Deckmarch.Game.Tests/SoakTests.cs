@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Deckmarch.Engine;
-using Deckmarch.Game;
 
 namespace Deckmarch.Game.Tests;
 
@@ -142,7 +141,7 @@ public class SoakTests
         {
             var script = Path.Combine(stuck, $"stuck-smart-seed3-{n}.script");
             var state = JsonNode.Parse(File.ReadAllText(Path.Combine(stuck, $"stuck-smart-seed3-{n}.json")))!.AsObject();
-            var replay = GameHost.Create(new GameHostOptions { inputScriptPath = script, contentDirectory = content });
+            var replay = GameHost.Create(new GameHostOptions { stepHook = SimIntervention.StepHook, inputScriptPath = script, contentDirectory = content });
             replay.RunFrames(state["frame"]!.GetValue<int>());
             Assert.Equal(WithoutLog(state), WithoutLog(StateDump.Build(replay)));
             seeds.Add(InputScript.Load(script).header["seed"]);
@@ -152,7 +151,7 @@ public class SoakTests
         Assert.Equal("3", seeds[0]);
         Assert.Equal(3, seeds.Distinct().Count());
 
-        var session = GameHost.Create(new GameHostOptions { inputScriptPath = full, contentDirectory = content });
+        var session = GameHost.Create(new GameHostOptions { stepHook = SimIntervention.StepHook, inputScriptPath = full, contentDirectory = content });
         session.RunFrames(frames);
         Assert.Equal(WithoutLog(StateDump.Build(run.host)), WithoutLog(StateDump.Build(session)));
     }

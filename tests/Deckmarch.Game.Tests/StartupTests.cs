@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Deckmarch.Engine;
-using Deckmarch.Game;
 
 namespace Deckmarch.Game.Tests;
 

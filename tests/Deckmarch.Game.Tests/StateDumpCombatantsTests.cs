@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Deckmarch.Game;
 
 namespace Deckmarch.Game.Tests;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deckmarch.Engine;
-using Deckmarch.Game;
 
 namespace Deckmarch.Game.Tests;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deckmarch.Engine;
-using Deckmarch.Game;
 
 namespace Deckmarch.Game.Tests;
 
@@ -84,7 +83,7 @@ public class TutorialSceneTests
         Assert.All(renderers, r =>
         {
             Assert.False(r.gameObject.isUI, r.gameObject.name);
-            Assert.InRange(r.sortingOrder, CardTemplates.BackOrder + 1, CharacterOrders.Bar - 1);
+            Assert.InRange(r.sortingOrder, DrawOrders.CardBack + 1, DrawOrders.CharacterBar - 1);
         });
         var colliders = new List<BoxCollider>();
         tutorial.GetComponentsInChildren(colliders);

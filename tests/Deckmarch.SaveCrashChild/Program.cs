@@ -1,5 +1,8 @@
 using Deckmarch.Engine;
-using Deckmarch.Game;
+using Deckmarch.Game.Content;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Host;
+using Deckmarch.Game.Scenes;
 using static Deckmarch.Engine.PreferenceStore;
 
 namespace Deckmarch.SaveCrashChild;

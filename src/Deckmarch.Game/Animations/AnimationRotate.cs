@@ -1,6 +1,6 @@
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Animations;
 
 /// <summary>A constant spin about one of the object's own axes.</summary>
 public sealed class AnimationRotate : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Animations;
 
 /// <summary>A sine swing of the local rotation about one axis.</summary>
 public sealed class AnimationSinRotate : Component

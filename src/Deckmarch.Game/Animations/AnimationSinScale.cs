@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Animations;
 
 /// <summary>A sine pulse of the scale around its start-up scale (the heroes' walking bounce).</summary>
 public sealed class AnimationSinScale : Component

@@ -1,4 +1,4 @@
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Animations;
 
 public enum Axis
 {

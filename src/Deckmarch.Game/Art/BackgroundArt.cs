@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Art;
 
 /// <summary>
 /// Generates a ground tile from a seed: grass, a winding path up the middle and scattered decorations.

@@ -1,6 +1,8 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.Cards;
+using Deckmarch.Game.Look;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Art;
 
 /// <summary>
 /// Composes a card face at load time: the frame, the definition's picture in the frame's window, and one
@@ -24,7 +26,7 @@ public static class CardArt
     private const int GemSize = 4;
     private const int GemGap = 2;
 
-    private const uint Outline = EffectTemplates.InkRgb << 8 | 0xff;
+    private const uint Outline = Palette.InkRgb << 8 | 0xff;
 
     // Highlight, body, shade per rank, from the shared palette.
     private static readonly uint[][] GemColours =

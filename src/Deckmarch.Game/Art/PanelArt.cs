@@ -1,6 +1,6 @@
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Art;
 
 /// <summary>Panels of other heights from the authored one, by repeating its middle row: the border stays crisp.</summary>
 public static class PanelArt

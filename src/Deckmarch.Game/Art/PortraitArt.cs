@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Art;
 
 /// <summary>
 /// A head-and-shoulders portrait cut from a character's look at load time: a band about the pivot

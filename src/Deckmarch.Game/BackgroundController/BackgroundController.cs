@@ -1,7 +1,8 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.BackgroundControllers;
 
 /// <summary>
 /// Scrolls two background tiles down by leap-frogging them, scrolls the enemies' approach point with

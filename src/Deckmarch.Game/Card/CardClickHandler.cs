@@ -1,7 +1,8 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Cards;
 
 /// <summary>
 /// Turns a tap on the card into the select event. A tap is a press and a release with the pointer kept
@@ -20,7 +21,7 @@ public sealed class CardClickHandler : Component, IPointerDownHandler, IPointerD
     public CardController? cardController;
 
     /// <summary>World units the pointer may stray between press and release for the press to count as a tap.</summary>
-    public float tapDistance = CardTemplates.TapDistance;
+    public float tapDistance = DragDropCard.TapDistance;
 
     private bool _pressed;
     private bool _strayed;

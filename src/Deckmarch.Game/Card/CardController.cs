@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Look;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Cards;
 
 /// <summary>
 /// Tap selection and swapping of the hand's cards, behind the tap gate; also the one judge of which
@@ -10,7 +13,6 @@ namespace Deckmarch.Game;
 /// </summary>
 public sealed class CardController : Component
 {
-    public static readonly Color SelectedColor = new(0f, 1f, 0f, 1f);
     public const float SelectedScale = 1.15f;
     public const float ShadowGrowScale = 2.1f;
     public const float ShadowShownScale = 2.4f;
@@ -319,6 +321,6 @@ public sealed class CardController : Component
     {
         var renderer = card.GetComponent<Renderer>();
         if (renderer == null) return;
-        renderer.materialColor = highlight ? SelectedColor : Color.White;
+        renderer.materialColor = highlight ? Palette.CardSelected : Color.White;
     }
 }

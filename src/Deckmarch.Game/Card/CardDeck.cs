@@ -1,6 +1,6 @@
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Cards;
 
 /// <summary>The definitions that can be dealt: shuffled before each deal, drawn with replacement.</summary>
 public sealed class CardDeck : Component

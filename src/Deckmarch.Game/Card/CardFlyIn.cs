@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Sound;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Cards;
 
 /// <summary>
 /// The hand: the cards now dealt, the three slots they rest in and which slots are taken; how cards fly in
@@ -11,6 +14,9 @@ namespace Deckmarch.Game;
 /// </summary>
 public sealed class CardFlyIn : Component
 {
+    /// <summary>The tag every card object carries, so the hand's cards can be found and cleared.</summary>
+    public const string CardTag = "Card";
+
     // A card within this distance of a slot rests in it.
     public const float SlotRadius = 0.1f;
     public static readonly Vector3 BendOffset = new(0.5f, -1.5f, 0);
@@ -294,13 +300,13 @@ public sealed class CardFlyIn : Component
     private void RemoveRemainingCards()
     {
         if (cards.Count != 0) return;
-        scene.FindGameObjectsWithTag(CardTemplates.CardTag, _tagged);
+        scene.FindGameObjectsWithTag(CardTag, _tagged);
         foreach (var card in _tagged) Destroy(card);
     }
 
     private void RemoveCardsNotInList()
     {
-        scene.FindGameObjectsWithTag(CardTemplates.CardTag, _tagged);
+        scene.FindGameObjectsWithTag(CardTag, _tagged);
         foreach (var card in _tagged)
             if (!cards.Contains(card)) Destroy(card);
     }

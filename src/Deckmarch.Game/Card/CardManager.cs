@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Heroes;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Cards;
 
 /// <summary>
 /// The dealer: shows the deal's objects in their rhythm, slides the deck object in and out, and deals a full

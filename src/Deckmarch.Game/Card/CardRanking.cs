@@ -1,4 +1,4 @@
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Cards;
 
 /// <summary>A card's rank; shown by its gems, read by no rule.</summary>
 public enum CardRanking

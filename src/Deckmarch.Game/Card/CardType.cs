@@ -1,4 +1,4 @@
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Cards;
 
 /// <summary>The bonus kind of a card; only the label recolouring reads it.</summary>
 public enum CardType

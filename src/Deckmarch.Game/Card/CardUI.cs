@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Cards;
 
 /// <summary>
 /// The view on every card object: shows one definition and carries the card's own current value,

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Heroes;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Cards;
 
 /// <summary>
 /// Picks the card up, carries it and lets it go: over a hero the hero takes it, over an equal card
@@ -10,6 +12,9 @@ namespace Deckmarch.Game;
 /// </summary>
 public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragHandler, IPointerUpHandler, IPointerCancelHandler
 {
+    // A press and release closer together than an eighth of a card's width (0.2 of 1.6) is a tap, not a drag.
+    public const float TapDistance = 0.2f;
+
     public const string NoHeroMessage = "Hero component not found!";
 
     public CardUI currentCardUI = null!;
@@ -22,7 +27,7 @@ public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragH
     public CardController? cardController;
 
     /// <summary>The card stays put until the pointer has moved this far, so that a tap never shifts it.</summary>
-    public float tapDistance = CardTemplates.TapDistance;
+    public float tapDistance = TapDistance;
 
     /// <summary>Pressed and not yet released.</summary>
     public bool isHeld { get; private set; }

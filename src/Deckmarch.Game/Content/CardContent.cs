@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
 using Deckmarch.Engine;
+using Deckmarch.Game.Art;
+using Deckmarch.Game.Cards;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Content;
 
 /// <summary>The card definitions by id and the deck list that deals them, from cards.json.</summary>
 public sealed class CardContent

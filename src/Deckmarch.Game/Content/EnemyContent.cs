@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
 using Deckmarch.Engine;
+using Deckmarch.Game.Enemies;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Content;
 
 /// <summary>The five enemy kinds, from enemies.json.</summary>
 public sealed class EnemyContent

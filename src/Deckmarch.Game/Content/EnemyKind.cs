@@ -1,6 +1,7 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.Enemies;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Content;
 
 /// <summary>One enemy kind as authored: its stats, how it attacks, its look and, for ranged kinds, its missile.</summary>
 public sealed class EnemyKind

@@ -1,6 +1,7 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Content;
 
 /// <summary>Everything authored, loaded and validated once at start.</summary>
 public sealed class GameContent

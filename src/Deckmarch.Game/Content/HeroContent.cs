@@ -1,6 +1,7 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.Heroes;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Content;
 
 /// <summary>The three heroes' base stats, from heroes.json.</summary>
 public sealed class HeroContent

@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
 using Deckmarch.Engine;
+using Deckmarch.Game.Sound;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Content;
 
 /// <summary>content/sounds.json: the sample rate, the voice's amplitude steps and every cue's numbers.</summary>
 public sealed class SoundContent

@@ -1,6 +1,6 @@
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Content;
 
 /// <summary>The wave list, from waves.json, indexed by the stored wave number.</summary>
 public sealed class WaveContent

@@ -1,4 +1,4 @@
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Content;
 
 /// <summary>One authored wave: enemy kinds with counts, in spawn order.</summary>
 public sealed class WaveDefinition

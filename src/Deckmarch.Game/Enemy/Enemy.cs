@@ -2,8 +2,12 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Heroes.Weapon;
+using Deckmarch.Game.Sound;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Enemies;
 
 /// <summary>
 /// One enemy on the field: its stats and their display, hits taken with armour first (the display

@@ -1,4 +1,4 @@
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Enemies;
 
 /// <summary>One enemy kind's base stats, authored and shared read-only.</summary>
 public sealed class EnemyData

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Heroes;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Enemies;
 
 /// <summary>
 /// While heroes may take cards, marks each enemy of the roster with the hero it will strike in the coming

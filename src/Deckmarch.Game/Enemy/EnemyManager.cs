@@ -1,7 +1,7 @@
 using System.Collections;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Enemies;
 
 /// <summary>The enemies in the fighting line, in hand-over order; dead ones burst 0.6 s after their last hit.</summary>
 public sealed class EnemyManager : Component

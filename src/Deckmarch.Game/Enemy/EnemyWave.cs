@@ -1,6 +1,6 @@
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Enemies;
 
 /// <summary>One wave: enemy templates with counts, in spawn order.</summary>
 public sealed class EnemyWave

@@ -1,6 +1,7 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.Heroes;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Enemies;
 
 /// <summary>The small plate over an enemy showing whom it will strike: a hero's figure, or a question mark for a random one.</summary>
 public sealed class IntentMarker : Component

@@ -1,4 +1,4 @@
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Enemies;
 
 public sealed class Skeleton : Enemy
 {

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Deckmarch.Engine;
+using Deckmarch.Game.BackgroundControllers;
+using Deckmarch.Game.GameSystem;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Enemies;
 
 /// <summary>
 /// Puts a level's wave on the field: clears the previous one, creates every enemy at the spawn points,

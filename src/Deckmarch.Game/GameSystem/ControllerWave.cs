@@ -1,7 +1,7 @@
 using System.Globalization;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.GameSystem;
 
 /// <summary>
 /// The world and wave progress at the top of the screen: counts won levels against each world's

@@ -1,6 +1,6 @@
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.GameSystem;
 
 /// <summary>A listener list invoked with zero, one or two scene objects, in the order listeners were added.</summary>
 public sealed class EventChannel

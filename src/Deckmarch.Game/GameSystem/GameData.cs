@@ -1,4 +1,4 @@
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.GameSystem;
 
 /// <summary>Tuning values. All but <see cref="speedBetweenWaves"/> are durations in seconds.</summary>
 public sealed class GameData

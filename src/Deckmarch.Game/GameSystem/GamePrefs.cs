@@ -1,7 +1,7 @@
 using System.Globalization;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.GameSystem;
 
 /// <summary>Makes sure the saved-progress keys exist before anything reads them, and caps the frame rate.</summary>
 public sealed class GamePrefs : Component

@@ -1,6 +1,6 @@
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.GameSystem;
 
 /// <summary>The game's static notification hub: components listen at start-up, senders fire through the Send operations.</summary>
 public sealed class GlobalEventManager : Component

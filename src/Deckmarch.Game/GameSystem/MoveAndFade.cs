@@ -1,7 +1,8 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Animations;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.GameSystem;
 
 /// <summary>A hero's bonus text with its icon: jumps back to its start, rises and fades out.</summary>
 public sealed class MoveAndFade : Component

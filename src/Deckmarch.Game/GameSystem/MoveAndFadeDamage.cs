@@ -1,7 +1,8 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Animations;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.GameSystem;
 
 /// <summary>A hero's damage text: jumps back to its start, rises and fades out.</summary>
 public sealed class MoveAndFadeDamage : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Animations;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.GameSystem;
 
 /// <summary>An enemy's damage text, in its local space: plays once at start-up, then on each restart.</summary>
 public sealed class MoveAndFadeEnemy : Component

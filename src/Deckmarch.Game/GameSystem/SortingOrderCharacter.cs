@@ -1,6 +1,6 @@
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.GameSystem;
 
 /// <summary>Sets its sprite's sorting order from its height once, at start-up.</summary>
 public sealed class SortingOrderCharacter : Component

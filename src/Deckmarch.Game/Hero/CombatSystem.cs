@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Cards;
+using Deckmarch.Game.Enemies;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Heroes.Weapon;
+using Deckmarch.Game.Sound;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Heroes;
 
 /// <summary>
 /// Runs the fighting half of each turn: each hero's attack on its targets, the enemies' answer, and the

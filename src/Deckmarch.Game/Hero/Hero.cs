@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Animations;
+using Deckmarch.Game.Cards;
+using Deckmarch.Game.Enemies;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Sound;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Heroes;
 
 /// <summary>
 /// One party member: shows its stats, takes card bonuses (one hero type per kind shares half with the

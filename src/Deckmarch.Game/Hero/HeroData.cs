@@ -1,4 +1,4 @@
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Heroes;
 
 /// <summary>A hero's base stats, authored and shared read-only.</summary>
 public sealed class HeroData

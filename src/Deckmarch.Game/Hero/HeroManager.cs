@@ -1,7 +1,9 @@
 using System.Collections;
 using Deckmarch.Engine;
+using Deckmarch.Game.Cards;
+using Deckmarch.Game.GameSystem;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Heroes;
 
 /// <summary>
 /// The three heroes together: who is alive, the shared card bonuses, the merge circles, deaths, and the

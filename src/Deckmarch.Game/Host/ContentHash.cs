@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Host;
 
 /// <summary>A short fingerprint of a content folder: every file's relative path and bytes.</summary>
 public static class ContentHash

@@ -1,6 +1,10 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.Content;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Scenes;
+using Deckmarch.Game.Showcases;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Host;
 
 /// <summary>
 /// The game without a window: loads content and saved progress, builds the real scene and ticks it.
@@ -13,8 +17,10 @@ public sealed class GameHost
     private readonly ReplayHeader _start;
     private ReplayHeader? _replayHeader;
 
-    private GameHost(Scene scene, GameContent content, MainScene main, InputScript? script, ReplayHeader start)
+    private GameHost(Scene scene, GameContent content, MainScene main, InputScript? script, ReplayHeader start,
+        Action<GameHost, InputScript.Step>? stepHook)
     {
+        _stepHook = stepHook;
         this.scene = scene;
         this.content = content;
         this.main = main;
@@ -55,6 +61,7 @@ public sealed class GameHost
         var content = GameContent.Load(options.contentDirectory ?? GameContent.DefaultDirectory());
         var script = options.inputScriptPath != null ? InputScript.Load(options.inputScriptPath) : null;
         script?.CheckWaves(content.waves.waves.Count, options.inputScriptPath!);
+        if (script != null && options.stepHook == null) CheckNoSimulatorSteps(script, options.inputScriptPath!);
         var replay = script != null ? ReplayHeader.From(script, options.inputScriptPath!) : null;
         replay?.Check(options.seed, ContentHash.Of(content.directory), options.inputScriptPath!);
         // A recording replays on its own saved progress, never over the player's default file.
@@ -68,13 +75,24 @@ public sealed class GameHost
         var start = ReplayHeader.Capture(random.seed, prefs, replay?.contentHash ?? "");
         var main = MainScene.Build(scene, content);
         if (options.showcase != null) Showcase.Add(main, options.showcase);
-        return new GameHost(scene, content, main, script, start);
+        return new GameHost(scene, content, main, script, start, options.stepHook);
     }
 
+    // Without the simulator's hook its steps would pass unseen, and the replay would quietly go another way.
+    private static void CheckNoSimulatorSteps(InputScript script, string path)
+    {
+        foreach (var s in script.steps)
+        {
+            if (s.kind is InputScript.Kind.SimRestart or InputScript.Kind.SimWave or InputScript.Kind.SimRun)
+                throw new ContentException($"input script {path}:{s.line}: a simulator's step, and this game was started without the simulator's step hook");
+        }
+    }
+
+    private readonly Action<GameHost, InputScript.Step>? _stepHook;
     private Action<InputScript.Step>? _simStep;
     private Func<PointerInput>? _input;
 
-    private void SimStep(InputScript.Step step) => SimIntervention.Apply(this, step.kind, step.wave);
+    private void SimStep(InputScript.Step step) => _stepHook?.Invoke(this, step);
 
     /// <summary>One frame: scripted input due by the end of this frame, then the scene's tick.</summary>
     public void Tick(float dt = DefaultFrameTime)

@@ -1,4 +1,4 @@
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Host;
 
 /// <summary>How to start the game: where the saved progress and content live, the seed and scripted input.</summary>
 public sealed record GameHostOptions
@@ -12,6 +12,12 @@ public sealed record GameHostOptions
     public int? seed { get; init; }
     public string? contentDirectory { get; init; }
     public string? inputScriptPath { get; init; }
+
+    /// <summary>
+    /// What the host does with a script's simulator steps (sim restart, sim wave, sim run): the simulator
+    /// hands it in, so the host names nothing of the simulator. A script with such steps needs it.
+    /// </summary>
+    public Action<GameHost, InputScript.Step>? stepHook { get; init; }
     public TextWriter? logOutput { get; init; }
 
     /// <summary>Adds the named showcase over the scene, to look at one piece on its own.</summary>

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Host;
 
 /// <summary>
 /// Feeds input to the scene and writes it down as an input script that replays it: each event is stamped
@@ -91,7 +91,7 @@ public sealed class InputRecorder : IInputListener
         _scene.input.KeyDown(key);
     }
 
-    /// <summary>Writes down one of the simulator's own moves (<see cref="SimIntervention"/>), made just now.</summary>
+    /// <summary>Writes down one of the simulator's own moves (its restarts, runs and starting waves), made just now.</summary>
     public void Intervene(InputScript.Kind kind, int number = 0) => Write(kind switch
     {
         InputScript.Kind.SimRestart => "sim restart",

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Host;
 
 /// <summary>
 /// Timed input in world coordinates, one event a line: "0.5 press 1.2 -3.0", "0.6 move 1.0 -2.0",
@@ -84,7 +84,7 @@ public sealed class InputScript
                     steps.Add(new Step(t, Kind.Key, 0, 0, key, false));
                     break;
                 case "sim":
-                    if (p.Length == 3 && p[2] == "restart") steps.Add(new Step(t, Kind.SimRestart, 0, 0, default, false));
+                    if (p.Length == 3 && p[2] == "restart") steps.Add(new Step(t, Kind.SimRestart, 0, 0, default, false, 0, i + 1));
                     else if (p.Length == 4 && p[2] == "wave" && int.TryParse(p[3], NumberStyles.None, CultureInfo.InvariantCulture, out int wave))
                         steps.Add(new Step(t, Kind.SimWave, 0, 0, default, false, wave, i + 1));
                     else if (p.Length == 4 && p[2] == "run" && int.TryParse(p[3], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Host;
 
 /// <summary>
 /// The "#!" lines that open a recorded input script: the seed, the saved progress at the start and the

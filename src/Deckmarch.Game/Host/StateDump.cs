@@ -1,9 +1,14 @@
-using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Deckmarch.Engine;
+using Deckmarch.Game.Cards;
+using Deckmarch.Game.Enemies;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Scenes;
+using Deckmarch.Game.Tutorial;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Host;
 
 /// <summary>A JSON snapshot of the running game, for bots, tests and bug reports.</summary>
 public static class StateDump

@@ -1,7 +1,14 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Cards;
+using Deckmarch.Game.Content;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Heroes.Weapon;
+using Deckmarch.Game.Look;
+using Deckmarch.Game.Scenes;
+using Deckmarch.Game.Templates;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Showcases;
 
 /// <summary>
 /// The "cards" showcase: three dealt cards fanned where the hand lies, below the heroes, so their stacking
@@ -68,15 +75,15 @@ public static class CardShowcase
         var label = text.AddComponent<TextLabel>();
         label.text = "+8";
         label.fontSize = 0.6f;
-        label.color = EffectTemplates.HealthColor;
-        label.outlineColor = EffectTemplates.Ink;
-        label.sortingOrder = CharacterOrders.FloatingText;
+        label.color = Palette.HealthColor;
+        label.outlineColor = Palette.Ink;
+        label.sortingOrder = DrawOrders.FloatingText;
 
         var iconObject = scene.CreateObject("ShowcaseBonusIcon", text.transform);
         iconObject.transform.localPosition = new Vector3(-0.75f, 0, 0);
         var icon = iconObject.AddComponent<SpriteRenderer>();
         icon.sprite = sprites.Get("icon_health");
-        icon.sortingOrder = CharacterOrders.FloatingText;
+        icon.sortingOrder = DrawOrders.FloatingText;
 
         // Long enough that the text is still rising and mostly opaque a few seconds in.
         var fade = text.AddComponent<MoveAndFade>();
@@ -110,7 +117,7 @@ public static class CardShowcase
         go.transform.position = position;
         var r = go.AddComponent<SpriteRenderer>();
         r.sprite = sprite;
-        r.sortingOrder = EffectTemplates.MissileOrder;
+        r.sortingOrder = DrawOrders.Missile;
         return go;
     }
 }

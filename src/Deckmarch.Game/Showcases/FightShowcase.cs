@@ -1,4 +1,7 @@
-namespace Deckmarch.Game;
+using Deckmarch.Game.Cards;
+using Deckmarch.Game.Content;
+using Deckmarch.Game.Scenes;
+namespace Deckmarch.Game.Showcases;
 
 /// <summary>
 /// The "fight" and "defeat" showcases: every living hero is handed a Damage card a moment after each card

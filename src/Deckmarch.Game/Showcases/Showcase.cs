@@ -1,6 +1,7 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.Scenes;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Showcases;
 
 /// <summary>Extra objects placed over the live scene to look at one piece of the game on its own.</summary>
 public static class Showcase

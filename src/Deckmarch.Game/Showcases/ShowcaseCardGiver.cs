@@ -1,6 +1,9 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.Cards;
+using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Scenes;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Showcases;
 
 /// <summary>Hands each living hero a card a moment after the card phase opens, one hero after the other.</summary>
 public sealed class ShowcaseCardGiver : Component

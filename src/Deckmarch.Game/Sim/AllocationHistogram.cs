@@ -1,4 +1,4 @@
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Sim;
 
 /// <summary>Bytes allocated per frame, counted exactly up to 4 KiB and in powers of two above, so a median costs no list of frames.</summary>
 public sealed class AllocationHistogram

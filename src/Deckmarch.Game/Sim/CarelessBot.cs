@@ -1,4 +1,5 @@
-namespace Deckmarch.Game;
+using Deckmarch.Game.Host;
+namespace Deckmarch.Game.Sim;
 
 /// <summary>
 /// Plays only legal moves, chosen at random: any resting card onto any hero that can take it, a merge

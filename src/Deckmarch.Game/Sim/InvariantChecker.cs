@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Cards;
+using Deckmarch.Game.Enemies;
+using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Host;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Sim;
 
 /// <summary>
 /// Rules that must hold in every frame of a game. A broken rule is reported once when it breaks, and

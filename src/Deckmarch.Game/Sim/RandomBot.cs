@@ -1,7 +1,9 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Host;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Sim;
 
 /// <summary>A monkey: presses, drags and releases at random places and times, taps whatever is there and hits keys.</summary>
 public sealed class RandomBot : SimBot

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Cards;
+using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Host;
+using Deckmarch.Game.Panels;
+using Deckmarch.Game.Scenes;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Sim;
 
 /// <summary>
 /// A player made of code: it looks at the scene and acts only through the pointer and the keys, as a

@@ -1,6 +1,7 @@
-using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Host;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Sim;
 
 /// <summary>
 /// What the simulator does to a game besides playing it: cut a fight short and restart the level (a lock,
@@ -9,6 +10,9 @@ namespace Deckmarch.Game;
 /// </summary>
 public static class SimIntervention
 {
+    /// <summary>The hook a host is given to replay the simulator's steps of a script.</summary>
+    public static readonly Action<GameHost, InputScript.Step> StepHook = (host, step) => Apply(host, step.kind, step.wave);
+
     public static void Apply(GameHost host, InputScript.Kind kind, int number)
     {
         var scene = host.scene;

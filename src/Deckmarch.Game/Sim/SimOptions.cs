@@ -1,4 +1,4 @@
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Sim;
 
 /// <summary>One simulated game: how many waves to decide, who plays, and from where.</summary>
 public sealed record SimOptions

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Sim;
 
 /// <summary>The wave table and the summary lines that scripts read.</summary>
 public static class SimReport

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Host;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Sim;
 
 /// <summary>
 /// Plays one game headless with a bot at a fixed 1/60 s until the asked number of waves has been decided,

@@ -1,4 +1,4 @@
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Sim;
 
 /// <summary>What happened at one wave index over all its tries.</summary>
 public sealed class SimWaveStats

@@ -1,4 +1,9 @@
-namespace Deckmarch.Game;
+using Deckmarch.Game.Cards;
+using Deckmarch.Game.Enemies;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Host;
+namespace Deckmarch.Game.Sim;
 
 /// <summary>
 /// Plays as a thoughtful player would: waits for the whole hand, merges equal cards, then gives each card

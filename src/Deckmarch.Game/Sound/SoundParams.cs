@@ -1,4 +1,4 @@
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Sound;
 
 /// <summary>One sound effect as numbers: an oscillator, its pitch over time and a volume envelope.</summary>
 public sealed class SoundParams

@@ -1,4 +1,4 @@
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Sound;
 
 /// <summary>
 /// Renders a <see cref="SoundParams"/> to 16-bit mono samples. Every cue's wave and volume envelope move in

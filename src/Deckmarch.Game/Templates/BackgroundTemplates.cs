@@ -1,7 +1,9 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Art;
+using Deckmarch.Game.Look;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// The two background tile templates. A tile's root sprite is one tile height H tall; copies of it above
@@ -9,7 +11,6 @@ namespace Deckmarch.Game;
 /// </summary>
 public static class BackgroundTemplates
 {
-    public const int SortingOrder = -1000;
 
     public static Prefab[] Create(SpriteLibrary sprites, int seed)
     {
@@ -21,13 +22,13 @@ public static class BackgroundTemplates
     private static Prefab Tile(string name, Sprite sprite) => new(name, scene =>
     {
         var root = scene.CreateObject(name);
-        root.AddComponent<SpriteRenderer>().Init(sprite, SortingOrder);
+        root.AddComponent<SpriteRenderer>().Init(sprite, DrawOrders.Background);
         float h = sprite.worldSize.Y;
         foreach (var dy in (ReadOnlySpan<float>)[-h, h])
         {
             var copy = scene.CreateObject(name + (dy < 0 ? " Below" : " Above"), root.transform);
             copy.transform.localPosition = new Vector3(0, dy, 0);
-            copy.AddComponent<SpriteRenderer>().Init(sprite, SortingOrder);
+            copy.AddComponent<SpriteRenderer>().Init(sprite, DrawOrders.Background);
         }
         return root;
     });

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Cards;
+using Deckmarch.Game.Look;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// The card template: a root tagged "Card" whose own renderer shows the face (and takes the selection tint),
@@ -10,20 +12,9 @@ namespace Deckmarch.Game;
 /// </summary>
 public static class CardTemplates
 {
-    public const string CardTag = "Card";
     // Its sprites are drawn at 20 pixels a unit, four screen pixels to a face pixel: the hand keeps a margin
     // from the screen's edge and room for the New hand button above it, and stays crisp.
     public static readonly Vector2 CardSize = new(1.6f, 2.2f);
-
-    // A press and release closer together than an eighth of a card's width (0.2 of 1.6) is a tap, not a drag.
-    public const float TapDistance = 0.2f;
-
-    // The template's own orders, kept for deal indices outside 0–2; the back covers every face order.
-    public const int FaceOrder = 2;
-    public const int LabelOrder = 3;
-    public const int ShadowOrder = 1;
-    public const int GoldGlowOrder = 8;
-    public const int BackOrder = 20;
 
     // The selection sets the shadow's scale to 2.4 times the card's; the sprite under it undoes that,
     // so a selected card casts a card-sized shadow.
@@ -35,7 +26,6 @@ public static class CardTemplates
     public const float NameSize = 0.24f;
     public const float ValueSize = 0.4f;
 
-    private static readonly Color Sparkle = new(1f, 0xe0 / 255f, 0x65 / 255f, 1f);
 
     /// <param name="cardController">Judges which cards take input; none lets every card take it (look-at scenes, tests).</param>
     public static Prefab Create(SpriteLibrary sprites, CardController? cardController = null)
@@ -53,18 +43,18 @@ public static class CardTemplates
         CardController? cardController)
     {
         var root = scene.CreateObject("Card");
-        root.tag = CardTag;
+        root.tag = CardFlyIn.CardTag;
         var faceRenderer = root.AddComponent<SpriteRenderer>();
         faceRenderer.sprite = face;
-        faceRenderer.sortingOrder = FaceOrder;
+        faceRenderer.sortingOrder = DrawOrders.CardFace;
 
         var collider = root.AddComponent<BoxCollider>();
         collider.size = new Vector3(CardSize.X, CardSize.Y, 0.2f);
 
         var effect = root.AddComponent<ParticleEffect>();
         effect.sprite = spark;
-        effect.startColor = Sparkle;
-        effect.endColor = Sparkle.WithAlpha(0);
+        effect.startColor = Palette.CardSparkle;
+        effect.endColor = Palette.CardSparkle.WithAlpha(0);
         effect.count = 14;
         effect.lifetime = 0.5f;
         effect.speed = 3f;
@@ -77,13 +67,13 @@ public static class CardTemplates
 
         var name = LabelChild(scene, root, "Name", NameY, NameSize);
         var value = LabelChild(scene, root, "Value", ValueY, ValueSize);
-        var backObject = SpriteChild(scene, root, "Back", back, BackOrder);
-        var glowRenderer = SpriteChild(scene, root, "Glow", glow, LabelOrder).GetComponent<SpriteRenderer>()!;
-        var glowGoldObject = SpriteChild(scene, root, "GlowGold", glowGold, GoldGlowOrder);
+        var backObject = SpriteChild(scene, root, "Back", back, DrawOrders.CardBack);
+        var glowRenderer = SpriteChild(scene, root, "Glow", glow, DrawOrders.CardLabel).GetComponent<SpriteRenderer>()!;
+        var glowGoldObject = SpriteChild(scene, root, "GlowGold", glowGold, DrawOrders.CardGoldGlow);
         glowGoldObject.SetActive(false);
 
         var shadowObject = scene.CreateObject("Shadow", root.transform);
-        SpriteChild(scene, shadowObject, "ShadowSprite", shadow, ShadowOrder).transform.localScale =
+        SpriteChild(scene, shadowObject, "ShadowSprite", shadow, DrawOrders.CardShadow).transform.localScale =
             new Vector3(1f / ShadowSelectedScale, 1f / ShadowSelectedScale, 1f);
         shadowObject.SetActive(false);
 
@@ -118,8 +108,8 @@ public static class CardTemplates
         go.transform.localPosition = new Vector3(0, y, 0);
         var label = go.AddComponent<TextLabel>();
         label.fontSize = size;
-        label.sortingOrder = LabelOrder;
-        label.outlineColor = EffectTemplates.Ink;
+        label.sortingOrder = DrawOrders.CardLabel;
+        label.outlineColor = Palette.Ink;
         return label;
     }
 

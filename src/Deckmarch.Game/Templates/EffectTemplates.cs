@@ -1,27 +1,14 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Enemies;
+using Deckmarch.Game.Heroes.Weapon;
+using Deckmarch.Game.Look;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>The effects and missiles the characters create and the particle bursts they carry.</summary>
 public static class EffectTemplates
 {
-    public const int EffectOrder = 500;
-    // Over the characters but under their bars and numbers: a missile leaving its archer or reaching its
-    // target passes behind the stats plate, never over the numbers a player reads.
-    public const int MissileOrder = CharacterOrders.Bar - 10;
-
-    public static readonly Color Bone = Hex(0xe2d7b4);
-    public static readonly Color HealthColor = Hex(0xe8453c);
-    public static readonly Color ArmorColor = Hex(0x5ca2f0);
-    public static readonly Color DamageColor = Hex(0xf09b30);
-    /// <summary>The dark outline of every sprite, label and generated picture.</summary>
-    public const uint InkRgb = 0x1c1426;
-    public static readonly Color Ink = Hex(InkRgb);
-    public static readonly Color Spark = Hex(0xffe065);
-    /// <summary>The numbers of a blow taken, heroes' and enemies' alike: a light red that still reads over a hit's white flash.</summary>
-    public static readonly Color DamageTakenColor = new(1f, 0.35f, 0.3f, 1f);
-
     /// <summary>A puff of skulls and smoke that plays as soon as it is created; its creator destroys it after 1 s.</summary>
     public static Prefab DeathPuff(SpriteLibrary sprites)
     {
@@ -30,7 +17,7 @@ public static class EffectTemplates
         return new Prefab("DeathFX", scene =>
         {
             var root = scene.CreateObject("DeathFX");
-            var smoke = TemplateParts.AddBurst(root, "Smoke", new Vector3(0, 0.8f, 0), puff, new Color(0.85f, 0.82f, 0.9f, 0.9f), 14, 0.8f, 1.6f, 1.5f);
+            var smoke = TemplateParts.AddBurst(root, "Smoke", new Vector3(0, 0.8f, 0), puff, Palette.DeathSmoke, 14, 0.8f, 1.6f, 1.5f);
             smoke.gravity = 1.2f;
             smoke.playOnStart = true;
             var skulls = TemplateParts.AddBurst(root, "Skulls", new Vector3(0, 0.9f, 0), skull, Color.White, 5, 0.9f, 1.8f, 1.1f);
@@ -47,7 +34,7 @@ public static class EffectTemplates
         var root = scene.CreateObject(name);
         var r = root.AddComponent<SpriteRenderer>();
         r.sprite = sprite;
-        r.sortingOrder = MissileOrder;
+        r.sortingOrder = DrawOrders.Missile;
         if (attack == EnemyType.Knife) root.AddComponent<ThrowingKnife>().rotationSpeed = 720f;
         else root.AddComponent<Arrow>().speed = 12f;
         return root;
@@ -63,11 +50,9 @@ public static class EffectTemplates
             var root = scene.CreateObject("Fireball");
             var r = root.AddComponent<SpriteRenderer>();
             r.sprite = sprite;
-            r.sortingOrder = MissileOrder;
+            r.sortingOrder = DrawOrders.Missile;
             root.AddComponent<Fireball>().speed = 9f;
             return root;
         });
     }
-
-    private static Color Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 }

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Animations;
+using Deckmarch.Game.Content;
+using Deckmarch.Game.Enemies;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Look;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// The enemy templates, one per kind, their root at the feet: shadow, body (the part that lunges and
@@ -56,24 +61,24 @@ public static class EnemyTemplates
         // One group, so a waiting enemy can show its stats beside itself rather than under its feet.
         var stats = scene.CreateObject("Stats", root.transform);
         enemy.stats = stats.transform;
-        enemy.healthSlider = TemplateParts.AddHealthBar(stats, new Vector3(0, HealthBarY, 0), new Vector2(TemplateParts.StatsPlateSize.X, 0.24f), CharacterOrders.Bar);
+        enemy.healthSlider = TemplateParts.AddHealthBar(stats, new Vector3(0, HealthBarY, 0), new Vector2(TemplateParts.StatsPlateSize.X, 0.24f), DrawOrders.CharacterBar);
         (enemy.enemyArmorText, enemy.enemyDMGText) = TemplateParts.AddStatsRow(stats, StatsRowY, sprites.Get("icon_armor"), sprites.Get("icon_damage"),
-            EffectTemplates.ArmorColor, EffectTemplates.DamageColor, CharacterOrders.Label);
+            Palette.ArmorColor, Palette.DamageColor, DrawOrders.CharacterLabel);
 
         // The number restarts at its parent's origin, so the anchor sets where it appears.
         var anchor = scene.CreateObject("DamageTextAnchor", root.transform);
         anchor.transform.localPosition = DamageTextAnchor;
-        var number = TemplateParts.AddLabel(anchor, "DamageNumber", Vector3.Zero, 0.5f, EffectTemplates.DamageTakenColor, CharacterOrders.FloatingText);
+        var number = TemplateParts.AddLabel(anchor, "DamageNumber", Vector3.Zero, 0.5f, Palette.DamageTakenColor, DrawOrders.FloatingText);
         enemy.damageText = number;
         enemy.moveFadeDamage = number.gameObject.AddComponent<MoveAndFadeEnemy>();
 
         var spark = sprites.Get("particle_spark");
-        enemy.hitHeroFx = TemplateParts.AddBurst(root, "HitFx", new Vector3(0, 0.9f, 0), spark, new Color(1f, 0.95f, 0.85f, 1f), 10, 0.4f, 3f, 1.2f);
+        enemy.hitHeroFx = TemplateParts.AddBurst(root, "HitFx", new Vector3(0, 0.9f, 0), spark, Palette.EnemyHitSpark, 10, 0.4f, 3f, 1.2f);
 
         var spawn = scene.CreateObject("spawnPointEnemy", root.transform);
         spawn.transform.localPosition = SpawnPointEnemy;
         enemy.spawnPointEnemy = spawn.transform;
-        enemy.psAttackEnemy = TemplateParts.AddBurst(spawn, "AttackFx", Vector3.Zero, sprites.Get("particle_dot"), EffectTemplates.Spark, 6, 0.3f, 1.5f, 1f);
+        enemy.psAttackEnemy = TemplateParts.AddBurst(spawn, "AttackFx", Vector3.Zero, sprites.Get("particle_dot"), Palette.Spark, 6, 0.3f, 1.5f, 1f);
         if (kind.enemyType == EnemyType.Knife) enemy.knifePrefabEnemy = missile;
         else enemy.weaponPrefabEnemy = missile;
         return root;

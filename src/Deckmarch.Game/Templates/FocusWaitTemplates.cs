@@ -1,16 +1,12 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Look;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>The wait for the window: a dimmed field, and one line on a dark band across the middle, clear of what lies under it.</summary>
 public static class FocusWaitTemplates
 {
-    // In the top layer, so that it also covers a card that was held when the window lost the player.
-    public const int ShadeOrder = 1200;
-    public const int BandOrder = 1205;
-    public const int TextOrder = 1210;
-
     public const string Text = "Click the window to play";
 
     // Three screen pixels to a font pixel, as on the buttons: the widest this line can be and keep a margin.
@@ -18,8 +14,6 @@ public static class FocusWaitTemplates
     public static readonly Vector3 TextPosition = new(0, 0.04f, 0);
     public const float BandHeight = 0.8f;
 
-    private static readonly Color Shade = new(0.07f, 0.05f, 0.1f, 0.62f);
-    private static readonly Color Band = new(0.07f, 0.05f, 0.1f, 0.85f);
 
     public sealed record Wait(GameObject root, SpriteRenderer shade, SpriteRenderer band, TextLabel label);
 
@@ -29,15 +23,15 @@ public static class FocusWaitTemplates
         root.drawOnTop = true;
 
         var shadeSprite = new Sprite("focus_shade", 1, 1, 1, new Vector2(0.5f, 0.5f), [0xFFFFFFFF]);
-        var shade = TemplateParts.AddSprite(root, "Shade", Vector3.Zero, shadeSprite, ShadeOrder);
-        shade.color = Shade;
+        var shade = TemplateParts.AddSprite(root, "Shade", Vector3.Zero, shadeSprite, DrawOrders.FocusWaitShade);
+        shade.color = Palette.Shade;
         shade.transform.localScale = new Vector3(scene.camera.worldWidth + 1, scene.camera.worldHeight + 1, 1);
 
-        var band = TemplateParts.AddSprite(root, "Band", Vector3.Zero, shadeSprite, BandOrder);
-        band.color = Band;
+        var band = TemplateParts.AddSprite(root, "Band", Vector3.Zero, shadeSprite, DrawOrders.FocusWaitBand);
+        band.color = Palette.FocusBand;
         band.transform.localScale = new Vector3(scene.camera.worldWidth + 1, BandHeight, 1);
 
-        var label = TemplateParts.AddLabel(root, "Text", TextPosition, TextSize, Color.White, TextOrder);
+        var label = TemplateParts.AddLabel(root, "Text", TextPosition, TextSize, Color.White, DrawOrders.FocusWaitText);
         label.text = Text;
         return new Wait(root, shade, band, label);
     }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Look;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// The screen's frame below the field: the card row's tray, a gold rail like the progress plaque's over dark
@@ -9,8 +10,6 @@ namespace Deckmarch.Game;
 /// </summary>
 public static class FrameTemplates
 {
-    // Above the ground and its scenery, under the card point, the deck and the cards.
-    public const int TrayOrder = -60;
 
     public static SpriteRenderer CardTray(Scene scene, SpriteLibrary sprites)
     {
@@ -19,7 +18,7 @@ public static class FrameTemplates
         go.transform.position = new Vector3(camera.position.X, camera.position.Y - camera.worldHeight * 0.5f, 0);
         var r = go.AddComponent<SpriteRenderer>();
         r.sprite = sprites.Get("card_tray");
-        r.sortingOrder = TrayOrder;
+        r.sortingOrder = DrawOrders.Tray;
         return r;
     }
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Look;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// The objects of the card row: the deck object peeking in at the right edge with its deck graphic, the glow
@@ -18,14 +19,9 @@ public static class HandTemplates
     // The card point glows where the deck deals from, just inside the screen's edge.
     public static readonly Vector3 CardPointPosition = new(2.95f, SlotY, 0);
 
-    // Behind the hand's faces (2 and up), so resting cards cover the deck and waiting cards lie on it.
-    public const int CardPointOrder = 0;
-    public const int DeckOrder = 1;
-
     // On the tray's rail, between the Paladin's stats and the middle card: the one place no wave, bar,
     // plate, intent marker or pennant ever reaches, and next to the cards it replaces.
     public static readonly Vector3 ConfirmButtonPosition = new(0, -3.35f, 0);
-    public const int ButtonOrder = CharacterOrders.FloatingText - 10;
     public const string ConfirmButtonText = "New hand";
     // Two screen pixels to a font pixel, like the cards' names.
     public const float ButtonTextSize = 0.25f;
@@ -34,7 +30,7 @@ public static class HandTemplates
     {
         var deck = scene.CreateObject("CardDeckObject");
         deck.transform.position = DeckHome;
-        deckGraphic = TemplateParts.AddSprite(deck, "CardsDeck", Vector3.Zero, sprites.Get("deck"), DeckOrder).gameObject;
+        deckGraphic = TemplateParts.AddSprite(deck, "CardsDeck", Vector3.Zero, sprites.Get("deck"), DrawOrders.Deck).gameObject;
         return deck;
     }
 
@@ -44,7 +40,7 @@ public static class HandTemplates
         point.transform.position = CardPointPosition;
         var r = point.AddComponent<SpriteRenderer>();
         r.sprite = sprites.Get("card_point");
-        r.sortingOrder = CardPointOrder;
+        r.sortingOrder = DrawOrders.CardPoint;
         return point;
     }
 
@@ -55,10 +51,10 @@ public static class HandTemplates
         var face = sprites.Get("button_small");
         var r = go.AddComponent<SpriteRenderer>();
         r.sprite = face;
-        r.sortingOrder = ButtonOrder;
+        r.sortingOrder = DrawOrders.ConfirmButton;
         var size = face.worldSize;
         go.AddComponent<BoxCollider>().size = new Vector3(size.X, size.Y, 0.2f);
-        TemplateParts.AddLabel(go, "Label", new Vector3(0, 0.02f, 0), ButtonTextSize, Color.White, ButtonOrder + 1).text = ConfirmButtonText;
+        TemplateParts.AddLabel(go, "Label", new Vector3(0, 0.02f, 0), ButtonTextSize, Color.White, DrawOrders.ConfirmButton + 1).text = ConfirmButtonText;
         return go.AddComponent<Button>();
     }
 }

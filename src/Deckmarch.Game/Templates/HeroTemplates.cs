@@ -1,7 +1,12 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Animations;
+using Deckmarch.Game.Content;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Look;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// A hero as a scene object, its root at its feet: a body holding the idle and attack looks, the
@@ -23,7 +28,6 @@ public static class HeroTemplates
     public static readonly Vector3 ColliderSize = new(1.7f, 2.1f, 0.2f);
 
     private static readonly Color White = Color.White;
-    private static readonly Color MergeGold = new(1f, 0.88f, 0.4f, 1f);
 
     public static Hero Create(Scene scene, GameContent content, HeroType type, Vector3 feet, Prefab deathFX,
         HeroManager heroManager, CombatSystem combatSystem)
@@ -66,30 +70,30 @@ public static class HeroTemplates
         hero.animationSinScale = pulse;
         hero.circleMerge = circle;
 
-        hero.heroHealthSlider = TemplateParts.AddHealthBar(root, new Vector3(0, HealthBarY, 0), new Vector2(TemplateParts.StatsPlateSize.X, 0.26f), CharacterOrders.Bar);
+        hero.heroHealthSlider = TemplateParts.AddHealthBar(root, new Vector3(0, HealthBarY, 0), new Vector2(TemplateParts.StatsPlateSize.X, 0.26f), DrawOrders.CharacterBar);
         var armorIcon = sprites.Get("icon_armor");
         var damageIcon = sprites.Get("icon_damage");
         var healthIcon = sprites.Get("icon_health");
         (hero.heroArmorText, hero.heroDMGText) = TemplateParts.AddStatsRow(root, StatsRowY, armorIcon, damageIcon,
-            EffectTemplates.ArmorColor, EffectTemplates.DamageColor, CharacterOrders.Label);
+            Palette.ArmorColor, Palette.DamageColor, DrawOrders.CharacterLabel);
 
         hero.spriteArmor = hero.spriteArmorMerger = armorIcon;
         hero.spriteDamage = hero.spriteDamageMerger = damageIcon;
         hero.spriteHealth = hero.spriteHealthMerger = healthIcon;
         // Just over the head and under the enemies' stats, drawn like the stats row.
-        hero.spriteRendIconMerger = TemplateParts.AddSprite(root, "MergerIcon", new Vector3(-0.22f, MergerY, 0), null, CharacterOrders.Label);
+        hero.spriteRendIconMerger = TemplateParts.AddSprite(root, "MergerIcon", new Vector3(-0.22f, MergerY, 0), null, DrawOrders.CharacterLabel);
         hero.spriteRendIconMerger.transform.localScale = new Vector3(TemplateParts.IconScale, TemplateParts.IconScale, 1);
-        hero.mergerText = TemplateParts.AddLabel(root, "MergerText", new Vector3(-0.02f, MergerY, 0), TemplateParts.StatsTextSize, MergeGold, CharacterOrders.Label, TextAlign.Left);
+        hero.mergerText = TemplateParts.AddLabel(root, "MergerText", new Vector3(-0.02f, MergerY, 0), TemplateParts.StatsTextSize, Palette.MergeGold, DrawOrders.CharacterLabel, TextAlign.Left);
 
-        var bonus = TemplateParts.AddLabel(root, "BonusText", new Vector3(0, BonusTextY, 0), 0.45f, White, CharacterOrders.FloatingText);
+        var bonus = TemplateParts.AddLabel(root, "BonusText", new Vector3(0, BonusTextY, 0), 0.45f, White, DrawOrders.FloatingText);
         hero.bonusText = bonus;
-        hero.spriteRendererIcon = TemplateParts.AddSprite(bonus.gameObject, "BonusIcon", new Vector3(-0.62f, 0, 0), null, CharacterOrders.FloatingText);
+        hero.spriteRendererIcon = TemplateParts.AddSprite(bonus.gameObject, "BonusIcon", new Vector3(-0.62f, 0, 0), null, DrawOrders.FloatingText);
         hero.moveAndFade = bonus.gameObject.AddComponent<MoveAndFade>();
         hero.moveAndFade.spriteRendererIcon = hero.spriteRendererIcon;
         hero.moveAndFade.initialPosition = bonus.transform.position;
         hero.moveAndFade.targetY = bonus.transform.position.Y + BonusRise;
 
-        var damage = TemplateParts.AddLabel(root, "DamageText", new Vector3(0, DamageTextY, 0), 0.5f, EffectTemplates.DamageTakenColor, CharacterOrders.FloatingText);
+        var damage = TemplateParts.AddLabel(root, "DamageText", new Vector3(0, DamageTextY, 0), 0.5f, Palette.DamageTakenColor, DrawOrders.FloatingText);
         hero.damageText = damage;
         hero.moveFadeDamage = damage.gameObject.AddComponent<MoveAndFadeDamage>();
         hero.moveFadeDamage.initialPosition = damage.transform.position;
@@ -98,15 +102,15 @@ public static class HeroTemplates
         var star = sprites.Get("particle_star");
         var spark = sprites.Get("particle_spark");
         var fxAt = new Vector3(0, 0.9f, 0);
-        hero.cardCollisionFxHealth = TemplateParts.AddBurst(root, "CardFxHealth", fxAt, star, EffectTemplates.HealthColor, 14, 0.7f, 2.4f, 1.2f);
-        hero.cardCollisionFxArmor = TemplateParts.AddBurst(root, "CardFxArmor", fxAt, star, EffectTemplates.ArmorColor, 14, 0.7f, 2.4f, 1.2f);
-        hero.cardCollisionFxDamage = TemplateParts.AddBurst(root, "CardFxDamage", fxAt, star, EffectTemplates.DamageColor, 14, 0.7f, 2.4f, 1.2f);
-        hero.hitEnemyFx = TemplateParts.AddBurst(root, "HitFx", fxAt, spark, new Color(1f, 0.9f, 0.8f, 1f), 10, 0.4f, 3f, 1.2f);
+        hero.cardCollisionFxHealth = TemplateParts.AddBurst(root, "CardFxHealth", fxAt, star, Palette.HealthColor, 14, 0.7f, 2.4f, 1.2f);
+        hero.cardCollisionFxArmor = TemplateParts.AddBurst(root, "CardFxArmor", fxAt, star, Palette.ArmorColor, 14, 0.7f, 2.4f, 1.2f);
+        hero.cardCollisionFxDamage = TemplateParts.AddBurst(root, "CardFxDamage", fxAt, star, Palette.DamageColor, 14, 0.7f, 2.4f, 1.2f);
+        hero.hitEnemyFx = TemplateParts.AddBurst(root, "HitFx", fxAt, spark, Palette.HeroHitSpark, 10, 0.4f, 3f, 1.2f);
         hero.deathFXPrefab = deathFX;
 
-        hero.healthColor = EffectTemplates.HealthColor;
-        hero.armorColor = EffectTemplates.ArmorColor;
-        hero.damageColor = EffectTemplates.DamageColor;
+        hero.healthColor = Palette.HealthColor;
+        hero.armorColor = Palette.ArmorColor;
+        hero.damageColor = Palette.DamageColor;
 
         var collider = root.AddComponent<BoxCollider>();
         collider.center = ColliderCenter;

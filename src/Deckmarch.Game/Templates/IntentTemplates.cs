@@ -1,13 +1,15 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Art;
+using Deckmarch.Game.Enemies;
+using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Look;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>The intent marker: a plate like the stats' with the portrait of the hero to be struck, or a question mark.</summary>
 public static class IntentTemplates
 {
-    public const int PlateOrder = 312;
-    public const int FigureOrder = 313;
 
     // Three screen pixels to a sprite pixel, like the stats' icons.
     public const float FigureScale = 0.6f;
@@ -40,16 +42,16 @@ public static class IntentTemplates
         plate.size = PlateSize;
         plate.value = 0;
         plate.fillColor = Color.Clear;
-        plate.backColor = TemplateParts.PlateColor;
-        plate.sortingOrder = PlateOrder;
+        plate.backColor = Palette.PlateColor;
+        plate.sortingOrder = DrawOrders.IntentPlate;
 
         var marker = root.AddComponent<IntentMarker>();
-        marker.figure = TemplateParts.AddSprite(root, "Figure", Vector3.Zero, null, FigureOrder);
+        marker.figure = TemplateParts.AddSprite(root, "Figure", Vector3.Zero, null, DrawOrders.IntentFigure);
         marker.figure.transform.localScale = new Vector3(FigureScale, FigureScale, 1);
-        marker.question = TemplateParts.AddLabel(root, "Question", new Vector3(0, 0.02f, 0), 0.45f, EffectTemplates.Spark, FigureOrder);
+        marker.question = TemplateParts.AddLabel(root, "Question", new Vector3(0, 0.02f, 0), 0.45f, Palette.Spark, DrawOrders.IntentFigure);
         marker.question.text = "?";
         // The sword says what the plate means: this enemy strikes that hero.
-        TemplateParts.AddIcon(root, "Sword", new Vector3(-PlateSize.X * 0.5f, PlateSize.Y * 0.5f, 0), sword, FigureOrder + 1);
+        TemplateParts.AddIcon(root, "Sword", new Vector3(-PlateSize.X * 0.5f, PlateSize.Y * 0.5f, 0), sword, DrawOrders.IntentFigure + 1);
         root.SetActive(false);
         return root;
     }

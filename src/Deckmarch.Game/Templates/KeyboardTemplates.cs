@@ -1,7 +1,9 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Input;
+using Deckmarch.Game.Look;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// The keyboard's own marks, in cyan apart from the tap selection's green and the tutorial's gold: a frame
@@ -9,10 +11,7 @@ namespace Deckmarch.Game;
 /// </summary>
 public static class KeyboardTemplates
 {
-    public static readonly Color CursorColor = new(0x74 / 255f, 0xf0 / 255f, 0xee / 255f, 1f);
 
-    // Over the card's labels and gold glow, under a card's back.
-    public const int FrameOrder = 9;
     public const float HeroRingScale = 1.2f;
 
     public static KeyboardPlay Create(Scene scene, SpriteLibrary sprites)
@@ -21,9 +20,9 @@ public static class KeyboardTemplates
         var play = root.AddComponent<KeyboardPlay>();
         var frame = sprites.Get("cursor_frame");
         var arrow = sprites.Get("cursor_arrow");
-        play.chosenFrame = Marker(scene, root, "KeyboardChosenFrame", frame, FrameOrder, Color.White);
-        play.targetFrame = Marker(scene, root, "KeyboardTargetFrame", frame, FrameOrder, Color.White);
-        play.heroRing = Marker(scene, root, "KeyboardHeroRing", sprites.Get("merge_circle"), 0, CursorColor);
+        play.chosenFrame = Marker(scene, root, "KeyboardChosenFrame", frame, DrawOrders.KeyboardFrame, Color.White);
+        play.targetFrame = Marker(scene, root, "KeyboardTargetFrame", frame, DrawOrders.KeyboardFrame, Color.White);
+        play.heroRing = Marker(scene, root, "KeyboardHeroRing", sprites.Get("merge_circle"), 0, Palette.CursorColor);
         play.heroRing.transform.localScale = new Vector3(HeroRingScale, HeroRingScale, 1);
         play.buttonArrow = Marker(scene, root, "KeyboardButtonArrow", arrow, 0, Color.White);
         // A popup is overlay: the arrow over its button must draw above it.

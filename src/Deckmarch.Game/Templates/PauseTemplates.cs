@@ -1,7 +1,10 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Art;
+using Deckmarch.Game.Look;
+using Deckmarch.Game.Panels;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// The pause panel, in the popups' style and above them: the dimmed field, a tall parchment panel with
@@ -9,10 +12,6 @@ namespace Deckmarch.Game;
 /// </summary>
 public static class PauseTemplates
 {
-    public const int ShadeOrder = 1100;
-    public const int PanelOrder = 1110;
-    public const int TextOrder = 1130;
-    public const int ButtonOrder = 1140;
     public const int PanelPixelsHigh = 84;
 
     public static readonly Vector3 PanelCentre = new(0, 0.2f, 0);
@@ -25,8 +24,6 @@ public static class PauseTemplates
     public const float ButtonTextSize = 0.36f;
     public static readonly Vector3 SpeedLabelPosition = new(-3.22f, 4.3f, 0);
 
-    private static readonly Color Shade = new(0.07f, 0.05f, 0.1f, 0.62f);
-    private static readonly Color KeysInk = new(0.36f, 0.21f, 0.13f, 1f);
     public static readonly Vector3 KeysOffset = new(0, -3.08f, 0);
     public const string KeysText = "Tab: speed    F11: full screen";
 
@@ -39,15 +36,15 @@ public static class PauseTemplates
         root.modal = true;
 
         var shadeSprite = new Sprite("pause_shade", 1, 1, 1, new Vector2(0.5f, 0.5f), [0xFFFFFFFF]);
-        var shade = TemplateParts.AddSprite(root, "Shade", Vector3.Zero, shadeSprite, ShadeOrder);
-        shade.color = Shade;
+        var shade = TemplateParts.AddSprite(root, "Shade", Vector3.Zero, shadeSprite, DrawOrders.PauseShade);
+        shade.color = Palette.Shade;
         shade.transform.localScale = new Vector3(scene.camera.worldWidth + 1, scene.camera.worldHeight + 1, 1);
 
         var panelSprite = PanelArt.Stretch(sprites.Get("panel"), PanelPixelsHigh, "panel_pause");
-        var panel = TemplateParts.AddSprite(root, "Panel", PanelCentre, panelSprite, PanelOrder);
+        var panel = TemplateParts.AddSprite(root, "Panel", PanelCentre, panelSprite, DrawOrders.PauseBoard);
         panel.transform.localScale = new Vector3(PopupTemplates.PanelScale, PopupTemplates.PanelScale, 1);
 
-        var title = TemplateParts.AddLabel(root, "Title", PanelCentre + TitleOffset, 0.6f, EffectTemplates.Spark, TextOrder);
+        var title = TemplateParts.AddLabel(root, "Title", PanelCentre + TitleOffset, 0.6f, Palette.Spark, DrawOrders.PauseText);
         title.text = "Paused";
 
         var resume = AddButton(root, sprites, "Resume", 0, "Resume", pause.Resume);
@@ -56,7 +53,7 @@ public static class PauseTemplates
         var quit = AddButton(root, sprites, "Quit", 3, "Quit", pause.Quit);
 
         // The keys a player who knows the game may want, in the panel's quiet ink.
-        var keys = TemplateParts.AddLabel(root, "Keys", PanelCentre + KeysOffset, 0.2f, KeysInk, TextOrder);
+        var keys = TemplateParts.AddLabel(root, "Keys", PanelCentre + KeysOffset, 0.2f, Palette.Parchment, DrawOrders.PauseText);
         keys.outlineColor = Color.Clear;
         keys.text = KeysText;
         return new Pause(root, resume.button, sound.button, again.button, quit.button, sound.label);
@@ -68,9 +65,9 @@ public static class PauseTemplates
         go.transform.localPosition = PanelCentre + new Vector3(0, FirstButtonY - row * ButtonStep, 0);
         var face = go.AddComponent<SpriteRenderer>();
         face.sprite = sprites.Get("button");
-        face.sortingOrder = ButtonOrder;
+        face.sortingOrder = DrawOrders.PauseButtons;
         go.AddComponent<BoxCollider>().size = new Vector3(ButtonSize.X, ButtonSize.Y, 0.2f);
-        var label = TemplateParts.AddLabel(go, "Label", new Vector3(0, 0.04f, 0), ButtonTextSize, Color.White, ButtonOrder + 1);
+        var label = TemplateParts.AddLabel(go, "Label", new Vector3(0, 0.04f, 0), ButtonTextSize, Color.White, DrawOrders.PauseButtons + 1);
         label.text = text;
         var button = go.AddComponent<Button>();
         button.onClick = onClick;
@@ -82,7 +79,7 @@ public static class PauseTemplates
     {
         var go = scene.CreateObject("GameSpeed", parent);
         go.isUI = true;
-        var label = TemplateParts.AddLabel(go, "Label", SpeedLabelPosition, 0.3f, GameSpeed.QuietColor, TextOrder - 200, TextAlign.Left);
+        var label = TemplateParts.AddLabel(go, "Label", SpeedLabelPosition, 0.3f, Palette.QuietColor, DrawOrders.PauseText - 200, TextAlign.Left);
         return label;
     }
 }

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Look;
+using Deckmarch.Game.Panels;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// The victory and restart popups: a modal overlay that dims the field, a parchment panel with a title, a
@@ -9,11 +12,6 @@ namespace Deckmarch.Game;
 /// </summary>
 public static class PopupTemplates
 {
-    public const int ShadeOrder = 1000;
-    public const int PanelOrder = 1010;
-    public const int PictureOrder = 1020;
-    public const int TextOrder = 1030;
-    public const int ButtonOrder = 1040;
 
     // Seven screen pixels to a sprite pixel at 540×960, so the panel's pixels stay square and even.
     public const float PanelScale = 1.4f;
@@ -29,26 +27,23 @@ public static class PopupTemplates
     public static readonly Vector3 ButtonOffset = new(0, -2.75f, 0);
     public static readonly Vector2 ButtonSize = new(3f, 1f);
 
-    private static readonly Color Shade = new(0.07f, 0.05f, 0.1f, 0.62f);
-    private static readonly Color Parchment = new(0.36f, 0.21f, 0.13f, 1f);
-    private static readonly Color Fallen = new(0.45f, 0.42f, 0.5f, 1f);
 
     /// <summary>Parts of a popup that the scene wires and the tests press.</summary>
     public sealed record Popup(GameObject root, PopupButton button, TextLabel title, TextLabel line);
 
     public static Popup Victory(Scene scene, SpriteLibrary sprites, Transform parent)
     {
-        var popup = Build(scene, sprites, parent, "VictoryPopup", "Victory!", EffectTemplates.Spark, "Continue");
+        var popup = Build(scene, sprites, parent, "VictoryPopup", "Victory!", Palette.Spark, "Continue");
         PartyPicture(popup.root, sprites, Color.White);
         return popup;
     }
 
     public static Popup Restart(Scene scene, SpriteLibrary sprites, Transform parent)
     {
-        var popup = Build(scene, sprites, parent, "RestartPopup", "Defeat", EffectTemplates.HealthColor, "Try again");
+        var popup = Build(scene, sprites, parent, "RestartPopup", "Defeat", Palette.HealthColor, "Try again");
         popup.line.text = "The party has fallen";
         // The same party as on the victory panel, greyed.
-        PartyPicture(popup.root, sprites, Fallen);
+        PartyPicture(popup.root, sprites, Palette.Fallen);
         return popup;
     }
 
@@ -60,27 +55,27 @@ public static class PopupTemplates
         root.modal = true;
 
         var shadeSprite = new Sprite("popup_shade", 1, 1, 1, new Vector2(0.5f, 0.5f), [0xFFFFFFFF]);
-        var shade = TemplateParts.AddSprite(root, "Shade", Vector3.Zero, shadeSprite, ShadeOrder);
-        shade.color = Shade;
+        var shade = TemplateParts.AddSprite(root, "Shade", Vector3.Zero, shadeSprite, DrawOrders.PopupShade);
+        shade.color = Palette.Shade;
         var camera = scene.camera;
         shade.transform.localScale = new Vector3(camera.worldWidth + 1, camera.worldHeight + 1, 1);
 
-        var panel = TemplateParts.AddSprite(root, "Panel", PanelCentre, sprites.Get("panel"), PanelOrder);
+        var panel = TemplateParts.AddSprite(root, "Panel", PanelCentre, sprites.Get("panel"), DrawOrders.PopupBoard);
         panel.transform.localScale = new Vector3(PanelScale, PanelScale, 1);
 
-        var titleLabel = TemplateParts.AddLabel(root, "Title", PanelCentre + TitleOffset, 0.6f, titleColour, TextOrder);
+        var titleLabel = TemplateParts.AddLabel(root, "Title", PanelCentre + TitleOffset, 0.6f, titleColour, DrawOrders.PopupText);
         titleLabel.text = title;
-        var line = TemplateParts.AddLabel(root, "Line", PanelCentre + LineOffset, 0.36f, Parchment, TextOrder);
+        var line = TemplateParts.AddLabel(root, "Line", PanelCentre + LineOffset, 0.36f, Palette.Parchment, DrawOrders.PopupText);
         line.outlineColor = Color.Clear;
 
         var buttonObject = scene.CreateObject("Button", root.transform);
         buttonObject.transform.localPosition = PanelCentre + ButtonOffset;
         var face = buttonObject.AddComponent<SpriteRenderer>();
         face.sprite = sprites.Get("button");
-        face.sortingOrder = ButtonOrder;
+        face.sortingOrder = DrawOrders.PopupButtons;
         var collider = buttonObject.AddComponent<BoxCollider>();
         collider.size = new Vector3(ButtonSize.X, ButtonSize.Y, 0.2f);
-        var label = TemplateParts.AddLabel(buttonObject, "Label", new Vector3(0, 0.04f, 0), PauseTemplates.ButtonTextSize, Color.White, ButtonOrder + 1);
+        var label = TemplateParts.AddLabel(buttonObject, "Label", new Vector3(0, 0.04f, 0), PauseTemplates.ButtonTextSize, Color.White, DrawOrders.PopupButtons + 1);
         label.text = buttonText;
         var button = buttonObject.AddComponent<Button>();
         var press = buttonObject.AddComponent<PopupButton>();
@@ -98,7 +93,7 @@ public static class PopupTemplates
         {
             string look = order[i].ToString().ToLowerInvariant();
             var at = PanelCentre + PictureOffset + new Vector3((i - 1) * 1.3f, 0, 0);
-            var hero = TemplateParts.AddSprite(root, "Party" + order[i], at, sprites.Get($"hero_{look}_idle"), PictureOrder);
+            var hero = TemplateParts.AddSprite(root, "Party" + order[i], at, sprites.Get($"hero_{look}_idle"), DrawOrders.PopupPicture);
             hero.transform.localScale = new Vector3(PictureScale, PictureScale, 1);
             hero.color = tint;
         }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Look;
+using Deckmarch.Game.Panels;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>The small pieces the character templates are made of: labels with an outline, sprites, bars, bursts.</summary>
 public static class TemplateParts
@@ -21,7 +23,7 @@ public static class TemplateParts
         fx.startSize = startSize;
         fx.endSize = startSize * 0.4f;
         fx.gravity = -2f;
-        fx.sortingOrder = EffectTemplates.EffectOrder;
+        fx.sortingOrder = DrawOrders.Effect;
         fx.seed = name.Length * 31 + count;
         return fx;
     }
@@ -34,7 +36,7 @@ public static class TemplateParts
         var label = go.AddComponent<TextLabel>();
         label.fontSize = size;
         label.color = color;
-        label.outlineColor = EffectTemplates.Ink;
+        label.outlineColor = Palette.Ink;
         label.sortingOrder = order;
         label.alignment = alignment;
         return label;
@@ -63,7 +65,6 @@ public static class TemplateParts
 
     public const float StatsTextSize = 0.33f;
     public static readonly Vector2 StatsPlateSize = new(1.7f, 0.36f);
-    public static readonly Color PlateColor = EffectTemplates.Ink.WithAlpha(0.78f);
 
     /// <summary>
     /// The armour and damage numbers with their icons on a plate drawn like the health bar's back, so
@@ -78,7 +79,7 @@ public static class TemplateParts
         plate.size = StatsPlateSize;
         plate.value = 0;
         plate.fillColor = Color.Clear;
-        plate.backColor = PlateColor;
+        plate.backColor = Palette.PlateColor;
         plate.sortingOrder = order - 1;
         AddIcon(parent, "ArmorIcon", new Vector3(-0.67f, y, 0), armorIcon, order);
         var armor = AddLabel(parent, "ArmorText", new Vector3(-0.47f, y, 0), StatsTextSize, armorColor, order, TextAlign.Left);
@@ -93,8 +94,8 @@ public static class TemplateParts
         go.transform.localPosition = localPosition;
         var bar = go.AddComponent<Slider>();
         bar.size = size;
-        bar.fillColor = EffectTemplates.HealthColor;
-        bar.backColor = EffectTemplates.Ink.WithAlpha(0.9f);
+        bar.fillColor = Palette.HealthColor;
+        bar.backColor = Palette.Ink.WithAlpha(0.9f);
         bar.sortingOrder = order;
         var text = AddLabel(go, "HealthText", System.Numerics.Vector3.Zero, size.Y * 0.95f, Color.White, order + 1);
         var value = go.AddComponent<SliderValueText>();

@@ -1,7 +1,15 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Cards;
+using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Look;
+using Deckmarch.Game.Tutorial.TutorialAngularSwipe.Scripts.UI;
+using Deckmarch.Game.Tutorial.TutorialJoystick.Scripts.UI;
+using Deckmarch.Game.Tutorial.TutorialTapLeftRight.Scripts.UI;
+using Deckmarch.Game.Tutorial.TutorialText.Scripts.UI;
+using Deckmarch.Game.Tutorial;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// The first wave's hints, children of the sequence's own object and all hidden until their turn, in the
@@ -11,8 +19,6 @@ namespace Deckmarch.Game;
 /// </summary>
 public static class TutorialTemplates
 {
-    // Over the cards and the characters, under their bars and numbers.
-    public const int HintOrder = CharacterOrders.Bar - 50;
     // Hung under the progress plaque, clear of the fighting rows, the New hand button and the first wave's pennant.
     public const float CaptionY = 4.3f;
     public const float CaptionSize = 0.34f;
@@ -44,7 +50,7 @@ public static class TutorialTemplates
         drag.anchor = anchor.transform;
         anchor.transform.position = (targets.cardFlyIn.targetPositions.Length > 1 ? targets.cardFlyIn.targetPositions[1] : Vector3.Zero) + drag.offset;
 
-        var slide = Hand(anchor, Vector3.Zero, sprites, HintOrder).gameObject.AddComponent<DirectionControl>();
+        var slide = Hand(anchor, Vector3.Zero, sprites, DrawOrders.TutorialHint).gameObject.AddComponent<DirectionControl>();
         slide.up = true;
         slide.down = slide.left = slide.right = false;
         slide.direction = Direction.Up;
@@ -77,8 +83,8 @@ public static class TutorialTemplates
     {
         var mark = Child(hint, name, Vector3.Zero);
         mark.AddComponent<OpacityGroup>();
-        TemplateParts.AddSprite(mark, "Ring", Vector3.Zero, sprites.Get("hint_ring"), HintOrder);
-        Hand(mark, HandCards.PictureOffset, sprites, HintOrder + 1);
+        TemplateParts.AddSprite(mark, "Ring", Vector3.Zero, sprites.Get("hint_ring"), DrawOrders.TutorialHint);
+        Hand(mark, HandCards.PictureOffset, sprites, DrawOrders.TutorialHint + 1);
         return mark;
     }
 
@@ -91,7 +97,7 @@ public static class TutorialTemplates
         follow.button = button;
         follow.anchor = anchor.transform;
         anchor.transform.position = button.transform.position + follow.offset;
-        var tap = Hand(anchor, Vector3.Zero, sprites, HintOrder).gameObject.AddComponent<DirectionControl>();
+        var tap = Hand(anchor, Vector3.Zero, sprites, DrawOrders.TutorialHint).gameObject.AddComponent<DirectionControl>();
         tap.down = true;
         tap.up = tap.left = tap.right = false;
         tap.direction = Direction.Down;
@@ -113,7 +119,7 @@ public static class TutorialTemplates
         swing.angleRight = 45f;
         swing.goRight = true;
         swing.timeTranslation = 1.2f;
-        var pointer = TemplateParts.AddSprite(pivot, "Pointer", new Vector3(0, -arm, 0), sprites.Get("hint_arrow"), HintOrder);
+        var pointer = TemplateParts.AddSprite(pivot, "Pointer", new Vector3(0, -arm, 0), sprites.Get("hint_arrow"), DrawOrders.TutorialHint);
         pointer.transform.localScale = new Vector3(PointerScale, PointerScale, 1);
 
         var caption = Caption(hint, "Every hero needs a card");
@@ -149,9 +155,9 @@ public static class TutorialTemplates
         plate.size = new Vector2(text.Length * CaptionSize * 0.62f + 0.5f, CaptionSize + 0.1f);
         plate.value = 0;
         plate.fillColor = Color.Clear;
-        plate.backColor = TemplateParts.PlateColor;
-        plate.sortingOrder = HintOrder;
-        var label = TemplateParts.AddLabel(caption, "Text", Vector3.Zero, CaptionSize, Color.White, HintOrder + 1);
+        plate.backColor = Palette.PlateColor;
+        plate.sortingOrder = DrawOrders.TutorialHint;
+        var label = TemplateParts.AddLabel(caption, "Text", Vector3.Zero, CaptionSize, Color.White, DrawOrders.TutorialHint + 1);
         label.text = text;
         return label;
     }

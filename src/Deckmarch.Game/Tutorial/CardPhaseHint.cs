@@ -1,6 +1,7 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.Heroes;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Tutorial;
 
 /// <summary>
 /// A hint that asks for cards only while heroes can take them: passed over outside the card phase, and

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Cards;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Tutorial;
 
 /// <summary>
 /// Puts the drag hint on a resting card, the one nearest the middle, so that its hand slides from a

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Cards;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Tutorial;
 
 /// <summary>What the hints ask of the hand: which cards lie face up in their slots, untouched.</summary>
 public static class HandCards

@@ -1,6 +1,7 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.Cards;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Tutorial;
 
 /// <summary>
 /// Keeps the merge hint's two images over two equal resting cards of the hand, the left image on the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Tutorial;
 
 /// <summary>
 /// Keeps the new-hand hint to a button there to press: the sequence passes it over while the button is

@@ -1,7 +1,8 @@
 using System.Collections;
 using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Tutorial;
 
 /// <summary>
 /// Shows the tutorial's hint objects one after the other: the first after 3 s, each for 2.5 s.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Heroes.Weapon;
 
 /// <summary>A visual arrow: turns to its target, flies straight to it and vanishes there. It carries no damage.</summary>
 public sealed class Arrow : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Heroes.Weapon;
 
 /// <summary>A visual fireball. It has no target flag: a target at the origin means none yet.</summary>
 public sealed class Fireball : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Heroes.Weapon;
 
 /// <summary>The flight step the three missiles share.</summary>
 public static class ProjectileFlight

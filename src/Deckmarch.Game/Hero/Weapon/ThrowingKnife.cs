@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Heroes.Weapon;
 
 /// <summary>A visual knife: spins about its own z axis while it flies to its target.</summary>
 public sealed class ThrowingKnife : Component

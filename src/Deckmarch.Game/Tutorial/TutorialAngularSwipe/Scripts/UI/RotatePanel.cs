@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Tutorial.TutorialAngularSwipe.Scripts.UI;
 
 /// <summary>Swings a panel about the depth axis between two angles, one swing per <see cref="timeTranslation"/> seconds.</summary>
 public sealed class RotatePanel : Component

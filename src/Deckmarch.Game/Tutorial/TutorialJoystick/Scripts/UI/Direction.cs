@@ -1,4 +1,4 @@
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Tutorial.TutorialJoystick.Scripts.UI;
 
 /// <summary>A direction a hint graphic slides in.</summary>
 public enum Direction

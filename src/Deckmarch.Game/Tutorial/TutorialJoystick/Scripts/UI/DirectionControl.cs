@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Tutorial.TutorialJoystick.Scripts.UI;
 
 /// <summary>
 /// Slides a hint graphic out from its rest point and back, one stroke each way, then takes the next

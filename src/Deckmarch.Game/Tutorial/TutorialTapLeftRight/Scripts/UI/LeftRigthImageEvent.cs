@@ -1,6 +1,6 @@
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Tutorial.TutorialTapLeftRight.Scripts.UI;
 
 /// <summary>Sits on an animated object so that the animation's events reach the left/right hint.</summary>
 public sealed class LeftRigthImageEvent : Component

@@ -1,6 +1,6 @@
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Tutorial.TutorialTapLeftRight.Scripts.UI;
 
 /// <summary>
 /// Fades a left and a right image in by turns, right first. Self-driven it alternates on its own;

@@ -1,6 +1,6 @@
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Tutorial.TutorialText.Scripts.UI;
 
 /// <summary>Blinks a hint text: fades it out and in again, endlessly, while blinking is on.</summary>
 public sealed class TextTutorial : Component

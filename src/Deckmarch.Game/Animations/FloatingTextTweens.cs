@@ -1,6 +1,6 @@
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Animations;
 
 /// <summary>The steps the three floating texts share: kill what still runs, make opaque, fade out.</summary>
 internal static class FloatingTextTweens

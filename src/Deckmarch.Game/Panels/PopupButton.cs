@@ -1,6 +1,7 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.Sound;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Panels;
 
 /// <summary>
 /// A popup's one button: hides its popup first, then does its work, so a second press, or one while the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Panels;
 
 /// <summary>Writes a bar's value as "current/max" on it; the text is rebuilt only when a number changes.</summary>
 public sealed class SliderValueText : Component

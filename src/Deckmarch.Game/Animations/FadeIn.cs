@@ -1,6 +1,6 @@
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Animations;
 
 /// <summary>
 /// Keeps a freshly made object see-through for a moment, then fades it in. A new wave is created where

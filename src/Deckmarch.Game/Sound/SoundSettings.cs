@@ -1,6 +1,6 @@
 using Deckmarch.Engine;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Sound;
 
 /// <summary>The sound volume, kept with the saved progress under a key of its own.</summary>
 public sealed class SoundSettings : Component

@@ -1,7 +1,19 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.BackgroundControllers;
+using Deckmarch.Game.Cards;
+using Deckmarch.Game.Content;
+using Deckmarch.Game.Enemies;
+using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Input;
+using Deckmarch.Game.Look;
+using Deckmarch.Game.Panels;
+using Deckmarch.Game.Sound;
+using Deckmarch.Game.Templates;
+using Deckmarch.Game.Tutorial;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Scenes;
 
 /// <summary>Builds the game's one scene: every object with its scene-set fields, wired.</summary>
 public sealed class MainScene
@@ -164,8 +176,8 @@ public sealed class MainScene
         waveManager.waves = EnemyTemplates.Waves(content.waves, enemyTemplates);
         waveManager.pointEnemyMove = pointEnemyMove.transform;
         // The wave's name rides on the marker's pennant.
-        waveManager.waveText = TemplateParts.AddLabel(pointEnemyMove, "WaveText", PennantOffset + new Vector3(0.3f, 0.45f, 0), 0.4f, EffectTemplates.Spark,
-            CharacterOrders.FloatingText, TextAlign.Left);
+        waveManager.waveText = TemplateParts.AddLabel(pointEnemyMove, "WaveText", PennantOffset + new Vector3(0.3f, 0.45f, 0), 0.4f, Palette.Spark,
+            DrawOrders.FloatingText, TextAlign.Left);
 
         combatSystem.enemyManager = enemyManager;
         combatSystem.waveManager = waveManager;

@@ -1,6 +1,7 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Sound;
 
 /// <summary>The cues that follow the game's own events: a card given to a hero, a merge, a lost fight.</summary>
 public sealed class SoundCueHooks : Component

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Cards;
+using Deckmarch.Game.Heroes;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Input;
 
 /// <summary>
 /// Every turn without the mouse. Left and Right choose a card of the hand; Up or Enter picks it up, then

@@ -1,6 +1,7 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.Sound;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Panels;
 
 /// <summary>
 /// Escape stops the game's clock and shows a modal panel: resume, sound on or off, start again from

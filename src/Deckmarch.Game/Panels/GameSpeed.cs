@@ -1,7 +1,8 @@
 using System.Globalization;
 using Deckmarch.Engine;
+using Deckmarch.Game.Look;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Panels;
 
 /// <summary>
 /// How many fixed steps the host runs for each drawn frame: Tab switches between 1× and 2× for players
@@ -39,8 +40,7 @@ public sealed class GameSpeed : Component
         if (label == null) return;
         label.text = _ticksPerFrame.ToString(CultureInfo.InvariantCulture) + "×";
         // Plain speed is only a quiet hint; a faster one stands out.
-        label.color = _ticksPerFrame == 1 ? QuietColor : EffectTemplates.Spark;
+        label.color = _ticksPerFrame == 1 ? Palette.QuietColor : Palette.Spark;
     }
 
-    public static readonly Color QuietColor = new(0.85f, 0.85f, 0.9f, 0.75f);
 }

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
 
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Panels;
 
 /// <summary>
 /// Keeps the victory popup's line on the stored wave while the popup is hidden, so it is right on the very

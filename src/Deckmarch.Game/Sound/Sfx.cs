@@ -1,4 +1,4 @@
-namespace Deckmarch.Game;
+namespace Deckmarch.Game.Sound;
 
 /// <summary>The names of the sound cues; <c>content/sounds.json</c> gives each one its voice.</summary>
 public static class Sfx

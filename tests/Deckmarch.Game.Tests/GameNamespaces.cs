@@ -1,0 +1,25 @@
+// The game's rooms, for every test file.
+global using Deckmarch.Game;
+global using Deckmarch.Game.Animations;
+global using Deckmarch.Game.Art;
+global using Deckmarch.Game.BackgroundControllers;
+global using Deckmarch.Game.Cards;
+global using Deckmarch.Game.Content;
+global using Deckmarch.Game.Enemies;
+global using Deckmarch.Game.GameSystem;
+global using Deckmarch.Game.Heroes;
+global using Deckmarch.Game.Heroes.Weapon;
+global using Deckmarch.Game.Host;
+global using Deckmarch.Game.Input;
+global using Deckmarch.Game.Look;
+global using Deckmarch.Game.Panels;
+global using Deckmarch.Game.Scenes;
+global using Deckmarch.Game.Showcases;
+global using Deckmarch.Game.Sim;
+global using Deckmarch.Game.Sound;
+global using Deckmarch.Game.Templates;
+global using Deckmarch.Game.Tutorial;
+global using Deckmarch.Game.Tutorial.TutorialAngularSwipe.Scripts.UI;
+global using Deckmarch.Game.Tutorial.TutorialJoystick.Scripts.UI;
+global using Deckmarch.Game.Tutorial.TutorialTapLeftRight.Scripts.UI;
+global using Deckmarch.Game.Tutorial.TutorialText.Scripts.UI;
