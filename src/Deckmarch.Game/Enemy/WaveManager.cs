@@ -12,6 +12,8 @@ namespace Deckmarch.Game;
 public sealed class WaveManager : Component
 {
     public const int FightingPoints = 3;
+    /// <summary>From the last enemy's creation to the background setting off.</summary>
+    public const float ScrollStartDelay = 0.1f;
 
     // Data
     public GameData gameData = null!;
@@ -74,7 +76,7 @@ public sealed class WaveManager : Component
             if (enemiesSpawned == spawnList.Count)
             {
                 enemiesSpawned = 0;
-                yield return new WaitForSeconds(0.1f);
+                yield return new WaitForSeconds(ScrollStartDelay);
                 backgroundController.InitializeBackgroundController();
             }
         }

@@ -243,8 +243,8 @@ public sealed class CombatSystem : Component
         var world = new Vector3(enemy.X, enemy.Y - value, 0);
         var local = body.parent != null ? body.parent.InverseTransformPoint(world) : world;
         local.Z = start.Z;
-        body.TweenLocalPosition(local, PaladinLeapDuration).SetEase(Ease.OutQuad)
-            .OnComplete(() => body.TweenLocalPosition(start, PaladinLeapDuration).SetEase(Ease.InQuad));
+        body.TweenLocalPosition(local, PaladinLeapDuration, Ease.OutQuad)
+            .Then(() => body.TweenLocalPosition(start, PaladinLeapDuration, Ease.InQuad));
     }
 
     private void ShootArrow(Vector3 target)
