@@ -48,10 +48,14 @@ public sealed class WaveManager : Component
     public float waitingScale = 1f;
     public System.Numerics.Vector3 waitingStatsOffset;
 
-    public void InitializeWaveManager()
+    /// <summary>Starts a level with the stored wave: at start-up and on a restart.</summary>
+    public void InitializeWaveManager() => InitializeWaveManager(GamePrefs.ReadWaveIndex(scene.prefs));
+
+    /// <summary>Starts a level with the wave of this index: the next level's, handed over by the combat.</summary>
+    public void InitializeWaveManager(int wave)
     {
         ClearAllEnemies();
-        currentWave = scene.prefs.GetInt(GamePrefs.CauntWaveKey);
+        currentWave = wave;
         waveText.text = "Wave " + (currentWave + 1).ToString(CultureInfo.InvariantCulture);
         StartCoroutine(SpawnWave());
     }
