@@ -31,7 +31,6 @@ public abstract class Tween
     /// <summary>True until the tween completes or is killed (also while waiting out its delay).</summary>
     public bool isActive { get; private set; } = true;
     public bool isComplete { get; private set; }
-    public bool hasStarted => _started;
 
     public Tween SetEase(Ease value) { ease = value; return this; }
     public Tween SetDelay(float seconds) { delay = seconds; return this; }

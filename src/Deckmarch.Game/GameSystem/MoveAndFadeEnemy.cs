@@ -15,8 +15,6 @@ public sealed class MoveAndFadeEnemy : Component
     private readonly FloatingTextTweens _text = new(localSpace: true);
     private Vector3 initialPosition;
 
-    public Vector3 capturedPosition => initialPosition;
-
     protected override void Start()
     {
         rectTransform = transform;

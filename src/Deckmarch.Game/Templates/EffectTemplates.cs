@@ -11,7 +11,6 @@ public static class EffectTemplates
     // target passes behind the stats plate, never over the numbers a player reads.
     public const int MissileOrder = CharacterOrders.Bar - 10;
 
-    public static readonly Color Bone = Hex(0xe2d7b4);
     public static readonly Color HealthColor = Hex(0xe8453c);
     public static readonly Color ArmorColor = Hex(0x5ca2f0);
     public static readonly Color DamageColor = Hex(0xf09b30);
