@@ -142,13 +142,13 @@ public sealed class CardManager : Component
     {
         // One slide replaces another, so a slide home is never undone by the end of an earlier slide out.
         scene.tweens.Kill(cardDeckObject.transform);
-        cardDeckObject.transform.TweenPositionX(originalPosition.X + DeckOutDistance, DeckSlideOut).SetEase(Ease.OutQuad);
+        cardDeckObject.transform.TweenPositionX(originalPosition.X + DeckOutDistance, DeckSlideOut, Ease.OutQuad);
     }
 
     public void MoveCardDeckLeft()
     {
         scene.tweens.Kill(cardDeckObject.transform);
-        cardDeckObject.transform.TweenPosition(originalPosition, DeckSlideIn).SetEase(Ease.InQuad);
+        cardDeckObject.transform.TweenPosition(originalPosition, DeckSlideIn, Ease.InQuad);
     }
 
     public IEnumerator InitializeManagerSingleCard()
