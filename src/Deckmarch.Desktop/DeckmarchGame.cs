@@ -90,9 +90,6 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         return host;
     }
 
-    /// <summary>Frames ticked so far.</summary>
-    public int framesTicked => _framesTicked;
-
     /// <summary>What went wrong while shutting down (saving the screenshot), for the caller to report.</summary>
     public Exception? exitFailure { get; private set; }
 

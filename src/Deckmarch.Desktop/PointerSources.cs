@@ -24,8 +24,6 @@ public sealed class PointerSources
     private bool _focusWasLost;
     private uint _focusBackAt;
 
-    public bool pressing => _owner != Source.None;
-
     /// <summary>Feeds the frame's events into the scene's input queue.</summary>
     public void Feed(PointerInput input, List<WindowPointerEvent> events, in WindowGeometry geometry)
     {

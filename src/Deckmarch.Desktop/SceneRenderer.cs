@@ -46,8 +46,6 @@ public sealed class SceneRenderer : IDisposable
         _defaultParticle = new Sprite("particle", 2, 2, 16, new Vector2(0.5f, 0.5f), [0xFFFFFFFF, 0xFFFFFFFF, 0xFFFFFFFF, 0xFFFFFFFF]);
     }
 
-    public int textureCount => _textures.count;
-
     /// <summary>Draws into the current render target, whose size is the camera's pixel size.</summary>
     public void Draw(Scene scene)
     {

@@ -17,8 +17,6 @@ public sealed class SoundPlayer : ISoundOutput, IDisposable
 
     private SoundPlayer(Log log) => _log = log;
 
-    public bool available => _effects.Count > 0 && !_failed;
-
     /// <summary>
     /// Every cue's samples, synthesized where no window is needed (the game's building thread), or null
     /// when there is no device to play them on.

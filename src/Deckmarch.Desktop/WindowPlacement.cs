@@ -16,7 +16,6 @@ public readonly record struct WindowPlacement(PixelRect bounds, bool fullScreen)
 
     /// <summary>The first window is never smaller than this, unless the display itself is.</summary>
     public const int MinWidth = 270;
-    public const int MinHeight = 480;
 
     /// <summary>How much of the display's free height the first window takes.</summary>
     public const double HeightShare = 0.9;

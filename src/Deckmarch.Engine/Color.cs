@@ -6,8 +6,6 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
     public static readonly Color White = new(1, 1, 1, 1);
     public static readonly Color Black = new(0, 0, 0, 1);
     public static readonly Color Red = new(1, 0, 0, 1);
-    public static readonly Color Green = new(0, 1, 0, 1);
-    public static readonly Color Blue = new(0, 0, 1, 1);
     public static readonly Color Clear = new(0, 0, 0, 0);
 
     public Color WithAlpha(float alpha) => new(r, g, b, alpha);

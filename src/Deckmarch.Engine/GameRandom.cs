@@ -11,8 +11,6 @@ public sealed class GameRandom
         _rng = new Random(seed);
     }
 
-    public static GameRandom FromEntropy() => new(Random.Shared.Next());
-
     public int seed { get; private set; }
 
     public void Reseed(int newSeed)

@@ -13,9 +13,6 @@ public sealed class Log
     /// <summary>An empty log writing where this one writes, at its level: a fresh game's.</summary>
     public Log Fresh() => new(_output) { minimumLevel = minimumLevel };
 
-    /// <summary>A log that writes to standard error.</summary>
-    public static Log ToStandardError() => new(Console.Error);
-
     public LogLevel minimumLevel { get; set; } = LogLevel.Debug;
     public IReadOnlyList<LogEntry> entries => _entries;
 

@@ -22,16 +22,37 @@ public abstract class Tween
     public object target { get; }
     internal GameObject? owner { get; }
     public float duration { get; }
+    /// <summary>The ease of a tween that is given none.</summary>
+    public const Ease DefaultEase = Ease.OutQuad;
+
     public float delay { get; private set; }
-    public Ease ease { get; private set; } = Ease.OutQuad;
+    public Ease ease { get; private set; } = DefaultEase;
 
     /// <summary>True until the tween completes or is killed (also while waiting out its delay).</summary>
     public bool isActive { get; private set; } = true;
     public bool isComplete { get; private set; }
-    public bool hasStarted => _started;
 
     public Tween SetEase(Ease value) { ease = value; return this; }
     public Tween SetDelay(float seconds) { delay = seconds; return this; }
+
+    /// <summary>
+    /// Starts <paramref name="next"/> as this one ends: its delay becomes this one's delay and duration,
+    /// plus the delay it had, as a gap. Both run from now on, so a kill of their object stops the rest of
+    /// the chain, and the next reads its start value when it begins.
+    /// </summary>
+    /// <returns>The next tween, to chain on from.</returns>
+    public Tween Then(Tween next)
+    {
+        next.delay = delay + duration + next.delay;
+        return next;
+    }
+
+    /// <summary>
+    /// Makes the next tween when this one completes, from wherever this one left its object (it begins on
+    /// the following frame). Killed before its end, this one makes none.
+    /// </summary>
+    public Tween Then(Func<Tween> next) => OnComplete(() => next());
+
     public Tween OnStart(Action action) { _onStart += action; return this; }
     public Tween OnUpdate(Action action) { _onUpdate += action; return this; }
     public Tween OnComplete(Action action) { _onComplete += action; return this; }

@@ -20,8 +20,6 @@ public sealed class ValueTween<T> : Tween
         _lerp = lerp;
     }
 
-    public T startValue => _from;
-
     protected override void Begin()
     {
         _from = _get();

@@ -41,10 +41,11 @@ public sealed class GameManager : Component
     {
         cardManager.InitializeCardManager();
         combatSystem.InitializeCombatSystem();
-        if (scene.prefs.GetInt(GamePrefs.CauntWaveKey) == 0) toggleObjects.InitializeaToggleObjects();
+        if (GamePrefs.ReadWaveIndex(scene.prefs) == 0) toggleObjects.InitializeaToggleObjects();
     }
 
-    private void Initializea() => waveManager.InitializeWaveManager();
+    // The combat has just stored the index it moved on to: it hands it over, rather than the store carrying it.
+    private void Initializea() => waveManager.InitializeWaveManager(combatSystem.nextWaveIndex);
 
     private void OpenPopupRestartLevel() => restartPopup.SetActive(true);
 

@@ -52,6 +52,30 @@ public class HeroTests
         Assert.Equal(Color.White, hero.spriteRenderer.color);
     }
 
+    [Theory]
+    [InlineData(0.15f)] // turning out, reddening
+    [InlineData(0.3f)]  // turning back, still reddening
+    [InlineData(0.55f)] // upright, going white again
+    public void ADeathMidwayLeavesTheHitFlashAndTheAttackTurnWhereItStopped(float killAt)
+    {
+        var host = PartyHarness.Halted(("Skeleton", 1));
+        var hero = host.main.paladin;
+        host.RunSeconds(0.3f);
+        hero.currentArmor = 0;
+        hero.TakeDamageHero(1);
+        hero.AttackHero(host.main.enemyManager.enemyList[0]);
+        host.RunSeconds(killAt);
+        var (tint, turn) = (hero.spriteRenderer.color, hero.body.localRotation);
+
+        hero.AnimationKillHero();
+        host.RunSeconds(1f);
+
+        Assert.Equal(tint, hero.spriteRenderer.color);
+        Assert.Equal(turn, hero.body.localRotation);
+        // The turn back never ended, so the attack look stays.
+        Assert.Equal(killAt < 0.4f, hero.skin_Attack.activeSelf);
+    }
+
     [Fact]
     public void HealthBonusIsCappedButItsTextShowsTheAmount()
     {

@@ -17,7 +17,7 @@ public class RoomTests
 
     private static readonly Dictionary<string, string> Plural = new()
     {
-        ["Card"] = "Cards", ["Hero"] = "Heroes", ["Enemy"] = "Enemies", ["BackgroundController"] = "BackgroundControllers",
+        ["Card"] = "Cards", ["Hero"] = "Heroes", ["Enemy"] = "Enemies", ["BackgroundController"] = "BackgroundControllers", ["Character"] = "Characters",
     };
 
     private static IEnumerable<(string folder, string text)> Files()

@@ -12,5 +12,5 @@ public sealed class FadeIn : Component
     public float delay = 0.15f;
     public float duration = 0.25f;
 
-    protected override void Start() => group.TweenAlpha(1f, duration).SetDelay(delay).SetEase(Ease.Linear);
+    protected override void Start() => group.TweenAlpha(1f, duration, Ease.Linear).SetDelay(delay);
 }

@@ -87,11 +87,7 @@ public sealed class BackgroundController : Component
         pointEnemyMove.transform.position = new Vector3(0, 4, 0);
     }
 
-    private int ReadLocation()
-    {
-        int location = scene.prefs.GetInt(GamePrefs.CurrentLocationKey);
-        return location == 0 ? 1 : location;
-    }
+    private int ReadLocation() => GamePrefs.ReadLocation(scene.prefs);
 
     private void RestartBG()
     {

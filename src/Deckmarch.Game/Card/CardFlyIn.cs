@@ -169,8 +169,7 @@ public sealed class CardFlyIn : Component
         var target = targetPositions[slot];
         _incoming[slot] = card;
         scene.sound.Play(Sfx.Deal);
-        card.transform.TweenPath([target + BendOffset, target], moveDuration, PathResolution)
-            .SetEase(Ease.OutQuad)
+        card.transform.TweenPath([target + BendOffset, target], moveDuration, PathResolution, Ease.OutQuad)
             .OnComplete(() =>
             {
                 if (_incoming[slot] == card) _incoming[slot] = null;
@@ -184,8 +183,7 @@ public sealed class CardFlyIn : Component
         var t = card.transform;
         var back = View(card)?.backSprite;
         scene.sound.Play(Sfx.Flip);
-        t.TweenRotation(new Vector3(0, -90, 0), FlipTurnDuration, RotateMode.Literal)
-            .SetEase(Ease.Linear)
+        t.TweenRotation(new Vector3(0, -90, 0), FlipTurnDuration, RotateMode.Literal, Ease.Linear)
             .OnUpdate(() =>
             {
                 if (back != null && IsEdgeOn(t.eulerAngles.Y)) back.SetActive(false);
@@ -194,7 +192,7 @@ public sealed class CardFlyIn : Component
             {
                 // Edge-on now whatever the frame rate, so the back goes here at the latest.
                 back?.SetActive(false);
-                t.TweenRotation(new Vector3(0, 360, 0), FlipTurnDuration, RotateMode.Literal).SetEase(Ease.Linear);
+                t.TweenRotation(new Vector3(0, 360, 0), FlipTurnDuration, RotateMode.Literal, Ease.Linear);
             });
     }
 
@@ -322,8 +320,8 @@ public sealed class CardFlyIn : Component
             card.transform.rotation = Quaternion.Identity;
             var swept = card;
             // Destroyed however the sweep ends: a card whose flight is cut short must not stay behind, out of the hand.
-            card.transform.TweenPosition(targetPosition, duration).SetEase(Ease.Linear).OnKill(() => Destroy(swept));
-            card.transform.TweenRotateByLocalZ(rotationAngle, duration).SetEase(Ease.Linear);
+            card.transform.TweenPosition(targetPosition, duration, Ease.Linear).OnKill(() => Destroy(swept));
+            card.transform.TweenRotateByLocalZ(rotationAngle, duration, Ease.Linear);
         }
         cards.Clear();
         Array.Clear(_incoming);

@@ -16,6 +16,13 @@ public sealed class CardManager : Component
     public const float DeckSlideOut = 1f;
     public const float DeckOutDistance = 1f;
     public const float SlideOutDelay = 1.5f;
+    /// <summary>A full deal: the card point at 0.5 s, the cards at 1 s, the confirm button at 2.5 s.</summary>
+    public const float CardPointDelay = 0.5f;
+    public const float DealDelay = 0.5f;
+    public const float ConfirmButtonDelay = 1.5f;
+    /// <summary>A single deal after a merge: the card point at 0.3 s, the card at 0.6 s.</summary>
+    public const float SingleCardPointDelay = 0.3f;
+    public const float SingleDealDelay = 0.3f;
 
     public CardFlyIn cardFlyIn = null!;
     public int cardsToDraw = 3;
@@ -73,11 +80,11 @@ public sealed class CardManager : Component
     private IEnumerator InitializeWithDelay(bool showConfirmButton)
     {
         int losses = _losses;
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(CardPointDelay);
         if (losses != _losses) yield break;
         ShowCardPoint();
         int shown = _pointShows;
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(DealDelay);
         if (losses != _losses) yield break;
         // The phase can close meanwhile (the last hero took its card): no hand is dealt outside it.
         if (!combatSystem.cardPhaseOpen)
@@ -89,7 +96,7 @@ public sealed class CardManager : Component
         cardDeck.InitializeDeck();
         MoveCardDeckLeft();
         DrawAndDisplayCards();
-        yield return new WaitForSeconds(1.5f);
+        yield return new WaitForSeconds(ConfirmButtonDelay);
         if (losses != _losses) yield break;
         // A hand already rearranged (a swap, or the button itself) has spent the turn's one rearrangement.
         if (showConfirmButton && (cardController == null || !cardController.isMoving)) confirmButton.SetActive(true);
@@ -137,22 +144,22 @@ public sealed class CardManager : Component
     {
         // One slide replaces another, so a slide home is never undone by the end of an earlier slide out.
         scene.tweens.Kill(cardDeckObject.transform);
-        cardDeckObject.transform.TweenPositionX(originalPosition.X + DeckOutDistance, DeckSlideOut).SetEase(Ease.OutQuad);
+        cardDeckObject.transform.TweenPositionX(originalPosition.X + DeckOutDistance, DeckSlideOut, Ease.OutQuad);
     }
 
     public void MoveCardDeckLeft()
     {
         scene.tweens.Kill(cardDeckObject.transform);
-        cardDeckObject.transform.TweenPosition(originalPosition, DeckSlideIn).SetEase(Ease.InQuad);
+        cardDeckObject.transform.TweenPosition(originalPosition, DeckSlideIn, Ease.InQuad);
     }
 
     public IEnumerator InitializeManagerSingleCard()
     {
         int losses = _losses, deals = _fullDeals;
-        yield return new WaitForSeconds(0.3f);
+        yield return new WaitForSeconds(SingleCardPointDelay);
         if (losses != _losses || deals != _fullDeals) yield break;
         ShowCardPoint();
-        yield return new WaitForSeconds(0.3f);
+        yield return new WaitForSeconds(SingleDealDelay);
         if (losses != _losses || deals != _fullDeals) yield break;
         cardsDeck.SetActive(true);
         cardDeck.InitializeDeck();

@@ -2,9 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Characters;
 using Deckmarch.Game.GameSystem;
-using Deckmarch.Game.Heroes;
 using Deckmarch.Game.Heroes.Weapon;
+using Deckmarch.Game.Heroes;
 using Deckmarch.Game.Sound;
 
 namespace Deckmarch.Game.Enemies;
@@ -19,13 +20,21 @@ public abstract class Enemy : Component
     public const float RangedLunge = 2.5f;
     public const float LungeDuration = 0.23f;
     public const float DamageDisplayDelay = 0.3f;
+    public const float TiltDegrees = 10f;
+    public const float TiltDuration = 0.1f;
+    public const float UprightDuration = 0.05f;
+    public const float DipDepth = 0.5f;
+
+    /// <summary>The stats, their display, the hit flash and the jump, as a hero has them.</summary>
+    public readonly Character character = new();
+    private Action<int>? _startDamageDisplay;
 
     // Data
-    public int baseHP;
-    public int baseArmor;
-    public int baseDMG;
-    public int currentHP;
-    public int currentArmor;
+    public int baseHP { get => character.baseHP; set => character.baseHP = value; }
+    public int baseArmor { get => character.baseArmor; set => character.baseArmor = value; }
+    public int baseDMG { get => character.baseDMG; set => character.baseDMG = value; }
+    public int currentHP { get => character.currentHP; set => character.currentHP = value; }
+    public int currentArmor { get => character.currentArmor; set => character.currentArmor = value; }
     public EnemyType enemyType;
 
     // FX
@@ -35,9 +44,9 @@ public abstract class Enemy : Component
     // UI
     /// <summary>The bar and the stats row together; under the feet, except while the enemy waits in the back row.</summary>
     public Transform? stats;
-    public Slider healthSlider = null!;
-    public TextLabel enemyDMGText = null!;
-    public TextLabel enemyArmorText = null!;
+    public Slider healthSlider { get => character.healthSlider!; set => character.healthSlider = value; }
+    public TextLabel enemyDMGText { get => character.damageLabel; set => character.damageLabel = value; }
+    public TextLabel enemyArmorText { get => character.armorLabel; set => character.armorLabel = value; }
 
     // Animation Damage TXT
     internal TextLabel damageText = null!;
@@ -46,8 +55,8 @@ public abstract class Enemy : Component
 
     // Animation
     internal SpriteRenderer spriteRendererShadow = null!;
-    internal SpriteRenderer? spriteRenderer;
-    public Transform? body;
+    internal SpriteRenderer? spriteRenderer { get => character.spriteRenderer; set => character.spriteRenderer = value; }
+    public Transform? body { get => character.body; set => character.body = value; }
 
     // Weapon
     internal Prefab? weaponPrefabEnemy;
@@ -61,16 +70,7 @@ public abstract class Enemy : Component
     /// <summary>The kinds' start-up: stats from their data, once; every wave creates fresh enemies.</summary>
     protected void InitializeStats(EnemyData data)
     {
-        baseHP = data.baseHPEnemy;
-        currentHP = data.baseHPEnemy;
-        baseArmor = data.baseArmorEnemy;
-        baseDMG = data.baseDMGEnemy;
-        currentArmor = data.baseArmorEnemy;
-        if (healthSlider != null)
-        {
-            healthSlider.maxValue = baseHP;
-            healthSlider.value = currentHP;
-        }
+        character.SetStats(data.baseHPEnemy, data.baseArmorEnemy, data.baseDMGEnemy);
         SortingCharacterEnemy();
         UpdateEnemyUI();
     }
@@ -101,8 +101,8 @@ public abstract class Enemy : Component
         var start = transformEnemy.position;
         var aim = heroTransform.position;
         var t = transformEnemy;
-        t.TweenPosition(new Vector3(aim.X, aim.Y + value, t.position.Z), LungeDuration).SetEase(Ease.InOutQuad)
-            .OnComplete(() => t.TweenPosition(new Vector3(start.X, start.Y, t.position.Z), LungeDuration).SetEase(Ease.OutQuad));
+        t.TweenPosition(new Vector3(aim.X, aim.Y + value, t.position.Z), LungeDuration, Ease.InOutQuad)
+            .Then(() => t.TweenPosition(new Vector3(start.X, start.Y, t.position.Z), LungeDuration, Ease.OutQuad));
     }
 
     public void ThrowKnifeEnemy(Vector3 target)
@@ -117,21 +117,9 @@ public abstract class Enemy : Component
         arrow.GetComponent<Arrow>()!.SetTarget(target);
     }
 
-    public void TakeDamageEnemy(int damage)
-    {
-        if (damage <= 0) return;
-        if (currentArmor >= 1)
-        {
-            currentArmor -= damage;
-            StartCoroutine(DamageEnemyAfterDelay(damage));
-            if (currentArmor >= 0) return;
-            damage = -currentArmor;
-            currentArmor = 0;
-        }
-        currentHP -= damage;
-        StartCoroutine(DamageEnemyAfterDelay(damage));
-        if (currentHP < 0) currentHP = 0;
-    }
+    /// <summary>Armour first; the stats change at once, and each portion shows in its own routine after a pause.</summary>
+    public void TakeDamageEnemy(int damage) =>
+        character.TakeDamage(damage, _startDamageDisplay ??= portion => StartCoroutine(DamageEnemyAfterDelay(portion)));
 
     private IEnumerator DamageEnemyAfterDelay(int damage)
     {
@@ -150,44 +138,25 @@ public abstract class Enemy : Component
         moveFadeDamage.RestartAnimation();
     }
 
-    private void TakeDamageAnimationColor(int value)
-    {
-        if (spriteRenderer == null) return;
-        spriteRenderer.TweenColor(Color.Red, 0.5f).SetEase(Ease.InBack);
-        spriteRenderer.TweenColor(Color.White, 0.1f).SetEase(Ease.OutBack).SetDelay(0.5f);
-    }
+    private void TakeDamageAnimationColor(int value) => character.Flash();
 
+    // Tips over as the number appears, then straight back up.
     private void TakeDamageAnimationRotate()
     {
         if (body == null) return;
-        body.TweenLocalRotation(new Vector3(0, _localY, 10), 0.1f).SetEase(Ease.OutSine).SetDelay(0.3f);
-        body.TweenLocalRotation(new Vector3(0, _localY, 0), 0.05f).SetEase(Ease.InSine).SetDelay(0.4f);
+        body.TweenLocalRotation(new Vector3(0, _localY, TiltDegrees), TiltDuration, ease: Ease.OutSine).SetDelay(DamageDisplayDelay)
+            .Then(body.TweenLocalRotation(new Vector3(0, _localY, 0), UprightDuration, ease: Ease.InSine));
     }
 
     public void AnimationKillEnemy()
     {
         scene.sound.Play(Sfx.Death);
-        var fx = Instantiate(deathFXPrefab, transform.position, Quaternion.Identity);
-        Destroy(fx, 1f);
-        if (body != null) scene.tweens.Kill(body);
-        if (spriteRenderer != null) scene.tweens.Kill(spriteRenderer);
+        character.Burst(this, deathFXPrefab);
     }
 
-    public void AttackJumpAnimation()
-    {
-        if (body == null) return;
-        var b = body;
-        float startY = b.localPosition.Y;
-        b.TweenLocalPositionY(startY - 0.5f, 0.1f).SetEase(Ease.OutQuad)
-            .OnComplete(() => b.TweenLocalPositionY(startY, 0.1f).SetEase(Ease.InQuad));
-    }
+    public void AttackJumpAnimation() => character.Jump(-DipDepth);
 
-    public void UpdateEnemyUI()
-    {
-        healthSlider.value = currentHP;
-        enemyDMGText.text = baseDMG.ToString(CultureInfo.InvariantCulture);
-        enemyArmorText.text = currentArmor.ToString(CultureInfo.InvariantCulture);
-    }
+    public void UpdateEnemyUI() => character.UpdateUI();
 
     public void SortingCharacterEnemy()
     {

@@ -14,6 +14,10 @@ namespace Deckmarch.Game.Enemies;
 public sealed class WaveManager : Component
 {
     public const int FightingPoints = 3;
+    /// <summary>From the last enemy's creation to the background setting off.</summary>
+    public const float ScrollStartDelay = 0.1f;
+    /// <summary>The approach marker sinks one unit over this when an enemy takes a fighting point.</summary>
+    public const float MarkerStepDuration = 1f;
 
     // Data
     public GameData gameData = null!;
@@ -48,10 +52,14 @@ public sealed class WaveManager : Component
     public float waitingScale = 1f;
     public System.Numerics.Vector3 waitingStatsOffset;
 
-    public void InitializeWaveManager()
+    /// <summary>Starts a level with the stored wave: at start-up and on a restart.</summary>
+    public void InitializeWaveManager() => InitializeWaveManager(GamePrefs.ReadWaveIndex(scene.prefs));
+
+    /// <summary>Starts a level with the wave of this index: the next level's, handed over by the combat.</summary>
+    public void InitializeWaveManager(int wave)
     {
         ClearAllEnemies();
-        currentWave = scene.prefs.GetInt(GamePrefs.CauntWaveKey);
+        currentWave = wave;
         waveText.text = "Wave " + (currentWave + 1).ToString(CultureInfo.InvariantCulture);
         StartCoroutine(SpawnWave());
     }
@@ -76,7 +84,7 @@ public sealed class WaveManager : Component
             if (enemiesSpawned == spawnList.Count)
             {
                 enemiesSpawned = 0;
-                yield return new WaitForSeconds(0.1f);
+                yield return new WaitForSeconds(ScrollStartDelay);
                 backgroundController.InitializeBackgroundController();
             }
         }
@@ -113,13 +121,13 @@ public sealed class WaveManager : Component
             // The points ride on the scrolling approach point: a walk to the point's world position of
             // now would end wherever the point was when it began. Walking to the point's own origin
             // ends on it, however long the walk and wherever the point has gone.
-            var walk = value.transform.TweenLocalPosition(System.Numerics.Vector3.Zero, duration).SetEase(Ease.Linear);
+            var walk = value.transform.TweenLocalPosition(System.Numerics.Vector3.Zero, duration, Ease.Linear);
             StepForward(value, duration);
             // A step-in walks down from the back row, so it takes the front row's drawing order on arrival.
             if (sortOnArrival) walk.OnComplete(value.SortingCharacterEnemy);
             value.SortingCharacterEnemy();
             scene.tweens.Kill(pointEnemyMove);
-            pointEnemyMove.TweenPositionY(pointEnemyMove.position.Y - 1, 1f).SetEase(Ease.Linear);
+            pointEnemyMove.TweenPositionY(pointEnemyMove.position.Y - 1, MarkerStepDuration, Ease.Linear);
             return;
         }
     }
@@ -136,11 +144,11 @@ public sealed class WaveManager : Component
     private static void StepForward(Enemy enemy, float duration)
     {
         var one = System.Numerics.Vector3.One;
-        if (enemy.body != null && enemy.body.localScale != one) enemy.body.TweenLocalScale(one, duration).SetEase(Ease.Linear);
+        if (enemy.body != null && enemy.body.localScale != one) enemy.body.TweenLocalScale(one, duration, Ease.Linear);
         var shadow = enemy.spriteRendererShadow.transform;
-        if (shadow.localScale != one) shadow.TweenLocalScale(one, duration).SetEase(Ease.Linear);
+        if (shadow.localScale != one) shadow.TweenLocalScale(one, duration, Ease.Linear);
         if (enemy.stats != null && enemy.stats.localPosition != System.Numerics.Vector3.Zero)
-            enemy.stats.TweenLocalPosition(System.Numerics.Vector3.Zero, duration).SetEase(Ease.Linear);
+            enemy.stats.TweenLocalPosition(System.Numerics.Vector3.Zero, duration, Ease.Linear);
     }
 
     private void ClearAllEnemies()

@@ -15,9 +15,10 @@ public sealed class MoveAndFade : Component
     public SpriteRenderer? spriteRendererIcon;
     public Transform rectTransform = null!;
     public Renderer? graphic;
-    public Tween? moveTween;
-    public Tween? fadeTween;
+    public Tween? moveTween => _text.moveTween;
+    public Tween? fadeTween => _text.fadeTween;
     public Tween? spriteFadeTween;
+    private readonly FloatingTextTweens _text = new(localSpace: false);
 
     // Looked up when created, so an owner may restart the text before its first frame.
     protected override void Awake()
@@ -28,8 +29,7 @@ public sealed class MoveAndFade : Component
 
     public void RestartAnimation()
     {
-        rectTransform.position = initialPosition;
-        FloatingTextTweens.MakeOpaque(graphic);
+        _text.Place(rectTransform, graphic, initialPosition);
         FloatingTextTweens.MakeOpaque(spriteRendererIcon);
         StartAnimation();
     }
@@ -37,12 +37,8 @@ public sealed class MoveAndFade : Component
     private void StartAnimation()
     {
         // A running icon fade's kill action clears the icon's sprite at once.
-        FloatingTextTweens.KillRunning(moveTween);
-        FloatingTextTweens.KillRunning(fadeTween);
         FloatingTextTweens.KillRunning(spriteFadeTween);
-
-        fadeTween = FloatingTextTweens.Fade(graphic, targetAlpha, fadeDuration);
-        moveTween = rectTransform.TweenPositionY(targetY, moveDuration);
+        _text.Play(rectTransform, graphic, targetY, moveDuration, targetAlpha, fadeDuration);
         var icon = spriteRendererIcon;
         spriteFadeTween = FloatingTextTweens.Fade(icon, targetAlpha, fadeDuration)
             ?.OnKill(() => { if (!icon!.isDestroyed) icon.sprite = null; });

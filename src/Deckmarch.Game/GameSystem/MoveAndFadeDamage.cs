@@ -14,8 +14,9 @@ public sealed class MoveAndFadeDamage : Component
     public Vector3 initialPosition;
     public Transform rectTransform = null!;
     public Renderer? graphic;
-    public Tween? moveTween;
-    public Tween? fadeTween;
+    public Tween? moveTween => _text.moveTween;
+    public Tween? fadeTween => _text.fadeTween;
+    private readonly FloatingTextTweens _text = new(localSpace: false);
 
     protected override void Awake()
     {
@@ -25,16 +26,9 @@ public sealed class MoveAndFadeDamage : Component
 
     public void RestartAnimation()
     {
-        rectTransform.position = initialPosition;
-        FloatingTextTweens.MakeOpaque(graphic);
+        _text.Place(rectTransform, graphic, initialPosition);
         StartAnimation();
     }
 
-    private void StartAnimation()
-    {
-        FloatingTextTweens.KillRunning(moveTween);
-        FloatingTextTweens.KillRunning(fadeTween);
-        fadeTween = FloatingTextTweens.Fade(graphic, targetAlpha, fadeDuration);
-        moveTween = rectTransform.TweenPositionY(targetY, moveDuration);
-    }
+    private void StartAnimation() => _text.Play(rectTransform, graphic, targetY, moveDuration, targetAlpha, fadeDuration);
 }

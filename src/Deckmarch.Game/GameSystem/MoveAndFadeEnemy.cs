@@ -10,13 +10,11 @@ public sealed class MoveAndFadeEnemy : Component
     private readonly float moveDuration = 10f;
     private readonly float fadeDuration = 1f;
     private readonly float targetAlpha = 0f;
+    private const float RiseHeight = 2f;
     private Transform rectTransform = null!;
     private Renderer? graphic;
-    private Tween? moveTween;
-    private Tween? fadeTween;
+    private readonly FloatingTextTweens _text = new(localSpace: true);
     private Vector3 initialPosition;
-
-    public Vector3 capturedPosition => initialPosition;
 
     protected override void Start()
     {
@@ -31,22 +29,11 @@ public sealed class MoveAndFadeEnemy : Component
     {
         rectTransform ??= transform;
         graphic ??= GetComponent<Renderer>();
-        rectTransform.localPosition = new Vector3(initialPosition.X, 0, initialPosition.Z);
-        FloatingTextTweens.MakeOpaque(graphic);
+        _text.Place(rectTransform, graphic, new Vector3(initialPosition.X, 0, initialPosition.Z));
         StartAnimation();
     }
 
-    private void StartAnimation()
-    {
-        FloatingTextTweens.KillRunning(moveTween);
-        FloatingTextTweens.KillRunning(fadeTween);
-        fadeTween = FloatingTextTweens.Fade(graphic, targetAlpha, fadeDuration);
-        moveTween = rectTransform.TweenLocalPositionY(initialPosition.Y + 2, moveDuration);
-    }
+    private void StartAnimation() => _text.Play(rectTransform, graphic, initialPosition.Y + RiseHeight, moveDuration, targetAlpha, fadeDuration);
 
-    protected override void OnDestroy()
-    {
-        moveTween?.Kill();
-        fadeTween?.Kill();
-    }
+    protected override void OnDestroy() => _text.Stop();
 }

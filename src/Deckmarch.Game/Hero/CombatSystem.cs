@@ -198,7 +198,7 @@ public sealed class CombatSystem : Component
         cardPhaseOpen = false;
         heroManager.CancelScheduledAttacks();
         scene.sound.Play(Sfx.Victory);
-        int beaten = scene.prefs.GetInt(GamePrefs.CauntWaveKey);
+        int beaten = GamePrefs.ReadWaveIndex(scene.prefs);
         if (Array.IndexOf(VictoryWaves, beaten) >= 0)
         {
             victoryPopup.SetActive(true);
@@ -207,15 +207,18 @@ public sealed class CombatSystem : Component
         NextLevel();
     }
 
+    /// <summary>The wave index the last won level moved on to: the wave the next level spawns.</summary>
+    public int nextWaveIndex { get; private set; }
+
     /// <summary>The level is won: the next wave index is stored and the next wave is sent for. The victory popup's button calls it.</summary>
     public void NextLevel()
     {
         cardPhaseOpen = false;
-        int old = scene.prefs.GetInt(GamePrefs.CauntWaveKey);
+        int old = GamePrefs.ReadWaveIndex(scene.prefs);
         int next = old + 1;
         if (next > waveManager.waves.Length - 1) next = 1;
-        scene.prefs.SetInt(GamePrefs.CauntWaveKey, next);
-        scene.prefs.Save();
+        GamePrefs.SaveWaveIndex(scene.prefs, next);
+        nextWaveIndex = next;
         GlobalEventManager.SendNextLevel();
     }
 
@@ -223,8 +226,7 @@ public sealed class CombatSystem : Component
     {
         cardPhaseOpen = false;
         heroManager.cauntHeroAttacks = 0;
-        scene.prefs.SetInt(GamePrefs.CauntWaveKey, 0);
-        scene.prefs.Save();
+        GamePrefs.SaveWaveIndex(scene.prefs, 0);
         GlobalEventManager.SendRestartLevel();
     }
 
@@ -248,8 +250,8 @@ public sealed class CombatSystem : Component
         var world = new Vector3(enemy.X, enemy.Y - value, 0);
         var local = body.parent != null ? body.parent.InverseTransformPoint(world) : world;
         local.Z = start.Z;
-        body.TweenLocalPosition(local, PaladinLeapDuration).SetEase(Ease.OutQuad)
-            .OnComplete(() => body.TweenLocalPosition(start, PaladinLeapDuration).SetEase(Ease.InQuad));
+        body.TweenLocalPosition(local, PaladinLeapDuration, Ease.OutQuad)
+            .Then(() => body.TweenLocalPosition(start, PaladinLeapDuration, Ease.InQuad));
     }
 
     private void ShootArrow(Vector3 target)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Deckmarch.Engine;
 using Deckmarch.Game.Animations;
 using Deckmarch.Game.Cards;
+using Deckmarch.Game.Characters;
 using Deckmarch.Game.Enemies;
 using Deckmarch.Game.GameSystem;
 using Deckmarch.Game.Sound;
@@ -19,6 +20,13 @@ public sealed class Hero : Component
     public const string CardArmor = "Armor";
     public const string CardHealth = "Health";
     public const string UnknownCardMessage = "Incorrect intelligence level.";
+    public const float AttackTurnDuration = 0.2f;
+    public const float TintClearDelay = 0.1f;
+    public const float TintClearDuration = 0.1f;
+
+    /// <summary>The stats, their display, the hit flash and the jump, as an enemy has them.</summary>
+    public readonly Character character = new();
+    private Action<int>? _showDamage;
 
     // Data
     public HeroData heroData = null!;
@@ -28,16 +36,16 @@ public sealed class Hero : Component
     public CombatSystem combatSystem = null!;
     public int idHero;
     public HeroManager heroManager = null!;
-    public int baseHP;
-    public int baseArmor;
-    public int baseDMG;
-    public int currentHP;
-    public int currentArmor;
+    public int baseHP { get => character.baseHP; set => character.baseHP = value; }
+    public int baseArmor { get => character.baseArmor; set => character.baseArmor = value; }
+    public int baseDMG { get => character.baseDMG; set => character.baseDMG = value; }
+    public int currentHP { get => character.currentHP; set => character.currentHP = value; }
+    public int currentArmor { get => character.currentArmor; set => character.currentArmor = value; }
 
     // UI
-    public Slider? heroHealthSlider;
-    public TextLabel heroDMGText = null!;
-    public TextLabel heroArmorText = null!;
+    public Slider? heroHealthSlider { get => character.healthSlider; set => character.healthSlider = value; }
+    public TextLabel heroDMGText { get => character.damageLabel; set => character.damageLabel = value; }
+    public TextLabel heroArmorText { get => character.armorLabel; set => character.armorLabel = value; }
 
     // FX
     public ParticleEffect cardCollisionFxHealth = null!;
@@ -46,8 +54,8 @@ public sealed class Hero : Component
     public Prefab deathFXPrefab = null!;
 
     // Animation
-    public SpriteRenderer spriteRenderer = null!;
-    public Transform body = null!;
+    public SpriteRenderer spriteRenderer { get => character.spriteRenderer!; set => character.spriteRenderer = value; }
+    public Transform body { get => character.body!; set => character.body = value; }
     public GameObject skin_Idel = null!;
     public GameObject skin_Attack = null!;
     public AnimationSinScale animationSinScale = null!;
@@ -94,16 +102,7 @@ public sealed class Hero : Component
     public void InitializeHero()
     {
         heroType = heroData.typeHero;
-        baseHP = heroData.baseHPHero;
-        currentHP = heroData.baseHPHero;
-        baseArmor = heroData.baseArmorHero;
-        currentArmor = heroData.baseArmorHero;
-        baseDMG = heroData.baseDMGHero;
-        if (heroHealthSlider != null)
-        {
-            heroHealthSlider.maxValue = baseHP;
-            heroHealthSlider.value = currentHP;
-        }
+        character.SetStats(heroData.baseHPHero, heroData.baseArmorHero, heroData.baseDMGHero);
         _localY = body.localEulerAngles.Y;
         UpdateHeroUI();
         ResetHeroMerge();
@@ -117,7 +116,7 @@ public sealed class Hero : Component
         mergerText.text = " ";
         colliderHero.enabled = true;
         // Clears a hit tint left over from the enemies' answer.
-        spriteRenderer.TweenColor(Color.White, 0.1f).SetEase(Ease.OutBack).SetDelay(0.1f);
+        spriteRenderer.TweenColor(Color.White, TintClearDuration, Ease.OutBack).SetDelay(TintClearDelay);
     }
 
     private void StopMovement() => animationSinScale.StopAnimation();
@@ -232,67 +231,35 @@ public sealed class Hero : Component
 
     private void AttackAnimationRotate(float value)
     {
-        body.TweenLocalRotation(new Vector3(0, _localY, value), 0.2f).SetEase(Ease.OutSine);
-        body.TweenLocalRotation(new Vector3(0, _localY, 0), 0.2f).SetDelay(0.2f).OnComplete(() =>
-        {
-            skin_Idel.SetActive(true);
-            skin_Attack.SetActive(false);
-        });
+        body.TweenLocalRotation(new Vector3(0, _localY, value), AttackTurnDuration, ease: Ease.OutSine)
+            .Then(body.TweenLocalRotation(new Vector3(0, _localY, 0), AttackTurnDuration))
+            .OnComplete(() =>
+            {
+                skin_Idel.SetActive(true);
+                skin_Attack.SetActive(false);
+            });
     }
 
-    public void AttackJumpAnimation(float value)
-    {
-        if (body == null) return;
-        var b = body;
-        float startY = b.localPosition.Y;
-        b.TweenLocalPositionY(startY + value, 0.1f).SetEase(Ease.OutQuad)
-            .OnComplete(() => b.TweenLocalPositionY(startY, 0.1f).SetEase(Ease.InQuad));
-    }
+    public void AttackJumpAnimation(float value) => character.Jump(value);
 
+    /// <summary>Armour first; the damage text shows at once, each portion over the last.</summary>
     public void TakeDamageHero(int damage)
     {
-        if (damage <= 0) return;
-        if (currentArmor >= 1)
-        {
-            currentArmor -= damage;
-            MoveDamageText(damage);
-            if (currentArmor < 0)
-            {
-                int rest = -currentArmor;
-                currentArmor = 0;
-                LoseHealth(rest);
-            }
-        }
-        else LoseHealth(damage);
+        if (!character.TakeDamage(damage, _showDamage ??= MoveDamageText)) return;
         UpdateHeroUI();
         hitEnemyFx.Play();
         scene.sound.Play(Sfx.Hit);
         TakeDamageAnimation();
     }
 
-    private void LoseHealth(int amount)
-    {
-        currentHP -= amount;
-        MoveDamageText(amount);
-        if (currentHP < 0) currentHP = 0;
-    }
-
     public void AnimationKillHero()
     {
         heroDeath = true;
         scene.sound.Play(Sfx.Death);
-        var fx = Instantiate(deathFXPrefab, transform.position, Quaternion.Identity);
-        Destroy(fx, 1f);
-        scene.tweens.Kill(body);
-        scene.tweens.Kill(spriteRenderer);
+        character.Burst(this, deathFXPrefab);
     }
 
-    private void UpdateHeroUI()
-    {
-        heroHealthSlider!.value = currentHP;
-        heroDMGText.text = Decimal(baseDMG);
-        heroArmorText.text = Decimal(currentArmor);
-    }
+    private void UpdateHeroUI() => character.UpdateUI();
 
     private void MoveBonusText(int value, Color color, Sprite sprite)
     {
@@ -316,12 +283,7 @@ public sealed class Hero : Component
         moveFadeDamage.RestartAnimation();
     }
 
-    private void TakeDamageAnimation()
-    {
-        if (spriteRenderer == null) return;
-        spriteRenderer.TweenColor(Color.Red, 0.5f).SetEase(Ease.InBack);
-        spriteRenderer.TweenColor(Color.White, 0.1f).SetEase(Ease.OutBack).SetDelay(0.5f);
-    }
+    private void TakeDamageAnimation() => character.Flash();
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

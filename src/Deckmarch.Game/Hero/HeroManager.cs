@@ -11,6 +11,11 @@ namespace Deckmarch.Game.Heroes;
 /// </summary>
 public sealed class HeroManager : Component
 {
+    /// <summary>Seconds from the turn's last card to each hero's attack: the Ranger first, the Mage last.</summary>
+    public const float RangerAttackDelay = 0.5f;
+    public const float PaladinAttackDelay = 2f;
+    public const float MageAttackDelay = 3.5f;
+
     // Hero
     public Hero ranger = null!;
     public Hero paladin = null!;
@@ -122,9 +127,9 @@ public sealed class HeroManager : Component
         // Reaching, not only equalling: the turn must never wait for more cards than there are living heroes.
         if (cauntHeroAttacks < GetAliveHeroCount()) return;
         combatSystem.cardPhaseOpen = false;
-        if (ranger.currentHP >= 1) _scheduled[0] = StartCoroutine(HandleHeroAttackWithDelay(ranger.idHero, 0.5f, ranger));
-        if (paladin.currentHP >= 1) _scheduled[1] = StartCoroutine(HandleHeroAttackWithDelay(paladin.idHero, 2f, paladin));
-        if (mage.currentHP >= 1) _scheduled[2] = StartCoroutine(HandleHeroAttackWithDelay(mage.idHero, 3.5f, mage));
+        if (ranger.currentHP >= 1) _scheduled[0] = StartCoroutine(HandleHeroAttackWithDelay(ranger.idHero, RangerAttackDelay, ranger));
+        if (paladin.currentHP >= 1) _scheduled[1] = StartCoroutine(HandleHeroAttackWithDelay(paladin.idHero, PaladinAttackDelay, paladin));
+        if (mage.currentHP >= 1) _scheduled[2] = StartCoroutine(HandleHeroAttackWithDelay(mage.idHero, MageAttackDelay, mage));
         cauntHeroAttacks = 0;
         cardFlyIn.RemoveAllCards();
     }

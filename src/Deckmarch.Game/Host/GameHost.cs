@@ -110,10 +110,7 @@ public sealed class GameHost
     public void StartAgain()
     {
         var prefs = scene.prefs;
-        prefs.DeleteKey(GamePrefs.StartGameKey);
-        prefs.DeleteKey(GamePrefs.CauntWaveKey);
-        prefs.DeleteKey(GamePrefs.CurrentLocationKey);
-        prefs.DeleteKey(GamePrefs.CurrentWaveKey);
+        GamePrefs.ForgetAll(prefs);
         prefs.Save();
         int speed = main.gameSpeed.ticksPerFrame;
         Rebuild(scene.log, scene.random);

@@ -10,8 +10,7 @@ namespace Deckmarch.Game.Host;
 /// </summary>
 public sealed record ReplayHeader(int seed, IReadOnlyList<(string key, object? value)> prefs, string contentHash)
 {
-    public static readonly string[] ProgressKeys =
-        [GamePrefs.StartGameKey, GamePrefs.CauntWaveKey, GamePrefs.CurrentLocationKey, GamePrefs.CurrentWaveKey];
+    public static readonly string[] ProgressKeys = GamePrefs.Keys;
 
     public static ReplayHeader Capture(int seed, PreferenceStore store, string contentHash)
     {

@@ -12,7 +12,6 @@ public static class Palette
     public const uint InkRgb = 0x1c1426;
     public static readonly Color Ink = Hex(InkRgb);
     public static readonly Color Spark = Hex(0xffe065);
-    public static readonly Color Bone = Hex(0xe2d7b4);
 
     public static readonly Color HealthColor = Hex(0xe8453c);
     public static readonly Color ArmorColor = Hex(0x5ca2f0);

@@ -15,7 +15,7 @@ public sealed class VictoryWaveText : Component
 
     protected override void Update()
     {
-        int wave = scene.prefs.GetInt(GamePrefs.CauntWaveKey);
+        int wave = GamePrefs.ReadWaveIndex(scene.prefs);
         if (wave == _shown) return;
         _shown = wave;
         label.text = "Wave " + (wave + 1).ToString(CultureInfo.InvariantCulture) + " beaten";

@@ -24,7 +24,7 @@ public static class SimIntervention
                 host.main.combatSystem.RestartLevel();
                 break;
             case InputScript.Kind.SimWave:
-                scene.prefs.SetInt(GamePrefs.CauntWaveKey, number);
+                GamePrefs.WriteWaveIndex(scene.prefs, number);
                 break;
             case InputScript.Kind.SimRun:
                 host.StartFresh(number);

@@ -72,7 +72,7 @@ public sealed class SimRunner
             if (k < 0 || k >= _host.main.waveManager.waves.Length)
                 throw new ArgumentException($"--start-wave must be a wave index from 0 to {_host.main.waveManager.waves.Length - 1}, not {k}");
             // The stored wave is read when the spawner starts, on the first tick.
-            _host.scene.prefs.SetInt(GamePrefs.CauntWaveKey, k);
+            GamePrefs.WriteWaveIndex(_host.scene.prefs, k);
             _startWaveAtBegin = true;
         }
         // The shipped game's rule: a failing component is logged and skipped, and the sim counts it.
@@ -188,7 +188,7 @@ public sealed class SimRunner
         if (stops != _stops)
         {
             _stops = stops;
-            _currentWave = scene.prefs.GetInt(GamePrefs.CauntWaveKey);
+            _currentWave = GamePrefs.ReadWaveIndex(scene.prefs);
             _turnsThisTry = 0;
             _waveStartedAt = now;
             _invariants.AtWaveStart();
