@@ -75,6 +75,7 @@ public sealed class SimRunner
         }
         // The shipped game's rule: a failing component is logged and skipped, and the sim counts it.
         _host.scene.catchExceptions = true;
+        using var entered = _host.Enter();
         _input = new InputRecorder(_host);
         if (_startWaveAtBegin) _input.Intervene(InputScript.Kind.SimWave, _o.startWave!.Value);
         _bot = SimBot.Create(_o.policy, _host, _input, BotSeed(_o.seed));
@@ -119,12 +120,30 @@ public sealed class SimRunner
     /// <summary>One frame: the bot acts, the game ticks, the runner looks at what happened.</summary>
     public void Frame()
     {
-        _bot.Step();
+        using (_host.Enter()) _bot.Step();
         long before = GC.GetAllocatedBytesForCurrentThread();
         _host.Tick(FrameTime);
         _result.allocations.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         _frames++;
-        Observe();
+        using (_host.Enter()) Observe();
+    }
+
+    // The hub of the game in play, looked up again only when a fresh game replaces it.
+    private Scene? _eventsScene;
+    private GlobalEventManager? _eventsOfScene;
+
+    private GlobalEventManager events
+    {
+        get
+        {
+            var scene = _host.scene;
+            if (scene != _eventsScene)
+            {
+                _eventsScene = scene;
+                _eventsOfScene = GlobalEventManager.Of(scene);
+            }
+            return _eventsOfScene!;
+        }
     }
 
     private int CountCards()
@@ -150,11 +169,11 @@ public sealed class SimRunner
 
     private void Snapshot()
     {
-        _stops = GlobalEventManager.OnStopMoveHero.fireCount;
-        _nexts = GlobalEventManager.OnNextLevel.fireCount;
-        _restarts = GlobalEventManager.OnRestartLevel.fireCount;
-        _heroCards = GlobalEventManager.OnHeroCard.fireCount;
-        _merges = GlobalEventManager.OnMergerCard.fireCount;
+        _stops = events.onStopMoveHero.fireCount;
+        _nexts = events.onNextLevel.fireCount;
+        _restarts = events.onRestartLevel.fireCount;
+        _heroCards = events.onHeroCard.fireCount;
+        _merges = events.onMergerCard.fireCount;
         _handCount = CountCards();
         _buttons = CountButtons();
         _hpSum = HpSum();
@@ -182,7 +201,7 @@ public sealed class SimRunner
         double now = _clock;
         bool progress = false;
 
-        int stops = GlobalEventManager.OnStopMoveHero.fireCount;
+        int stops = events.onStopMoveHero.fireCount;
         if (stops != _stops)
         {
             _stops = stops;
@@ -206,9 +225,9 @@ public sealed class SimRunner
         if (hand > _handCount) progress = true;
         _handCount = hand;
 
-        int heroCards = GlobalEventManager.OnHeroCard.fireCount;
+        int heroCards = events.onHeroCard.fireCount;
         if (heroCards != _heroCards) { _invariants.CardsTaken(heroCards - _heroCards); _heroCards = heroCards; progress = true; }
-        int merges = GlobalEventManager.OnMergerCard.fireCount;
+        int merges = events.onMergerCard.fireCount;
         if (merges != _merges) { _merges = merges; progress = true; }
 
         long hp = HpSum();
@@ -218,14 +237,14 @@ public sealed class SimRunner
         if (buttons > _buttons) progress = true;
         _buttons = buttons;
 
-        int nexts = GlobalEventManager.OnNextLevel.fireCount;
+        int nexts = events.onNextLevel.fireCount;
         if (nexts != _nexts)
         {
             _nexts = nexts;
             progress = true;
             Won();
         }
-        int restarts = GlobalEventManager.OnRestartLevel.fireCount;
+        int restarts = events.onRestartLevel.fireCount;
         if (restarts != _restarts)
         {
             _restarts = restarts;
@@ -423,6 +442,6 @@ public sealed class SimRunner
     private void ForceRestart()
     {
         Intervene(InputScript.Kind.SimRestart);
-        _restarts = GlobalEventManager.OnRestartLevel.fireCount;
+        _restarts = events.onRestartLevel.fireCount;
     }
 }
