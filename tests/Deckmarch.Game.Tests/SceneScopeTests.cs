@@ -78,6 +78,25 @@ public class SceneScopeTests
         Assert.Null(left);
     }
 
+    [Fact]
+    public void A_fresh_start_in_the_middle_of_a_call_goes_on_in_the_fresh_game()
+    {
+        var (entered, fresh, afterScope) = OnFreshThread(() =>
+        {
+            var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 2 });
+            host.Tick();
+            Scene? inside;
+            using (host.Enter())
+            {
+                using (host.Enter()) host.StartFresh(9);
+                inside = Scene.Current;
+            }
+            return (inside, host.scene, Scene.Current);
+        });
+        Assert.Same(fresh, entered);
+        Assert.Null(afterScope);
+    }
+
     private static string PlayAlone(int seed, int frames)
     {
         var run = SimRunner.Start(new SimOptions { waves = 1000, policy = SimPolicy.Smart, seed = seed });
