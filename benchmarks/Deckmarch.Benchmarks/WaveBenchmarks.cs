@@ -41,9 +41,10 @@ public class WaveBenchmarks
     public int FullWaveBySmartBot()
     {
         var run = Start(2);
-        int stops = GlobalEventManager.OnStopMoveHero.fireCount;
+        var stop = GlobalEventManager.Of(run.host.scene).onStopMoveHero;
+        int stops = stop.fireCount;
         // From the first stop to the second: one wave fought and the next one reached.
-        while (GlobalEventManager.OnStopMoveHero.fireCount < 2 && run.result.decided < 2) run.Frame();
+        while (stop.fireCount < 2 && run.result.decided < 2) run.Frame();
         return run.result.won + stops;
     }
 }

@@ -115,6 +115,12 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        // The host builds the game on another thread: this thread enters it for each frame's calls into it.
+        using (_host.Enter()) UpdateEntered(gameTime);
+    }
+
+    private void UpdateEntered(GameTime gameTime)
+    {
         // The input poll counts as update: what it allocates (if anything) shows in --stats with the tick's.
         stats?.BeginUpdate();
         _placer?.Track(Window, _graphics.IsFullScreen);

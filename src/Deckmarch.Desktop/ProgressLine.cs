@@ -5,7 +5,7 @@ namespace Deckmarch.Desktop;
 /// <summary>"waves decided: n/N" on standard error, redrawn in place at most a few times a second.</summary>
 public sealed class ProgressLine
 {
-    private static bool s_drawn;
+    private bool _drawn;
     private readonly int _total;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private long _lastMs = -1000;
@@ -28,13 +28,14 @@ public sealed class ProgressLine
         if (ms - _lastMs < 250 && decided < _total) return;
         _lastMs = ms;
         Console.Error.Write($"\rwaves decided: {decided}/{_total} ({100.0 * decided / _total:0}%), {ms / 1000.0:0.0} s ");
-        s_drawn = true;
+        _drawn = true;
     }
 
-    public static void Clear()
+    /// <summary>Wipes the line, if one was drawn, before the table or an error takes its place.</summary>
+    public void Clear()
     {
-        if (!s_drawn) return;
-        s_drawn = false;
+        if (!_drawn) return;
+        _drawn = false;
         Console.Error.Write("\r" + new string(' ', 60) + "\r");
     }
 }

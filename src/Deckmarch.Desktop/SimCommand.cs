@@ -2,15 +2,14 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using Deckmarch.Engine;
 using Deckmarch.Game.Sim;
 
 namespace Deckmarch.Desktop;
 
 /// <summary>
-/// "deckmarch sim": plays waves headless with a bot and prints how hard each one was. With --jobs it runs
-/// one child process per game (the event hub is static, so games cannot share a process) and merges them.
+/// "deckmarch sim": plays waves headless with a bot and prints how hard each one was. With --jobs it plays
+/// the jobs side by side on threads of this process (each game hears only its own channels) and merges them.
 /// </summary>
 public static class SimCommand
 {
@@ -24,7 +23,7 @@ public static class SimCommand
         var seed = new Option<int?>("--seed") { Description = "Seed of the first game; job i plays seed S+i (default 1)", HelpName = "S", CustomParser = r => Program.ParseInt(r, "--seed", int.MinValue) };
         var content = new Option<string>("--content") { Description = "The content folder (default: the one beside the executable)", HelpName = "DIR" };
         var prefs = new Option<string>("--prefs") { Description = "Play on this saved-progress file (default: progress in memory)", HelpName = "PATH" };
-        var jobs = new Option<int?>("--jobs") { Description = "Games played at once, in child processes (default 1)", HelpName = "J", CustomParser = r => Program.ParseInt(r, "--jobs", 1) };
+        var jobs = new Option<int?>("--jobs") { Description = "Games played at once, each on a thread of its own (default 1)", HelpName = "J", CustomParser = r => Program.ParseInt(r, "--jobs", 1) };
         var startWave = new Option<int?>("--start-wave") { Description = "Start every run at this wave index with fresh heroes", HelpName = "K", CustomParser = r => Program.ParseInt(r, "--start-wave", 0) };
         var record = new Option<string>("--record") { Description = "Write every input as a replayable input script", HelpName = "FILE" };
         var plot = new Option<string>("--plot") { Description = "Draw win rate and health left per wave as PNG", HelpName = "FILE.png" };
@@ -89,13 +88,14 @@ public static class SimCommand
         if (q.plot != null && !q.plot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Program.Fail("--plot needs a .png file name");
 
         SimResult result;
+        var line = new ProgressLine(q.waves);
         try
         {
-            result = q.jobs == 1 ? RunHere(q) : RunChildren(q);
+            result = q.jobs == 1 ? RunHere(q, line) : RunJobs(q, line);
         }
         catch (Exception ex) when (ex is ContentException or ArgumentException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException or System.ComponentModel.Win32Exception)
         {
-            ProgressLine.Clear();
+            line.Clear();
             return Program.Fail(ex.Message);
         }
 
@@ -104,7 +104,7 @@ public static class SimCommand
             File.WriteAllText(q.resultJson, result.ToJson());
             return Exit(result);
         }
-        ProgressLine.Clear();
+        line.Clear();
         foreach (var m in result.messages) Console.Error.WriteLine("note: " + m);
         Console.Out.Write(SimReport.Table(result));
         Console.Out.Write(SimReport.Summary(result));
@@ -124,99 +124,61 @@ public static class SimCommand
 
     private static int Exit(SimResult r) => r.stuck == 0 && r.errors == 0 ? ExitClean : ExitFaults;
 
-    private static SimResult RunHere(Request q)
+    private static SimOptions Job(Request q, int seed, int waves, Action<int> progress) => new()
     {
-        // A child reports progress to its parent on standard output; alone, it draws the progress line.
-        bool child = q.resultJson != null;
-        var line = new ProgressLine(q.waves);
-        return SimRunner.Run(new SimOptions
-        {
-            waves = q.waves,
-            policy = q.policy,
-            seed = q.seed,
-            contentDirectory = q.content,
-            prefsPath = q.prefs,
-            startWave = q.startWave,
-            recordPath = q.record,
-            stuckDirectory = q.stuckDir,
-            progress = child ? n => { if (n % 10 == 0) Console.Out.WriteLine("decided " + n.ToString(CultureInfo.InvariantCulture)); } : line.Show,
-        });
-    }
+        waves = waves,
+        policy = q.policy,
+        seed = seed,
+        contentDirectory = q.content,
+        prefsPath = q.prefs,
+        startWave = q.startWave,
+        recordPath = q.record,
+        stuckDirectory = q.stuckDir,
+        progress = progress,
+    };
 
-    private static SimResult RunChildren(Request q)
+    private static SimResult RunHere(Request q, ProgressLine line) => SimRunner.Run(Job(q, q.seed, q.waves, line.Show));
+
+    /// <summary>
+    /// One thread per job, each playing its share of the waves on seed S+i in games of its own, merged in
+    /// job order. The garbage collections are the process's, so they are counted once for all the jobs.
+    /// </summary>
+    private static SimResult RunJobs(Request q, ProgressLine line)
     {
-        var (exe, prefix) = SelfCommand();
-        var children = new List<(Process process, string resultFile)>();
         var decided = new int[q.jobs];
-        var line = new ProgressLine(q.waves);
-        var tempDir = Directory.CreateTempSubdirectory("deckmarch-sim-");
+        var results = new SimResult?[q.jobs];
+        var failures = new Exception?[q.jobs];
         var clock = Stopwatch.StartNew();
-        try
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        var threads = new Thread[q.jobs];
+        for (int i = 0; i < q.jobs; i++)
         {
-            for (int i = 0; i < q.jobs; i++)
+            int job = i;
+            int share = q.waves / q.jobs + (i < q.waves % q.jobs ? 1 : 0);
+            var options = Job(q, unchecked(q.seed + i), share, n =>
             {
-                int share = q.waves / q.jobs + (i < q.waves % q.jobs ? 1 : 0);
-                var resultFile = Path.Combine(tempDir.FullName, $"job{i}.json");
-                var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, UseShellExecute = false };
-                foreach (var a in prefix) psi.ArgumentList.Add(a);
-                psi.ArgumentList.Add("sim");
-                Add(psi, "--waves", share);
-                Add(psi, "--policy", q.policy.ToString().ToLowerInvariant());
-                Add(psi, "--seed", unchecked(q.seed + i));
-                if (q.content != null) Add(psi, "--content", Path.GetFullPath(q.content));
-                if (q.startWave is { } k) Add(psi, "--start-wave", k);
-                if (q.stuckDir != null) Add(psi, "--stuck-dir", Path.GetFullPath(q.stuckDir));
-                Add(psi, "--result-json", resultFile);
-                var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start a child process");
-                int job = i;
-                p.OutputDataReceived += (_, e) =>
+                lock (decided)
                 {
-                    if (e.Data is { } d && d.StartsWith("decided ") && int.TryParse(d.AsSpan(8), CultureInfo.InvariantCulture, out int n))
-                    {
-                        lock (decided)
-                        {
-                            decided[job] = n;
-                            line.Show(decided.Sum());
-                        }
-                    }
-                };
-                p.BeginOutputReadLine();
-                children.Add((p, resultFile));
-            }
-            var merged = new SimResult();
-            foreach (var (p, resultFile) in children)
+                    decided[job] = n;
+                    line.Show(decided.Sum());
+                }
+            });
+            threads[i] = new Thread(() =>
             {
-                p.WaitForExit();
-                if (p.ExitCode is not (ExitClean or ExitFaults) || !File.Exists(resultFile))
-                    throw new InvalidOperationException($"a simulation job failed (exit code {p.ExitCode})");
-                merged.Merge(SimResult.FromJson(File.ReadAllText(resultFile)));
-            }
-            merged.elapsedSeconds = clock.Elapsed.TotalSeconds;
-            return merged;
+                try { results[job] = SimRunner.Run(options); }
+                catch (Exception ex) { failures[job] = ex; }
+            }) { Name = $"sim job {i}", IsBackground = true };
+            threads[i].Start();
         }
-        finally
-        {
-            foreach (var (p, _) in children)
-            {
-                if (!p.HasExited) try { p.Kill(); } catch (InvalidOperationException) { }
-                p.Dispose();
-            }
-            try { tempDir.Delete(recursive: true); } catch (IOException) { }
-        }
-    }
+        foreach (var t in threads) t.Join();
+        if (failures.FirstOrDefault(f => f != null) is { } failure) throw failure;
 
-    private static void Add(ProcessStartInfo psi, string name, object value)
-    {
-        psi.ArgumentList.Add(name);
-        psi.ArgumentList.Add(Convert.ToString(value, CultureInfo.InvariantCulture)!);
-    }
-
-    /// <summary>How to start this executable again: its own launcher, or the dotnet host and this assembly.</summary>
-    private static (string exe, string[] prefix) SelfCommand()
-    {
-        var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot tell where this executable is");
-        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            return (self, [Assembly.GetEntryAssembly()!.Location]);
-        return (self, []);
+        var merged = new SimResult();
+        foreach (var r in results) merged.Merge(r!);
+        merged.elapsedSeconds = clock.Elapsed.TotalSeconds;
+        merged.gen0 = GC.CollectionCount(0) - gen0;
+        merged.gen1 = GC.CollectionCount(1) - gen1;
+        merged.gen2 = GC.CollectionCount(2) - gen2;
+        return merged;
     }
 }

@@ -31,10 +31,93 @@ public sealed class Scene
     private bool _anyRemoved;
 
     /// <summary>
-    /// Whether a failing component, routine or tween is logged and skipped (the rest of the frame goes on),
-    /// as a shipped game wants, or lets its exception escape the tick, as tests want.
+    /// Whether a new scene logs and skips a failing component, routine or tween (the rest of the frame goes
+    /// on), as a shipped game wants, or lets its exception escape the tick, as tests want. Tests say so once
+    /// per process with the <see cref="LetExceptionsEscapeSwitch"/> switch; each scene keeps its own
+    /// <see cref="catchExceptions"/> from then on.
     /// </summary>
-    public static bool CatchExceptionsByDefault = true;
+    public static bool CatchExceptionsByDefault =>
+        !(AppContext.TryGetSwitch(LetExceptionsEscapeSwitch, out bool escape) && escape);
+
+    public const string LetExceptionsEscapeSwitch = "Deckmarch.Scene.LetExceptionsEscape";
+
+    // The scene whose tick, build or host call is running on this thread. Only a scope sets it, and the
+    // scope puts back what it found, so a pooled thread never keeps a finished game.
+    [ThreadStatic] private static Scene? Entered;
+
+    /// <summary>The scene entered on this thread (<see cref="Enter"/>), or null outside every scene.</summary>
+    public static Scene? Current => Entered;
+
+    /// <summary>
+    /// Makes this the current scene on this thread until the scope is disposed, which restores the one
+    /// before. Ticks and builds enter by themselves; a host enters for whatever else it calls into the game.
+    /// </summary>
+    public Scope Enter()
+    {
+        var previous = Entered;
+        Entered = this;
+        return new Scope(previous);
+    }
+
+    private Scene? _successor;
+
+    /// <summary>
+    /// This game is replaced by <paramref name="next"/> (a host's fresh start): whoever has this scene entered,
+    /// now or in a scope that is still to be restored, goes on in the fresh one.
+    /// </summary>
+    public void HandOver(Scene next)
+    {
+        _successor = next;
+        if (Entered == this) Entered = next;
+    }
+
+    private static Scene? Latest(Scene? scene)
+    {
+        while (scene?._successor is { } next) scene = next;
+        return scene;
+    }
+
+    public readonly struct Scope : IDisposable
+    {
+        private readonly Scene? _previous;
+        internal Scope(Scene? previous) => _previous = previous;
+        public void Dispose() => Entered = Latest(_previous);
+    }
+
+    [ThreadStatic] private static int EnteringEachNew;
+
+    /// <summary>
+    /// Until disposed, each scene made on this thread becomes the one entered here, as if its maker had
+    /// entered it: for a test, whose body calls into the game it built between ticks. Restores what it found.
+    /// </summary>
+    public static EachNewScope EnterEachNew()
+    {
+        EnteringEachNew++;
+        return new EachNewScope(Entered);
+    }
+
+    public readonly struct EachNewScope : IDisposable
+    {
+        private readonly Scene? _previous;
+        internal EachNewScope(Scene? previous) => _previous = previous;
+        public void Dispose()
+        {
+            EnteringEachNew--;
+            Entered = Latest(_previous);
+        }
+    }
+
+    // Per-scene state of game types with a static face (the event hub), made on first use.
+    private readonly Dictionary<Type, object> _locals = new();
+
+    /// <summary>This scene's own instance of a game-wide service, made by <paramref name="create"/> on first use.</summary>
+    public T Local<T>(Func<Scene, T> create) where T : class
+    {
+        if (_locals.TryGetValue(typeof(T), out var found)) return (T)found;
+        var made = create(this);
+        _locals.Add(typeof(T), made);
+        return made;
+    }
 
     private readonly HashSet<string> _reportedFailures = new();
 
@@ -49,6 +132,7 @@ public sealed class Scene
         raycaster = new Raycaster(_colliders);
         input = new PointerInput(this);
         this.log.BindClock(() => time.frameCount);
+        if (EnteringEachNew > 0) Entered = this;
     }
 
     public GameTime time { get; } = new();
@@ -78,8 +162,13 @@ public sealed class Scene
     public readonly struct BuildScope : IDisposable
     {
         private readonly Scene _scene;
-        internal BuildScope(Scene scene) { _scene = scene; scene._buildDepth++; }
-        public void Dispose() { if (--_scene._buildDepth == 0) _scene.FlushAwake(); }
+        private readonly Scope _entered;
+        internal BuildScope(Scene scene) { _scene = scene; _entered = scene.Enter(); scene._buildDepth++; }
+        public void Dispose()
+        {
+            try { if (--_scene._buildDepth == 0) _scene.FlushAwake(); }
+            finally { _entered.Dispose(); }
+        }
     }
 
     public GameObject CreateObject(string name, Transform? parent = null)
@@ -174,6 +263,11 @@ public sealed class Scene
     // ---- frame loop -----------------------------------------------------------------------
 
     public void Tick(float dt)
+    {
+        using (Enter()) TickEntered(dt);
+    }
+
+    private void TickEntered(float dt)
     {
         // 1. time
         time.unscaledDeltaTime = dt;

@@ -70,6 +70,44 @@ public sealed class SimCommandTests
         Assert.True(int.Parse(wave0.Groups[1].Value) >= 2, stdout);
     }
 
+    // The table's rows and the decided totals, without the lines that time the run.
+    private static string Outcome(string stdout) =>
+        string.Join('\n', stdout.Split('\n').Where(l => !Regex.IsMatch(l, @"^(sim speed|throughput|allocated per frame|gc collections|game time):")));
+
+    private static Dictionary<int, int[]> Rows(string stdout)
+    {
+        var rows = new Dictionary<int, int[]>();
+        foreach (Match m in Regex.Matches(stdout, @"^\s+(\d+)\*?\s+(\d+)\s+(\d+)\s+(\d+)\s+(\d+)\s", RegexOptions.Multiline))
+            rows[int.Parse(m.Groups[1].Value)] = [int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value), int.Parse(m.Groups[4].Value), int.Parse(m.Groups[5].Value)];
+        return rows;
+    }
+
+    [Fact]
+    public void Jobs_on_threads_of_one_process_add_up_to_the_same_jobs_played_alone()
+    {
+        var (code, together, stderr) = Sim("--waves", "8", "--jobs", "2", "--seed", "7", "--policy", "careless");
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        var first = Sim("--waves", "4", "--seed", "7", "--policy", "careless");
+        var second = Sim("--waves", "4", "--seed", "8", "--policy", "careless");
+
+        var s = Summary(together);
+        var a = Summary(first.stdout);
+        var b = Summary(second.stdout);
+        foreach (var key in new[] { "waves won", "waves lost", "stuck", "errors" })
+            Assert.Equal(int.Parse(a[key]) + int.Parse(b[key]), int.Parse(s[key]));
+        var rows = Rows(together);
+        var ra = Rows(first.stdout);
+        var rb = Rows(second.stdout);
+        Assert.NotEmpty(rows);
+        foreach (var (wave, row) in rows)
+        {
+            var x = ra.GetValueOrDefault(wave, [0, 0, 0, 0]);
+            var y = rb.GetValueOrDefault(wave, [0, 0, 0, 0]);
+            Assert.Equal([x[1] + y[1], x[2] + y[2], x[3] + y[3]], row[1..]);
+        }
+        Assert.Equal(Outcome(together), Outcome(Sim("--waves", "8", "--jobs", "2", "--seed", "7", "--policy", "careless").stdout));
+    }
+
     [Fact]
     public void A_start_wave_puts_every_run_at_that_wave()
     {

@@ -7,5 +7,5 @@ internal static class TestSetup
 {
     // A failing component must fail the test, not be logged and skipped as in the shipped game.
     [ModuleInitializer]
-    internal static void LetExceptionsEscape() => Scene.CatchExceptionsByDefault = false;
+    internal static void LetExceptionsEscape() => AppContext.SetSwitch(Scene.LetExceptionsEscapeSwitch, true);
 }

@@ -4,8 +4,7 @@ namespace Deckmarch.Game.Tests;
 
 public class ControllerWaveTests
 {
-    private static SpriteLibrary? _sprites;
-    private static SpriteLibrary Sprites => _sprites ??= SpriteLibrary.LoadFolder(Path.Combine(GameContent.DefaultDirectory(), "sprites"));
+    private static SpriteLibrary Sprites => TestCards.sprites;
 
     /// <summary>The display alone on a scene, over a store holding the given keys (null: missing).</summary>
     private sealed class Fixture

@@ -7,16 +7,16 @@ public class GlobalEventManagerTests
     [Fact]
     public void SendingWithoutListenersDoesNothing()
     {
-        GlobalEventManager.ClearForNewScene();
+        using var entered = new Scene().Enter();
         GlobalEventManager.SendStopMoveHero();
-        GlobalEventManager.SendMergerCard(new Scene().CreateObject("card"));
+        GlobalEventManager.SendMergerCard(Scene.Current!.CreateObject("card"));
         Assert.Equal(1, GlobalEventManager.OnStopMoveHero.fireCount);
     }
 
     [Fact]
     public void ListenersHearLaterSendsOnlyInTheOrderAdded()
     {
-        GlobalEventManager.ClearForNewScene();
+        using var entered = new Scene().Enter();
         var heard = new List<string>();
         GlobalEventManager.OnNextLevel.AddListener(() => heard.Add("a"));
         GlobalEventManager.SendNextLevel();

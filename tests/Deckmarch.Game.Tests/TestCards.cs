@@ -6,10 +6,11 @@ namespace Deckmarch.Game.Tests;
 /// <summary>Card definitions and card objects for tests, built from the shipped sprites.</summary>
 public static class TestCards
 {
-    private static SpriteLibrary? _sprites;
+    // Tests run in parallel: one library, loaded once, for all of them.
+    private static readonly Lazy<SpriteLibrary> Sprites =
+        new(() => SpriteLibrary.LoadFolder(Path.Combine(GameContent.DefaultDirectory(), "sprites")));
 
-    public static SpriteLibrary sprites =>
-        _sprites ??= SpriteLibrary.LoadFolder(Path.Combine(GameContent.DefaultDirectory(), "sprites"));
+    public static SpriteLibrary sprites => Sprites.Value;
 
     public static Card Make(string name, int value = 4, CardRanking rank = CardRanking.Common, Color? colour = null) => new()
     {

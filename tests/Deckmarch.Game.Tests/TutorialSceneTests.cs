@@ -6,7 +6,8 @@ namespace Deckmarch.Game.Tests;
 /// <summary>The first wave's hints in the real scene, over a real hand, with the player acting meanwhile.</summary>
 public class TutorialSceneTests
 {
-    private static double _stoppedAt;
+    // Per thread: tests run in parallel, and each runs on one thread from start to end.
+    [ThreadStatic] private static double _stoppedAt;
 
     /// <summary>
     /// The first wave's hand laid out as given, run on to the first hint; the sequence began with the stop,

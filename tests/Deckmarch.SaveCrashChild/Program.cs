@@ -66,8 +66,11 @@ public static class Program
             Console.Out.Flush();
             Thread.Sleep(Timeout.Infinite);
         };
-        if (moment == "won") host.main.combatSystem.NextLevel();
-        else host.main.combatSystem.RestartLevel();
+        using (host.Enter())
+        {
+            if (moment == "won") host.main.combatSystem.NextLevel();
+            else host.main.combatSystem.RestartLevel();
+        }
         Console.Out.WriteLine("done");
         return 0;
     }

@@ -6,9 +6,14 @@ namespace Deckmarch.Game.GameSystem;
 public sealed class EventChannel
 {
     private readonly List<Delegate> _listeners = new();
-    private Scene? _scene;
+    private readonly Scene? _scene;
 
-    public EventChannel(string name) => this.name = name;
+    /// <summary>A channel of the given scene, which isolates its failing listeners as it isolates components.</summary>
+    public EventChannel(string name, Scene? scene = null)
+    {
+        this.name = name;
+        _scene = scene;
+    }
 
     public string name { get; }
     public int listenerCount => _listeners.Count;
@@ -51,11 +56,9 @@ public sealed class EventChannel
             ? scene.Isolate(ex, name + " listener", owner)
             : scene.Isolate(ex, name + " listener " + listener.Method.DeclaringType?.Name + "." + listener.Method.Name);
 
-    /// <summary>Empties the channel; the scene, if given, isolates failing listeners as it isolates components.</summary>
-    internal void Clear(Scene? scene)
+    internal void Clear()
     {
         _listeners.Clear();
         fireCount = 0;
-        _scene = scene;
     }
 }

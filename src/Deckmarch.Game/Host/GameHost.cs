@@ -73,8 +73,12 @@ public sealed class GameHost
         var scene = new Scene(prefs, log, random);
         // Hashing the content waits until a recording asks for it, to keep start-up short.
         var start = ReplayHeader.Capture(random.seed, prefs, replay?.contentHash ?? "");
-        var main = MainScene.Build(scene, content);
-        if (options.showcase != null) Showcase.Add(main, options.showcase);
+        MainScene main;
+        using (scene.Enter())
+        {
+            main = MainScene.Build(scene, content);
+            if (options.showcase != null) Showcase.Add(main, options.showcase);
+        }
         return new GameHost(scene, content, main, script, start, options.stepHook);
     }
 
@@ -94,9 +98,16 @@ public sealed class GameHost
 
     private void SimStep(InputScript.Step step) => _stepHook?.Invoke(this, step);
 
+    /// <summary>
+    /// Enters the game in play on this thread (<see cref="Scene.Enter"/>), for calls into it from outside a
+    /// tick: a fresh game built meanwhile takes its place in the scope.
+    /// </summary>
+    public Scene.Scope Enter() => scene.Enter();
+
     /// <summary>One frame: scripted input due by the end of this frame, then the scene's tick.</summary>
     public void Tick(float dt = DefaultFrameTime)
     {
+        using var entered = Enter();
         // The input of the scene in play when each step is fed: a simulator's step may build a fresh one.
         script?.Feed(_input ??= () => scene.input, scriptClock + dt, _simStep ??= SimStep);
         scene.Tick(dt);
@@ -109,6 +120,7 @@ public sealed class GameHost
     /// </summary>
     public void StartAgain()
     {
+        using var entered = Enter();
         var prefs = scene.prefs;
         GamePrefs.ForgetAll(prefs);
         prefs.Save();
@@ -124,6 +136,7 @@ public sealed class GameHost
     /// </summary>
     public void StartFresh(int seed)
     {
+        using var entered = Enter();
         gameHeader = ReplayHeader.Capture(seed, scene.prefs, "");
         Rebuild(scene.log.Fresh(), new GameRandom(seed));
     }
@@ -137,6 +150,7 @@ public sealed class GameHost
         fresh.input.listener = old.input.listener;
         main = MainScene.Build(fresh, content);
         scene = fresh;
+        old.HandOver(fresh);
     }
 
     public void RunFrames(int frames, float dt = DefaultFrameTime)
@@ -148,7 +162,7 @@ public sealed class GameHost
     public bool RunUntil(Func<bool> condition, float maxSeconds, float dt = DefaultFrameTime)
     {
         double end = scene.time.timeAsDouble + maxSeconds;
-        while (!condition())
+        while (!Holds(condition))
         {
             if (scene.time.timeAsDouble >= end) return false;
             Tick(dt);
@@ -160,7 +174,17 @@ public sealed class GameHost
     /// What quitting by any normal path does: saves the store, so keys written without a save request
     /// (the progress display's) are kept. False if the save failed (it has warned).
     /// </summary>
-    public bool Quit() => scene.prefs.Save();
+    public bool Quit()
+    {
+        using var entered = Enter();
+        return scene.prefs.Save();
+    }
+
+    private bool Holds(Func<bool> condition)
+    {
+        using var entered = Enter();
+        return condition();
+    }
 
     public void RunSeconds(float seconds, float dt = DefaultFrameTime)
     {

@@ -16,6 +16,7 @@ public static class StateDump
     public static JsonObject Build(GameHost host)
     {
         var scene = host.scene;
+        using var entered = scene.Enter();
         var prefs = new JsonObject();
         foreach (var key in scene.prefs.keys.OrderBy(k => k, StringComparer.Ordinal))
             // Typed values: a value created from an untyped object needs reflection to be written.
@@ -29,7 +30,7 @@ public static class StateDump
             };
 
         var events = new JsonObject();
-        foreach (var c in GlobalEventManager.AllChannels) events[c.name] = c.fireCount;
+        foreach (var c in GlobalEventManager.Of(scene).allChannels) events[c.name] = c.fireCount;
 
         var log = new JsonArray();
         foreach (var e in scene.log.entries)

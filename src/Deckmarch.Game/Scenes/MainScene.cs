@@ -74,7 +74,6 @@ public sealed class MainScene
 
     public static MainScene Build(Scene scene, GameContent content, int artSeed = 7)
     {
-        GlobalEventManager.ClearForNewScene(scene);
         var main = new MainScene(scene, content);
         using (scene.Building())
         {

@@ -77,6 +77,7 @@ public sealed class SimRunner
         }
         // The shipped game's rule: a failing component is logged and skipped, and the sim counts it.
         _host.scene.catchExceptions = true;
+        using var entered = _host.Enter();
         _input = new InputRecorder(_host);
         if (_startWaveAtBegin) _input.Intervene(InputScript.Kind.SimWave, _o.startWave!.Value);
         _bot = SimBot.Create(_o.policy, _host, _input, BotSeed(_o.seed));
@@ -121,12 +122,30 @@ public sealed class SimRunner
     /// <summary>One frame: the bot acts, the game ticks, the runner looks at what happened.</summary>
     public void Frame()
     {
-        _bot.Step();
+        using (_host.Enter()) _bot.Step();
         long before = GC.GetAllocatedBytesForCurrentThread();
         _host.Tick(FrameTime);
         _result.allocations.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         _frames++;
-        Observe();
+        using (_host.Enter()) Observe();
+    }
+
+    // The hub of the game in play, looked up again only when a fresh game replaces it.
+    private Scene? _eventsScene;
+    private GlobalEventManager? _eventsOfScene;
+
+    private GlobalEventManager events
+    {
+        get
+        {
+            var scene = _host.scene;
+            if (scene != _eventsScene)
+            {
+                _eventsScene = scene;
+                _eventsOfScene = GlobalEventManager.Of(scene);
+            }
+            return _eventsOfScene!;
+        }
     }
 
     private int CountCards()
@@ -152,11 +171,11 @@ public sealed class SimRunner
 
     private void Snapshot()
     {
-        _stops = GlobalEventManager.OnStopMoveHero.fireCount;
-        _nexts = GlobalEventManager.OnNextLevel.fireCount;
-        _restarts = GlobalEventManager.OnRestartLevel.fireCount;
-        _heroCards = GlobalEventManager.OnHeroCard.fireCount;
-        _merges = GlobalEventManager.OnMergerCard.fireCount;
+        _stops = events.onStopMoveHero.fireCount;
+        _nexts = events.onNextLevel.fireCount;
+        _restarts = events.onRestartLevel.fireCount;
+        _heroCards = events.onHeroCard.fireCount;
+        _merges = events.onMergerCard.fireCount;
         _handCount = CountCards();
         _buttons = CountButtons();
         _hpSum = HpSum();
@@ -184,7 +203,7 @@ public sealed class SimRunner
         double now = _clock;
         bool progress = false;
 
-        int stops = GlobalEventManager.OnStopMoveHero.fireCount;
+        int stops = events.onStopMoveHero.fireCount;
         if (stops != _stops)
         {
             _stops = stops;
@@ -208,9 +227,9 @@ public sealed class SimRunner
         if (hand > _handCount) progress = true;
         _handCount = hand;
 
-        int heroCards = GlobalEventManager.OnHeroCard.fireCount;
+        int heroCards = events.onHeroCard.fireCount;
         if (heroCards != _heroCards) { _invariants.CardsTaken(heroCards - _heroCards); _heroCards = heroCards; progress = true; }
-        int merges = GlobalEventManager.OnMergerCard.fireCount;
+        int merges = events.onMergerCard.fireCount;
         if (merges != _merges) { _merges = merges; progress = true; }
 
         long hp = HpSum();
@@ -220,14 +239,14 @@ public sealed class SimRunner
         if (buttons > _buttons) progress = true;
         _buttons = buttons;
 
-        int nexts = GlobalEventManager.OnNextLevel.fireCount;
+        int nexts = events.onNextLevel.fireCount;
         if (nexts != _nexts)
         {
             _nexts = nexts;
             progress = true;
             Won();
         }
-        int restarts = GlobalEventManager.OnRestartLevel.fireCount;
+        int restarts = events.onRestartLevel.fireCount;
         if (restarts != _restarts)
         {
             _restarts = restarts;
@@ -425,6 +444,6 @@ public sealed class SimRunner
     private void ForceRestart()
     {
         Intervene(InputScript.Kind.SimRestart);
-        _restarts = GlobalEventManager.OnRestartLevel.fireCount;
+        _restarts = events.onRestartLevel.fireCount;
     }
 }

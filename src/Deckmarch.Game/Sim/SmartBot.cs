@@ -43,7 +43,7 @@ public sealed class SmartBot : SimBot
 
         var (card, hero, total) = BestAssignment();
         // One fresh hand a turn at most: the turn is known by the cards dealt so far.
-        int deals = GlobalEventManager.OnHeroCard.fireCount;
+        int deals = GlobalEventManager.Of(scene).onHeroCard.fireCount;
         if (total < PoorHand && NewHandShown() && _freshHandsAt != deals)
         {
             _freshHandsAt = deals;
