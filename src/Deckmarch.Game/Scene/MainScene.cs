@@ -48,6 +48,7 @@ public sealed class MainScene
     public CardController cardController = null!;
     public KeyboardPlay keyboardPlay = null!;
     public ToggleObjects toggleObjects = null!;
+    public CardPhasePrompt cardPhasePrompt = null!;
     public PopupTemplates.Popup victoryPopup = null!;
     public PopupTemplates.Popup restartPopup = null!;
     public EnemyIntent enemyIntent = null!;
@@ -76,6 +77,7 @@ public sealed class MainScene
             main.BuildEnemyIntent();
             main.BuildProgressDisplay();
             main.BuildTutorial();
+            main.cardPhasePrompt = GuidanceTemplates.Create(main);
             main.BuildWindowControls();
         }
         return main;
