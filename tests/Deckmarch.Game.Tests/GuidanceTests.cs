@@ -217,6 +217,28 @@ public class GuidanceTests
         Assert.Equal(NewHandZone.NextTurnText, main.cardController.refusalLine!.text);
     }
 
+    [Fact]
+    public void ACardLetGoOnTheHiddenButtonsPlaceIsLetGoOverTheRail()
+    {
+        var host = FirstHand();
+        var main = host.main;
+        // A swap spends the turn's new hand: the fresh hand lands with the button's place empty.
+        Click(host, main.cardFlyIn.cards[0].transform.position);
+        Click(host, main.cardFlyIn.cards[1].transform.position);
+        Assert.True(host.RunUntil(() => main.cardController.handLocked, 3f), "the swap never sent the hand");
+        Assert.True(host.RunUntil(() => !main.cardController.handLocked && HandAtRest(main), 10f), "no fresh hand");
+        Assert.False(main.confirmButton.gameObject.activeSelf);
+        var card = main.cardFlyIn.cards[0];
+        var home = card.transform.position;
+        int logged = host.scene.log.entries.Count;
+
+        Drag(host, home, HandTemplates.ConfirmButtonPosition);
+
+        Assert.Equal(home, card.transform.position);
+        Assert.Equal(logged, host.scene.log.entries.Count);
+        Assert.False(main.cardController.refusalLine!.isShowing);
+    }
+
     private static int ShownLines(GameHost host)
     {
         int n = 0;
