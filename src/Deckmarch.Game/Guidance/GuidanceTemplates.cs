@@ -51,6 +51,8 @@ public static class GuidanceTemplates
         prompt.heroes = heroes;
         prompt.refusalLine = refusal;
         prompt.plate = Plate(root, "Prompt", PromptPosition, PromptPlateSize, PromptOrder);
+        // Dense enough that the rail's stripes do not run through the first line.
+        prompt.plate.GetComponent<Slider>()!.backColor = EffectTemplates.Ink.WithAlpha(0.9f);
         prompt.firstLine = TemplateParts.AddLabel(prompt.plate, "First", new Vector3(0, LineGap * 0.5f, 0), TextSize, PromptColor, PromptOrder + 1);
         prompt.firstLine.text = "Give each hero";
         prompt.countLine = TemplateParts.AddLabel(prompt.plate, "Count", new Vector3(0, -LineGap * 0.5f, 0), TextSize, PromptColor, PromptOrder + 1);
