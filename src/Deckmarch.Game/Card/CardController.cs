@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Deckmarch.Engine;
 using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Guidance;
 using Deckmarch.Game.Heroes;
 using Deckmarch.Game.Look;
 
@@ -35,6 +36,9 @@ public sealed class CardController : Component
 
     /// <summary>Deals the fresh hand after an advance; none leaves the turn to its own deal.</summary>
     public CardManager? cardManager;
+
+    /// <summary>Says why a card dropped came back; none in a scene without guidance.</summary>
+    public RefusalLine? refusalLine;
 
     /// <summary>Whether cards may still be given this turn; none counts as always.</summary>
     public CombatSystem? combatSystem;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Deckmarch.Engine;
 using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Guidance;
 using Deckmarch.Game.Heroes;
 
 namespace Deckmarch.Game.Cards;
@@ -110,8 +111,12 @@ public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragH
     {
         collider.enabled = false;
         var cameraPosition = scene.camera.position;
-        var ray = new Ray(cameraPosition, MouseWorldPosition() - cameraPosition);
-        DropOn(scene.Raycast(ray, out var hit) ? hit.collider.gameObject : null);
+        var at = MouseWorldPosition();
+        var ray = new Ray(cameraPosition, at - cameraPosition);
+        var hitObject = scene.Raycast(ray, out var hit) ? hit.collider.gameObject : null;
+        // The hidden button's place answers presses only: a card let go there is let go over the rail.
+        if (hitObject != null && hitObject.TryGetComponent<NewHandZone>(out _)) hitObject = null;
+        if (!DropOn(hitObject)) cardController?.refusalLine?.DropRefused(at);
     }
 
     /// <summary>
@@ -126,17 +131,18 @@ public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragH
         StopFollowing();
     }
 
-    // What the release ray hit decides, with this card's collider already off.
-    private void DropOn(GameObject? hitObject)
+    // What the release ray hit decides, with this card's collider already off. False when the card came back.
+    private bool DropOn(GameObject? hitObject)
     {
         // A hand sent forward is spent: nothing of it reaches a hero any more.
         if (cardController != null && cardController.handLocked) hitObject = null;
+        bool taken = false;
         if (hitObject != null)
         {
             if (hitObject.TryGetComponent<Hero>(out var hero))
             {
                 scene.log.Debug(hitObject.name);
-                hero.HeroheroContactCard(currentCardUI);
+                if (hero.HeroheroContactCard(currentCardUI)) taken = true;
             }
             else scene.log.Debug(NoHeroMessage);
 
@@ -146,13 +152,14 @@ public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragH
                 cardController?.CardReleased(gameObject);
                 GlobalEventManager.SendUpCard();
                 collider.enabled = true;
-                return;
+                return true;
             }
         }
         transform.position = originalPosition;
         cardController?.CardReleased(gameObject);
         GlobalEventManager.SendUpCard();
         collider.enabled = true;
+        return taken;
     }
 
     /// <summary>Whether the card equals this one closely enough to absorb it, and may take input now.</summary>

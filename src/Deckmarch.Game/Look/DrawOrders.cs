@@ -38,6 +38,10 @@ public static class DrawOrders
     public const int IntentFigure = 313;
     public const int ConfirmButton = FloatingText - 10;
     public const int Effect = 500;
+    // The turn's prompt: under the hints, which run on top, and over the tray.
+    public const int GuidancePrompt = TutorialHint - 20;
+    // A refused move's line: over the New hand button and the prompt, for its moment.
+    public const int RefusalLine = ConfirmButton + 5;
 
     public const int PopupShade = 1000;
     public const int PopupBoard = 1010;

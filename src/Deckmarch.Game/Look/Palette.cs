@@ -47,4 +47,8 @@ public static class Palette
     public static readonly Color QuietColor = new(0.85f, 0.85f, 0.9f, 0.75f);
 
     private static Color Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
+
+    /// <summary>The turn's prompt by the tray, and the line that says why a move was refused.</summary>
+    public static readonly Color GuidancePrompt = new(0.96f, 0.91f, 0.76f, 1f);
+    public static readonly Color RefusalLine = new(1f, 0.78f, 0.45f, 1f);
 }

@@ -5,6 +5,8 @@ using Deckmarch.Game.Cards;
 using Deckmarch.Game.Content;
 using Deckmarch.Game.Enemies;
 using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Guidance;
+using Deckmarch.Game.Heroes.Weapon;
 using Deckmarch.Game.Heroes;
 using Deckmarch.Game.Input;
 using Deckmarch.Game.Look;
@@ -12,6 +14,7 @@ using Deckmarch.Game.Panels;
 using Deckmarch.Game.Sound;
 using Deckmarch.Game.Templates;
 using Deckmarch.Game.Tutorial;
+using Deckmarch.Game;
 
 namespace Deckmarch.Game.Scenes;
 
@@ -60,6 +63,7 @@ public sealed class MainScene
     public CardController cardController = null!;
     public KeyboardPlay keyboardPlay = null!;
     public ToggleObjects toggleObjects = null!;
+    public CardPhasePrompt cardPhasePrompt = null!;
     public PopupTemplates.Popup victoryPopup = null!;
     public PopupTemplates.Popup restartPopup = null!;
     public EnemyIntent enemyIntent = null!;
@@ -87,6 +91,7 @@ public sealed class MainScene
             main.BuildEnemyIntent();
             main.BuildProgressDisplay();
             main.BuildTutorial();
+            main.cardPhasePrompt = GuidanceTemplates.Create(main);
             main.BuildWindowControls();
         }
         return main;

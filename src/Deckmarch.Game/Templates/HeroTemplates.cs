@@ -17,7 +17,8 @@ public static class HeroTemplates
 {
 
     public const float StatsRowY = -0.58f;
-    public const float MergerY = 2.0f;
+    // Between the front enemy's stats and the hero's head, on its plate.
+    public const float MergerY = 1.97f;
     public const float HealthBarY = -0.22f;
     // Over the hero's head, in the gap under the front row's stats, and rising only a little while it fades.
     public const float BonusTextY = 1.95f;

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Deckmarch.Engine;
+using Deckmarch.Game.Art;
+using Deckmarch.Game.Guidance;
+using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Look;
+using Deckmarch.Game.Scenes;
+using Deckmarch.Game.Templates;
+
+namespace Deckmarch.Game.Templates;
+
+/// <summary>
+/// The guidance's objects: the card phase's prompt on the tray's rail left of the "New hand" button, the
+/// refusal line across the rail, the rings at the heroes' feet, the plates behind the served badges, and the
+/// hit zone on the button's place.
+/// </summary>
+public static class GuidanceTemplates
+{
+    // Two screen pixels to a font pixel, like the button's lettering.
+    public const float TextSize = 0.25f;
+    public const float LineGap = 0.24f;
+    // On the rail's left part: its first line on the rail, its second on the cloth above the left card's top.
+    public static readonly Vector3 PromptPosition = new(-2.1f, -3.385f, 0);
+    public static readonly Vector2 PromptPlateSize = new(2.5f, 0.5f);
+    // Across the rail, over the button and the prompt for its moment.
+    public static readonly Vector3 RefusalPosition = new(0, -3.35f, 0);
+    public const float RefusalPlateHeight = 0.46f;
+    public static readonly Vector3 WaitRingOffset = new(0, 0.1f, 0);
+    public static readonly Vector2 ServedPlateSize = new(1.3f, 0.36f);
+    public const float ServedPlateX = -0.12f;
+    public const float CheckX = -0.55f;
+
+    public static CardPhasePrompt Create(MainScene main)
+    {
+        var scene = main.scene;
+        var root = scene.CreateObject("Guidance");
+        Hero[] heroes = [main.ranger, main.paladin, main.mage];
+
+        var refusal = root.AddComponent<RefusalLine>();
+        refusal.heroes = heroes;
+        refusal.enemyManager = main.enemyManager;
+        refusal.plate = Plate(root, "RefusalLine", RefusalPosition, new Vector2(1, RefusalPlateHeight), DrawOrders.RefusalLine);
+        refusal.label = TemplateParts.AddLabel(refusal.plate, "Text", Vector3.Zero, TextSize, Palette.RefusalLine, DrawOrders.RefusalLine + 1);
+        refusal.plateBack = refusal.plate.GetComponent<Slider>();
+        // Solid: it stands over the button for its moment, whose frame must not show through the words.
+        refusal.plateBack!.backColor = Palette.Ink.WithAlpha(0.96f);
+        refusal.plate.SetActive(false);
+        main.cardController.refusalLine = refusal;
+
+        var prompt = root.AddComponent<CardPhasePrompt>();
+        prompt.combatSystem = main.combatSystem;
+        prompt.heroes = heroes;
+        prompt.refusalLine = refusal;
+        prompt.plate = Plate(root, "Prompt", PromptPosition, PromptPlateSize, DrawOrders.GuidancePrompt);
+        // Dense enough that the rail's stripes do not run through the first line.
+        prompt.plate.GetComponent<Slider>()!.backColor = Palette.Ink.WithAlpha(0.9f);
+        prompt.firstLine = TemplateParts.AddLabel(prompt.plate, "First", new Vector3(0, LineGap * 0.5f, 0), TextSize, Palette.GuidancePrompt, DrawOrders.GuidancePrompt + 1);
+        prompt.firstLine.text = "Give each hero";
+        prompt.countLine = TemplateParts.AddLabel(prompt.plate, "Count", new Vector3(0, -LineGap * 0.5f, 0), TextSize, Palette.GuidancePrompt, DrawOrders.GuidancePrompt + 1);
+        prompt.plate.SetActive(false);
+
+        var ring = GuidanceArt.WaitRingSprite();
+        var check = GuidanceArt.CheckSprite();
+        prompt.waitMarkers = new GameObject[heroes.Length];
+        prompt.servedPlates = new GameObject[heroes.Length];
+        for (int i = 0; i < heroes.Length; i++)
+        {
+            var hero = heroes[i];
+            // Under the hero, with the merge circle: on the ground at his feet.
+            int groundOrder = hero.circleMerge.GetComponent<SpriteRenderer>()?.sortingOrder ?? 0;
+            var marker = TemplateParts.AddSprite(hero.gameObject, "WaitRing", WaitRingOffset, ring, groundOrder).gameObject;
+            marker.AddComponent<WaitRingGlow>().ring = marker.GetComponent<SpriteRenderer>()!;
+            marker.SetActive(false);
+            prompt.waitMarkers[i] = marker;
+
+            float badgeY = hero.mergerText.transform.localPosition.Y;
+            var served = Plate(hero.gameObject, "ServedPlate", new Vector3(ServedPlateX, badgeY, 0), ServedPlateSize, DrawOrders.CharacterLabel - 1);
+            TemplateParts.AddIcon(served, "Check", new Vector3(CheckX - ServedPlateX, 0, 0), check, DrawOrders.CharacterLabel);
+            served.SetActive(false);
+            prompt.servedPlates[i] = served;
+        }
+
+        var button = main.confirmButton.gameObject;
+        var zoneObject = scene.CreateObject("NewHandZone", root.transform);
+        zoneObject.transform.position = button.transform.position;
+        var zone = zoneObject.AddComponent<NewHandZone>();
+        zone.zone = zoneObject.AddComponent<BoxCollider>();
+        var buttonCollider = button.GetComponent<BoxCollider>();
+        zone.zone.center = buttonCollider?.center ?? Vector3.Zero;
+        zone.zone.size = buttonCollider?.size ?? new Vector3(1.6f, 0.5f, 0.2f);
+        zone.zone.enabled = false;
+        zone.button = button;
+        zone.refusalLine = refusal;
+        zone.combatSystem = main.combatSystem;
+        zone.cardController = main.cardController;
+        return prompt;
+    }
+
+    private static GameObject Plate(GameObject parent, string name, Vector3 localPosition, Vector2 size, int order)
+    {
+        var go = parent.scene.CreateObject(name, parent.transform);
+        go.transform.localPosition = localPosition;
+        var plate = go.AddComponent<Slider>();
+        plate.size = size;
+        plate.value = 0;
+        plate.fillColor = Color.Clear;
+        plate.backColor = Palette.PlateColor;
+        plate.sortingOrder = order;
+        return go;
+    }
+}
