@@ -4,9 +4,10 @@ using Deckmarch.Engine;
 namespace Deckmarch.Game;
 
 /// <summary>
-/// The card template: a root tagged "Card" whose own renderer shows the face (and takes the selection tint),
-/// the view, the tap and drag handlers, a collider the size of the card, the sparkle played when it reaches
-/// a hero and the merge pulse; children for the labels, the back, the glows and the shadow.
+/// The card template: a root tagged "Card" whose own renderer is the frame round the face (it takes the
+/// selection tint, so the face keeps its colours), the view, the tap and drag handlers, a collider the size
+/// of the card, the sparkle played when it reaches a hero and the merge pulse; a lift child carrying the
+/// face, the labels, the back and the glows, which rises without moving the card; and the shadow.
 /// </summary>
 public static class CardTemplates
 {
@@ -20,6 +21,7 @@ public static class CardTemplates
 
     // The template's own orders, kept for deal indices outside 0–2; the back covers every face order.
     public const int FaceOrder = 2;
+    public const int FrameOrder = 2;
     public const int LabelOrder = 3;
     public const int ShadowOrder = 1;
     public const int GoldGlowOrder = 8;
@@ -35,6 +37,14 @@ public static class CardTemplates
     public const float NameSize = 0.24f;
     public const float ValueSize = 0.4f;
 
+    // The line a selection puts on the other cards: over the picture, on a plate of its own, broken in
+    // three so it reads at the names' size within a card's width.
+    public const string SwapHintText = "Swap — the hand goes";
+    public static readonly string[] SwapHintLines = ["Swap —", "the hand", "goes"];
+    public const float SwapHintY = 0.42f;
+    public const float SwapHintLineHeight = 0.27f;
+    public static readonly Vector2 SwapHintPlate = new(1.36f, 0.9f);
+
     private static readonly Color Sparkle = new(1f, 0xe0 / 255f, 0x65 / 255f, 1f);
 
     /// <param name="cardController">Judges which cards take input; none lets every card take it (look-at scenes, tests).</param>
@@ -46,17 +56,21 @@ public static class CardTemplates
         var glowGold = sprites.Get("card_glow_gold");
         var shadow = sprites.Get("card_shadow");
         var spark = sprites.Get("particle_star");
-        return new Prefab("Card", scene => Build(scene, face, back, glow, glowGold, shadow, spark, cardController));
+        var rim = CardArt.Rim("card_rim", face);
+        return new Prefab("Card", scene => Build(scene, face, rim, back, glow, glowGold, shadow, spark, cardController));
     }
 
-    private static GameObject Build(Scene scene, Sprite face, Sprite back, Sprite glow, Sprite glowGold, Sprite shadow, Sprite spark,
-        CardController? cardController)
+    private static GameObject Build(Scene scene, Sprite face, Sprite rim, Sprite back, Sprite glow, Sprite glowGold, Sprite shadow,
+        Sprite spark, CardController? cardController)
     {
         var root = scene.CreateObject("Card");
         root.tag = CardTag;
-        var faceRenderer = root.AddComponent<SpriteRenderer>();
-        faceRenderer.sprite = face;
-        faceRenderer.sortingOrder = FaceOrder;
+        var frameRenderer = root.AddComponent<SpriteRenderer>();
+        frameRenderer.sprite = rim;
+        frameRenderer.sortingOrder = FrameOrder;
+
+        var lift = scene.CreateObject("Lift", root.transform);
+        var faceRenderer = SpriteChild(scene, lift, "Face", face, FaceOrder).GetComponent<SpriteRenderer>()!;
 
         var collider = root.AddComponent<BoxCollider>();
         collider.size = new Vector3(CardSize.X, CardSize.Y, 0.2f);
@@ -75,12 +89,13 @@ public static class CardTemplates
         var animator = root.AddComponent<Animator>();
         animator.enabled = false;
 
-        var name = LabelChild(scene, root, "Name", NameY, NameSize);
-        var value = LabelChild(scene, root, "Value", ValueY, ValueSize);
-        var backObject = SpriteChild(scene, root, "Back", back, BackOrder);
-        var glowRenderer = SpriteChild(scene, root, "Glow", glow, LabelOrder).GetComponent<SpriteRenderer>()!;
-        var glowGoldObject = SpriteChild(scene, root, "GlowGold", glowGold, GoldGlowOrder);
+        var name = LabelChild(scene, lift, "Name", NameY, NameSize);
+        var value = LabelChild(scene, lift, "Value", ValueY, ValueSize);
+        var backObject = SpriteChild(scene, lift, "Back", back, BackOrder);
+        var glowRenderer = SpriteChild(scene, lift, "Glow", glow, LabelOrder).GetComponent<SpriteRenderer>()!;
+        var glowGoldObject = SpriteChild(scene, lift, "GlowGold", glowGold, GoldGlowOrder);
         glowGoldObject.SetActive(false);
+        var swapHint = SwapHint(scene, lift);
 
         var shadowObject = scene.CreateObject("Shadow", root.transform);
         SpriteChild(scene, shadowObject, "ShadowSprite", shadow, ShadowOrder).transform.localScale =
@@ -97,6 +112,9 @@ public static class CardTemplates
         ui.backSprite = backObject;
         ui.glowEffectGold = glowGoldObject;
         ui.animationCard = animator;
+        ui.frameRenderer = frameRenderer;
+        ui.lift = lift.transform;
+        ui.swapHint = swapHint;
 
         var click = root.AddComponent<CardClickHandler>();
         click.shadowCard = shadowObject;
@@ -110,6 +128,25 @@ public static class CardTemplates
         drag.collider = collider;
         drag.cardController = cardController;
         return root;
+    }
+
+    private static GameObject SwapHint(Scene scene, GameObject lift)
+    {
+        var go = scene.CreateObject("SwapHint", lift.transform);
+        go.transform.localPosition = new Vector3(0, SwapHintY, 0);
+        var plate = go.AddComponent<Slider>();
+        plate.size = SwapHintPlate;
+        plate.value = 0;
+        plate.fillColor = Color.Clear;
+        plate.backColor = TemplateParts.PlateColor;
+        plate.sortingOrder = GoldGlowOrder;
+        for (int i = 0; i < SwapHintLines.Length; i++)
+        {
+            float y = (1 - i) * SwapHintLineHeight;
+            TemplateParts.AddLabel(go, "SwapHintText", new Vector3(0, y, 0), NameSize, Color.White, GoldGlowOrder).text = SwapHintLines[i];
+        }
+        go.SetActive(false);
+        return go;
     }
 
     private static TextLabel LabelChild(Scene scene, GameObject parent, string name, float y, float size)
