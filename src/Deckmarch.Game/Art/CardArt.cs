@@ -43,12 +43,13 @@ public static class CardArt
         ".kk.",
     ];
 
-    // The rim round the face: an ink edge outside a light band, so a tint of the rim's renderer reads
-    // as a coloured frame while the face keeps its own colours.
+    // The card's glow, drawn as a frame round the face: a soft outer edge and a solid white band, thick
+    // enough that a tint of its renderer reads as a coloured frame while the face keeps its own colours.
     public const int RimWidth = 3;
-    private const uint RimLight = 0xf6e8c3ff;
+    private const uint RimSolid = 0xffffffff;
+    private const uint RimSoft = 0xffffff70;
 
-    /// <summary>A frame lying just outside a face of the given sprite's size, at the same pixels per unit.</summary>
+    /// <summary>A glow frame lying just outside a face of the given sprite's size, at the same pixels per unit.</summary>
     public static Sprite Rim(string name, Sprite face)
     {
         int w = face.width + 2 * RimWidth, h = face.height + 2 * RimWidth;
@@ -61,7 +62,7 @@ public static class CardArt
             // Rounded corners: the outermost corner pixel stays clear.
             bool corner = (x == 0 || x == w - 1) && (y == 0 || y == h - 1);
             if (corner) continue;
-            px[y * w + x] = edge == 0 ? Outline : RimLight;
+            px[y * w + x] = edge == 0 ? RimSoft : RimSolid;
         }
         return new Sprite(name, w, h, face.pixelsPerUnit, face.pivot, px);
     }

@@ -4,10 +4,10 @@ using Deckmarch.Engine;
 namespace Deckmarch.Game;
 
 /// <summary>
-/// The card template: a root tagged "Card" whose own renderer is the frame round the face (it takes the
-/// selection tint, so the face keeps its colours), the view, the tap and drag handlers, a collider the size
+/// The card template: a root tagged "Card" whose own renderer is the glow, a frame round the face (it takes
+/// the selection tint, so the face keeps its colours), the view, the tap and drag handlers, a collider the size
 /// of the card, the sparkle played when it reaches a hero and the merge pulse; a lift child carrying the
-/// face, the labels, the back and the glows, which rises without moving the card; and the shadow.
+/// face, the labels, the back and the gold glow, which rises without moving the card; and the shadow.
 /// </summary>
 public static class CardTemplates
 {
@@ -21,7 +21,6 @@ public static class CardTemplates
 
     // The template's own orders, kept for deal indices outside 0–2; the back covers every face order.
     public const int FaceOrder = 2;
-    public const int FrameOrder = 2;
     public const int LabelOrder = 3;
     public const int ShadowOrder = 1;
     public const int GoldGlowOrder = 8;
@@ -52,22 +51,21 @@ public static class CardTemplates
     {
         var face = sprites.Get("card_front");
         var back = sprites.Get("card_back");
-        var glow = sprites.Get("card_glow");
         var glowGold = sprites.Get("card_glow_gold");
         var shadow = sprites.Get("card_shadow");
         var spark = sprites.Get("particle_star");
-        var rim = CardArt.Rim("card_rim", face);
-        return new Prefab("Card", scene => Build(scene, face, rim, back, glow, glowGold, shadow, spark, cardController));
+        var rim = CardArt.Rim("card_glow_frame", face);
+        return new Prefab("Card", scene => Build(scene, face, rim, back, glowGold, shadow, spark, cardController));
     }
 
-    private static GameObject Build(Scene scene, Sprite face, Sprite rim, Sprite back, Sprite glow, Sprite glowGold, Sprite shadow,
+    private static GameObject Build(Scene scene, Sprite face, Sprite rim, Sprite back, Sprite glowGold, Sprite shadow,
         Sprite spark, CardController? cardController)
     {
         var root = scene.CreateObject("Card");
         root.tag = CardTag;
         var frameRenderer = root.AddComponent<SpriteRenderer>();
         frameRenderer.sprite = rim;
-        frameRenderer.sortingOrder = FrameOrder;
+        frameRenderer.sortingOrder = LabelOrder;
 
         var lift = scene.CreateObject("Lift", root.transform);
         var faceRenderer = SpriteChild(scene, lift, "Face", face, FaceOrder).GetComponent<SpriteRenderer>()!;
@@ -92,7 +90,6 @@ public static class CardTemplates
         var name = LabelChild(scene, lift, "Name", NameY, NameSize);
         var value = LabelChild(scene, lift, "Value", ValueY, ValueSize);
         var backObject = SpriteChild(scene, lift, "Back", back, BackOrder);
-        var glowRenderer = SpriteChild(scene, lift, "Glow", glow, LabelOrder).GetComponent<SpriteRenderer>()!;
         var glowGoldObject = SpriteChild(scene, lift, "GlowGold", glowGold, GoldGlowOrder);
         glowGoldObject.SetActive(false);
         var swapHint = SwapHint(scene, lift);
@@ -106,7 +103,7 @@ public static class CardTemplates
         ui.cardNameText = name;
         ui.cardValueText = value;
         ui.cardSpriteRenderer = faceRenderer;
-        ui.glowSpriteRenderer = glowRenderer;
+        ui.glowSpriteRenderer = frameRenderer;
         ui.rendererTxtName = name;
         ui.rendererTxtValue = value;
         ui.backSprite = backObject;
