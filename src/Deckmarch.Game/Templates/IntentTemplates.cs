@@ -21,7 +21,7 @@ public static class IntentTemplates
     public static readonly Vector3 DamageAt = new(-0.03f, -0.5f, 0);
 
     /// <summary>Beside the enemy's head, clear of its figure and inside the field on the right-hand place.</summary>
-    public static readonly Vector3 OnEnemy = new(0.8f, 1.78f, 0);
+    public static readonly Vector3 OnEnemy = new(0.75f, 1.78f, 0);
 
     public static Sprite[] Portraits(SpriteLibrary sprites)
     {
