@@ -76,6 +76,25 @@ public class KeyboardPlayTests
     }
 
     [Fact]
+    public void ARisenCardTakenOverByThePointerComesDownAndFollowsIt()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 5), ("Damage", 2));
+        var first = f.Card(0);
+        var ui = first.GetComponent<CardUI>()!;
+        Keys(f.host, Key.Right, Key.Up);
+        f.host.RunSeconds(0.2f);
+        Assert.True(ui.lift.localPosition.Y > 0);
+
+        f.Press(first.transform.position);
+        f.Move(first.transform.position + new Vector3(0.5f, 1f, 0));
+        Assert.False(Play(f).picked);
+        Assert.Equal(Vector3.Zero, ui.lift.localPosition);
+        Assert.NotEqual(CardInputFixture.Slots[0], first.transform.position);
+        f.Release(first.transform.position);
+        Assert.Equal(CardInputFixture.Slots[0], first.transform.position);
+    }
+
+    [Fact]
     public void TheChosenTargetAloneHasTheArrowWhileEveryHeroThatCanTakeTheCardWearsARing()
     {
         var f = CardInputFixture.Create(("Damage", 2), ("Damage", 2), ("Armor", 5));
