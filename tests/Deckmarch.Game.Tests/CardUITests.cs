@@ -77,14 +77,16 @@ public class CardUITests
     }
 
     [Fact]
-    public void TemplateIsATaggedCardWhoseOwnRendererShowsTheFace()
+    public void TemplateIsATaggedCardWhoseOwnRendererIsTheFrameRoundTheFace()
     {
         var ui = TestCards.Instantiate(new Scene());
         var root = ui.gameObject;
 
         Assert.Equal("Card", root.tag);
-        // The selection tints the root's renderer, so that must be the face.
-        Assert.Same(ui.cardSpriteRenderer, root.GetComponent<Renderer>());
+        // The selection tints the root's renderer: that is the frame, and the face lies on a child of its own.
+        Assert.Same(ui.frameRenderer, root.GetComponent<Renderer>());
+        Assert.Same(ui.lift, ui.cardSpriteRenderer.transform.parent);
+        Assert.Same(root.transform, ui.lift.parent);
         Assert.Equal(CardTemplates.CardSize, ui.cardSpriteRenderer.sprite!.worldSize);
         var collider = root.GetComponent<BoxCollider>()!;
         Assert.Equal(CardTemplates.CardSize.X, collider.size.X);

@@ -40,6 +40,29 @@ public class EnemyIntentTests
     }
 
     [Fact]
+    public void TheMarkerShowsTheEnemysRawDamageAsItStands()
+    {
+        var host = PartyHarness.Halted(("Skeleton", 2));
+        var enemies = host.main.enemyManager.enemyList;
+        host.Tick();
+        var first = Marker(host, enemies[0])!;
+        Assert.Equal(enemies[0].baseDMG.ToString(), first.damage.text);
+        Assert.True(first.damage.gameObject.activeInHierarchy);
+
+        enemies[0].baseDMG = 13;
+        enemies[1].baseDMG = 2;
+        host.Tick();
+        Assert.Equal("13", first.damage.text);
+        Assert.Equal("2", Marker(host, enemies[1])!.damage.text);
+
+        // A question mark shows the damage too.
+        PartyHarness.Fell(host.main.heroManager, host.main.ranger);
+        host.Tick();
+        Assert.Null(Shown(host, enemies[0]));
+        Assert.Equal("13", first.damage.text);
+    }
+
+    [Fact]
     public void FallenHeroTurnsItsEnemysMarkerIntoAQuestionMarkAtOnce()
     {
         var host = PartyHarness.Halted(("Skeleton", 3));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Deckmarch.Engine;
 
 namespace Deckmarch.Game.Tests;
@@ -44,6 +45,83 @@ public class KeyboardPlayTests
         Assert.False(Play(f).picked);
         Assert.Null(Play(f).chosenCard);
         Assert.False(Play(f).heroRing.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void ThePickedCardsFaceRisesOverItsSlotWhileTheCardItselfStaysPut()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 5), ("Damage", 2));
+        var first = f.Card(0);
+        var ui = first.GetComponent<CardUI>()!;
+
+        Keys(f.host, Key.Right, Key.Up);
+        var lifts = new List<float>();
+        for (int i = 0; i < 12; i++)
+        {
+            f.host.Tick();
+            lifts.Add(ui.lift.localPosition.Y);
+            Assert.Equal(CardInputFixture.Slots[0], first.transform.position);
+            Assert.False(f.host.scene.tweens.IsTweening(first.transform));
+        }
+        Assert.Equal(KeyboardPlay.RiseHeight, lifts[^1], 3);
+        Assert.True(lifts[0] < lifts[^1]);
+        // The frame round the face goes up with it; the card's own frame marks the slot.
+        Assert.Equal(ui.lift.position, Play(f).chosenFrame.transform.position);
+        Assert.Equal(first.transform.position, ui.frameRenderer.transform.position);
+
+        Keys(f.host, Key.Down);
+        Assert.Equal(Vector3.Zero, ui.lift.localPosition);
+        Assert.Equal(CardInputFixture.Slots[0], first.transform.position);
+    }
+
+    [Fact]
+    public void ARisenCardTakenOverByThePointerComesDownAndFollowsIt()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 5), ("Damage", 2));
+        var first = f.Card(0);
+        var ui = first.GetComponent<CardUI>()!;
+        Keys(f.host, Key.Right, Key.Up);
+        f.host.RunSeconds(0.2f);
+        Assert.True(ui.lift.localPosition.Y > 0);
+
+        f.Press(first.transform.position);
+        f.Move(first.transform.position + new Vector3(0.5f, 1f, 0));
+        Assert.False(Play(f).picked);
+        Assert.Equal(Vector3.Zero, ui.lift.localPosition);
+        Assert.NotEqual(CardInputFixture.Slots[0], first.transform.position);
+        f.Release(first.transform.position);
+        Assert.Equal(CardInputFixture.Slots[0], first.transform.position);
+    }
+
+    [Fact]
+    public void TheChosenTargetAloneHasTheArrowWhileEveryHeroThatCanTakeTheCardWearsARing()
+    {
+        var f = CardInputFixture.Create(("Damage", 2), ("Damage", 2), ("Armor", 5));
+        var main = f.host.main;
+        var arrow = Play(f).targetArrow;
+        Keys(f.host, Key.Right);
+        Assert.False(arrow.gameObject.activeSelf);
+
+        Keys(f.host, Key.Up);
+        foreach (var (expected, hero) in new[] { (main.ranger, main.ranger), (main.paladin, main.paladin), (main.mage, main.mage) })
+        {
+            Assert.Same(expected.gameObject, Play(f).target);
+            Assert.True(arrow.gameObject.activeSelf);
+            // Over the chosen hero's head, pointing down at it, and at no other hero.
+            Assert.Equal(hero.transform.position.X, arrow.transform.position.X, 3);
+            Assert.True(arrow.transform.position.Y >= hero.spriteRenderer.bounds.max.Y);
+            Assert.NotSame(arrow.sprite, Play(f).heroRing.sprite);
+            Assert.True(main.ranger.circleMerge.activeSelf && main.paladin.circleMerge.activeSelf && main.mage.circleMerge.activeSelf);
+            Keys(f.host, Key.Right);
+        }
+        // Then the equal card: the arrow points into its top.
+        var equal = f.Card(1);
+        Assert.Same(equal, Play(f).target);
+        Assert.Equal(equal.transform.position.X, arrow.transform.position.X, 3);
+        Assert.True(arrow.transform.position.Y > equal.transform.position.Y);
+
+        Keys(f.host, Key.Down);
+        Assert.False(arrow.gameObject.activeSelf);
     }
 
     [Fact]

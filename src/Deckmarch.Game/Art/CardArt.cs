@@ -45,6 +45,30 @@ public static class CardArt
         ".kk.",
     ];
 
+    // The card's glow, drawn as a frame round the face: a soft outer edge and a solid white band, thick
+    // enough that a tint of its renderer reads as a coloured frame while the face keeps its own colours.
+    public const int RimWidth = 3;
+    private const uint RimSolid = 0xffffffff;
+    private const uint RimSoft = 0xffffff70;
+
+    /// <summary>A glow frame lying just outside a face of the given sprite's size, at the same pixels per unit.</summary>
+    public static Sprite Rim(string name, Sprite face)
+    {
+        int w = face.width + 2 * RimWidth, h = face.height + 2 * RimWidth;
+        var px = new uint[w * h];
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        {
+            int edge = Math.Min(Math.Min(x, w - 1 - x), Math.Min(y, h - 1 - y));
+            if (edge >= RimWidth) continue;
+            // Rounded corners: the outermost corner pixel stays clear.
+            bool corner = (x == 0 || x == w - 1) && (y == 0 || y == h - 1);
+            if (corner) continue;
+            px[y * w + x] = edge == 0 ? RimSoft : RimSolid;
+        }
+        return new Sprite(name, w, h, face.pixelsPerUnit, face.pivot, px);
+    }
+
     public static bool IsFrame(Sprite frame) => frame.width == FrameWidth && frame.height == FrameHeight;
 
     public static bool FitsWindow(Sprite picture) => picture.width <= WindowWidth && picture.height <= WindowHeight;

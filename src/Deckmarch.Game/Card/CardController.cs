@@ -52,6 +52,11 @@ public sealed class CardController : Component
     /// <summary>The card pressed and not yet released, whatever has become of it since.</summary>
     public GameObject? heldCard { get; private set; }
 
+    /// <summary>The line the first swap of a game shows, saying the hand is spent; none in scenes without it.</summary>
+    public GameObject? swapNote;
+    public const float SwapNoteSeconds = 3f;
+    private bool _swapExplained;
+
     private readonly List<GameObject> _lockedHand = new(4);
     private int _fullDealsAtLock;
     private GameObject? _swapCard1;
@@ -76,6 +81,29 @@ public sealed class CardController : Component
         // Once every hero has its card the hand is swept: a button to rearrange it would promise nothing.
         if (combatSystem != null && !combatSystem.cardPhaseOpen && confirmButton != null && confirmButton.activeSelf)
             confirmButton.SetActive(false);
+        ShowSwapHints();
+    }
+
+    // While a card is selected, every other card that a tap would swap with says what that tap does.
+    private void ShowSwapHints()
+    {
+        var selected = isMoving ? null : currentSelection;
+        var cards = cardFlyIn.cards;
+        for (int i = 0; i < cards.Count; i++)
+        {
+            var card = cards[i];
+            if (card.isDestroyed || !card.TryGetComponent<CardUI>(out var ui) || ui.swapHint == null) continue;
+            bool show = selected != null && card != selected && CanTakeInput(card);
+            if (ui.swapHint.activeSelf != show) ui.swapHint.SetActive(show);
+        }
+    }
+
+    private IEnumerator ExplainSwap()
+    {
+        _swapExplained = true;
+        swapNote!.SetActive(true);
+        yield return new WaitForSeconds(SwapNoteSeconds);
+        swapNote.SetActive(false);
     }
 
     /// <summary>Opens the tap gate.</summary>
@@ -175,6 +203,7 @@ public sealed class CardController : Component
     {
         isMoving = true;
         confirmButton?.SetActive(false);
+        if (swapNote != null && !_swapExplained) StartCoroutine(ExplainSwap());
         _swapCard1 = card1;
         _swapCard2 = card2;
         var p1 = card1.transform.position;

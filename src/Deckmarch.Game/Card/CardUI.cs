@@ -25,6 +25,15 @@ public sealed class CardUI : Component
     public Color damageColor = new(1f, 0f, 0f, 1f);
     public int cardValueMerger;
 
+    /// <summary>The frame round the face, on the card's own object: the selection tints it, not the face.</summary>
+    public SpriteRenderer frameRenderer = null!;
+
+    /// <summary>Carries the face, labels, back and glows: a rise moves it, never the card's own transform.</summary>
+    public Transform lift = null!;
+
+    /// <summary>Says what a tap on this card does while another card is selected.</summary>
+    public GameObject swapHint = null!;
+
     /// <summary>The card's scale when it is neither selected nor pulsing: the template's.</summary>
     public Vector3 restingScale { get; private set; } = Vector3.One;
 

@@ -7,7 +7,7 @@ namespace Deckmarch.Game.Enemies;
 /// <summary>
 /// While heroes may take cards, marks each enemy of the roster with the hero it will strike in the coming
 /// answer, by the answer's own rule on the roster and the party as they stand now, so a player can plan
-/// the cards: the hero facing its place while that hero lives, else a question mark for a random living
+/// the cards, and the raw damage it will deal: the hero facing its place while that hero lives, else a question mark for a random living
 /// one. Recomputed every frame, so a fallen hero or a changed roster shows at once.
 /// </summary>
 public sealed class EnemyIntent : Component
@@ -42,6 +42,7 @@ public sealed class EnemyIntent : Component
                 marker.Hide();
                 continue;
             }
+            marker.ShowDamage(enemy.baseDMG);
             var faced = combatSystem.FacedHero(i);
             if (faced != null && faced.currentHP > 0) marker.ShowHero(faced.heroType, portraits[(int)faced.heroType]);
             else marker.ShowRandom();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deckmarch.Engine;
 using Deckmarch.Game.Cards;
 using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Templates;
 
 namespace Deckmarch.Game.Input;
 
@@ -18,6 +19,14 @@ public sealed class KeyboardPlay : Component
     public static readonly Vector3 HeroRingOffset = new(0, 0.12f, 0);
     // The button's arrow lies on its side and points at the button's left edge from just outside it.
     public const float ButtonArrowGap = 0.08f;
+    // The picked card's face rises this far over its slot, its frame staying: its own transform never moves,
+    // since the drop, the swap and the resting check read it.
+    public const float RiseHeight = 0.2f;
+    public const float RiseSeconds = 0.1f;
+    // The target's arrow points down at it: over a hero's head, into a card's top edge; it bobs to be seen.
+    public const float TargetArrowGap = 0.02f;
+    public const float TargetArrowIntoCard = 0.4f;
+    public const float TargetArrowBob = 0.06f;
 
     public CardController cardController = null!;
     public CardFlyIn cardFlyIn = null!;
@@ -29,6 +38,12 @@ public sealed class KeyboardPlay : Component
     public SpriteRenderer targetFrame = null!;
     public SpriteRenderer heroRing = null!;
     public SpriteRenderer buttonArrow = null!;
+
+    /// <summary>The arrow over the one target a let-go would reach, apart from the rings every hero then wears.</summary>
+    public SpriteRenderer targetArrow = null!;
+
+    private CardUI? _risen;
+    private float _bobTime;
 
     /// <summary>The card the keys work on, or none.</summary>
     public GameObject? chosenCard { get; private set; }
@@ -222,18 +237,43 @@ public sealed class KeyboardPlay : Component
 
     private void ShowChoice()
     {
-        // A frame takes its card's size, grown by a selection or not.
-        if (Place(chosenFrame, chosenCard, Vector3.Zero)) chosenFrame.transform.localScale = chosenCard!.transform.localScale;
+        Rise();
+        // A frame takes its card's size, grown by a selection or not, and follows its face up.
+        var lifted = _risen != null && _risen.gameObject == chosenCard ? _risen.lift.position - chosenCard!.transform.position : Vector3.Zero;
+        if (Place(chosenFrame, chosenCard, lifted)) chosenFrame.transform.localScale = chosenCard!.transform.localScale;
         var hero = target?.GetComponent<Hero>();
         var card = hero == null ? target : null;
         if (Place(targetFrame, card, Vector3.Zero)) targetFrame.transform.localScale = card!.transform.localScale;
         // Drawn with the hero's own circle, under the hero.
         if (Place(heroRing, hero?.gameObject, HeroRingOffset) && hero!.circleMerge.TryGetComponent<SpriteRenderer>(out var circle))
             heroRing.sortingOrder = circle.sortingOrder;
+        _bobTime = target == null ? 0 : _bobTime + time.deltaTime;
+        float bob = TargetArrowBob * (0.5f + 0.5f * MathF.Sin(_bobTime * 6f));
+        if (hero != null) Place(targetArrow, hero.gameObject, new Vector3(0, hero.spriteRenderer.bounds.max.Y - hero.transform.position.Y + TargetArrowGap + bob, 0));
+        else
+        {
+            float top = card?.GetComponent<BoxCollider>() is { } cardBox ? card.transform.lossyScale.Y * cardBox.size.Y * 0.5f : 0;
+            Place(targetArrow, card, new Vector3(0, top - TargetArrowIntoCard + bob, 0));
+        }
         var button = focusedButton?.gameObject;
         var box = button?.GetComponent<BoxCollider>();
         float halfWidth = box == null ? 0 : box.size.X * 0.5f * button!.transform.lossyScale.X;
         Place(buttonArrow, button, new Vector3(-halfWidth - ButtonArrowGap, 0, 0));
+    }
+
+    // The picked card's face eases up over its slot; any other card's comes straight back down.
+    private void Rise()
+    {
+        var picking = picked && chosenCard != null && !chosenCard.isDestroyed ? chosenCard.GetComponent<CardUI>() : null;
+        if (_risen != picking)
+        {
+            if (_risen != null && !_risen.gameObject.isDestroyed) _risen.lift.localPosition = Vector3.Zero;
+            _risen = picking;
+        }
+        if (_risen == null) return;
+        var at = _risen.lift.localPosition;
+        float y = MathF.Min(RiseHeight, at.Y + RiseHeight * time.deltaTime / RiseSeconds);
+        if (y != at.Y) _risen.lift.localPosition = new Vector3(at.X, y, at.Z);
     }
 
     private static bool Place(SpriteRenderer marker, GameObject? over, Vector3 offset)

@@ -1,14 +1,16 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Art;
 using Deckmarch.Game.Cards;
 using Deckmarch.Game.Look;
 
 namespace Deckmarch.Game.Templates;
 
 /// <summary>
-/// The card template: a root tagged "Card" whose own renderer shows the face (and takes the selection tint),
-/// the view, the tap and drag handlers, a collider the size of the card, the sparkle played when it reaches
-/// a hero and the merge pulse; children for the labels, the back, the glows and the shadow.
+/// The card template: a root tagged "Card" whose own renderer is the glow, a frame round the face (it takes
+/// the selection tint, so the face keeps its colours), the view, the tap and drag handlers, a collider the size
+/// of the card, the sparkle played when it reaches a hero and the merge pulse; a lift child carrying the
+/// face, the labels, the back and the gold glow, which rises without moving the card; and the shadow.
 /// </summary>
 public static class CardTemplates
 {
@@ -26,27 +28,38 @@ public static class CardTemplates
     public const float NameSize = 0.24f;
     public const float ValueSize = 0.4f;
 
+    // The line a selection puts on the other cards: over the picture, on a plate of its own, broken in
+    // three so it reads at the names' size within a card's width.
+    public const string SwapHintText = "Swap — the hand goes";
+    public static readonly string[] SwapHintLines = ["Swap —", "the hand", "goes"];
+    public const float SwapHintY = 0.42f;
+    public const float SwapHintLineHeight = 0.27f;
+    public static readonly Vector2 SwapHintPlate = new(1.36f, 0.9f);
+
 
     /// <param name="cardController">Judges which cards take input; none lets every card take it (look-at scenes, tests).</param>
     public static Prefab Create(SpriteLibrary sprites, CardController? cardController = null)
     {
         var face = sprites.Get("card_front");
         var back = sprites.Get("card_back");
-        var glow = sprites.Get("card_glow");
         var glowGold = sprites.Get("card_glow_gold");
         var shadow = sprites.Get("card_shadow");
         var spark = sprites.Get("particle_star");
-        return new Prefab("Card", scene => Build(scene, face, back, glow, glowGold, shadow, spark, cardController));
+        var rim = CardArt.Rim("card_glow_frame", face);
+        return new Prefab("Card", scene => Build(scene, face, rim, back, glowGold, shadow, spark, cardController));
     }
 
-    private static GameObject Build(Scene scene, Sprite face, Sprite back, Sprite glow, Sprite glowGold, Sprite shadow, Sprite spark,
-        CardController? cardController)
+    private static GameObject Build(Scene scene, Sprite face, Sprite rim, Sprite back, Sprite glowGold, Sprite shadow,
+        Sprite spark, CardController? cardController)
     {
         var root = scene.CreateObject("Card");
         root.tag = CardFlyIn.CardTag;
-        var faceRenderer = root.AddComponent<SpriteRenderer>();
-        faceRenderer.sprite = face;
-        faceRenderer.sortingOrder = DrawOrders.CardFace;
+        var frameRenderer = root.AddComponent<SpriteRenderer>();
+        frameRenderer.sprite = rim;
+        frameRenderer.sortingOrder = DrawOrders.CardLabel;
+
+        var lift = scene.CreateObject("Lift", root.transform);
+        var faceRenderer = SpriteChild(scene, lift, "Face", face, DrawOrders.CardFace).GetComponent<SpriteRenderer>()!;
 
         var collider = root.AddComponent<BoxCollider>();
         collider.size = new Vector3(CardSize.X, CardSize.Y, 0.2f);
@@ -65,12 +78,12 @@ public static class CardTemplates
         var animator = root.AddComponent<Animator>();
         animator.enabled = false;
 
-        var name = LabelChild(scene, root, "Name", NameY, NameSize);
-        var value = LabelChild(scene, root, "Value", ValueY, ValueSize);
-        var backObject = SpriteChild(scene, root, "Back", back, DrawOrders.CardBack);
-        var glowRenderer = SpriteChild(scene, root, "Glow", glow, DrawOrders.CardLabel).GetComponent<SpriteRenderer>()!;
-        var glowGoldObject = SpriteChild(scene, root, "GlowGold", glowGold, DrawOrders.CardGoldGlow);
+        var name = LabelChild(scene, lift, "Name", NameY, NameSize);
+        var value = LabelChild(scene, lift, "Value", ValueY, ValueSize);
+        var backObject = SpriteChild(scene, lift, "Back", back, DrawOrders.CardBack);
+        var glowGoldObject = SpriteChild(scene, lift, "GlowGold", glowGold, DrawOrders.CardGoldGlow);
         glowGoldObject.SetActive(false);
+        var swapHint = SwapHint(scene, lift);
 
         var shadowObject = scene.CreateObject("Shadow", root.transform);
         SpriteChild(scene, shadowObject, "ShadowSprite", shadow, DrawOrders.CardShadow).transform.localScale =
@@ -81,12 +94,15 @@ public static class CardTemplates
         ui.cardNameText = name;
         ui.cardValueText = value;
         ui.cardSpriteRenderer = faceRenderer;
-        ui.glowSpriteRenderer = glowRenderer;
+        ui.glowSpriteRenderer = frameRenderer;
         ui.rendererTxtName = name;
         ui.rendererTxtValue = value;
         ui.backSprite = backObject;
         ui.glowEffectGold = glowGoldObject;
         ui.animationCard = animator;
+        ui.frameRenderer = frameRenderer;
+        ui.lift = lift.transform;
+        ui.swapHint = swapHint;
 
         var click = root.AddComponent<CardClickHandler>();
         click.shadowCard = shadowObject;
@@ -100,6 +116,25 @@ public static class CardTemplates
         drag.collider = collider;
         drag.cardController = cardController;
         return root;
+    }
+
+    private static GameObject SwapHint(Scene scene, GameObject lift)
+    {
+        var go = scene.CreateObject("SwapHint", lift.transform);
+        go.transform.localPosition = new Vector3(0, SwapHintY, 0);
+        var plate = go.AddComponent<Slider>();
+        plate.size = SwapHintPlate;
+        plate.value = 0;
+        plate.fillColor = Color.Clear;
+        plate.backColor = Palette.PlateColor;
+        plate.sortingOrder = DrawOrders.CardGoldGlow;
+        for (int i = 0; i < SwapHintLines.Length; i++)
+        {
+            float y = (1 - i) * SwapHintLineHeight;
+            TemplateParts.AddLabel(go, "SwapHintText", new Vector3(0, y, 0), NameSize, Color.White, DrawOrders.CardGoldGlow).text = SwapHintLines[i];
+        }
+        go.SetActive(false);
+        return go;
     }
 
     private static TextLabel LabelChild(Scene scene, GameObject parent, string name, float y, float size)
