@@ -2,7 +2,6 @@ using System.Numerics;
 using Deckmarch.Engine;
 using Deckmarch.Game.Cards;
 using Deckmarch.Game.Heroes;
-using Deckmarch.Game.Templates;
 
 namespace Deckmarch.Game.Input;
 
