@@ -42,5 +42,5 @@ public sealed class GameSpeed : Component
         label.color = _ticksPerFrame == 1 ? QuietColor : EffectTemplates.Spark;
     }
 
-    public static readonly Color QuietColor = new(0.85f, 0.85f, 0.9f, 0.75f);
+    public static readonly Color QuietColor = new(0.85f, 0.85f, 0.9f, 1f);
 }

@@ -11,6 +11,8 @@ public sealed class PausePanel : Component
     public GameObject panel = null!;
     public TextLabel soundLabel = null!;
     public SoundSettings soundSettings = null!;
+    /// <summary>The sound line's size when it says there is no device, a longer line on the same button.</summary>
+    public float noDeviceTextSize = 0.25f;
 
     private float _timeScaleBefore = 1f;
 
@@ -64,5 +66,14 @@ public sealed class PausePanel : Component
         quitRequested = true;
     }
 
-    private void ShowSound() => soundLabel.text = soundSettings.isOn ? "Sound: on" : "Sound: off";
+    private void ShowSound()
+    {
+        if (scene.sound.noDevice)
+        {
+            soundLabel.text = "Sound: no device";
+            soundLabel.fontSize = noDeviceTextSize;
+            return;
+        }
+        soundLabel.text = soundSettings.isOn ? "Sound: on" : "Sound: off";
+    }
 }

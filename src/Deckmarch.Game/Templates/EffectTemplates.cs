@@ -19,8 +19,17 @@ public static class EffectTemplates
     public const uint InkRgb = 0x1c1426;
     public static readonly Color Ink = Hex(InkRgb);
     public static readonly Color Spark = Hex(0xffe065);
-    /// <summary>The numbers of a blow taken, heroes' and enemies' alike: a light red that still reads over a hit's white flash.</summary>
-    public static readonly Color DamageTakenColor = new(1f, 0.35f, 0.3f, 1f);
+    /// <summary>The numbers of a blow taken, heroes' and enemies' alike: a light red, outlined in near-black.</summary>
+    public static readonly Color DamageTakenColor = Hex(0xffc0b4);
+    // The bonus numbers' light shades of the three stat colours: a light colour in a dark outline holds
+    // on every sprite (light enough for the Ranger's deep teal), on the red hit tint and on the white flash.
+    public static readonly Color HealthBonusColor = Hex(0xffc2bd);
+    public static readonly Color ArmorBonusColor = Hex(0xb8dcff);
+    public static readonly Color DamageBonusColor = Hex(0xffd38a);
+    /// <summary>The rising numbers' outline: darker than the ink, so it still stands out on the red hit tint.</summary>
+    public static readonly Color NumberOutline = Hex(0x050308);
+    /// <summary>Five screen pixels to a font pixel at 540×960: the blows' numbers read at a glance.</summary>
+    public const float DamageNumberSize = 0.5625f;
 
     /// <summary>A puff of skulls and smoke that plays as soon as it is created; its creator destroys it after 1 s.</summary>
     public static Prefab DeathPuff(SpriteLibrary sprites)

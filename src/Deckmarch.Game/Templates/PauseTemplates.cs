@@ -24,9 +24,12 @@ public static class PauseTemplates
     // Three screen pixels to a font pixel: the longest label, "Start again", keeps clear of the face's rim.
     public const float ButtonTextSize = 0.36f;
     public static readonly Vector3 SpeedLabelPosition = new(-3.22f, 4.3f, 0);
+    public static readonly Vector3 SpeedPlateOffset = new(0.2f, -0.04f, 0);
+    public static readonly Vector2 SpeedPlateSize = new(0.6f, 0.46f);
 
     private static readonly Color Shade = new(0.07f, 0.05f, 0.1f, 0.62f);
-    private static readonly Color KeysInk = new(0.36f, 0.21f, 0.13f, 1f);
+    // The ink of the outlines: the footer's thin letters need the darkest colour to read on the parchment.
+    private static readonly Color KeysInk = EffectTemplates.Ink;
     public static readonly Vector3 KeysOffset = new(0, -3.08f, 0);
     public const string KeysText = "Tab: speed    F11: full screen";
 
@@ -82,6 +85,15 @@ public static class PauseTemplates
     {
         var go = scene.CreateObject("GameSpeed", parent);
         go.isUI = true;
+        // On a dark plate: the grass and the path slide under the corner.
+        var plateObject = scene.CreateObject("Plate", go.transform);
+        plateObject.transform.localPosition = SpeedLabelPosition + SpeedPlateOffset;
+        var plate = plateObject.AddComponent<Slider>();
+        plate.size = SpeedPlateSize;
+        plate.value = 0;
+        plate.fillColor = Color.Clear;
+        plate.backColor = TemplateParts.PlateColor;
+        plate.sortingOrder = TextOrder - 201;
         var label = TemplateParts.AddLabel(go, "Label", SpeedLabelPosition, 0.3f, GameSpeed.QuietColor, TextOrder - 200, TextAlign.Left);
         return label;
     }

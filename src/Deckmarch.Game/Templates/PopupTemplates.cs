@@ -31,25 +31,28 @@ public static class PopupTemplates
 
     private static readonly Color Shade = new(0.07f, 0.05f, 0.1f, 0.62f);
     private static readonly Color Parchment = new(0.36f, 0.21f, 0.13f, 1f);
-    private static readonly Color Fallen = new(0.45f, 0.42f, 0.5f, 1f);
 
     /// <summary>Parts of a popup that the scene wires and the tests press.</summary>
-    public sealed record Popup(GameObject root, PopupButton button, TextLabel title, TextLabel line);
+    public sealed record Popup(GameObject root, PopupButton button, TextLabel title, TextLabel line)
+    {
+        /// <summary>Ranger, Paladin, Mage, as on the field.</summary>
+        public SpriteRenderer[] party { get; init; } = [];
+    }
 
     public static Popup Victory(Scene scene, SpriteLibrary sprites, Transform parent)
     {
         var popup = Build(scene, sprites, parent, "VictoryPopup", "Victory!", EffectTemplates.Spark, "Continue");
-        PartyPicture(popup.root, sprites, Color.White);
-        return popup;
+        return popup with { party = PartyPicture(popup.root, sprites, Color.White) };
     }
 
     public static Popup Restart(Scene scene, SpriteLibrary sprites, Transform parent)
     {
         var popup = Build(scene, sprites, parent, "RestartPopup", "Defeat", EffectTemplates.HealthColor, "Try again");
         popup.line.text = "The party has fallen";
-        // The same party as on the victory panel, greyed.
-        PartyPicture(popup.root, sprites, Fallen);
-        return popup;
+        // The same party as on the victory panel; its portraits lie greyed for each hero who fell.
+        var party = PartyPicture(popup.root, sprites, Color.White);
+        popup.root.AddComponent<FallenPortraits>().portraits = party;
+        return popup with { party = party };
     }
 
     private static Popup Build(Scene scene, SpriteLibrary sprites, Transform parent, string name, string title, Color titleColour, string buttonText)
@@ -91,9 +94,10 @@ public static class PopupTemplates
     }
 
     // The three heroes side by side on the panel, as they stand on the field.
-    private static void PartyPicture(GameObject root, SpriteLibrary sprites, Color tint)
+    private static SpriteRenderer[] PartyPicture(GameObject root, SpriteLibrary sprites, Color tint)
     {
         HeroType[] order = [HeroType.Ranger, HeroType.Paladin, HeroType.Mage];
+        var party = new SpriteRenderer[order.Length];
         for (int i = 0; i < order.Length; i++)
         {
             string look = order[i].ToString().ToLowerInvariant();
@@ -101,6 +105,32 @@ public static class PopupTemplates
             var hero = TemplateParts.AddSprite(root, "Party" + order[i], at, sprites.Get($"hero_{look}_idle"), PictureOrder);
             hero.transform.localScale = new Vector3(PictureScale, PictureScale, 1);
             hero.color = tint;
+            party[i] = hero;
         }
+        return party;
+    }
+
+    public const int BannerOrder = 900;
+    public static readonly Vector3 BannerPosition = new(0, 1.2f, 0);
+    public static readonly Vector2 BannerPlateSize = new(4.6f, 0.9f);
+
+    /// <summary>The "Wave cleared" banner over the field: a dark band and a large gold line, no button.</summary>
+    public static WaveClearedBanner WaveCleared(Scene scene, Transform parent)
+    {
+        var holder = scene.CreateObject("WaveCleared", parent);
+        var banner = scene.CreateObject("Banner", holder.transform);
+        banner.transform.localPosition = BannerPosition;
+        var fade = banner.AddComponent<OpacityGroup>();
+        var plate = banner.AddComponent<Slider>();
+        plate.size = BannerPlateSize;
+        plate.value = 0;
+        plate.fillColor = Color.Clear;
+        plate.backColor = TemplateParts.PlateColor;
+        plate.sortingOrder = BannerOrder;
+        TemplateParts.AddLabel(banner, "Text", new Vector3(0, 0.02f, 0), 0.5625f, EffectTemplates.Spark, BannerOrder + 1).text = WaveClearedBanner.Text;
+        var component = holder.AddComponent<WaveClearedBanner>();
+        component.banner = banner;
+        component.fade = fade;
+        return component;
     }
 }
