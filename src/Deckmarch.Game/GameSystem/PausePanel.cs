@@ -13,6 +13,7 @@ public sealed class PausePanel : Component
     public SoundSettings soundSettings = null!;
     /// <summary>The sound line's size when it says there is no device, a longer line on the same button.</summary>
     public float noDeviceTextSize = 0.25f;
+    public float soundTextSize = PauseTemplates.ButtonTextSize;
 
     private float _timeScaleBefore = 1f;
 
@@ -75,5 +76,6 @@ public sealed class PausePanel : Component
             return;
         }
         soundLabel.text = soundSettings.isOn ? "Sound: on" : "Sound: off";
+        soundLabel.fontSize = soundTextSize;
     }
 }

@@ -27,8 +27,6 @@ public static class HandTemplates
     public static readonly Vector3 ConfirmButtonPosition = new(0, -3.35f, 0);
     public const int ButtonOrder = CharacterOrders.FloatingText - 10;
     public const string ConfirmButtonText = "New hand";
-    /// <summary>36 px at 540×960.</summary>
-    public const float ConfirmTouchHeight = 0.45f;
     // Two screen pixels to a font pixel, like the cards' names.
     public const float ButtonTextSize = 0.25f;
 
@@ -59,8 +57,7 @@ public static class HandTemplates
         r.sprite = face;
         r.sortingOrder = ButtonOrder;
         var size = face.worldSize;
-        // The touch area is taller than the slim face, for a finger, and still short of the card tops.
-        go.AddComponent<BoxCollider>().size = new Vector3(size.X, MathF.Max(size.Y, ConfirmTouchHeight), 0.2f);
+        go.AddComponent<BoxCollider>().size = new Vector3(size.X, size.Y, 0.2f);
         TemplateParts.AddLabel(go, "Label", new Vector3(0, 0.02f, 0), ButtonTextSize, Color.White, ButtonOrder + 1).text = ConfirmButtonText;
         return go.AddComponent<Button>();
     }
