@@ -166,7 +166,7 @@ public sealed class MainScene
         waveManager.waves = EnemyTemplates.Waves(content.waves, enemyTemplates);
         waveManager.pointEnemyMove = pointEnemyMove.transform;
         // The wave's name rides on the marker's pennant.
-        waveManager.waveText = TemplateParts.AddLabel(pointEnemyMove, "WaveText", PennantOffset + new Vector3(0.3f, 0.45f, 0), 0.4f, EffectTemplates.Spark,
+        waveManager.waveText = TemplateParts.AddLabel(pointEnemyMove, "WaveText", PennantOffset + new Vector3(0.3f, 0.68f, 0), 0.4f, EffectTemplates.Spark,
             CharacterOrders.FloatingText, TextAlign.Left);
 
         combatSystem.enemyManager = enemyManager;
