@@ -68,8 +68,8 @@ public static class CardShowcase
         var label = text.AddComponent<TextLabel>();
         label.text = "+8";
         label.fontSize = 0.6f;
-        label.color = EffectTemplates.HealthColor;
-        label.outlineColor = EffectTemplates.Ink;
+        label.color = EffectTemplates.HealthBonusColor;
+        label.outlineColor = EffectTemplates.NumberOutline;
         label.sortingOrder = CharacterOrders.FloatingText;
 
         var iconObject = scene.CreateObject("ShowcaseBonusIcon", text.transform);
