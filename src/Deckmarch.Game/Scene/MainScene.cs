@@ -17,7 +17,7 @@ public sealed class MainScene
     // The back row stands above the tallest front-row head and under the plaque, drawn smaller as if
     // further off, near the left edge, with its stats right against its side at the height of its
     // body (a text drawn scaled would lose its whole pixels): there is no room under its feet.
-    public static readonly Vector3 BackRowOffset = new(-2.45f, 2.32f, 0);
+    public static readonly Vector3 BackRowOffset = new(-2.15f, 2.32f, 0);
     public const float BackRowScale = 0.75f;
     public static readonly Vector3 BackRowStatsOffset = new(1.4f, 1.07f, 0);
     public static readonly Vector3 PennantOffset = new(0.9f, -0.2f, 0);
@@ -166,7 +166,7 @@ public sealed class MainScene
         waveManager.waves = EnemyTemplates.Waves(content.waves, enemyTemplates);
         waveManager.pointEnemyMove = pointEnemyMove.transform;
         // The wave's name rides on the marker's pennant.
-        waveManager.waveText = TemplateParts.AddLabel(pointEnemyMove, "WaveText", PennantOffset + new Vector3(0.3f, 0.68f, 0), 0.4f, EffectTemplates.Spark,
+        waveManager.waveText = TemplateParts.AddLabel(pointEnemyMove, "WaveText", PennantOffset + new Vector3(0.3f, 0.45f, 0), 0.4f, EffectTemplates.Spark,
             CharacterOrders.FloatingText, TextAlign.Left);
 
         combatSystem.enemyManager = enemyManager;
