@@ -110,6 +110,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         stats?.Phase("graphics loaded");
         _sound = SoundPlayer.TryCreate(_host.content.sounds, _host.scene.log, renderedSounds?.Invoke());
         _host.sound.output = _sound;
+        _host.sound.noDevice = _sound == null;
         if (_input.pointerFailure is { } failure) _host.scene.log.Warning("the mouse and touch cannot be heard: " + failure);
     }
 

@@ -11,6 +11,9 @@ public sealed class SoundCues
 
     public ISoundOutput? output { get; set; }
 
+    /// <summary>Set by a host that looked for an audio device and found none; a host without sound at all (tests) leaves it false.</summary>
+    public bool noDevice { get; set; }
+
     /// <summary>0 (silent) to 1.</summary>
     public float volume
     {

@@ -14,6 +14,7 @@ global using Deckmarch.Game.Heroes.Weapon;
 global using Deckmarch.Game.Host;
 global using Deckmarch.Game.Input;
 global using Deckmarch.Game.Look;
+global using Deckmarch.Game.Outcomes;
 global using Deckmarch.Game.Panels;
 global using Deckmarch.Game.Scenes;
 global using Deckmarch.Game.Showcases;

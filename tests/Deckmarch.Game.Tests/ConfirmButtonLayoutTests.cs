@@ -20,6 +20,11 @@ public class ConfirmButtonLayoutTests
         Assert.Equal(HandTemplates.ConfirmButtonText, button.GetComponentInChildren<TextLabel>()!.text);
 
         var (bMin, bMax) = SpriteRect(button.GetComponent<SpriteRenderer>()!);
+        // The touch area, at least 32 px tall at 540×960 (80 px a unit), and the face inside it.
+        var touch = button.GetComponent<BoxCollider>()!;
+        var (tMin, tMax) = (button.transform.position + touch.center - touch.size / 2, button.transform.position + touch.center + touch.size / 2);
+        Assert.True((tMax.Y - tMin.Y) * 80f >= 32f, $"the touch area is {(tMax.Y - tMin.Y) * 80f} px tall");
+        Assert.True(tMin.X <= bMin.X && tMin.Y <= bMin.Y && tMax.X >= bMax.X && tMax.Y >= bMax.Y, "the face reaches out of the touch area");
         var cam = main.scene.camera;
         float halfW = cam.worldWidth * 0.5f, halfH = cam.worldHeight * 0.5f;
         Assert.True(bMin.X > -halfW && bMax.X < halfW && bMin.Y > -halfH && bMax.Y < halfH, $"the button ({bMin}..{bMax}) leaves the screen");
@@ -39,6 +44,7 @@ public class ConfirmButtonLayoutTests
             if (rect is not { } r) continue;
             checkedRects++;
             Assert.False(Overlap(bMin, bMax, r.min, r.max), $"the button ({bMin}..{bMax}) overlaps {go.name} ({r.min}..{r.max})");
+            Assert.False(Overlap(tMin, tMax, r.min, r.max), $"the button's touch area ({tMin}..{tMax}) overlaps {go.name} ({r.min}..{r.max})");
         }
         // Three heroes' bars and plates, three cards, and each enemy's bar and plate at least.
         Assert.True(checkedRects >= 9 + 2 * enemies, $"only {checkedRects} rects were checked");

@@ -78,6 +78,33 @@ public class PausePanelTests
         Assert.Equal(1, speed.ticksPerFrame);
     }
 
+    // The host says whether it found an audio device; without one the line says so, whatever is pressed,
+    // and still fits on its button.
+    [Fact]
+    public void WithoutAnAudioDeviceTheSoundLineSaysSo()
+    {
+        var host = PartyHarness.Create();
+        host.scene.sound.noDevice = true;
+        host.Tick();
+        Key(host, Engine.Key.Escape);
+        var label = host.main.pause.soundLabel;
+        Assert.Equal("Sound: no device", label.text);
+        Click(host, host.main.pause.sound);
+        Assert.Equal("Sound: no device", label.text);
+
+        var (min, max) = TextLook.Bounds(label, host.content.font);
+        var face = host.main.pause.sound.GetComponent<SpriteRenderer>()!;
+        float half = face.sprite!.worldSize.X * face.transform.lossyScale.X / 2 - 2 / TextLook.PixelsPerUnit * 3;
+        float centre = face.transform.position.X;
+        Assert.True(min.X >= centre - half && max.X <= centre + half, $"\"{label.text}\" ({min.X}..{max.X}) runs over its button's rim (±{half})");
+
+        // With a device the line goes back to the setting.
+        host.scene.sound.noDevice = false;
+        Key(host, Engine.Key.Escape);
+        Key(host, Engine.Key.Escape);
+        Assert.Equal("Sound: off", label.text);
+    }
+
     [Fact]
     public void TheSoundSwitchIsKeptWithTheProgressAndReadByTheNextRun()
     {

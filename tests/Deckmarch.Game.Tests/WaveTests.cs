@@ -167,6 +167,28 @@ public class WaveTests
     private static bool Overlap(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
         aMin.X < bMax.X && bMin.X < aMax.X && aMin.Y < bMax.Y && bMin.Y < aMax.Y;
 
+    // The back row stands by the left edge, under the corner's speed label: the label's plate, the
+    // waiting enemy and its stats keep apart, all on the screen.
+    [Theory]
+    [MemberData(nameof(FourEnemyWaves))]
+    public void TheWaitingEnemyLeavesTheCornerLabelClearAndStaysOnTheScreen(int stored)
+    {
+        var host = PartyHarness.Create(stored);
+        PartyHarness.RunUntilHalted(host);
+        var waiting = Assert.Single(host.main.waveManager.spawnedEnemies);
+        var (statsMin, statsMax) = StatsBox(waiting);
+        var body = waiting.spriteRenderer!.bounds;
+        var plates = new List<Slider>();
+        host.main.gameSpeed.label.transform.parent!.gameObject.GetComponentsInChildren(plates);
+        var plate = Assert.Single(plates);
+        var half = new Vector3(plate.size.X, plate.size.Y, 0) / 2;
+        var (pMin, pMax) = (plate.transform.position - half, plate.transform.position + half);
+        Assert.False(Overlap(pMin, pMax, body.min, body.max), $"the speed label's plate ({pMin}..{pMax}) lies on the waiting enemy ({body.min}..{body.max})");
+        Assert.False(Overlap(pMin, pMax, statsMin, statsMax), "the speed label's plate lies on the waiting enemy's stats");
+        float edge = host.scene.camera.worldWidth / 2;
+        Assert.True(body.min.X > -edge && statsMax.X < edge, $"the waiting enemy ({body.min.X}) or its stats ({statsMax.X}) leave the screen");
+    }
+
     [Fact]
     public void AWaitingEnemyStepsInAtFullSizeWithItsStatsUnderItsFeet()
     {

@@ -1,4 +1,5 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.Guidance;
 
 namespace Deckmarch.Game.Look;
 
@@ -16,8 +17,15 @@ public static class Palette
     public static readonly Color HealthColor = Hex(0xe8453c);
     public static readonly Color ArmorColor = Hex(0x5ca2f0);
     public static readonly Color DamageColor = Hex(0xf09b30);
-    /// <summary>The numbers of a blow taken, heroes' and enemies' alike: a light red that still reads over a hit's white flash.</summary>
-    public static readonly Color DamageTakenColor = new(1f, 0.35f, 0.3f, 1f);
+    /// <summary>The numbers of a blow taken, heroes' and enemies' alike: a light red, outlined in near-black.</summary>
+    public static readonly Color DamageTakenColor = Hex(0xffc0b4);
+    // The bonus numbers' light shades of the three stat colours: a light colour in a dark outline holds
+    // on every sprite (light enough for the Ranger's deep teal), on the red hit tint and on the white flash.
+    public static readonly Color HealthBonusColor = Hex(0xffc2bd);
+    public static readonly Color ArmorBonusColor = Hex(0xb8dcff);
+    public static readonly Color DamageBonusColor = Hex(0xffd38a);
+    /// <summary>The rising numbers' outline: darker than the ink, so it still stands out on the red hit tint.</summary>
+    public static readonly Color NumberOutline = Hex(0x050308);
     /// <summary>The merge count beside a hero's stats.</summary>
     public static readonly Color MergeGold = new(1f, 0.88f, 0.4f, 1f);
 
@@ -39,12 +47,12 @@ public static class Palette
     /// <summary>The dimmed field behind the pause panel, a popup and the focus wait.</summary>
     public static readonly Color Shade = new(0.07f, 0.05f, 0.1f, 0.62f);
     public static readonly Color FocusBand = new(0.07f, 0.05f, 0.1f, 0.85f);
-    /// <summary>The brown ink of a popup's line and the pause panel's keys.</summary>
+    /// <summary>The brown ink of a popup's line.</summary>
     public static readonly Color Parchment = new(0.36f, 0.21f, 0.13f, 1f);
     /// <summary>The party's picture on the defeat popup.</summary>
     public static readonly Color Fallen = new(0.45f, 0.42f, 0.5f, 1f);
     /// <summary>The speed label at plain speed: only a quiet hint. A faster one is drawn in <see cref="Spark"/>.</summary>
-    public static readonly Color QuietColor = new(0.85f, 0.85f, 0.9f, 0.75f);
+    public static readonly Color QuietColor = new(0.85f, 0.85f, 0.9f, 1f);
 
     private static Color Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 

@@ -12,6 +12,9 @@ public sealed class PausePanel : Component
     public GameObject panel = null!;
     public TextLabel soundLabel = null!;
     public SoundSettings soundSettings = null!;
+    /// <summary>The sound line's size when it says there is no device, a longer line on the same button.</summary>
+    public float noDeviceTextSize = 0.25f;
+    public float soundTextSize = 0.36f;
 
     private float _timeScaleBefore = 1f;
 
@@ -65,5 +68,15 @@ public sealed class PausePanel : Component
         quitRequested = true;
     }
 
-    private void ShowSound() => soundLabel.text = soundSettings.isOn ? "Sound: on" : "Sound: off";
+    private void ShowSound()
+    {
+        if (scene.sound.noDevice)
+        {
+            soundLabel.text = "Sound: no device";
+            soundLabel.fontSize = noDeviceTextSize;
+            return;
+        }
+        soundLabel.text = soundSettings.isOn ? "Sound: on" : "Sound: off";
+        soundLabel.fontSize = soundTextSize;
+    }
 }

@@ -10,6 +10,7 @@ using Deckmarch.Game.Heroes.Weapon;
 using Deckmarch.Game.Heroes;
 using Deckmarch.Game.Input;
 using Deckmarch.Game.Look;
+using Deckmarch.Game.Outcomes;
 using Deckmarch.Game.Panels;
 using Deckmarch.Game.Sound;
 using Deckmarch.Game.Templates;
@@ -30,10 +31,11 @@ public sealed class MainScene
     public const float ColumnX = 2.1f;
     public const float EnemyFeetY = 0.6f;
     // The back row stands above the tallest front-row head and under the plaque, drawn smaller as if
-    // further off, with its stats beside it (a text drawn scaled would lose its whole pixels).
-    public static readonly Vector3 BackRowOffset = new(-1.8f, 2.32f, 0);
+    // further off, near the left edge, with its stats right against its side at the height of its
+    // body (a text drawn scaled would lose its whole pixels): there is no room under its feet.
+    public static readonly Vector3 BackRowOffset = new(-2.15f, 2.32f, 0);
     public const float BackRowScale = 0.75f;
-    public static readonly Vector3 BackRowStatsOffset = new(1.55f, 1.2f, 0);
+    public static readonly Vector3 BackRowStatsOffset = new(1.4f, 1.07f, 0);
     public static readonly Vector3 PennantOffset = new(0.9f, -0.2f, 0);
 
     private MainScene(Scene scene, GameContent content)
@@ -66,6 +68,7 @@ public sealed class MainScene
     public CardPhasePrompt cardPhasePrompt = null!;
     public PopupTemplates.Popup victoryPopup = null!;
     public PopupTemplates.Popup restartPopup = null!;
+    public WaveClearedBanner waveCleared = null!;
     public EnemyIntent enemyIntent = null!;
     public ControllerWave controllerWave = null!;
     public CardDeck cardDeck = null!;
@@ -244,6 +247,8 @@ public sealed class MainScene
         restartPopup = PopupTemplates.Restart(scene, content.sprites, popups.transform);
         restartPopup.button.onPress = gameManager.RestartLevel;
         gameManager.restartPopup = restartPopup.root;
+        restartPopup.root.GetComponent<FallenPortraits>()!.heroes = [ranger, paladin, mage];
+        waveCleared = PopupTemplates.WaveCleared(scene, popups.transform);
     }
 
     private void BuildProgressDisplay() => controllerWave = ProgressDisplayTemplates.Create(scene, content.sprites);
@@ -304,6 +309,7 @@ public sealed class MainScene
         pause = PauseTemplates.Build(scene, content.sprites, controls.transform, pausePanel);
         pausePanel.panel = pause.root;
         pausePanel.soundLabel = pause.soundLabel;
+        pausePanel.soundTextSize = PauseTemplates.ButtonTextSize;
         pausePanel.soundSettings = soundSettings;
         pause.root.SetActive(false);
         gameSpeed = controls.AddComponent<GameSpeed>();

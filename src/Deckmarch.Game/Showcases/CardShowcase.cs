@@ -75,8 +75,8 @@ public static class CardShowcase
         var label = text.AddComponent<TextLabel>();
         label.text = "+8";
         label.fontSize = 0.6f;
-        label.color = Palette.HealthColor;
-        label.outlineColor = Palette.Ink;
+        label.color = Palette.HealthBonusColor;
+        label.outlineColor = Palette.NumberOutline;
         label.sortingOrder = DrawOrders.FloatingText;
 
         var iconObject = scene.CreateObject("ShowcaseBonusIcon", text.transform);

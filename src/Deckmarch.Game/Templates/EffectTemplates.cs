@@ -9,6 +9,9 @@ namespace Deckmarch.Game.Templates;
 /// <summary>The effects and missiles the characters create and the particle bursts they carry.</summary>
 public static class EffectTemplates
 {
+    /// <summary>Five screen pixels to a font pixel at 540×960: the blows' numbers read at a glance.</summary>
+    public const float DamageNumberSize = 0.5625f;
+
     /// <summary>A puff of skulls and smoke that plays as soon as it is created; its creator destroys it after 1 s.</summary>
     public static Prefab DeathPuff(SpriteLibrary sprites)
     {

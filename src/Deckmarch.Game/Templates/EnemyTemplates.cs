@@ -18,7 +18,9 @@ public static class EnemyTemplates
     // Bar and plate close together, so the heroes' merge badges below have room under the front row.
     public const float HealthBarY = -0.18f;
     public const float StatsRowY = -0.5f;
-    public static readonly Vector3 DamageTextAnchor = new(0, 1.2f, 0);
+    // Above the skull and to its left: clear of the face, of the hit burst at the body's middle and of
+    // the intent marker on the right.
+    public static readonly Vector3 DamageTextAnchor = new(-0.45f, 2.2f, 0);
     public static readonly Vector3 SpawnPointEnemy = new(0, 0.9f, 0);
 
     public static Dictionary<string, Prefab> Create(GameContent content, Prefab deathFX)
@@ -68,7 +70,9 @@ public static class EnemyTemplates
         // The number restarts at its parent's origin, so the anchor sets where it appears.
         var anchor = scene.CreateObject("DamageTextAnchor", root.transform);
         anchor.transform.localPosition = DamageTextAnchor;
-        var number = TemplateParts.AddLabel(anchor, "DamageNumber", Vector3.Zero, 0.5f, Palette.DamageTakenColor, DrawOrders.FloatingText);
+        var number = TemplateParts.AddLabel(anchor, "DamageNumber", Vector3.Zero, EffectTemplates.DamageNumberSize,
+            Palette.DamageTakenColor, DrawOrders.FloatingText);
+        number.outlineColor = Palette.NumberOutline;
         enemy.damageText = number;
         enemy.moveFadeDamage = number.gameObject.AddComponent<MoveAndFadeEnemy>();
 

@@ -5,6 +5,7 @@ using Deckmarch.Game.Content;
 using Deckmarch.Game.GameSystem;
 using Deckmarch.Game.Heroes;
 using Deckmarch.Game.Look;
+using Deckmarch.Game.Outcomes;
 
 namespace Deckmarch.Game.Templates;
 
@@ -23,7 +24,8 @@ public static class HeroTemplates
     // Over the hero's head, in the gap under the front row's stats, and rising only a little while it fades.
     public const float BonusTextY = 1.95f;
     public const float BonusRise = 0.5f;
-    public const float DamageTextY = 1.1f;
+    // Over the helmet's top, clear of the face and of the hit burst at the body's middle.
+    public const float DamageTextY = 2.25f;
     public const float DamageRise = 1.2f;
     public static readonly Vector3 ColliderCenter = new(0, 0.95f, 0);
     public static readonly Vector3 ColliderSize = new(1.7f, 2.1f, 0.2f);
@@ -87,6 +89,7 @@ public static class HeroTemplates
         hero.mergerText = TemplateParts.AddLabel(root, "MergerText", new Vector3(-0.02f, MergerY, 0), TemplateParts.StatsTextSize, Palette.MergeGold, DrawOrders.CharacterLabel, TextAlign.Left);
 
         var bonus = TemplateParts.AddLabel(root, "BonusText", new Vector3(0, BonusTextY, 0), 0.45f, White, DrawOrders.FloatingText);
+        bonus.outlineColor = Palette.NumberOutline;
         hero.bonusText = bonus;
         hero.spriteRendererIcon = TemplateParts.AddSprite(bonus.gameObject, "BonusIcon", new Vector3(-0.62f, 0, 0), null, DrawOrders.FloatingText);
         hero.moveAndFade = bonus.gameObject.AddComponent<MoveAndFade>();
@@ -94,7 +97,9 @@ public static class HeroTemplates
         hero.moveAndFade.initialPosition = bonus.transform.position;
         hero.moveAndFade.targetY = bonus.transform.position.Y + BonusRise;
 
-        var damage = TemplateParts.AddLabel(root, "DamageText", new Vector3(0, DamageTextY, 0), 0.5f, Palette.DamageTakenColor, DrawOrders.FloatingText);
+        var damage = TemplateParts.AddLabel(root, "DamageText", new Vector3(0, DamageTextY, 0), EffectTemplates.DamageNumberSize,
+            Palette.DamageTakenColor, DrawOrders.FloatingText);
+        damage.outlineColor = Palette.NumberOutline;
         hero.damageText = damage;
         hero.moveFadeDamage = damage.gameObject.AddComponent<MoveAndFadeDamage>();
         hero.moveFadeDamage.initialPosition = damage.transform.position;
@@ -109,9 +114,19 @@ public static class HeroTemplates
         hero.hitEnemyFx = TemplateParts.AddBurst(root, "HitFx", fxAt, spark, Palette.HeroHitSpark, 10, 0.4f, 3f, 1.2f);
         hero.deathFXPrefab = deathFX;
 
-        hero.healthColor = Palette.HealthColor;
-        hero.armorColor = Palette.ArmorColor;
-        hero.damageColor = Palette.DamageColor;
+        hero.healthColor = Palette.HealthBonusColor;
+        hero.armorColor = Palette.ArmorBonusColor;
+        hero.damageColor = Palette.DamageBonusColor;
+
+        // Beside the hero's object, which is switched off when he falls; drawn under the living.
+        var fallen = scene.CreateObject(type + "Fallen");
+        fallen.transform.position = feet;
+        var fallenLook = TemplateParts.AddSprite(fallen, "Look", Vector3.Zero, sprites.Get($"hero_{look}_idle"), order - 3);
+        fallenLook.color = Palette.Fallen.WithAlpha(0.75f);
+        fallenLook.enabled = false;
+        var marker = fallen.AddComponent<FallenMarker>();
+        marker.hero = hero;
+        marker.look = fallenLook;
 
         var collider = root.AddComponent<BoxCollider>();
         collider.center = ColliderCenter;

@@ -23,6 +23,8 @@ public static class PauseTemplates
     // Three screen pixels to a font pixel: the longest label, "Start again", keeps clear of the face's rim.
     public const float ButtonTextSize = 0.36f;
     public static readonly Vector3 SpeedLabelPosition = new(-3.22f, 4.3f, 0);
+    public static readonly Vector3 SpeedPlateOffset = new(0.2f, -0.04f, 0);
+    public static readonly Vector2 SpeedPlateSize = new(0.6f, 0.46f);
 
     public static readonly Vector3 KeysOffset = new(0, -3.08f, 0);
     public const string KeysText = "Tab: speed    F11: full screen";
@@ -53,7 +55,8 @@ public static class PauseTemplates
         var quit = AddButton(root, sprites, "Quit", 3, "Quit", pause.Quit);
 
         // The keys a player who knows the game may want, in the panel's quiet ink.
-        var keys = TemplateParts.AddLabel(root, "Keys", PanelCentre + KeysOffset, 0.2f, Palette.Parchment, DrawOrders.PauseText);
+        // The footer's thin letters need the darkest colour to read on the parchment.
+        var keys = TemplateParts.AddLabel(root, "Keys", PanelCentre + KeysOffset, 0.2f, Palette.Ink, DrawOrders.PauseText);
         keys.outlineColor = Color.Clear;
         keys.text = KeysText;
         return new Pause(root, resume.button, sound.button, again.button, quit.button, sound.label);
@@ -79,6 +82,15 @@ public static class PauseTemplates
     {
         var go = scene.CreateObject("GameSpeed", parent);
         go.isUI = true;
+        // On a dark plate: the grass and the path slide under the corner.
+        var plateObject = scene.CreateObject("Plate", go.transform);
+        plateObject.transform.localPosition = SpeedLabelPosition + SpeedPlateOffset;
+        var plate = plateObject.AddComponent<Slider>();
+        plate.size = SpeedPlateSize;
+        plate.value = 0;
+        plate.fillColor = Color.Clear;
+        plate.backColor = Palette.PlateColor;
+        plate.sortingOrder = DrawOrders.PauseText - 201;
         var label = TemplateParts.AddLabel(go, "Label", SpeedLabelPosition, 0.3f, Palette.QuietColor, DrawOrders.PauseText - 200, TextAlign.Left);
         return label;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deckmarch.Engine;
 using Deckmarch.Game.Heroes;
 using Deckmarch.Game.Look;
+using Deckmarch.Game.Outcomes;
 using Deckmarch.Game.Panels;
 
 namespace Deckmarch.Game.Templates;
@@ -29,22 +30,26 @@ public static class PopupTemplates
 
 
     /// <summary>Parts of a popup that the scene wires and the tests press.</summary>
-    public sealed record Popup(GameObject root, PopupButton button, TextLabel title, TextLabel line);
+    public sealed record Popup(GameObject root, PopupButton button, TextLabel title, TextLabel line)
+    {
+        /// <summary>Ranger, Paladin, Mage, as on the field.</summary>
+        public SpriteRenderer[] party { get; init; } = [];
+    }
 
     public static Popup Victory(Scene scene, SpriteLibrary sprites, Transform parent)
     {
         var popup = Build(scene, sprites, parent, "VictoryPopup", "Victory!", Palette.Spark, "Continue");
-        PartyPicture(popup.root, sprites, Color.White);
-        return popup;
+        return popup with { party = PartyPicture(popup.root, sprites, Color.White) };
     }
 
     public static Popup Restart(Scene scene, SpriteLibrary sprites, Transform parent)
     {
         var popup = Build(scene, sprites, parent, "RestartPopup", "Defeat", Palette.HealthColor, "Try again");
         popup.line.text = "The party has fallen";
-        // The same party as on the victory panel, greyed.
-        PartyPicture(popup.root, sprites, Palette.Fallen);
-        return popup;
+        // The same party as on the victory panel; its portraits lie greyed for each hero who fell.
+        var party = PartyPicture(popup.root, sprites, Color.White);
+        popup.root.AddComponent<FallenPortraits>().portraits = party;
+        return popup with { party = party };
     }
 
     private static Popup Build(Scene scene, SpriteLibrary sprites, Transform parent, string name, string title, Color titleColour, string buttonText)
@@ -86,9 +91,10 @@ public static class PopupTemplates
     }
 
     // The three heroes side by side on the panel, as they stand on the field.
-    private static void PartyPicture(GameObject root, SpriteLibrary sprites, Color tint)
+    private static SpriteRenderer[] PartyPicture(GameObject root, SpriteLibrary sprites, Color tint)
     {
         HeroType[] order = [HeroType.Ranger, HeroType.Paladin, HeroType.Mage];
+        var party = new SpriteRenderer[order.Length];
         for (int i = 0; i < order.Length; i++)
         {
             string look = order[i].ToString().ToLowerInvariant();
@@ -96,6 +102,32 @@ public static class PopupTemplates
             var hero = TemplateParts.AddSprite(root, "Party" + order[i], at, sprites.Get($"hero_{look}_idle"), DrawOrders.PopupPicture);
             hero.transform.localScale = new Vector3(PictureScale, PictureScale, 1);
             hero.color = tint;
+            party[i] = hero;
         }
+        return party;
+    }
+
+    public const int BannerOrder = 900;
+    public static readonly Vector3 BannerPosition = new(0, 1.2f, 0);
+    public static readonly Vector2 BannerPlateSize = new(4.6f, 0.9f);
+
+    /// <summary>The "Wave cleared" banner over the field: a dark band and a large gold line, no button.</summary>
+    public static WaveClearedBanner WaveCleared(Scene scene, Transform parent)
+    {
+        var holder = scene.CreateObject("WaveCleared", parent);
+        var banner = scene.CreateObject("Banner", holder.transform);
+        banner.transform.localPosition = BannerPosition;
+        var fade = banner.AddComponent<OpacityGroup>();
+        var plate = banner.AddComponent<Slider>();
+        plate.size = BannerPlateSize;
+        plate.value = 0;
+        plate.fillColor = Color.Clear;
+        plate.backColor = Palette.PlateColor;
+        plate.sortingOrder = BannerOrder;
+        TemplateParts.AddLabel(banner, "Text", new Vector3(0, 0.02f, 0), 0.5625f, Palette.Spark, BannerOrder + 1).text = WaveClearedBanner.Text;
+        var component = holder.AddComponent<WaveClearedBanner>();
+        component.banner = banner;
+        component.fade = fade;
+        return component;
     }
 }
