@@ -17,12 +17,16 @@ public sealed class InputRecorder : IInputListener
     private readonly GameHost _host;
     private readonly StringBuilder _text = new();
     private readonly StringBuilder _game = new();
+    private readonly bool _keepSession;
     private ReplayHeader? _gameHeader;
     private double _gameStart;
 
-    public InputRecorder(GameHost host)
+    /// <param name="keepSession">False keeps the game in play's input alone: a long simulation that saves no
+    /// recording must not hold every game's input it ever played.</param>
+    public InputRecorder(GameHost host, bool keepSession = true)
     {
         _host = host;
+        _keepSession = keepSession;
         _text.Append("# deckmarch input recording\n");
         _text.Append(host.replayHeader.Format());
     }
@@ -47,7 +51,7 @@ public sealed class InputRecorder : IInputListener
     {
         double due = Due();
         var inv = CultureInfo.InvariantCulture;
-        _text.Append(due.ToString("R", inv)).Append(' ').Append(what).Append('\n');
+        if (_keepSession) _text.Append(due.ToString("R", inv)).Append(' ').Append(what).Append('\n');
         _game.Append((due - _gameStart).ToString("R", inv)).Append(' ').Append(what).Append('\n');
         eventCount++;
     }

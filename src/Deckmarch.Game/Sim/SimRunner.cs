@@ -54,7 +54,9 @@ public sealed class SimRunner
         return r;
     }
 
-    private void Begin()
+    /// <param name="keepSession">Whether the recorder keeps the whole session's input (a caller may save it),
+    /// or only the game in play's, which a stuck moment's replay needs.</param>
+    private void Begin(bool keepSession = true)
     {
         if (_o.waves < 1) throw new ArgumentException("waves must be at least 1");
         _host = GameHost.Create(new GameHostOptions
@@ -75,7 +77,7 @@ public sealed class SimRunner
         }
         // The shipped game's rule: a failing component is logged and skipped, and the sim counts it.
         _host.scene.catchExceptions = true;
-        _input = new InputRecorder(_host);
+        _input = new InputRecorder(_host, keepSession);
         if (_startWaveAtBegin) _input.Intervene(InputScript.Kind.SimWave, _o.startWave!.Value);
         _bot = SimBot.Create(_o.policy, _host, _input, BotSeed(_o.seed));
         _invariants = new InvariantChecker(_host);
@@ -86,7 +88,7 @@ public sealed class SimRunner
 
     private SimResult Play()
     {
-        Begin();
+        Begin(keepSession: _o.recordPath != null);
         var gc0 = GC.CollectionCount(0);
         var gc1 = GC.CollectionCount(1);
         var gc2 = GC.CollectionCount(2);
