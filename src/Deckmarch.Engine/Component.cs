@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 
 namespace Deckmarch.Engine;
 
@@ -36,6 +38,21 @@ public abstract class Component
     public bool isActiveAndEnabled => _enabled && gameObject.activeInHierarchy;
 
     internal void Attach(GameObject owner) => gameObject = owner;
+
+    // Most components never override Update: the frame loop calls only those that do.
+    private static readonly ConcurrentDictionary<Type, bool> UpdatingTypes = new();
+
+    internal bool hasUpdate => UpdatingTypes.GetOrAdd(GetType(), OverridesUpdate);
+
+    private static bool OverridesUpdate(Type type)
+    {
+        try
+        {
+            var m = type.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            return m == null || m.DeclaringType != typeof(Component);
+        }
+        catch (AmbiguousMatchException) { return true; }
+    }
 
     protected internal virtual void Awake() { }
     protected internal virtual void Start() { }
