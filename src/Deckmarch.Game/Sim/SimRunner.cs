@@ -146,7 +146,8 @@ public sealed class SimRunner
     {
         int n = 0;
         foreach (var c in _host.scene.colliders)
-            if (c.enabled && c.gameObject.activeInHierarchy && c.gameObject.GetComponent<Button>() is { interactable: true }) n++;
+            // The walk up the hierarchy last: it is the dearest test.
+            if (c.enabled && c.gameObject.GetComponent<Button>() is { interactable: true } && c.gameObject.activeInHierarchy) n++;
         return n;
     }
 
