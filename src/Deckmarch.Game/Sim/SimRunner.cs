@@ -147,8 +147,17 @@ public sealed class SimRunner
         int n = 0;
         foreach (var c in _host.scene.colliders)
             // The walk up the hierarchy last: it is the dearest test.
-            if (c.enabled && c.gameObject.GetComponent<Button>() is { interactable: true } && c.gameObject.activeInHierarchy) n++;
+            if (c.enabled && ButtonOf(c.gameObject) is { interactable: true } && c.gameObject.activeInHierarchy) n++;
         return n;
+    }
+
+    // GetComponent<Button>() without the generic lookup, which every collider of every frame would pay.
+    private static Button? ButtonOf(GameObject go)
+    {
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Button b) return b;
+        return null;
     }
 
     private void Snapshot()
