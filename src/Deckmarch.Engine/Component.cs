@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 
 namespace Deckmarch.Engine;
 
@@ -42,16 +41,19 @@ public abstract class Component
     // Most components never override Update: the frame loop calls only those that do.
     private static readonly ConcurrentDictionary<Type, bool> UpdatingTypes = new();
 
-    internal bool hasUpdate => UpdatingTypes.GetOrAdd(GetType(), OverridesUpdate);
-
-    private static bool OverridesUpdate(Type type)
+    internal bool hasUpdate
     {
-        try
+        get
         {
-            var m = type.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            return m == null || m.DeclaringType != typeof(Component);
+            var type = GetType();
+            if (UpdatingTypes.TryGetValue(type, out bool has)) return has;
+            // The delegate binds the override this object would run: one method looked up, not the type's
+            // whole member list, which a start-up would pay for every kind of component.
+            Action update = Update;
+            has = update.Method.DeclaringType != typeof(Component);
+            UpdatingTypes.TryAdd(type, has);
+            return has;
         }
-        catch (AmbiguousMatchException) { return true; }
     }
 
     protected internal virtual void Awake() { }
