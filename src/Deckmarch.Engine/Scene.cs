@@ -107,8 +107,12 @@ public sealed class Scene
         }
     }
 
+    /// <summary>Changes whenever a component joins or leaves the scene, so a caller may keep what it found until then.</summary>
+    public int componentVersion { get; private set; }
+
     internal void OnComponentAdded(Component c)
     {
+        componentVersion++;
         c.creationIndex = NextCreationIndex();
         if (c.gameObject.isDestroyed)
         {
@@ -260,6 +264,7 @@ public sealed class Scene
         if (_anyRemoved)
         {
             _anyRemoved = false;
+            componentVersion++;
             _components.RemoveAll(RemovedComponent);
             _updaters.RemoveAll(RemovedComponent);
             foreach (var list in _tagged.Values) list.RemoveAll(DestroyedObject);

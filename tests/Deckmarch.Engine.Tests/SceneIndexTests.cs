@@ -71,4 +71,22 @@ public class SceneIndexTests
         Assert.Equal(2, inheriting.updates);
         Assert.Equal(2, counting.updates);
     }
+
+    [Fact]
+    public void The_component_version_moves_when_a_component_comes_and_when_one_leaves()
+    {
+        var scene = new Scene();
+        var go = scene.CreateObject("go");
+        int before = scene.componentVersion;
+        go.AddComponent<BoxCollider>();
+        int added = scene.componentVersion;
+        scene.Tick(Fixtures.Frame);
+        Assert.NotEqual(before, added);
+        Assert.Equal(added, scene.componentVersion);
+
+        scene.Destroy(go);
+        scene.Tick(Fixtures.Frame);
+        Assert.NotEqual(added, scene.componentVersion);
+        Assert.Empty(scene.colliders);
+    }
 }

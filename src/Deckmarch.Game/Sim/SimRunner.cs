@@ -15,6 +15,9 @@ public sealed class SimRunner
     private readonly SimOptions _o;
     private readonly SimResult _result = new();
     private readonly List<GameObject> _cards = new();
+    private readonly List<(BoxCollider collider, Button button)> _buttonColliders = new();
+    private Scene? _buttonsScene;
+    private int _buttonsVersion;
     private GameHost _host = null!;
     private InputRecorder _input = null!;
     private SimBot _bot = null!;
@@ -144,10 +147,20 @@ public sealed class SimRunner
 
     private int CountButtons()
     {
+        var scene = _host.scene;
+        if (scene != _buttonsScene || scene.componentVersion != _buttonsVersion)
+        {
+            // Which colliders carry a button changes only when components come or go.
+            _buttonsScene = scene;
+            _buttonsVersion = scene.componentVersion;
+            _buttonColliders.Clear();
+            foreach (var c in scene.colliders)
+                if (ButtonOf(c.gameObject) is { } b) _buttonColliders.Add((c, b));
+        }
         int n = 0;
-        foreach (var c in _host.scene.colliders)
+        foreach (var (c, b) in _buttonColliders)
             // The walk up the hierarchy last: it is the dearest test.
-            if (c.enabled && ButtonOf(c.gameObject) is { interactable: true } && c.gameObject.activeInHierarchy) n++;
+            if (c.enabled && b.interactable && c.gameObject.activeInHierarchy) n++;
         return n;
     }
 
