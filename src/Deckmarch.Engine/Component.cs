@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Deckmarch.Engine;
@@ -38,21 +37,14 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => gameObject = owner;
 
-    // Most components never override Update: the frame loop calls only those that do.
-    private static readonly ConcurrentDictionary<Type, bool> UpdatingTypes = new();
-
+    // Most components never override Update: the frame loop calls only those that do. The delegate binds
+    // the override this object would run, which names the class that declares it.
     internal bool hasUpdate
     {
         get
         {
-            var type = GetType();
-            if (UpdatingTypes.TryGetValue(type, out bool has)) return has;
-            // The delegate binds the override this object would run: one method looked up, not the type's
-            // whole member list, which a start-up would pay for every kind of component.
             Action update = Update;
-            has = update.Method.DeclaringType != typeof(Component);
-            UpdatingTypes.TryAdd(type, has);
-            return has;
+            return update.Method.DeclaringType != typeof(Component);
         }
     }
 
