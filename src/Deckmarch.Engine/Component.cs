@@ -39,13 +39,10 @@ public abstract class Component
 
     // Most components never override Update: the frame loop calls only those that do. The delegate binds
     // the override this object would run, which names the class that declares it.
-    internal bool hasUpdate
+    internal bool OverridesUpdate()
     {
-        get
-        {
-            Action update = Update;
-            return update.Method.DeclaringType != typeof(Component);
-        }
+        Action update = Update;
+        return update.Method.DeclaringType != typeof(Component);
     }
 
     protected internal virtual void Awake() { }

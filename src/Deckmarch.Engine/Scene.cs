@@ -20,6 +20,7 @@ public sealed class Scene
     private readonly List<Component> _components = new();
     // The components whose type has an Update of its own, in the same order.
     private readonly List<Component> _updaters = new();
+    private readonly Dictionary<Type, bool> _updating = new();
     // Tagged objects (other than the default tag) by tag, in creation order like the object list.
     private readonly Dictionary<string, List<GameObject>> _tagged = new(StringComparer.Ordinal);
     private readonly List<Renderer> _renderers = new();
@@ -121,11 +122,18 @@ public sealed class Scene
             _anyRemoved = true;
         }
         _components.Add(c);
-        if (c.hasUpdate) _updaters.Add(c);
+        if (HasUpdate(c)) _updaters.Add(c);
         if (c is Renderer r) _renderers.Add(r);
         if (c is BoxCollider b) _colliders.Add(b);
         if (_buildDepth > 0) _pendingAwake.Add(c);
         else TryAwake(c);
+    }
+
+    private bool HasUpdate(Component c)
+    {
+        var type = c.GetType();
+        if (!_updating.TryGetValue(type, out bool has)) _updating[type] = has = c.OverridesUpdate();
+        return has;
     }
 
     private void FlushAwake()
