@@ -2,7 +2,7 @@
 """Start-up of the game's Release build against the bare MonoGame window, side by side.
 
 Each run opens its window, draws the first frame and quits; the two alternate, RUNS times each, and the
-medians of wall time and peak memory (max RSS) are compared. Both are published the same way (Release,
+medians of wall time, CPU time (user and system, every thread) and peak memory (max RSS) are compared. Both are published the same way (Release,
 ReadyToRun, framework-dependent), as a player would get them; --build measures the plain build output instead.
 The game keeps a JIT profile of its last start in the per-user cache folder; --cold deletes it before every
 game run, as on a player's first start (the rest of the cache folder, the GL driver's shaders, stays). Needs a display: on a machine without one,
@@ -42,7 +42,7 @@ def timed(cmd):
     elapsed = time.perf_counter() - start
     if os.waitstatus_to_exitcode(status) != 0:
         sys.exit(f"{' '.join(cmd)} failed with exit code {os.waitstatus_to_exitcode(status)}")
-    return elapsed, usage.ru_maxrss / 1024.0  # kilobytes to megabytes
+    return elapsed, usage.ru_maxrss / 1024.0, usage.ru_utime + usage.ru_stime  # kilobytes to megabytes
 
 
 def main():
@@ -67,13 +67,14 @@ def main():
     for _ in range(RUNS):
         results["bare"].append(timed(bare))
         results["game"].append(run_game())
-    med = {k: (statistics.median(t for t, _ in v), statistics.median(m for _, m in v)) for k, v in results.items()}
+    med = {k: tuple(statistics.median(r[i] for r in v) for i in range(3)) for k, v in results.items()}
     print(f"{'plain build' if PLAIN_BUILD else 'published (ReadyToRun)'}{', cold' if COLD else ''}")
     for k in ("bare", "game"):
-        print(f"{k}: median {med[k][0]:.3f} s, peak memory {med[k][1]:.1f} MB over {RUNS} runs")
+        print(f"{k}: median {med[k][0]:.3f} s, CPU {med[k][2]:.3f} s, peak memory {med[k][1]:.1f} MB over {RUNS} runs")
     t_ratio = med["game"][0] / med["bare"][0]
     m_ratio = med["game"][1] / med["bare"][1]
-    print(f"game / bare: time {t_ratio:.2f}x (goal 1.2), memory {m_ratio:.2f}x (goal 1.3)")
+    c_ratio = med["game"][2] / med["bare"][2]
+    print(f"game / bare: time {t_ratio:.2f}x (goal 1.2), CPU {c_ratio:.2f}x, memory {m_ratio:.2f}x (goal 1.3)")
     return 0 if t_ratio <= 1.2 and m_ratio <= 1.3 else 1
 
 

@@ -6,45 +6,33 @@ using Deckmarch.Game.Sim;
 namespace Deckmarch.Benchmarks;
 
 /// <summary>
-/// The fight as the player sees it: a frame with the hand dealt and the bot about to play, and a whole
-/// wave played by the smart bot, from the approach to the next wave's stop.
+/// A whole wave played by the smart bot, from the party's first stop to its second: the fight, the won
+/// wave and the next approach. The game is built and walked to its first stop outside the timing.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(1)]
 public class WaveBenchmarks
 {
-    private SimRunner _fight = null!;
+    private SimRunner _run = null!;
 
-    [GlobalSetup]
+    [IterationSetup]
     public void Setup()
     {
-        _fight = Start(1);
-        // The hand has landed and lies still: the steady frame of a card phase.
-        while (!(_fight.host.main.combatSystem.cardPhaseOpen && HandResting(_fight.host))) _fight.host.Tick();
+        _run = SimRunner.Start(new SimOptions { waves = 1_000_000, policy = SimPolicy.Smart, seed = 2 });
+        var stop = GlobalEventManager.Of(_run.host.scene).onStopMoveHero;
+        while (stop.fireCount < 1) _run.Frame();
+        // The build's garbage is the set-up's, not the timed frames'.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
-
-    private static SimRunner Start(int seed) =>
-        SimRunner.Start(new SimOptions { waves = 1_000_000, policy = SimPolicy.Smart, seed = seed });
-
-    private static bool HandResting(GameHost host)
-    {
-        var cards = host.main.cardFlyIn.cards;
-        if (cards.Count < 3) return false;
-        foreach (var c in cards)
-            if (!host.main.cardController.CanTakeInput(c)) return false;
-        return true;
-    }
-
-    [Benchmark]
-    public void FightFrame() => _fight.host.Tick();
 
     [Benchmark]
     public int FullWaveBySmartBot()
     {
-        var run = Start(2);
+        var run = _run;
         var stop = GlobalEventManager.Of(run.host.scene).onStopMoveHero;
-        int stops = stop.fireCount;
-        // From the first stop to the second: one wave fought and the next one reached.
         while (stop.fireCount < 2 && run.result.decided < 2) run.Frame();
-        return run.result.won + stops;
+        return run.result.won;
     }
 }

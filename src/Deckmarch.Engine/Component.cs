@@ -37,6 +37,14 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => gameObject = owner;
 
+    // Most components never override Update: the frame loop calls only those that do. The delegate binds
+    // the override this object would run, which names the class that declares it.
+    internal bool OverridesUpdate()
+    {
+        Action update = Update;
+        return update.Method.DeclaringType != typeof(Component);
+    }
+
     protected internal virtual void Awake() { }
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }

@@ -19,7 +19,20 @@ public sealed class GameObject
 
     public Scene scene { get; }
     public string name { get; set; }
-    public string tag { get; set; } = "Untagged";
+    public const string DefaultTag = "Untagged";
+    private string _tag = DefaultTag;
+
+    public string tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value) return;
+            var old = _tag;
+            _tag = value;
+            scene.OnTagChanged(this, old);
+        }
+    }
     public Transform transform { get; }
     public bool isDestroyed { get; internal set; }
     internal bool destroyQueued;

@@ -18,6 +18,11 @@ public sealed class Scene
 
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
+    // The components whose type has an Update of its own, in the same order.
+    private readonly List<Component> _updaters = new();
+    private readonly Dictionary<Type, bool> _updating = new();
+    // Tagged objects (other than the default tag) by tag, in creation order like the object list.
+    private readonly Dictionary<string, List<GameObject>> _tagged = new(StringComparer.Ordinal);
     private readonly List<Renderer> _renderers = new();
     private readonly List<BoxCollider> _colliders = new();
     private readonly List<Component> _pendingAwake = new();
@@ -192,8 +197,12 @@ public sealed class Scene
         }
     }
 
+    /// <summary>Changes whenever a component joins or leaves the scene, so a caller may keep what it found until then.</summary>
+    public int componentVersion { get; private set; }
+
     internal void OnComponentAdded(Component c)
     {
+        componentVersion++;
         c.creationIndex = NextCreationIndex();
         if (c.gameObject.isDestroyed)
         {
@@ -202,10 +211,18 @@ public sealed class Scene
             _anyRemoved = true;
         }
         _components.Add(c);
+        if (HasUpdate(c)) _updaters.Add(c);
         if (c is Renderer r) _renderers.Add(r);
         if (c is BoxCollider b) _colliders.Add(b);
         if (_buildDepth > 0) _pendingAwake.Add(c);
         else TryAwake(c);
+    }
+
+    private bool HasUpdate(Component c)
+    {
+        var type = c.GetType();
+        if (!_updating.TryGetValue(type, out bool has)) _updating[type] = has = c.OverridesUpdate();
+        return has;
     }
 
     private void FlushAwake()
@@ -283,10 +300,10 @@ public sealed class Scene
         input.Process();
 
         // 4. updates
-        int count = _components.Count;
+        int count = _updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _updaters[i];
             if (!c.started || c.removed || !c.enabled || !c.gameObject.activeInHierarchy) continue;
             try { c.InvokeUpdate(); }
             catch (Exception ex) when (Isolate(ex, "Update", c)) { }
@@ -349,7 +366,10 @@ public sealed class Scene
         if (_anyRemoved)
         {
             _anyRemoved = false;
+            componentVersion++;
             _components.RemoveAll(RemovedComponent);
+            _updaters.RemoveAll(RemovedComponent);
+            foreach (var list in _tagged.Values) list.RemoveAll(DestroyedObject);
             _renderers.RemoveAll(RemovedRenderer);
             _colliders.RemoveAll(RemovedCollider);
             _objects.RemoveAll(DestroyedObject);
@@ -476,8 +496,26 @@ public sealed class Scene
     public void FindGameObjectsWithTag(string tag, List<GameObject> results)
     {
         results.Clear();
-        foreach (var o in _objects)
-            if (!o.isDestroyed && o.tag == tag && o.activeInHierarchy) results.Add(o);
+        if (tag == GameObject.DefaultTag)
+        {
+            foreach (var o in _objects)
+                if (!o.isDestroyed && o.tag == tag && o.activeInHierarchy) results.Add(o);
+            return;
+        }
+        if (!_tagged.TryGetValue(tag, out var tagged)) return;
+        foreach (var o in tagged)
+            if (!o.isDestroyed && o.activeInHierarchy) results.Add(o);
+    }
+
+    internal void OnTagChanged(GameObject go, string old)
+    {
+        if (old != GameObject.DefaultTag && _tagged.TryGetValue(old, out var was)) was.Remove(go);
+        if (go.tag == GameObject.DefaultTag || go.isDestroyed) return;
+        if (!_tagged.TryGetValue(go.tag, out var list)) _tagged[go.tag] = list = new List<GameObject>();
+        // Kept in creation order, as a walk of the object list finds them.
+        int at = list.Count;
+        while (at > 0 && list[at - 1].creationIndex > go.creationIndex) at--;
+        list.Insert(at, go);
     }
 
     public List<GameObject> FindGameObjectsWithTag(string tag)

@@ -38,6 +38,44 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(recorded, Dump(replay));
     }
 
+    /// <summary>
+    /// A long sim keeps the game in play's input alone: what it saves of that game is what a recorder of the
+    /// whole session saves, and it holds nothing of the games before.
+    /// </summary>
+    [Fact]
+    public void A_recorder_of_the_game_in_play_alone_saves_the_same_game_and_keeps_no_session()
+    {
+        string Play(bool keepSession, out InputRecorder rec)
+        {
+            var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 4 });
+            rec = new InputRecorder(host, keepSession);
+            rec.PressWorld(1.5f, -2.25f);
+            host.Tick();
+            rec.ReleaseWorld(1.5f, -2.25f);
+            host.Tick();
+            host.StartFresh(7);
+            rec.BeginGame();
+            host.RunFrames(3);
+            rec.KeyDown(Key.Space);
+            host.Tick();
+            rec.PressWorld(-1f, 3.125f);
+            host.Tick();
+            var path = _dir.File($"game-{keepSession}.script");
+            rec.SaveGame(path);
+            return File.ReadAllText(path);
+        }
+        var kept = Play(true, out var session);
+        var alone = Play(false, out var gameOnly);
+
+        Assert.Equal(kept, alone);
+        Assert.Contains(" key Space\n", alone);
+        Assert.Matches(@"\n[0-9.E-]+ press -1 3\.125\n", alone);
+        Assert.DoesNotContain("press 1.5", alone);
+        Assert.Contains(" press 1.5 -2.25\n", session.text);
+        Assert.DoesNotContain("press", gameOnly.text);
+        Assert.Equal(4, gameOnly.eventCount);
+    }
+
     /// <summary>The window's way: the recorder listens to whatever the host queues, here a player's drag of a card onto a hero.</summary>
     [Fact]
     public void Input_written_down_by_listening_replays_to_the_same_state()

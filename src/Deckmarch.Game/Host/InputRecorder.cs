@@ -16,13 +16,29 @@ public sealed class InputRecorder : IInputListener
 {
     private readonly GameHost _host;
     private readonly StringBuilder _text = new();
-    private readonly StringBuilder _game = new();
+    // The game in play's events, written out only when saved: a bot's every drag step needs no text until then.
+    private readonly List<Event> _game = new();
+    private readonly bool _keepSession;
+
+    private readonly record struct Event(double due, string what, float x, float y, bool at)
+    {
+        public void AppendTo(StringBuilder sb, double since)
+        {
+            var inv = CultureInfo.InvariantCulture;
+            sb.Append((due - since).ToString("R", inv)).Append(' ').Append(what);
+            if (at) sb.Append(' ').Append(x.ToString("R", inv)).Append(' ').Append(y.ToString("R", inv));
+            sb.Append('\n');
+        }
+    }
     private ReplayHeader? _gameHeader;
     private double _gameStart;
 
-    public InputRecorder(GameHost host)
+    /// <param name="keepSession">False keeps the game in play's input alone: a long simulation that saves no
+    /// recording must not hold every game's input it ever played.</param>
+    public InputRecorder(GameHost host, bool keepSession = true)
     {
         _host = host;
+        _keepSession = keepSession;
         _text.Append("# deckmarch input recording\n");
         _text.Append(host.replayHeader.Format());
     }
@@ -37,18 +53,14 @@ public sealed class InputRecorder : IInputListener
 
     private double Due() => _host.scriptClock + GameHost.DefaultFrameTime;
 
-    private void Line(string what, float x, float y)
-    {
-        var inv = CultureInfo.InvariantCulture;
-        Write(what + " " + x.ToString("R", inv) + " " + y.ToString("R", inv));
-    }
+    private void Line(string what, float x, float y) => Add(new Event(Due(), what, x, y, true));
 
-    private void Write(string what)
+    private void Write(string what) => Add(new Event(Due(), what, 0, 0, false));
+
+    private void Add(Event e)
     {
-        double due = Due();
-        var inv = CultureInfo.InvariantCulture;
-        _text.Append(due.ToString("R", inv)).Append(' ').Append(what).Append('\n');
-        _game.Append((due - _gameStart).ToString("R", inv)).Append(' ').Append(what).Append('\n');
+        if (_keepSession) e.AppendTo(_text, 0);
+        _game.Add(e);
         eventCount++;
     }
 
@@ -64,7 +76,9 @@ public sealed class InputRecorder : IInputListener
     public void SaveGame(string path)
     {
         var header = _gameHeader is { } h ? h with { contentHash = _host.replayHeader.contentHash } : _host.replayHeader;
-        Write(path, "# deckmarch input recording\n" + header.Format() + _game);
+        var text = new StringBuilder("# deckmarch input recording\n").Append(header.Format());
+        foreach (var e in _game) e.AppendTo(text, _gameStart);
+        Write(path, text.ToString());
     }
 
     public void PressWorld(float x, float y)

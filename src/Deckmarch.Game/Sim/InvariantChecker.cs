@@ -28,6 +28,7 @@ public sealed class InvariantChecker
     private int _wavesSeen;
     private int _orphanFrames;
     private readonly List<GameObject> _tagged = new();
+    private readonly List<Vector3> _restingAt = new();
 
     // A card changes hands within a few frames (a drop, the end of a flight); half a second is a leftover.
     public const int OrphanGraceFrames = 30;
@@ -112,11 +113,14 @@ public sealed class InvariantChecker
         if (hand.cards.Count > slots)
             Report("hand-size", $"{hand.cards.Count} cards in a hand of {slots} slots");
         // Cards waiting at the deck lie stacked there; only a slot may hold one card.
-        for (int slot = 0; slot < slots; slot++)
+        _restingAt.Clear();
+        foreach (var c in hand.cards)
+            if (!c.isDestroyed && Resting(c)) _restingAt.Add(c.transform.position);
+        for (int slot = 0; slot < slots && _restingAt.Count > 1; slot++)
         {
             int resting = 0;
-            foreach (var c in hand.cards)
-                if (!c.isDestroyed && Resting(c) && Vector3.Distance(c.transform.position, hand.targetPositions[slot]) < CardFlyIn.SlotRadius) resting++;
+            foreach (var at in _restingAt)
+                if (Vector3.Distance(at, hand.targetPositions[slot]) < CardFlyIn.SlotRadius) resting++;
             if (resting > 1) Report("slot", $"{resting} cards resting in slot {slot}");
         }
         // A card that is neither in the hand nor on its way out (swept cards fly, advancing ones are still

@@ -17,6 +17,9 @@ public sealed class SimRunner
     private readonly SimOptions _o;
     private readonly SimResult _result = new();
     private readonly List<GameObject> _cards = new();
+    private readonly List<(BoxCollider collider, Button button)> _buttonColliders = new();
+    private Scene? _buttonsScene;
+    private int _buttonsVersion;
     private GameHost _host = null!;
     private InputRecorder _input = null!;
     private SimBot _bot = null!;
@@ -56,7 +59,9 @@ public sealed class SimRunner
         return r;
     }
 
-    private void Begin()
+    /// <param name="keepSession">Whether the recorder keeps the whole session's input (a caller may save it),
+    /// or only the game in play's, which a stuck moment's replay needs.</param>
+    private void Begin(bool keepSession = true)
     {
         if (_o.waves < 1) throw new ArgumentException("waves must be at least 1");
         _host = GameHost.Create(new GameHostOptions
@@ -78,7 +83,7 @@ public sealed class SimRunner
         // The shipped game's rule: a failing component is logged and skipped, and the sim counts it.
         _host.scene.catchExceptions = true;
         using var entered = _host.Enter();
-        _input = new InputRecorder(_host);
+        _input = new InputRecorder(_host, keepSession);
         if (_startWaveAtBegin) _input.Intervene(InputScript.Kind.SimWave, _o.startWave!.Value);
         _bot = SimBot.Create(_o.policy, _host, _input, BotSeed(_o.seed));
         _invariants = new InvariantChecker(_host);
@@ -89,7 +94,7 @@ public sealed class SimRunner
 
     private SimResult Play()
     {
-        Begin();
+        Begin(keepSession: _o.recordPath != null);
         var gc0 = GC.CollectionCount(0);
         var gc1 = GC.CollectionCount(1);
         var gc2 = GC.CollectionCount(2);
@@ -163,10 +168,30 @@ public sealed class SimRunner
 
     private int CountButtons()
     {
+        var scene = _host.scene;
+        if (scene != _buttonsScene || scene.componentVersion != _buttonsVersion)
+        {
+            // Which colliders carry a button changes only when components come or go.
+            _buttonsScene = scene;
+            _buttonsVersion = scene.componentVersion;
+            _buttonColliders.Clear();
+            foreach (var c in scene.colliders)
+                if (ButtonOf(c.gameObject) is { } b) _buttonColliders.Add((c, b));
+        }
         int n = 0;
-        foreach (var c in _host.scene.colliders)
-            if (c.enabled && c.gameObject.activeInHierarchy && c.gameObject.GetComponent<Button>() is { interactable: true }) n++;
+        foreach (var (c, b) in _buttonColliders)
+            // The walk up the hierarchy last: it is the dearest test.
+            if (c.enabled && b.interactable && c.gameObject.activeInHierarchy) n++;
         return n;
+    }
+
+    // GetComponent<Button>() without the generic lookup, which every collider of every frame would pay.
+    private static Button? ButtonOf(GameObject go)
+    {
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Button b) return b;
+        return null;
     }
 
     private void Snapshot()
