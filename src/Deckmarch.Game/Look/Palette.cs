@@ -1,5 +1,4 @@
 using Deckmarch.Engine;
-using Deckmarch.Game.Guidance;
 
 namespace Deckmarch.Game.Look;
 
