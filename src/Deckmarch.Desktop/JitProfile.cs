@@ -13,6 +13,11 @@ public static class JitProfile
 {
     public const string FileName = "startup.jitprofile";
 
+    // Held open for the process's life by the copy that records: a second copy of the game started
+    // meanwhile neither reads nor writes the profile, so two writers never interleave in one file
+    // (a torn profile made the runtime fail to load an assembly at the next start).
+    private static FileStream? _owner;
+
     /// <summary>$XDG_CACHE_HOME/deckmarch (or ~/.cache/deckmarch); %LOCALAPPDATA%\Deckmarch; ~/Library/Caches/Deckmarch.</summary>
     public static string DefaultFolder()
     {
@@ -35,11 +40,34 @@ public static class JitProfile
         {
             var folder = DefaultFolder();
             Directory.CreateDirectory(folder);
+            if (!TryOwn(folder)) return;
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(FileName);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
         }
+    }
+
+    /// <summary>Takes the recording for this process, or false if another running copy holds it.</summary>
+    public static bool TryOwn(string folder)
+    {
+        if (_owner != null) return true;
+        try
+        {
+            _owner = new FileStream(Path.Combine(folder, FileName + ".lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Gives the recording up (tests; a process's end does it by itself).</summary>
+    public static void Release()
+    {
+        _owner?.Dispose();
+        _owner = null;
     }
 }
