@@ -8,7 +8,7 @@ public class CardPlayTests
 {
     private static Hero[] Party(MainScene main) => [main.ranger, main.paladin, main.mage];
 
-    private static void Drag(GameHost host, Vector3 from, Vector3 to)
+    internal static void Drag(GameHost host, Vector3 from, Vector3 to)
     {
         var input = host.scene.input;
         input.PressWorld(from.X, from.Y);
@@ -23,7 +23,7 @@ public class CardPlayTests
         host.Tick();
     }
 
-    private static void Click(GameHost host, Vector3 at)
+    internal static void Click(GameHost host, Vector3 at)
     {
         host.scene.input.PressWorld(at.X, at.Y);
         host.Tick();
@@ -31,7 +31,7 @@ public class CardPlayTests
         host.Tick();
     }
 
-    private static bool HandAtRest(MainScene main)
+    internal static bool HandAtRest(MainScene main)
     {
         var cards = main.cardFlyIn.cards;
         if (cards.Count == 0) return false;

@@ -11,37 +11,10 @@ namespace Deckmarch.Game.Tests;
 /// </summary>
 public class GuidanceTests
 {
-    private static void Drag(GameHost host, Vector3 from, Vector3 to)
-    {
-        var input = host.scene.input;
-        input.PressWorld(from.X, from.Y);
-        host.Tick();
-        for (int i = 1; i <= 6; i++)
-        {
-            var p = Vector3.Lerp(from, to, i / 6f);
-            input.MoveWorld(p.X, p.Y);
-            host.Tick();
-        }
-        input.ReleaseWorld(to.X, to.Y);
-        host.Tick();
-    }
-
-    private static void Click(GameHost host, Vector3 at)
-    {
-        host.scene.input.PressWorld(at.X, at.Y);
-        host.Tick();
-        host.scene.input.ReleaseWorld(at.X, at.Y);
-        host.Tick();
-    }
-
-    private static bool HandAtRest(MainScene main)
-    {
-        var cards = main.cardFlyIn.cards;
-        if (cards.Count == 0) return false;
-        foreach (var c in cards)
-            if (!main.cardController.CanTakeInput(c)) return false;
-        return true;
-    }
+    // The real input path, as the card play tests drive it.
+    private static void Drag(GameHost host, Vector3 from, Vector3 to) => CardPlayTests.Drag(host, from, to);
+    private static void Click(GameHost host, Vector3 at) => CardPlayTests.Click(host, at);
+    private static bool HandAtRest(MainScene main) => CardPlayTests.HandAtRest(main);
 
     private static GameHost FirstHand()
     {
