@@ -186,8 +186,15 @@ public static class SimCommand
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         // Written whole beside and moved into place, so a reader never opens half a page.
         var part = full + ".part";
-        File.WriteAllText(part, page, new UTF8Encoding(false));
-        File.Move(part, full, overwrite: true);
+        try
+        {
+            File.WriteAllText(part, page, new UTF8Encoding(false));
+            File.Move(part, full, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(part);
+        }
     }
 
     private static string Quoted(string arg) =>

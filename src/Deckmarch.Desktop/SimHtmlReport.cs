@@ -73,8 +73,9 @@ public static class SimHtmlReport
             sb.Append("<figure><img alt=\"win rate and health left per wave\" src=\"data:image/png;base64,")
                 .Append(Convert.ToBase64String(plotPng)).Append("\"></figure>\n");
 
-        sb.Append("<table class=\"waves\">\n<thead><tr>");
-        foreach (var c in columns) sb.Append("<th>").Append(E(c)).Append("</th>");
+        sb.Append("<div class=\"scroll\"><table class=\"waves\">\n<thead><tr>");
+        // A variant's label (a content path) may break after its dots, so many columns still fit the page.
+        foreach (var c in columns) sb.Append("<th>").Append(E(c).Replace(".", ".<wbr>")).Append("</th>");
         sb.Append("</tr></thead>\n<tbody>\n");
         foreach (var (cells, boss) in rows)
         {
@@ -82,7 +83,7 @@ public static class SimHtmlReport
             foreach (var c in cells) sb.Append("<td>").Append(E(c)).Append("</td>");
             sb.Append("</tr>\n");
         }
-        sb.Append("</tbody>\n</table>\n");
+        sb.Append("</tbody>\n</table></div>\n");
         sb.Append("<p class=\"note\">* boss wave; turns per try; health left of the party after a win.</p>\n");
         sb.Append("</body>\n</html>\n");
         return sb.ToString();
@@ -105,7 +106,8 @@ public static class SimHtmlReport
         figure { margin: 0 0 16px; background: #fff; box-shadow: 0 1px 2px rgba(0,0,0,.12); }
         figure img { display: block; width: 100%; height: auto; }
         .waves { width: 100%; font-variant-numeric: tabular-nums; }
-        .waves th { position: sticky; top: 0; background: #2f3a4f; color: #fff; font-weight: 600; text-align: right; }
+        .scroll { overflow-x: auto; }
+        .waves th { vertical-align: bottom; position: sticky; top: 0; background: #2f3a4f; color: #fff; font-weight: 600; text-align: right; }
         .waves td { text-align: right; }
         .waves th:first-child, .waves td:first-child { text-align: left; }
         .waves tbody tr:nth-child(even) { background: #f3f5f8; }
