@@ -2,7 +2,10 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using Deckmarch.Engine;
+using Deckmarch.Game.Content;
+using Deckmarch.Game.Host;
 using Deckmarch.Game.Sim;
 
 namespace Deckmarch.Desktop;
@@ -27,12 +30,13 @@ public static class SimCommand
         var startWave = new Option<int?>("--start-wave") { Description = "Start every run at this wave index with fresh heroes", HelpName = "K", CustomParser = r => Program.ParseInt(r, "--start-wave", 0) };
         var record = new Option<string>("--record") { Description = "Write every input as a replayable input script", HelpName = "FILE" };
         var plot = new Option<string>("--plot") { Description = "Draw win rate and health left per wave as PNG", HelpName = "FILE.png" };
+        var report = new Option<string>("--report") { Description = "Write the run as one self-contained HTML page: parameters, content fingerprint, plot and table", HelpName = "FILE.html" };
         var stuckDir = new Option<string>("--stuck-dir") { Description = "Where stuck moments' state dumps and replays go (default: the temporary folder)", HelpName = "DIR" };
         var resultJson = new Option<string>("--result-json") { Hidden = true };
 
         var command = new Command("sim", "Play waves headless with a bot, as fast as the machine allows, and print a table of them")
         {
-            waves, policy, seed, content, prefs, jobs, startWave, record, plot, stuckDir, resultJson,
+            waves, policy, seed, content, prefs, jobs, startWave, record, plot, report, stuckDir, resultJson,
         };
         command.SetAction(parse => Run(new Request
         {
@@ -45,6 +49,7 @@ public static class SimCommand
             startWave = parse.GetValue(startWave),
             record = parse.GetValue(record),
             plot = parse.GetValue(plot),
+            report = parse.GetValue(report),
             stuckDir = parse.GetValue(stuckDir),
             resultJson = parse.GetValue(resultJson),
         }));
@@ -62,6 +67,7 @@ public static class SimCommand
         public int? startWave;
         public string? record;
         public string? plot;
+        public string? report;
         public string? stuckDir;
         public string? resultJson;
     }
@@ -86,11 +92,19 @@ public static class SimCommand
         if (q.jobs > 1 && q.record != null) return Program.Fail("--record writes one game's input; it cannot be used with --jobs above 1");
         if (q.jobs > q.waves) return Program.Fail($"--jobs {q.jobs} is more than the {q.waves} waves to play");
         if (q.plot != null && !q.plot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Program.Fail("--plot needs a .png file name");
+        if (q.report != null && !q.report.EndsWith(".html", StringComparison.OrdinalIgnoreCase)) return Program.Fail("--report needs a .html file name");
 
         SimResult result;
         var line = new ProgressLine(q.waves);
+        string contentFolder = "", fingerprint = "";
         try
         {
+            // The fingerprint of the content as the run found it, not as it may be once the run is over.
+            if (q.report != null)
+            {
+                contentFolder = Path.GetFullPath(q.content ?? GameContent.DefaultDirectory());
+                fingerprint = ContentHash.Of(contentFolder);
+            }
             result = q.jobs == 1 ? RunHere(q, line) : RunJobs(q, line);
         }
         catch (Exception ex) when (ex is ContentException or ArgumentException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException or System.ComponentModel.Win32Exception)
@@ -112,15 +126,79 @@ public static class SimCommand
         {
             try
             {
-                SimPlot.Write(result, q.plot, Path.Combine(AppContext.BaseDirectory, "PlotFont", "DejaVuSans-Bold.ttf"));
+                SimPlot.Write(result, q.plot, PlotFont);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 return Program.Fail($"plot {q.plot}: {ex.Message}");
             }
         }
+        if (q.report != null)
+        {
+            try
+            {
+                WriteReport(q, result, contentFolder, fingerprint);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return Program.Fail($"report {q.report}: {ex.Message}");
+            }
+        }
         return Exit(result);
     }
+
+    private static string PlotFont => Path.Combine(AppContext.BaseDirectory, "PlotFont", "DejaVuSans-Bold.ttf");
+
+    private static void WriteReport(Request q, SimResult result, string contentFolder, string fingerprint)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var parameters = new List<(string, string)>
+        {
+            ("policy", q.policy.ToString().ToLowerInvariant()),
+            ("seed", q.jobs == 1 ? q.seed.ToString(inv) : $"{q.seed} to {unchecked(q.seed + q.jobs - 1)} (job i plays seed {q.seed}+i)"),
+            ("waves", q.waves.ToString(inv)),
+            ("jobs", q.jobs.ToString(inv)),
+            ("start wave", q.startWave?.ToString(inv) ?? "0 (a fresh start)"),
+            ("content folder", contentFolder),
+            ("progress", q.prefs != null ? Path.GetFullPath(q.prefs) : "in memory"),
+            ("command", "deckmarch " + string.Join(' ', Environment.GetCommandLineArgs().Skip(1).Select(Quoted))),
+            ("written", DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm 'UTC'", inv)),
+        };
+        var summary = new List<string> { SimReport.Table(result).Split('\n')[0].TrimEnd() };
+        summary.AddRange(SimReport.Summary(result).Split('\n'));
+
+        // The plot is drawn the one way the plot is drawn, into a file, and read back into the page.
+        var png = q.plot ?? Path.Combine(Path.GetTempPath(), $"deckmarch-report-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
+        byte[] plotBytes;
+        try
+        {
+            if (q.plot == null) SimPlot.Write(result, png, PlotFont);
+            plotBytes = File.ReadAllBytes(png);
+        }
+        finally
+        {
+            if (q.plot == null) File.Delete(png);
+        }
+
+        var page = SimHtmlReport.Page("Deckmarch sim report", parameters, fingerprint, plotBytes,
+            SimHtmlReport.WaveColumns, SimHtmlReport.WaveRows(result), summary);
+        var full = Path.GetFullPath(q.report!);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // Written whole beside and moved into place, so a reader never opens half a page.
+        var part = full + ".part";
+        try
+        {
+            File.WriteAllText(part, page, new UTF8Encoding(false));
+            File.Move(part, full, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(part);
+        }
+    }
+
+    private static string Quoted(string arg) =>
+        arg.Length > 0 && arg.All(c => char.IsLetterOrDigit(c) || "-_./=:,+".Contains(c)) ? arg : "'" + arg.Replace("'", "'\\''") + "'";
 
     private static int Exit(SimResult r) => r.stuck == 0 && r.errors == 0 ? ExitClean : ExitFaults;
 

@@ -6,7 +6,7 @@ namespace Deckmarch.Desktop.Tests;
 /// <summary>"deckmarch sim" run as a real process, the way designers and scripts run it.</summary>
 public sealed class SimCommandTests
 {
-    private static (int code, string stdout, string stderr) Sim(params string[] args)
+    internal static (int code, string stdout, string stderr) Sim(params string[] args)
     {
         var psi = new ProcessStartInfo(DotnetHost())
         {
@@ -74,7 +74,7 @@ public sealed class SimCommandTests
     private static string Outcome(string stdout) =>
         string.Join('\n', stdout.Split('\n').Where(l => !Regex.IsMatch(l, @"^(sim speed|throughput|allocated per frame|gc collections|game time):")));
 
-    private static Dictionary<int, int[]> Rows(string stdout)
+    internal static Dictionary<int, int[]> Rows(string stdout)
     {
         var rows = new Dictionary<int, int[]>();
         foreach (Match m in Regex.Matches(stdout, @"^\s+(\d+)\*?\s+(\d+)\s+(\d+)\s+(\d+)\s+(\d+)\s", RegexOptions.Multiline))
