@@ -1,0 +1,145 @@
+using Deckmarch.Desktop;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Desktop.Tests;
+
+/// <summary>
+/// --watch on the game without its window: a settled change reloads the content and restarts the wave in
+/// play on it, a broken one is shown and changes nothing, and the line on screen says which.
+/// </summary>
+public sealed class ContentWatchTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("deckmarch-watch-").FullName;
+    private readonly string _content;
+
+    public ContentWatchTests()
+    {
+        _content = Path.Combine(_dir, "content");
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), _content);
+    }
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    internal static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    private string heroes => Path.Combine(_content, "heroes.json");
+
+    private void SetPaladinHealth(string value) =>
+        File.WriteAllText(heroes, File.ReadAllText(heroes).Replace("\"typeHero\": \"Paladin\", \"baseHPHero\": 42", "\"typeHero\": \"Paladin\", \"baseHPHero\": " + value));
+
+    private GameHost StartGame()
+    {
+        var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 1, contentDirectory = _content });
+        host.RunFrames(5);
+        return host;
+    }
+
+    private static List<string> LinesOnScreen(GameHost host)
+    {
+        var line = host.scene.Find(ContentWatch.LineObjectName);
+        if (line == null || line.isDestroyed || !line.activeInHierarchy) return [];
+        var labels = new List<TextLabel>();
+        line.GetComponentsInChildren(labels);
+        return labels.Select(l => l.text).ToList();
+    }
+
+    [Fact]
+    public void ASettledEditRestartsTheWaveOnTheNewNumbersWithFreshHeroesAndTheProgressKept()
+    {
+        var host = StartGame();
+        var before = host.content;
+        GamePrefs.WriteWaveIndex(host.scene.prefs, 2);
+        host.main.paladin.currentHP = 5;
+        var debounce = new ReloadDebounce();
+        using var watch = ContentWatch.Over(_content, debounce);
+
+        SetPaladinHealth("55");
+        debounce.Touch("heroes.json", 1000);
+        Assert.False(watch.Poll(host, 1100));
+        Assert.Same(before, host.content);
+        Assert.True(watch.Poll(host, 1300));
+        host.RunFrames(5);
+
+        Assert.NotSame(before, host.content);
+        Assert.Equal(55, host.main.paladin.baseHP);
+        Assert.Equal(55, host.main.paladin.currentHP);
+        Assert.Equal(2, GamePrefs.ReadWaveIndex(host.scene.prefs));
+        Assert.Equal(2, host.main.waveManager.currentWave);
+        Assert.Equal("Content reloaded: heroes.json", watch.shown);
+        Assert.Equal(["Content reloaded: heroes.json"], LinesOnScreen(host));
+        Assert.Contains(host.scene.log.entries, e => e.message == "Content reloaded: heroes.json");
+
+        // The line is a moment's: gone once its time is over.
+        watch.Poll(host, 1300 + ContentWatch.NoticeMs);
+        Assert.Equal("", watch.shown);
+        Assert.Empty(LinesOnScreen(host));
+    }
+
+    [Fact]
+    public void ABrokenEditIsShownAndTheLastGoodContentPlaysOnUntilItIsMended()
+    {
+        var host = StartGame();
+        var before = host.content;
+        var main = host.main;
+        var debounce = new ReloadDebounce();
+        using var watch = ContentWatch.Over(_content, debounce);
+
+        SetPaladinHealth("\"many\"");
+        debounce.Touch("heroes.json", 0);
+        Assert.False(watch.Poll(host, 500));
+
+        Assert.Same(before, host.content);
+        Assert.Same(main, host.main);
+        Assert.Equal(42, host.main.paladin.baseHP);
+        Assert.True(watch.showsError);
+        Assert.StartsWith("content error: heroes.json", watch.shown);
+        Assert.Contains(host.scene.log.entries, e => e.level == LogLevel.Warning && e.message == watch.shown);
+        // All of it on screen, cut into lines the window holds, and still there long after.
+        watch.Poll(host, 500 + 10 * ContentWatch.NoticeMs);
+        var lines = LinesOnScreen(host);
+        Assert.Equal(watch.shown, string.Join(" ", lines));
+        Assert.All(lines, l => Assert.True(l.Length <= ContentWatch.LineLength, l));
+        // The game plays on under it.
+        host.RunFrames(30);
+
+        File.WriteAllText(heroes, File.ReadAllText(heroes).Replace("\"many\"", "60"));
+        debounce.Touch("heroes.json", 100_000);
+        Assert.True(watch.Poll(host, 100_400));
+        host.RunFrames(5);
+        Assert.False(watch.showsError);
+        Assert.Equal(60, host.main.paladin.baseHP);
+        Assert.Equal(["Content reloaded: heroes.json"], LinesOnScreen(host));
+    }
+
+    [Fact]
+    public void AFreshStartKeepsTheErrorOnScreen()
+    {
+        var host = StartGame();
+        var debounce = new ReloadDebounce();
+        using var watch = ContentWatch.Over(_content, debounce);
+        File.WriteAllText(Path.Combine(_content, "waves.json"), "{ \"waves\": [");
+        debounce.Touch("waves.json", 0);
+        watch.Poll(host, 400);
+        Assert.StartsWith("content error: waves.json", watch.shown);
+
+        host.StartAgain();
+        watch.Poll(host, 500);
+        Assert.Equal(watch.shown, string.Join(" ", LinesOnScreen(host)));
+    }
+
+    [Theory]
+    [InlineData("content error: heroes.json: field \"baseHPHero\" must be a number", 30, "content error: heroes.json:|field \"baseHPHero\" must be a|number")]
+    [InlineData("short", 20, "short")]
+    [InlineData("averyveryverylongwordindeed end", 10, "averyveryv|erylongwor|dindeed|end")]
+    public void ALongLineIsCutAtSpaces(string text, int width, string expected) =>
+        Assert.Equal(expected, string.Join("|", ContentWatch.Wrap(text, width)));
+}
