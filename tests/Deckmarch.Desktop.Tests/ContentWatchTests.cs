@@ -104,9 +104,10 @@ public sealed class ContentWatchTests : IDisposable
         Assert.StartsWith("content error: heroes.json", watch.shown);
         Assert.Contains(host.scene.log.entries, e => e.level == LogLevel.Warning && e.message == watch.shown);
         // All of it on screen, cut into lines the window holds, and still there long after.
+        var error = watch.shown;
         watch.Poll(host, 500 + 10 * ContentWatch.NoticeMs);
         var lines = LinesOnScreen(host);
-        Assert.Equal(watch.shown, string.Join(" ", lines));
+        Assert.Equal(error, string.Join(" ", lines));
         Assert.All(lines, l => Assert.True(l.Length <= ContentWatch.LineLength, l));
         // The game plays on under it.
         host.RunFrames(30);
@@ -134,6 +135,28 @@ public sealed class ContentWatchTests : IDisposable
         host.StartAgain();
         watch.Poll(host, 500);
         Assert.Equal(watch.shown, string.Join(" ", LinesOnScreen(host)));
+    }
+
+    // A sprite gone between the folder's listing and its reading (a checkout under way) is such a link.
+    [Theory]
+    [InlineData("sprites/palette.txt", false)]
+    [InlineData("sprites/gone.txt", true)]
+    public void AFileTakenAwayIsAnErrorLikeAnyOther(string file, bool danglingLink)
+    {
+        var host = StartGame();
+        var before = host.content;
+        var debounce = new ReloadDebounce();
+        using var watch = ContentWatch.Over(_content, debounce);
+        var path = Path.Combine(_content, file);
+        if (danglingLink) File.CreateSymbolicLink(path, Path.Combine(_dir, "nowhere.txt"));
+        else File.Delete(path);
+        debounce.Touch(file, 0);
+
+        Assert.False(watch.Poll(host, 400));
+        Assert.True(watch.showsError);
+        Assert.Contains(Path.GetFileName(file), watch.shown);
+        Assert.Same(before, host.content);
+        host.RunFrames(10);
     }
 
     [Theory]

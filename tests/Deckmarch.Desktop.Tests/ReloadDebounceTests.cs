@@ -14,6 +14,8 @@ public sealed class ReloadDebounceTests
         // A second event restarts the wait: an editor's temporary write, then its rename.
         { ["heroes.json@0", "heroes.json@250"], 450, "" },
         { ["heroes.json@0", "heroes.json@250"], 550, "heroes.json" },
+        // Another file's event does too: a sprite saved just after the stats.
+        { ["heroes.json@0", "sprites/hero.txt@250"], 450, "" },
         { ["waves.json@0", "enemies.json@100", "waves.json@200"], 500, "enemies.json,waves.json" },
     };
 
