@@ -18,7 +18,8 @@ public sealed class ContentWatch : IDisposable
     public const string LineObjectName = "ContentWatchLine";
     public const int LineLength = 44;
 
-    private static readonly Vector3 LinePosition = new(0, 5.2f, 0);
+    // Over the path between the party and the enemy: in sight, clear of the progress display and the hand.
+    private static readonly Vector3 LinePosition = new(0, 1.2f, 0);
     private const float FontSize = 0.18f;
 
     private readonly string _directory;
@@ -76,7 +77,7 @@ public sealed class ContentWatch : IDisposable
         bool rebuilt = false;
         if (_debounce.TakeDue(nowMs) is { } changed)
         {
-            var names = string.Join(", ", changed);
+            var names = Named(changed);
             GameContent? fresh = null;
             try
             {
@@ -101,6 +102,13 @@ public sealed class ContentWatch : IDisposable
         // A fresh game (a reload, or "Start again") is a fresh scene: the line goes on in it.
         if (shown.Length > 0 && (_line == null || _line.isDestroyed || _line.scene != host.scene)) _line = MakeLine(host.scene, shown, showsError);
         return rebuilt;
+    }
+
+    // The files as they stand: a tool's scratch file renamed over its target is gone, and is not named.
+    private string Named(IReadOnlyList<string> changed)
+    {
+        var present = changed.Where(n => File.Exists(Path.Combine(_directory, n))).ToList();
+        return string.Join(", ", present.Count > 0 ? present : changed);
     }
 
     private void Show(GameHost host, string text, bool error, long nowMs)

@@ -63,6 +63,8 @@ public sealed class ContentWatchTests : IDisposable
         using var watch = ContentWatch.Over(_content, debounce);
 
         SetPaladinHealth("55");
+        // As sed -i saves: a scratch file, renamed over the file.
+        debounce.Touch("sedX1a2b3", 900);
         debounce.Touch("heroes.json", 1000);
         Assert.False(watch.Poll(host, 1100));
         Assert.Same(before, host.content);
