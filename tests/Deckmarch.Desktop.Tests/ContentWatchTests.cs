@@ -59,6 +59,7 @@ public sealed class ContentWatchTests : IDisposable
         var before = host.content;
         GamePrefs.WriteWaveIndex(host.scene.prefs, 2);
         host.main.paladin.currentHP = 5;
+        host.main.gameSpeed.Set(2);
         var debounce = new ReloadDebounce();
         using var watch = ContentWatch.Over(_content, debounce);
 
@@ -76,6 +77,7 @@ public sealed class ContentWatchTests : IDisposable
         Assert.Equal(55, host.main.paladin.currentHP);
         Assert.Equal(2, GamePrefs.ReadWaveIndex(host.scene.prefs));
         Assert.Equal(2, host.main.waveManager.currentWave);
+        Assert.Equal(2, host.main.gameSpeed.ticksPerFrame);
         Assert.Equal("Content reloaded: heroes.json", watch.shown);
         Assert.Equal(["Content reloaded: heroes.json"], LinesOnScreen(host));
         Assert.Contains(host.scene.log.entries, e => e.message == "Content reloaded: heroes.json");
@@ -121,6 +123,30 @@ public sealed class ContentWatchTests : IDisposable
         Assert.False(watch.showsError);
         Assert.Equal(60, host.main.paladin.baseHP);
         Assert.Equal(["Content reloaded: heroes.json"], LinesOnScreen(host));
+    }
+
+    [Fact]
+    public void ACardHeldThroughAReloadIsLetGoOfAndTheFreshHandPlays()
+    {
+        var host = StartGame();
+        Assert.True(host.RunUntil(() => host.main.cardFlyIn.cards.Count == 3 && !host.main.cardController.isMoving, 20));
+        var debounce = new ReloadDebounce();
+        using var watch = ContentWatch.Over(_content, debounce);
+        // The card picked up and dragged towards the Paladin; the reload comes before the drop.
+        host.scene.input.PressWorld(-MainScene.ColumnX, HandTemplates.SlotY);
+        host.RunFrames(2);
+        host.scene.input.MoveWorld(-1f, -3.5f);
+        host.RunFrames(2);
+        SetPaladinHealth("50");
+        debounce.Touch("heroes.json", 0);
+        Assert.True(watch.Poll(host, 400));
+        host.scene.input.ReleaseWorld(0, -2f);
+        host.RunFrames(5);
+
+        Assert.Null(host.main.cardController.heldCard);
+        Assert.Equal(50, host.main.paladin.currentHP);
+        // The fresh game deals its own hand and takes a drop as any game does.
+        Assert.True(host.RunUntil(() => host.main.cardFlyIn.cards.Count == 3 && !host.main.cardController.isMoving, 20));
     }
 
     [Fact]
