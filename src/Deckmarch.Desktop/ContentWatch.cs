@@ -40,19 +40,44 @@ public sealed class ContentWatch : IDisposable
         _directory = Path.GetFullPath(directory);
         _debounce = debounce;
         if (!listen) return;
-        _watcher = new FileSystemWatcher(_directory)
+        try
+        {
+            _watcher = Listen();
+        }
+        catch (Exception ex) when (ex is IOException or ArgumentException or PlatformNotSupportedException or UnauthorizedAccessException)
+        {
+            // The system's limit on watches reached, say: the game plays on, unwatched, and says so.
+            failure = $"--watch cannot watch {_directory}: {ex.Message.ReplaceLineEndings(" ").Trim()}";
+        }
+    }
+
+    /// <summary>Why the folder is not watched after all, or null.</summary>
+    public string? failure { get; }
+
+    private FileSystemWatcher Listen()
+    {
+        var watcher = new FileSystemWatcher(_directory)
         {
             IncludeSubdirectories = true,
             NotifyFilter = NotifyFilters.FileName | NotifyFilters.DirectoryName | NotifyFilters.LastWrite | NotifyFilters.Size,
         };
-        _watcher.Changed += (_, e) => Touched(e.FullPath);
-        _watcher.Created += (_, e) => Touched(e.FullPath);
-        _watcher.Deleted += (_, e) => Touched(e.FullPath);
+        watcher.Changed += (_, e) => Touched(e.FullPath);
+        watcher.Created += (_, e) => Touched(e.FullPath);
+        watcher.Deleted += (_, e) => Touched(e.FullPath);
         // An editor's save: the new text written aside and renamed over the old name.
-        _watcher.Renamed += (_, e) => Touched(e.FullPath);
+        watcher.Renamed += (_, e) => Touched(e.FullPath);
         // Events lost (too many at once): reload all the same.
-        _watcher.Error += (_, _) => _debounce.Touch("content", Environment.TickCount64);
-        _watcher.EnableRaisingEvents = true;
+        watcher.Error += (_, _) => _debounce.Touch("content", Environment.TickCount64);
+        try
+        {
+            watcher.EnableRaisingEvents = true;
+        }
+        catch
+        {
+            watcher.Dispose();
+            throw;
+        }
+        return watcher;
     }
 
     /// <summary>Watches <paramref name="directory"/> for changes from now on.</summary>

@@ -27,6 +27,7 @@ public sealed class WindowExtras
         if (options.watch)
         {
             _watch = ContentWatch.Start(host.content.directory);
+            if (_watch.failure is { } failure) host.scene.log.Warning(failure);
             _watch.reloaded = fresh => game.UseFont(fresh.font);
             game.beforeFrame = () => _watch.Poll(host, Environment.TickCount64);
         }

@@ -150,6 +150,19 @@ public sealed class ContentWatchTests : IDisposable
     }
 
     [Fact]
+    public void AFolderThatCannotBeWatchedIsSaidAndTheGamePlaysOn()
+    {
+        // Gone between the command line's check and the watch (or past the system's limit on watches).
+        var gone = Path.Combine(_dir, "gone");
+        using var watch = ContentWatch.Start(gone);
+        Assert.StartsWith("--watch cannot watch " + gone + ": ", watch.failure);
+        var host = StartGame();
+        Assert.False(watch.Poll(host, 10_000));
+        using var watching = ContentWatch.Start(_content);
+        Assert.Null(watching.failure);
+    }
+
+    [Fact]
     public void AFreshStartKeepsTheErrorOnScreen()
     {
         var host = StartGame();
