@@ -36,6 +36,9 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     private bool _drawn;
     private volatile bool _quitRequested;
 
+    /// <summary>Runs once a frame before the ticks, even while the game waits for the focus (--watch).</summary>
+    public Action? beforeFrame;
+
     /// <summary>Runs before each tick (the autoplay bot).</summary>
     public Action? beforeTick;
 
@@ -125,6 +128,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         // The input poll counts as update: what it allocates (if anything) shows in --stats with the tick's.
         stats?.BeginUpdate();
         _placer?.Track(Window, _graphics.IsFullScreen);
+        beforeFrame?.Invoke();
         UpdateBox();
         bool liveInput = _options.inputScriptPath == null && !_options.autoplay;
         _input.Poll(_host.scene.input, _box, _virtualWidth, _virtualHeight, IsActive, liveInput);
@@ -221,6 +225,13 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
             }
         }
         base.OnExiting(sender, args);
+    }
+
+    /// <summary>Draws with this font from now on, and with textures made afresh from the sprites drawn.</summary>
+    public void UseFont(Deckmarch.Engine.PixelFont font)
+    {
+        _renderer?.Dispose();
+        _renderer = new SceneRenderer(GraphicsDevice, font);
     }
 
     private void UpdateBox()

@@ -23,6 +23,9 @@ public sealed record DesktopOptions
     public string? recordPath { get; init; }
     public bool stats { get; init; }
 
+    /// <summary>Reload the content folder whenever a file in it changes.</summary>
+    public bool watch { get; init; }
+
     /// <summary>Fixed 1/60 s steps per drawn frame; null for the window's own clock at 1×.</summary>
     public int? speed { get; init; }
     public string? logPath { get; init; }
@@ -61,10 +64,11 @@ public static class Program
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the smart bot play, to watch" };
         var record = new Option<string>("--record") { Description = "Write every input of the session as a replayable input script", HelpName = "FILE" };
         var stats = new Option<bool>("--stats") { Description = "Print start-up phases and frame times at exit" };
+        var watch = new Option<bool>("--watch") { Description = "Reload the content folder when a file in it changes (default folder: the source tree's content/)" };
 
         var root = new RootCommand("Deckmarch, a portrait card-battle game.")
         {
-            prefs, seed, content, frames, screenshot, inputScript, dumpState, showcase, autoplay, record, stats, speed, logFile,
+            prefs, seed, content, frames, screenshot, inputScript, dumpState, showcase, autoplay, record, stats, speed, logFile, watch,
         };
         root.Subcommands.Add(SimCommand.Create());
         root.SetAction(parse => run(new DesktopOptions
@@ -80,6 +84,7 @@ public static class Program
             autoplay = parse.GetValue(autoplay),
             recordPath = parse.GetValue(record),
             stats = parse.GetValue(stats),
+            watch = parse.GetValue(watch),
             speed = parse.GetValue(speed),
             logPath = parse.GetValue(logFile),
         }));
@@ -150,6 +155,8 @@ public static class Program
         if (CommandLineChecks.Check(options) is { } problem) return Fail(problem);
         if (options.recordPath is { } rec && CommandLineChecks.OutputProblem(rec, probe: true) is { } r) return Fail($"--record {rec}{r}");
         if (options.autoplay && options.inputScriptPath != null) return Fail("--autoplay and --input-script both want to play; choose one");
+        if (ContentWatchOptions.Problem(options) is { } w) return Fail(w);
+        options = ContentWatchOptions.WithFolder(options, AppContext.BaseDirectory);
         var stats = options.stats ? new FrameStats() : null;
         // A log file asked for by name must be writable; the default one only warns if it is not.
         if (options.logPath is { } lp && CommandLineChecks.OutputProblem(lp, probe: true) is { } lr) return Fail($"--log {lp}{lr}");

@@ -21,6 +21,7 @@ public static class QuickCommandLine
             if (!seen.Add(name)) return null;
             if (name == "--autoplay") { options = options with { autoplay = true }; continue; }
             if (name == "--stats") { options = options with { stats = true }; continue; }
+            if (name == "--watch") { options = options with { watch = true }; continue; }
             if (i + 1 >= args.Length) return null;
             // A seed may be negative; every other value starting with '-' is left to the full reading.
             if (!IsPlainValue(args[i + 1]) && !(name == "--seed" && IsNegativeWhole(args[i + 1]))) return null;

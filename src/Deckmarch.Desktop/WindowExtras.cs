@@ -9,6 +9,7 @@ public sealed class WindowExtras
     private readonly InputRecorder? _recorder;
     private readonly DesktopOptions _options;
     private readonly FrameStats? _stats;
+    private readonly ContentWatch? _watch;
 
     private WindowExtras(GameHost host, DeckmarchGame game, DesktopOptions options, FrameStats? stats)
     {
@@ -23,6 +24,13 @@ public sealed class WindowExtras
             game.beforeTick = bot.Step;
         }
         else if (options.recordPath != null) _recorder!.Listen();
+        if (options.watch)
+        {
+            _watch = ContentWatch.Start(host.content.directory);
+            if (_watch.failure is { } failure) host.scene.log.Warning(failure);
+            _watch.reloaded = fresh => game.UseFont(fresh.font);
+            game.beforeFrame = () => _watch.Poll(host, Environment.TickCount64);
+        }
     }
 
     public static WindowExtras Attach(GameHost host, DeckmarchGame game, DesktopOptions options, FrameStats? stats) =>
@@ -31,6 +39,7 @@ public sealed class WindowExtras
     /// <summary>Writes the recording; the error, if one, as an exception for the caller to report.</summary>
     public Exception? Finish()
     {
+        _watch?.Dispose();
         if (_stats != null) Console.Error.Write(_stats.Report());
         if (_options.recordPath == null || _recorder == null) return null;
         try

@@ -36,6 +36,9 @@ public sealed class CommandLineTests : IDisposable
         { ["--seed", "-99999999999"], "error: --seed -99999999999 is too small (at least -2147483648)" },
         { ["--frames", "0"], "error: --frames must be at least 1, not 0" },
         { ["--frames", "ten"], "error: --frames expects a whole number, not \"ten\"" },
+        { ["--watch", "--record", "{dir}/r.txt"], "error: --watch and --record cannot go together: a recording replays on the content it began with; choose one" },
+        { ["--record", "{dir}/r.txt", "--watch"], "error: --watch and --record cannot go together: a recording replays on the content it began with; choose one" },
+        { ["--watch", "--input-script", "{dir}/file"], "error: --watch and --input-script cannot go together: a script replays on the content it began with; choose one" },
     };
 
     [Theory]

@@ -10,6 +10,7 @@ public sealed class QuickCommandLineTests
         { ["--seed", "-7", "--frames", "120", "--screenshot", "a.png", "--dump-state", "d.json"] },
         { ["--content", "c", "--input-script", "s.txt", "--showcase", "fight", "--record", "r.txt", "--log", "l.log"] },
         { ["--stats", "--speed", "64", "--autoplay"] },
+        { ["--watch", "--content", "c"] },
         { ["--seed", "2147483647", "--speed", "1"] },
         { ["--seed", "-2147483648"] },
     };

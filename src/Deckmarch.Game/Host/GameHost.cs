@@ -30,7 +30,7 @@ public sealed class GameHost
     }
 
     public Scene scene { get; private set; }
-    public GameContent content { get; }
+    public GameContent content { get; private set; }
     public MainScene main { get; private set; }
     public InputScript? script { get; }
 
@@ -139,6 +139,20 @@ public sealed class GameHost
         using var entered = Enter();
         gameHeader = ReplayHeader.Capture(seed, scene.prefs, "");
         Rebuild(scene.log.Fresh(), new GameRandom(seed));
+    }
+
+    /// <summary>
+    /// The game on content loaded afresh: the wave in play begins again with fresh heroes, on the saved
+    /// progress as it stands and at the same speed (a designer's edit, seen at once).
+    /// </summary>
+    public void Reload(GameContent fresh)
+    {
+        using var entered = Enter();
+        content = fresh;
+        _replayHeader = null;
+        int speed = main.gameSpeed.ticksPerFrame;
+        Rebuild(scene.log, scene.random);
+        main.gameSpeed.Set(speed);
     }
 
     private void Rebuild(Log log, GameRandom random)
