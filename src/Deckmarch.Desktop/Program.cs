@@ -170,6 +170,7 @@ public static class Program
                 stepHook = SimIntervention.StepHook,
                 showcase = options.showcase,
                 logOutput = log,
+                storedSettings = !options.fixedWindow,
             });
             if (log.openFailure is { } openFailure) built.scene.log.Warning(openFailure);
             stats?.Phase("game built");
