@@ -82,7 +82,8 @@ public static class PauseTemplates
 
     private static float SettingY(int row) => FirstSettingY - (row == 0 ? 0 : VolumeRowHeight * 0.5f + SettingStep * (row - 0.5f));
 
-    // Enter on the volume row mutes or unmutes, as the sound button does.
+    // A button only to take the keys' choice: a press on the bar sets the volume, and its release must not
+    // also do something else.
     private static Button AddVolume(GameObject root, PausePanel pause)
     {
         var go = root.scene.CreateObject("VolumeSlider", root.transform);
@@ -100,9 +101,7 @@ public static class PauseTemplates
         slider.bar = bar;
         slider.label = label;
         pause.volume = slider;
-        var button = go.AddComponent<Button>();
-        button.onClick = pause.ToggleSound;
-        return button;
+        return go.AddComponent<Button>();
     }
 
     private static Button AddSetting(GameObject root, string name, int row, Action onClick, out TextLabel label)
