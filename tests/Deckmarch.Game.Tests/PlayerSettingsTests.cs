@@ -234,7 +234,7 @@ public class PlayerSettingsTests
     }
 
     // A scripted, counted or simulated run starts at 1× with full motion whatever the file holds, and a
-    // Tab or the panel's rows in it leave the player's stored speed and motion as they were.
+    // Tab or the panel's rows in it leave the player's stored settings as they were.
     [Fact]
     public void ARunThatIgnoresTheStoredSettingsNeitherReadsNorWritesTheSpeedOrTheMotion()
     {
@@ -250,8 +250,11 @@ public class PlayerSettingsTests
         Key(host, Engine.Key.Escape);
         Click(host, host.main.pause.reduceMotion);
         Click(host, host.main.pause.reduceMotion);
+        Click(host, host.main.pause.fullScreen);
+        Assert.Equal("Full screen: on", host.main.pausePanel.fullScreenLabel.text);
+        host.Quit();
         var kept = PreferenceStore.Open(path, new Log(TextWriter.Null));
-        Assert.Equal((2, 1), (kept.GetInt("GameSpeed"), kept.GetInt("ReduceMotion")));
+        Assert.Equal((2, 1, false), (kept.GetInt("GameSpeed"), kept.GetInt("ReduceMotion"), kept.HasKey("WindowFullScreen")));
 
         // Start again builds a fresh game that still ignores them.
         Click(host, host.main.pause.startAgain);

@@ -10,7 +10,7 @@ namespace Deckmarch.Game.Panels;
 /// window's own key, which the desktop host reads and follows), the speed and reduced motion. A stored
 /// value that is not one of the setting's own is put back to its default with a warning. Runs whose
 /// pictures and replays must not change leave <see cref="useStored"/> off: they play at 1× with full
-/// motion and never write the speed or the motion key.
+/// motion and never write the speed, the motion or the full screen key.
 /// </summary>
 public sealed class PlayerSettings : Component
 {
@@ -25,7 +25,10 @@ public sealed class PlayerSettings : Component
     /// <summary>Whether the stored speed and motion apply to this run (a player's session in the window).</summary>
     public bool useStored;
 
-    public bool fullScreen => scene.prefs.GetInt(FullScreenKey) == 1;
+    public bool fullScreen => _fullScreenHere ?? scene.prefs.GetInt(FullScreenKey) == 1;
+
+    // A compared run's window keeps its fixed size: the row only says what was asked, and the file is left alone.
+    private bool? _fullScreenHere;
     public bool reduceMotion => MotionSettings.Of(scene).reduced;
 
     protected override void Start()
@@ -60,6 +63,11 @@ public sealed class PlayerSettings : Component
     /// <summary>Asks for full screen on or off: the window follows the key; kept at once.</summary>
     public void SetFullScreen(bool on)
     {
+        if (!useStored)
+        {
+            _fullScreenHere = on;
+            return;
+        }
         scene.prefs.SetInt(FullScreenKey, on ? 1 : 0);
         scene.prefs.Save();
     }
