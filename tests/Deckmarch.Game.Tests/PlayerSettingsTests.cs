@@ -85,6 +85,25 @@ public class PlayerSettingsTests
         Assert.Equal(2, Player(path).main.gameSpeed.ticksPerFrame);
     }
 
+    // The window sets --speed before its first tick; the stored speed is applied before that, and a
+    // start again keeps the session's speed.
+    [Fact]
+    public void ASpeedSetBeforeTheFirstTickWinsOverTheStoredOne()
+    {
+        using var folder = new TempFolder("deckmarch-settings");
+        var path = folder.File("prefs.json");
+        File.WriteAllText(path, "{\"version\":1,\"values\":{\"GameSpeed\":{\"type\":\"int\",\"value\":2}}}");
+        var host = GameHost.Create(new GameHostOptions { prefsPath = path, seed = 1, storedSettings = true });
+        Assert.Equal(2, host.main.gameSpeed.ticksPerFrame);
+        host.main.gameSpeed.Set(4);
+        host.RunFrames(3);
+        Assert.Equal(4, host.main.gameSpeed.ticksPerFrame);
+        Key(host, Engine.Key.Escape);
+        Click(host, host.main.pause.startAgain);
+        host.RunFrames(3);
+        Assert.Equal(4, host.main.gameSpeed.ticksPerFrame);
+    }
+
     // A hand-edited or damaged file: the setting goes back to its default, says so, and the file is mended.
     [Theory]
     [InlineData("SoundVolume", "int", "150", 80)]

@@ -99,7 +99,7 @@ public sealed class GameHost
 
     private static void Settle(MainScene main, bool storedSettings, bool hideSettings)
     {
-        main.playerSettings.useStored = storedSettings;
+        main.playerSettings.Begin(storedSettings);
         if (hideSettings) main.pause.settings.SetActive(false);
     }
     private Action<InputScript.Step>? _simStep;

@@ -31,8 +31,17 @@ public sealed class PlayerSettings : Component
     private bool? _fullScreenHere;
     public bool reduceMotion => MotionSettings.Of(scene).reduced;
 
-    protected override void Start()
+    private bool _begun;
+
+    /// <summary>
+    /// Checks the stored settings and applies them, as soon as the game is built: before the first tick, so
+    /// that a speed the command line sets after it wins.
+    /// </summary>
+    public void Begin(bool stored)
     {
+        if (_begun) return;
+        _begun = true;
+        useStored = stored;
         Check(SoundSettings.VolumeKey, SoundSettings.DefaultVolume, 0, 100);
         Check(FullScreenKey, 0, 0, 1);
         Check(SpeedKey, 1, 1, GameSpeed.Fast);
@@ -43,6 +52,9 @@ public sealed class PlayerSettings : Component
         gameSpeed.Set(scene.prefs.GetInt(SpeedKey, 1));
         MotionSettings.Of(scene).reduced = scene.prefs.GetInt(ReduceMotionKey) == 1;
     }
+
+    // A scene built without a host still checks its file.
+    protected override void Start() => Begin(useStored);
 
     protected override void OnDestroy() => gameSpeed.onToggled -= SpeedToggled;
 
