@@ -140,7 +140,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
-        if (_input.fullScreenPressed) _graphics.ToggleFullScreen();
+        FollowFullScreen();
         // MonoGame updates once before its first draw: a counted run ticks a frame only once the one before
         // it is drawn, so that --frames N draws N frames, each after its own tick.
         if (_options.frames is { } limit && (_framesTicked >= limit || _framesTicked > _framesDrawn)) return;
@@ -162,6 +162,24 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         stats?.EndUpdate();
         _framesTicked++;
         ApplyFrameRate();
+    }
+
+    // F11 and the pause panel's row both set the kept setting, which a player's window follows; the
+    // windows of compared runs leave the setting alone.
+    private void FollowFullScreen()
+    {
+        var settings = _host.main.playerSettings;
+        if (_options.fixedWindow)
+        {
+            if (_input.fullScreenPressed) _graphics.ToggleFullScreen();
+            return;
+        }
+        if (_input.fullScreenPressed)
+        {
+            settings.SetFullScreen(!_graphics.IsFullScreen);
+            if (_host.main.pausePanel.isOpen) _host.main.pausePanel.ShowSettings();
+        }
+        if (settings.fullScreen != _graphics.IsFullScreen) _graphics.ToggleFullScreen();
     }
 
     protected override void Draw(GameTime gameTime)

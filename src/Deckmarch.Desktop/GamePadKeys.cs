@@ -29,6 +29,8 @@ public sealed class GamePadKeys
     private readonly List<Key> _keys = new(4);
     private readonly bool[] _down = new bool[ButtonKeys.Length];
     private int _direction;
+    private bool _upDown;
+    private bool _downDown;
     private double _heldFor;
     private double _nextRepeat;
 
@@ -59,6 +61,12 @@ public sealed class GamePadKeys
                 if (active) _keys.Add(direction > 0 ? Key.Right : Key.Left);
             }
         }
+        // In a modal the D-pad's Up and Down move the choice too: on a slider's row Left and Right move the slider.
+        bool up = state.IsButtonDown(Buttons.DPadUp), downPad = state.IsButtonDown(Buttons.DPadDown);
+        if (modal && active && up && !_upDown) _keys.Add(Key.Up);
+        if (modal && active && downPad && !_downDown) _keys.Add(Key.Down);
+        _upDown = up;
+        _downDown = downPad;
         for (int i = 0; i < ButtonKeys.Length; i++)
         {
             bool down = state.IsButtonDown(ButtonKeys[i].button);

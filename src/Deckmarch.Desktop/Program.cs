@@ -42,6 +42,19 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitError = 2;
 
+    /// <summary>The game the window plays: the player's stored speed and motion only in a player's session.</summary>
+    public static GameHostOptions HostOptions(DesktopOptions options, TextWriter? log) => new()
+    {
+        prefsPath = options.prefsPath,
+        seed = options.seed,
+        contentDirectory = options.contentDirectory,
+        inputScriptPath = options.inputScriptPath,
+        stepHook = SimIntervention.StepHook,
+        showcase = options.showcase,
+        logOutput = log,
+        storedSettings = !options.fixedWindow,
+    };
+
     public static int Main(string[] args) =>
         QuickCommandLine.TryParse(args) is { } quick ? Run(quick) : ParseFully(args);
 
@@ -168,16 +181,7 @@ public static class Program
         var building = Task.Run(() =>
         {
             log = LogFile.Open(options.logPath ?? LogFile.DefaultPath(), Console.Error);
-            var built = GameHost.Create(new GameHostOptions
-            {
-                prefsPath = options.prefsPath,
-                seed = options.seed,
-                contentDirectory = options.contentDirectory,
-                inputScriptPath = options.inputScriptPath,
-                stepHook = SimIntervention.StepHook,
-                showcase = options.showcase,
-                logOutput = log,
-            });
+            var built = GameHost.Create(HostOptions(options, log));
             if (log.openFailure is { } openFailure) built.scene.log.Warning(openFailure);
             stats?.Phase("game built");
             sounds = SoundPlayer.RenderIfHeard(built.content.sounds);

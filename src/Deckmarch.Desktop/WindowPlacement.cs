@@ -76,7 +76,7 @@ public readonly record struct WindowPlacement(PixelRect bounds, bool fullScreen)
         if (prefs.GetRaw(XKey) is not int x || prefs.GetRaw(YKey) is not int y
             || prefs.GetRaw(WidthKey) is not int w || prefs.GetRaw(HeightKey) is not int h)
             return null;
-        return new WindowPlacement(new PixelRect(x, y, w, h), prefs.GetInt(FullScreenKey) != 0);
+        return new WindowPlacement(new PixelRect(x, y, w, h), prefs.GetInt(FullScreenKey) == 1);
     }
 
     public void Write(PreferenceStore prefs)

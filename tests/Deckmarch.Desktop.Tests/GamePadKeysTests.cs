@@ -12,7 +12,7 @@ public class GamePadKeysTests
     private const float Poll = 1f / 20;
 
     /// <summary>
-    /// One poll: what is held, joined by '+': A, B, X, Start, the D-pad's L and R, "stick=X" for the left
+    /// One poll: what is held, joined by '+': A, B, X, Start, the D-pad's L, R, U and D, "stick=X" for the left
     /// stick's x; "modal" when a popup or the panel is shown, "away" when the window waits for focus.
     /// </summary>
     private static (GamePadState state, bool modal, bool active) Parse(string poll)
@@ -30,6 +30,8 @@ public class GamePadKeysTests
                 case "Start": buttons.Add(Buttons.Start); break;
                 case "L": buttons.Add(Buttons.DPadLeft); break;
                 case "R": buttons.Add(Buttons.DPadRight); break;
+                case "U": buttons.Add(Buttons.DPadUp); break;
+                case "D": buttons.Add(Buttons.DPadDown); break;
                 case "modal": modal = true; break;
                 case "away": active = false; break;
                 default: stick = float.Parse(part["stick=".Length..], CultureInfo.InvariantCulture); break;
@@ -57,6 +59,9 @@ public class GamePadKeysTests
         { "in a popup B does nothing and A presses", ["B+modal", "modal", "A+modal", "modal", "B"], "||Enter||Down" },
         { "B held into a popup and out again is no press", ["B", "B+modal", "B"], "Down||" },
         { "in a popup Left and Right choose", ["L+modal", "modal", "R+modal"], "Left||Right" },
+        // The pause panel's volume row takes Left and Right: Up and Down are the way off it.
+        { "in a popup the D-pad's Up and Down choose too, once a press", ["U+modal", "U+modal", "modal", "D+modal", "D+modal"], "Up|||Down|" },
+        { "outside a popup the D-pad's Up and Down give nothing", ["U", "", "D", "U+away+modal"], "|||" },
         { "the stick chooses beyond its dead zone only", ["stick=0.5", "stick=-0.5", "", "stick=0.51", "", "stick=-0.6"], "|||Right||Left" },
         { "the D-pad and the stick leaning the same way choose once", ["R+stick=0.9", "R+stick=0.9", "stick=0.9", "R"], "Right|||" },
         { "the D-pad wins over a stick leaning the other way", ["stick=0.9", "L+stick=0.9", "stick=0.9"], "Right|Left|Right" },

@@ -99,6 +99,23 @@ public sealed class LiveWindowPlacementTests : IDisposable
         Assert.Equal(elsewhere, Kept());
     }
 
+    // The pause panel's row writes only the setting's key (a first session may have no placement kept yet):
+    // the window follows the key, and keeps it at the quit. A value that is no setting's is refused.
+    [LiveWindowFact]
+    public void TheWindowFollowsTheKeptFullScreenSettingAndRefusesABadOne()
+    {
+        using var display = new VirtualDisplay(1366, 768);
+        foreach (var (stored, expected) in new[] { (1, true), (2, false), (0, false) })
+        {
+            var store = PreferenceStore.Open(Prefs, new Log());
+            store.DeleteAll();
+            store.SetInt(WindowPlacement.FullScreenKey, stored);
+            store.Save();
+            Play(display.name);
+            Assert.Equal((stored, expected), (stored, Kept()?.fullScreen));
+        }
+    }
+
     private static string DotnetHost()
     {
         var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");

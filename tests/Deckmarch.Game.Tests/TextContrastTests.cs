@@ -55,7 +55,8 @@ public class TextContrastTests
             onPanels++;
         }
         Assert.True(outlined > 20, $"only {outlined} outlined texts were found");
-        Assert.Equal(3, onPanels);
+        // The three lines and the pause panel's four settings.
+        Assert.Equal(7, onPanels);
     }
 
     // The corner's speed label lies on the field, where grass, path and trees slide under it: a plate of

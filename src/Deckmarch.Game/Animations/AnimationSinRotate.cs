@@ -23,6 +23,11 @@ public sealed class AnimationSinRotate : Component
 
     protected override void Update()
     {
+        if (MotionSettings.Of(scene).reduced)
+        {
+            _t.localRotation = MathUtil.Euler(_baseRotation);
+            return;
+        }
         float dt = ignoreTimescale ? time.unscaledDeltaTime : time.deltaTime;
         _time += dt * speed;
         float s = power * MathF.Sin(_time);

@@ -26,6 +26,11 @@ public sealed class AnimationSinScale : Component
     protected override void Update()
     {
         if (!_isAnimating) return;
+        if (MotionSettings.Of(scene).reduced)
+        {
+            _t.localScale = _baseScale;
+            return;
+        }
         float dt = ignoreTimescale ? time.unscaledDeltaTime : time.deltaTime;
         _time += speedXY * dt;
         _t.localScale = new Vector3(_baseScale.X + powerXY.X * MathF.Sin(_time.X), _baseScale.Y + powerXY.Y * MathF.Sin(_time.Y), _baseScale.Z);

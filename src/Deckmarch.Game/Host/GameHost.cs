@@ -77,9 +77,10 @@ public sealed class GameHost
         using (scene.Enter())
         {
             main = MainScene.Build(scene, content);
+            Settle(main, options.storedSettings, options.hideSettings);
             if (options.showcase != null) Showcase.Add(main, options.showcase);
         }
-        return new GameHost(scene, content, main, script, start, options.stepHook);
+        return new GameHost(scene, content, main, script, start, options.stepHook) { _storedSettings = options.storedSettings, _hideSettings = options.hideSettings };
     }
 
     // Without the simulator's hook its steps would pass unseen, and the replay would quietly go another way.
@@ -93,6 +94,14 @@ public sealed class GameHost
     }
 
     private readonly Action<GameHost, InputScript.Step>? _stepHook;
+    private bool _storedSettings;
+    private bool _hideSettings;
+
+    private static void Settle(MainScene main, bool storedSettings, bool hideSettings)
+    {
+        main.playerSettings.Begin(storedSettings);
+        if (hideSettings) main.pause.settings.SetActive(false);
+    }
     private Action<InputScript.Step>? _simStep;
     private Func<PointerInput>? _input;
 
@@ -163,6 +172,7 @@ public sealed class GameHost
         // A recording of the session goes on writing down the new scene's input.
         fresh.input.listener = old.input.listener;
         main = MainScene.Build(fresh, content);
+        Settle(main, _storedSettings, _hideSettings);
         scene = fresh;
         old.HandOver(fresh);
     }

@@ -9,6 +9,18 @@ public sealed record GameHostOptions
     /// <summary>Keep the preferences in memory only (tests).</summary>
     public bool inMemoryPrefs { get; init; }
 
+    /// <summary>
+    /// Whether the stored speed and reduced motion apply: only a player's own session. Scripted, counted and
+    /// simulated runs leave it off, so that their pictures and replays do not depend on the player's settings.
+    /// </summary>
+    public bool storedSettings { get; init; }
+
+    /// <summary>
+    /// Leaves the pause panel's settings rows out: the simulator's monkey plays the game, not the settings,
+    /// and without the rows its taps and keys in the panel go where they always went.
+    /// </summary>
+    public bool hideSettings { get; init; }
+
     public int? seed { get; init; }
     public string? contentDirectory { get; init; }
     public string? inputScriptPath { get; init; }

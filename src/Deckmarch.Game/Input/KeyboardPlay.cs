@@ -9,7 +9,8 @@ namespace Deckmarch.Game.Input;
 /// Every turn without the mouse. Left and Right choose a card of the hand; Up or Enter picks it up, then
 /// Left and Right choose where it goes (a hero that can still take a card, or an equal card to merge into)
 /// and Up or Enter lets it go there; Down puts it back. N asks for a fresh hand. While a popup is shown only
-/// its buttons are offered: Left, Right, Up and Down choose one, Enter presses it. The choice has its own
+/// its buttons are offered: Left, Right, Up and Down choose one, Enter presses it; on a slider Left and Right
+/// move it instead. The choice has its own
 /// frame and arrow, apart from the tap selection, which would swap.
 /// </summary>
 public sealed class KeyboardPlay : Component
@@ -167,8 +168,15 @@ public sealed class KeyboardPlay : Component
         }
         int index = focusedButton == null ? -1 : _buttons.IndexOf(focusedButton);
         if (index < 0) index = 0;
-        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Down)) index = (index + 1) % _buttons.Count;
-        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Up)) index = (index + _buttons.Count - 1) % _buttons.Count;
+        var stepped = _buttons[index].GetComponent<IKeyStepped>();
+        bool right = input.GetKeyDown(Key.Right), left = input.GetKeyDown(Key.Left);
+        if (stepped != null && focusedButton == _buttons[index] && (right || left))
+        {
+            stepped.Step(right ? 1 : -1);
+            right = left = false;
+        }
+        if (right || input.GetKeyDown(Key.Down)) index = (index + 1) % _buttons.Count;
+        if (left || input.GetKeyDown(Key.Up)) index = (index + _buttons.Count - 1) % _buttons.Count;
         focusedButton = _buttons[index];
         if (input.GetKeyDown(Key.Enter)) focusedButton.Click();
     }

@@ -51,6 +51,9 @@ public static class Palette
     /// <summary>The party's picture on the defeat popup.</summary>
     public static readonly Color Fallen = new(0.45f, 0.42f, 0.5f, 1f);
     /// <summary>The speed label at plain speed: only a quiet hint. A faster one is drawn in <see cref="Spark"/>.</summary>
+    /// <summary>The pause panel's volume bar on the parchment: a dark groove and a warm fill.</summary>
+    public static readonly Color SliderBack = Ink.WithAlpha(0.35f);
+    public static readonly Color SliderFill = Hex(0xf09b30);
     public static readonly Color QuietColor = new(0.85f, 0.85f, 0.9f, 1f);
 
     private static Color Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);

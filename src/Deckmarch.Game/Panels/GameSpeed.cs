@@ -17,6 +17,9 @@ public sealed class GameSpeed : Component
 
     public int ticksPerFrame => _ticksPerFrame;
 
+    /// <summary>Told when the player switches the speed (Tab or the pause panel), not when a run sets it.</summary>
+    public Action? onToggled;
+
     protected override void Start() => Show();
 
     protected override void Update()
@@ -25,7 +28,11 @@ public sealed class GameSpeed : Component
         if (scene.input.GetKeyDown(Key.Tab) && !scene.input.modalActive) Toggle();
     }
 
-    public void Toggle() => Set(_ticksPerFrame == 1 ? Fast : 1);
+    public void Toggle()
+    {
+        Set(_ticksPerFrame == 1 ? Fast : 1);
+        onToggled?.Invoke();
+    }
 
     public void Set(int ticks)
     {

@@ -5,7 +5,8 @@ namespace Deckmarch.Game.Panels;
 
 /// <summary>
 /// Escape stops the game's clock and shows a modal panel: resume, sound on or off, start again from
-/// wave 1, quit. Starting again and quitting are the host's work; the panel only asks for them.
+/// wave 1, quit, and the settings (volume, full screen, speed, reduced motion). Starting again, quitting
+/// and filling the screen are the host's work; the panel only asks for them.
 /// </summary>
 public sealed class PausePanel : Component
 {
@@ -15,6 +16,12 @@ public sealed class PausePanel : Component
     /// <summary>The sound line's size when it says there is no device, a longer line on the same button.</summary>
     public float noDeviceTextSize = 0.25f;
     public float soundTextSize = 0.36f;
+
+    public PlayerSettings settings = null!;
+    public VolumeSlider volume = null!;
+    public TextLabel fullScreenLabel = null!;
+    public TextLabel speedLabel = null!;
+    public TextLabel motionLabel = null!;
 
     private float _timeScaleBefore = 1f;
 
@@ -35,6 +42,7 @@ public sealed class PausePanel : Component
         _timeScaleBefore = time.timeScale;
         time.timeScale = 0;
         ShowSound();
+        ShowSettings();
         panel.SetActive(true);
         scene.sound.Play(Sfx.Click);
     }
@@ -52,7 +60,31 @@ public sealed class PausePanel : Component
         if (!isOpen) return;
         soundSettings.Toggle();
         ShowSound();
+        ShowSettings();
         scene.sound.Play(Sfx.Click);
+    }
+
+    public void ToggleFullScreen() => Change(() => settings.SetFullScreen(!settings.fullScreen));
+
+    public void ToggleSpeed() => Change(() => settings.gameSpeed.Toggle());
+
+    public void ToggleReduceMotion() => Change(() => settings.SetReduceMotion(!settings.reduceMotion));
+
+    private void Change(Action change)
+    {
+        if (!isOpen) return;
+        change();
+        ShowSettings();
+        scene.sound.Play(Sfx.Click);
+    }
+
+    /// <summary>The settings' rows as they stand (F11 may have changed full screen meanwhile).</summary>
+    public void ShowSettings()
+    {
+        volume.Show();
+        fullScreenLabel.text = settings.fullScreen ? "Full screen: on" : "Full screen: off";
+        speedLabel.text = "Speed: " + settings.gameSpeed.ticksPerFrame.ToString(System.Globalization.CultureInfo.InvariantCulture) + "×";
+        motionLabel.text = settings.reduceMotion ? "Reduce motion: on" : "Reduce motion: off";
     }
 
     public void StartAgain()

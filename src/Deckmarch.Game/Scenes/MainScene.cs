@@ -77,6 +77,7 @@ public sealed class MainScene
     public PauseTemplates.Pause pause = null!;
     public FocusWait focusWait = null!;
     public GameSpeed gameSpeed = null!;
+    public PlayerSettings playerSettings = null!;
     public SoundSettings soundSettings = null!;
 
     public static MainScene Build(Scene scene, GameContent content, int artSeed = 7)
@@ -314,6 +315,11 @@ public sealed class MainScene
         pause.root.SetActive(false);
         gameSpeed = controls.AddComponent<GameSpeed>();
         gameSpeed.label = PauseTemplates.SpeedLabel(scene, controls.transform);
+        playerSettings = controls.AddComponent<PlayerSettings>();
+        playerSettings.soundSettings = soundSettings;
+        playerSettings.gameSpeed = gameSpeed;
+        pausePanel.settings = playerSettings;
+        pausePanel.volume.settings = playerSettings;
         focusWait = controls.AddComponent<FocusWait>();
         focusWait.panel = FocusWaitTemplates.Build(scene, controls.transform).root;
         focusWait.panel.SetActive(false);

@@ -71,6 +71,7 @@ public sealed class SimRunner
             seed = _o.seed,
             contentDirectory = _o.contentDirectory,
             logOutput = _o.log,
+            hideSettings = true,
         });
         if (_o.startWave is { } k)
         {

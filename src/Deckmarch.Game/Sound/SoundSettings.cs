@@ -15,12 +15,14 @@ public sealed class SoundSettings : Component
 
     protected override void Awake() => Apply();
 
-    public void Toggle()
+    public void Toggle() => Set(isOn ? 0 : DefaultVolume);
+
+    public void Set(int percent)
     {
-        scene.prefs.SetInt(VolumeKey, isOn ? 0 : DefaultVolume);
+        scene.prefs.SetInt(VolumeKey, Math.Clamp(percent, 0, 100));
         scene.prefs.Save();
         Apply();
     }
 
-    private void Apply() => scene.sound.volume = volumePercent / 100f;
+    public void Apply() => scene.sound.volume = volumePercent / 100f;
 }

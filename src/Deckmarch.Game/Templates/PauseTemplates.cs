@@ -8,11 +8,14 @@ namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// The pause panel, in the popups' style and above them: the dimmed field, a tall parchment panel with
-/// its title and four buttons, and the speed label in the corner, which lives outside the panel.
+/// its title, four buttons and the settings' rows under them, and the speed label in the corner, which
+/// lives outside the panel.
 /// </summary>
 public static class PauseTemplates
 {
-    public const int PanelPixelsHigh = 84;
+    // Taller than the buttons alone need, reaching down: the settings' rows sit under the buttons.
+    public const int PanelPixelsHigh = 112;
+    public static readonly Vector3 BoardOffset = new(0, -1.18f, 0);
 
     public static readonly Vector3 PanelCentre = new(0, 0.2f, 0);
     public static readonly Vector3 TitleOffset = new(0, 2.55f, 0);
@@ -26,10 +29,20 @@ public static class PauseTemplates
     public static readonly Vector3 SpeedPlateOffset = new(0.2f, -0.04f, 0);
     public static readonly Vector2 SpeedPlateSize = new(0.6f, 0.46f);
 
-    public static readonly Vector3 KeysOffset = new(0, -3.08f, 0);
+    // The settings' rows: plain lines in the panel's ink, two screen pixels to a font pixel.
+    public const float FirstSettingY = -3.35f;
+    public const float SettingStep = 0.5f;
+    public static readonly Vector2 SettingSize = new(3f, 0.46f);
+    public const float SettingTextSize = 0.24f;
+    // The volume row is taller: its line, then its bar.
+    public const float VolumeRowHeight = 0.8f;
+    public static readonly Vector2 VolumeBarSize = new(2.4f, 0.14f);
+
+    public static readonly Vector3 KeysOffset = new(0, -5.5f, 0);
     public const string KeysText = "Tab: speed    F11: full screen";
 
-    public sealed record Pause(GameObject root, Button resume, Button sound, Button startAgain, Button quit, TextLabel soundLabel);
+    public sealed record Pause(GameObject root, Button resume, Button sound, Button startAgain, Button quit, TextLabel soundLabel,
+        GameObject settings, Button volume, Button fullScreen, Button speed, Button reduceMotion);
 
     public static Pause Build(Scene scene, SpriteLibrary sprites, Transform parent, PausePanel pause)
     {
@@ -43,7 +56,7 @@ public static class PauseTemplates
         shade.transform.localScale = new Vector3(scene.camera.worldWidth + 1, scene.camera.worldHeight + 1, 1);
 
         var panelSprite = PanelArt.Stretch(sprites.Get("panel"), PanelPixelsHigh, "panel_pause");
-        var panel = TemplateParts.AddSprite(root, "Panel", PanelCentre, panelSprite, DrawOrders.PauseBoard);
+        var panel = TemplateParts.AddSprite(root, "Panel", PanelCentre + BoardOffset, panelSprite, DrawOrders.PauseBoard);
         panel.transform.localScale = new Vector3(PopupTemplates.PanelScale, PopupTemplates.PanelScale, 1);
 
         var title = TemplateParts.AddLabel(root, "Title", PanelCentre + TitleOffset, 0.6f, Palette.Spark, DrawOrders.PauseText);
@@ -59,7 +72,54 @@ public static class PauseTemplates
         var keys = TemplateParts.AddLabel(root, "Keys", PanelCentre + KeysOffset, 0.2f, Palette.Ink, DrawOrders.PauseText);
         keys.outlineColor = Color.Clear;
         keys.text = KeysText;
-        return new Pause(root, resume.button, sound.button, again.button, quit.button, sound.label);
+        var settings = root.scene.CreateObject("Settings", root.transform);
+        var volume = AddVolume(settings, pause);
+        var fullScreen = AddSetting(settings, "FullScreen", 1, pause.ToggleFullScreen, out pause.fullScreenLabel);
+        var speed = AddSetting(settings, "Speed", 2, pause.ToggleSpeed, out pause.speedLabel);
+        var motion = AddSetting(settings, "ReduceMotion", 3, pause.ToggleReduceMotion, out pause.motionLabel);
+        return new Pause(root, resume.button, sound.button, again.button, quit.button, sound.label, settings, volume, fullScreen, speed, motion);
+    }
+
+    private static float SettingY(int row) => FirstSettingY - (row == 0 ? 0 : VolumeRowHeight * 0.5f + SettingStep * (row - 0.5f));
+
+    // A button only to take the keys' choice: a press on the bar sets the volume, and its release must not
+    // also do something else.
+    private static Button AddVolume(GameObject root, PausePanel pause)
+    {
+        var go = root.scene.CreateObject("VolumeSlider", root.transform);
+        go.transform.localPosition = PanelCentre + new Vector3(0, SettingY(0), 0);
+        go.AddComponent<BoxCollider>().size = new Vector3(SettingSize.X, VolumeRowHeight, 0.2f);
+        var label = SettingLabel(go, new Vector3(0, 0.17f, 0));
+        var barObject = root.scene.CreateObject("Bar", go.transform);
+        barObject.transform.localPosition = new Vector3(0, -0.2f, 0);
+        var bar = barObject.AddComponent<Slider>();
+        bar.size = VolumeBarSize;
+        bar.backColor = Palette.SliderBack;
+        bar.fillColor = Palette.SliderFill;
+        bar.sortingOrder = DrawOrders.PauseButtons;
+        var slider = go.AddComponent<VolumeSlider>();
+        slider.bar = bar;
+        slider.label = label;
+        pause.volume = slider;
+        return go.AddComponent<Button>();
+    }
+
+    private static Button AddSetting(GameObject root, string name, int row, Action onClick, out TextLabel label)
+    {
+        var go = root.scene.CreateObject(name + "Setting", root.transform);
+        go.transform.localPosition = PanelCentre + new Vector3(0, SettingY(row), 0);
+        go.AddComponent<BoxCollider>().size = new Vector3(SettingSize.X, SettingSize.Y, 0.2f);
+        label = SettingLabel(go, Vector3.Zero);
+        var button = go.AddComponent<Button>();
+        button.onClick = onClick;
+        return button;
+    }
+
+    private static TextLabel SettingLabel(GameObject go, Vector3 at)
+    {
+        var label = TemplateParts.AddLabel(go, "Line", at, SettingTextSize, Palette.Ink, DrawOrders.PauseText);
+        label.outlineColor = Color.Clear;
+        return label;
     }
 
     private static (Button button, TextLabel label) AddButton(GameObject root, SpriteLibrary sprites, string name, int row, string text, Action onClick)
