@@ -12,6 +12,7 @@ using Deckmarch.Game.Input;
 using Deckmarch.Game.Look;
 using Deckmarch.Game.Outcomes;
 using Deckmarch.Game.Panels;
+using Deckmarch.Game.Progress;
 using Deckmarch.Game.Sound;
 using Deckmarch.Game.Templates;
 using Deckmarch.Game.Tutorial;
@@ -78,6 +79,7 @@ public sealed class MainScene
     public FocusWait focusWait = null!;
     public GameSpeed gameSpeed = null!;
     public SoundSettings soundSettings = null!;
+    public Records records = null!;
 
     public static MainScene Build(Scene scene, GameContent content, int artSeed = 7)
     {
@@ -96,6 +98,7 @@ public sealed class MainScene
             main.BuildTutorial();
             main.cardPhasePrompt = GuidanceTemplates.Create(main);
             main.BuildWindowControls();
+            main.BuildRecords();
         }
         return main;
     }
@@ -295,6 +298,13 @@ public sealed class MainScene
         var point = scene.CreateObject(name, parent);
         point.transform.localPosition = localPosition;
         return point.transform;
+    }
+
+    private void BuildRecords()
+    {
+        records = RecordsTemplates.Create(scene, scene.CreateObject("Progress").transform, pause.root, victoryPopup.root, restartPopup.root);
+        // The loss's restart begins a run.
+        restartPopup.button.onPress = () => { records.StartRun(); gameManager.RestartLevel(); };
     }
 
     // The pause panel, the speed toggle, the sound setting and the wait for the window: the window's controls, above everything.
