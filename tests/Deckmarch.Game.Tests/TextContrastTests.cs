@@ -46,7 +46,7 @@ public class TextContrastTests
                 continue;
             }
             // Only the panels' quiet lines go without an outline, and they lie on the parchment.
-            Assert.True(label.gameObject.name is "Keys" or "Line", $"{name} has no outline and nothing known behind it");
+            Assert.True(label.gameObject.name is "Keys" or "Line" or "Records", $"{name} has no outline and nothing known behind it");
             foreach (var under in (ReadOnlySpan<Color>)[Parchment, ParchmentShade])
             {
                 double c = TextLook.Contrast(face, under);
@@ -55,7 +55,7 @@ public class TextContrastTests
             onPanels++;
         }
         Assert.True(outlined > 20, $"only {outlined} outlined texts were found");
-        Assert.Equal(3, onPanels);
+        Assert.Equal(6, onPanels);
     }
 
     // The corner's speed label lies on the field, where grass, path and trees slide under it: a plate of

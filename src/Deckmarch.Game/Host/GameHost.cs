@@ -139,6 +139,7 @@ public sealed class GameHost
     public void StartFresh(int seed)
     {
         using var entered = Enter();
+        Records.ForgetAll(scene.prefs);
         gameHeader = ReplayHeader.Capture(seed, scene.prefs, "");
         Rebuild(scene.log.Fresh(), new GameRandom(seed));
     }

@@ -56,17 +56,14 @@ public sealed class Records : Component
         newBest.SetActive(false);
         var prefs = scene.prefs;
         bool hadRun = prefs.HasKey(RunInProgressKey);
-        bool changed = Repair(prefs, scene.log);
+        // A repaired value is saved at once, as the progress keys' repairs are.
+        if (Repair(prefs, scene.log)) prefs.Save();
         _timePlayed = prefs.GetFloat(TimePlayedKey);
         _waveInPlay = GamePrefs.ReadWaveIndex(prefs);
         // Play from the first wave with no run open is a run beginning: a first start, "Start again", or a
         // loss whose restart was never pressed before the quit. A file from before the records opens one too.
-        if (!hadRun || (!runInProgress && _waveInPlay == 0))
-        {
-            BeginRun(prefs);
-            changed = true;
-        }
-        if (changed) prefs.Save();
+        // It lasts with the next save: a kill before it begins the same run again, counted once.
+        if (!hadRun || (!runInProgress && _waveInPlay == 0)) BeginRun(prefs);
         Refresh();
     }
 
@@ -86,6 +83,16 @@ public sealed class Records : Component
         _announced = false;
         scene.prefs.Save();
         Refresh();
+    }
+
+    /// <summary>
+    /// Every record gone, for a simulator's fresh game: its replay starts from the seed and the progress keys
+    /// alone, so the records it counts must start from nothing too.
+    /// </summary>
+    public static void ForgetAll(PreferenceStore prefs)
+    {
+        foreach (var key in CountKeys) prefs.DeleteKey(key);
+        prefs.DeleteKey(TimePlayedKey);
     }
 
     /// <summary>"Start again" ends the run in play; the fresh game's start begins the next. The caller saves.</summary>
@@ -164,7 +171,7 @@ public sealed class Records : Component
 
     /// <summary>
     /// A hand-edited or damaged value (text, a fraction, a negative count, a run flag other than 0 or 1) falls
-    /// back to 0 with a warning naming it; a missing key is written as 0. True if anything was written.
+    /// back to 0 with a warning naming it; a missing key is written as 0. True if a stored value was repaired.
     /// </summary>
     public static bool Repair(PreferenceStore prefs, Log log)
     {
@@ -173,8 +180,9 @@ public sealed class Records : Component
         {
             var raw = prefs.GetRaw(key);
             if (raw is int n && n >= 0 && (key != RunInProgressKey || n <= 1)) continue;
-            if (raw != null) log.Warning($"saved \"{key}\" is {Shown(raw)}, not {(key == RunInProgressKey ? "0 or 1" : "a count from 0")}; starting it again at 0");
             prefs.SetInt(key, 0);
+            if (raw == null) continue;
+            log.Warning($"saved \"{key}\" is {Shown(raw)}, not {(key == RunInProgressKey ? "0 or 1" : "a count from 0")}; starting it again at 0");
             changed = true;
         }
         var time = prefs.GetRaw(TimePlayedKey);
@@ -182,10 +190,11 @@ public sealed class Records : Component
         if (time is int seconds && seconds >= 0)
         {
             prefs.SetFloat(TimePlayedKey, seconds);
-            return true;
+            return changed;
         }
-        if (time != null) log.Warning($"saved \"{TimePlayedKey}\" is {Shown(time)}, not a number of seconds from 0; starting it again at 0");
         prefs.SetFloat(TimePlayedKey, 0);
+        if (time == null) return changed;
+        log.Warning($"saved \"{TimePlayedKey}\" is {Shown(time)}, not a number of seconds from 0; starting it again at 0");
         return true;
     }
 
