@@ -258,6 +258,19 @@ public class RecordsTests
     }
 
     [Fact]
+    public void ARunResumedAtItsNewBestDoesNotAnnounceItAgainAfterARelaunch()
+    {
+        var host = PartyHarness.Create(1);
+        var prefs = host.scene.prefs;
+        foreach (var (key, value) in (ReadOnlySpan<(string, int)>)[(Records.BestWaveKey, 4), (Records.RunWavesClearedKey, 4), (Records.RunInProgressKey, 1), (Records.RunsPlayedKey, 2)])
+            prefs.SetInt(key, value);
+        PartyHarness.RunUntilHalted(host);
+        WinWave(host);
+        Assert.False(host.main.records.newBest.activeSelf);
+        Assert.Equal(5, prefs.GetInt(Records.BestWaveKey));
+    }
+
+    [Fact]
     public void ThePlaceAfterACountIsWhereSpaceStepsTheProgressPlaqueTo()
     {
         var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 1 });

@@ -38,7 +38,7 @@ public sealed class Records : Component
 
     private double _timePlayed;
     private int _waveInPlay;
-    // Once a run has passed the best it began this game with.
+    // Once a run has passed the best held before it.
     private bool _announced;
     private Tween? _fading;
 
@@ -64,6 +64,8 @@ public sealed class Records : Component
         // loss whose restart was never pressed before the quit. A file from before the records opens one too.
         // It lasts with the next save: a kill before it begins the same run again, counted once.
         if (!hadRun || (!runInProgress && _waveInPlay == 0)) BeginRun(prefs);
+        // A run resumed at the best has most likely announced it before the quit (a tie is the rare case).
+        _announced = runInProgress && runWavesCleared > 0 && runWavesCleared >= bestWave;
         Refresh();
     }
 
