@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Deckmarch.Desktop.Tests;
 
-/// <summary>A virtual X server of the test's own, on the first free display number; stopped on dispose.</summary>
+/// <summary>A virtual X server of the test's own, on a display number it picks itself; stopped on dispose.</summary>
 public sealed class XvfbDisplay : IDisposable
 {
     private readonly Process _server;
@@ -18,29 +18,23 @@ public sealed class XvfbDisplay : IDisposable
 
     public static XvfbDisplay Start(int width, int height)
     {
-        var failures = new List<string>();
-        for (int n = 140; n < 200; n++)
+        var psi = new ProcessStartInfo(XServerFactAttribute.OnPath("Xvfb")!)
         {
-            // Taken by another server, running or left behind.
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(XServerFactAttribute.OnPath("Xvfb")!)
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            foreach (var a in (ReadOnlySpan<string>)[":" + n, "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"]) psi.ArgumentList.Add(a);
-            var server = Process.Start(psi)!;
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new XvfbDisplay(server, n);
-            // Another server took the number meanwhile, or this one would not start: try the next.
-            failures.Add($":{n} {(server.HasExited ? "exited " + server.ExitCode : "did not open its socket")}");
-            Stop(server);
-        }
-        throw new InvalidOperationException("no X server could be started: " + string.Join("; ", failures));
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        // -displayfd: the server takes a free number itself (a lock file a killed server left behind is no
+        // obstacle) and writes it once it is ready for clients.
+        foreach (var a in (ReadOnlySpan<string>)["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"]) psi.ArgumentList.Add(a);
+        var server = Process.Start(psi)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(line.Result, out int n)) return new XvfbDisplay(server, n);
+        string why = server.HasExited ? "exited " + server.ExitCode : "gave no display number";
+        Stop(server);
+        throw new InvalidOperationException("no X server could be started: Xvfb " + why);
     }
 
     /// <summary>Runs an xdotool command on this display and returns what it printed.</summary>

@@ -16,6 +16,7 @@ global using Deckmarch.Game.Input;
 global using Deckmarch.Game.Look;
 global using Deckmarch.Game.Outcomes;
 global using Deckmarch.Game.Panels;
+global using Deckmarch.Game.Progress;
 global using Deckmarch.Game.Scenes;
 global using Deckmarch.Game.Showcases;
 global using Deckmarch.Game.Sim;

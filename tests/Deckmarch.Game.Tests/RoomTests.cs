@@ -58,7 +58,7 @@ public class RoomTests
         { "Card", "Templates" }, { "Hero", "Templates" }, { "Enemy", "Templates" }, { "GameSystem", "Templates" },
         { "Animations", "Templates" }, { "Art", "Templates" }, { "Panels", "Templates" }, { "Input", "Templates" },
         { "Sound", "Templates" }, { "Content", "Templates" }, { "BackgroundController", "Templates" }, { "Tutorial", "Templates" },
-        { "Host", "Templates" }, { "Sim", "Templates" },
+        { "Host", "Templates" }, { "Sim", "Templates" }, { "Progress", "Templates" },
     };
 
     [Theory]

@@ -46,7 +46,7 @@ public class TextContrastTests
                 continue;
             }
             // Only the panels' quiet lines go without an outline, and they lie on the parchment.
-            Assert.True(label.gameObject.name is "Keys" or "Line", $"{name} has no outline and nothing known behind it");
+            Assert.True(label.gameObject.name is "Keys" or "Line" or "Records", $"{name} has no outline and nothing known behind it");
             foreach (var under in (ReadOnlySpan<Color>)[Parchment, ParchmentShade])
             {
                 double c = TextLook.Contrast(face, under);
@@ -55,8 +55,8 @@ public class TextContrastTests
             onPanels++;
         }
         Assert.True(outlined > 20, $"only {outlined} outlined texts were found");
-        // The three lines and the pause panel's four settings.
-        Assert.Equal(7, onPanels);
+        // The three lines, the pause panel's four settings and the three records lines.
+        Assert.Equal(10, onPanels);
     }
 
     // The corner's speed label lies on the field, where grass, path and trees slide under it: a plate of

@@ -20,6 +20,31 @@ public sealed class ControllerWave : Component
     /// <summary>Waves in each world, world 1 first.</summary>
     public static ReadOnlySpan<int> WavesPerLocation => [3, 6, 10, 10];
 
+    // Past the last world the plaque goes on from this one.
+    private const int RepeatFromLocation = 3;
+
+    /// <summary>The plaque's world and wave after this many counted waves from world 1, wave 1.</summary>
+    public static (int location, int wave) PlaceAfter(int counted)
+    {
+        var table = WavesPerLocation;
+        int location = 1;
+        int left = Math.Max(counted, 0);
+        while (left >= table[location - 1])
+        {
+            left -= table[location - 1];
+            location++;
+            if (location > table.Length)
+            {
+                location = RepeatFromLocation;
+                // The repeating worlds come round in a cycle: a huge count takes no long walk.
+                int cycle = 0;
+                for (int i = RepeatFromLocation - 1; i < table.Length; i++) cycle += table[i];
+                left %= cycle;
+            }
+        }
+        return (location, left + 1);
+    }
+
     protected override void Start()
     {
         GlobalEventManager.OnNextLevel.AddListener(CompleteWave);
@@ -46,7 +71,7 @@ public sealed class ControllerWave : Component
             currentLocation++;
             currentWave = 1;
             // The last world repeats from the one before it.
-            if (currentLocation > wavesPerLocation.Length) currentLocation = 3;
+            if (currentLocation > wavesPerLocation.Length) currentLocation = RepeatFromLocation;
             waveSlider.maxValue = wavesPerLocation[currentLocation - 1];
             waveSlider.value = 1;
         }

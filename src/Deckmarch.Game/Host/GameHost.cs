@@ -1,6 +1,7 @@
 using Deckmarch.Engine;
 using Deckmarch.Game.Content;
 using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Progress;
 using Deckmarch.Game.Scenes;
 using Deckmarch.Game.Showcases;
 
@@ -132,6 +133,7 @@ public sealed class GameHost
         using var entered = Enter();
         var prefs = scene.prefs;
         GamePrefs.ForgetAll(prefs);
+        Records.EndRun(prefs);
         prefs.Save();
         int speed = main.gameSpeed.ticksPerFrame;
         Rebuild(scene.log, scene.random);
@@ -146,6 +148,7 @@ public sealed class GameHost
     public void StartFresh(int seed)
     {
         using var entered = Enter();
+        Records.ForgetAll(scene.prefs);
         gameHeader = ReplayHeader.Capture(seed, scene.prefs, "");
         Rebuild(scene.log.Fresh(), new GameRandom(seed));
     }

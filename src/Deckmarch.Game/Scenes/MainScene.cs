@@ -12,6 +12,7 @@ using Deckmarch.Game.Input;
 using Deckmarch.Game.Look;
 using Deckmarch.Game.Outcomes;
 using Deckmarch.Game.Panels;
+using Deckmarch.Game.Progress;
 using Deckmarch.Game.Sound;
 using Deckmarch.Game.Templates;
 using Deckmarch.Game.Tutorial;
@@ -79,6 +80,7 @@ public sealed class MainScene
     public GameSpeed gameSpeed = null!;
     public PlayerSettings playerSettings = null!;
     public SoundSettings soundSettings = null!;
+    public Records records = null!;
 
     public static MainScene Build(Scene scene, GameContent content, int artSeed = 7)
     {
@@ -97,6 +99,7 @@ public sealed class MainScene
             main.BuildTutorial();
             main.cardPhasePrompt = GuidanceTemplates.Create(main);
             main.BuildWindowControls();
+            main.BuildRecords();
         }
         return main;
     }
@@ -296,6 +299,13 @@ public sealed class MainScene
         var point = scene.CreateObject(name, parent);
         point.transform.localPosition = localPosition;
         return point.transform;
+    }
+
+    private void BuildRecords()
+    {
+        records = RecordsTemplates.Create(scene, scene.CreateObject("Progress").transform, pause.root, victoryPopup.root, restartPopup.root);
+        // The loss's restart begins a run.
+        restartPopup.button.onPress = () => { records.StartRun(); gameManager.RestartLevel(); };
     }
 
     // The pause panel, the speed toggle, the sound setting and the wait for the window: the window's controls, above everything.

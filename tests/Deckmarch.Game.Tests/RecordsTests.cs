@@ -1,0 +1,289 @@
+using System.Numerics;
+using Deckmarch.Engine;
+
+namespace Deckmarch.Game.Tests;
+
+/// <summary>The player's records: counted where a won level moves on, kept across runs, starts again and relaunches.</summary>
+public class RecordsTests
+{
+    // Each living hero takes a card of the kind in every card phase, as a drop hands it over, until the condition holds.
+    private static void PlayUntil(GameHost host, Func<bool> done, string kind, int value, float maxSeconds = 60f)
+    {
+        var main = host.main;
+        bool ok = host.RunUntil(() =>
+        {
+            if (done()) return true;
+            if (!main.combatSystem.cardPhaseOpen) return false;
+            foreach (var hero in (ReadOnlySpan<Hero>)[main.paladin, main.ranger, main.mage])
+                if (hero.currentHP > 0 && hero.activeMerger) hero.HeroheroContactCard(PartyHarness.Card(host.scene, kind, value, value));
+            return done();
+        }, maxSeconds);
+        Assert.True(ok, "the fight never came to that");
+    }
+
+    private static void WinWave(GameHost host)
+    {
+        int before = GlobalEventManager.OnNextLevel.fireCount;
+        PlayUntil(host, () => GlobalEventManager.OnNextLevel.fireCount > before, "Damage", 30);
+    }
+
+    private static void Lose(GameHost host)
+    {
+        var main = host.main;
+        foreach (var hero in (ReadOnlySpan<Hero>)[main.paladin, main.ranger, main.mage])
+        {
+            hero.currentHP = 1;
+            hero.currentArmor = 0;
+        }
+        PlayUntil(host, () => GlobalEventManager.OnRestartLevel.fireCount > 0, "Armor", 0);
+    }
+
+    private static void Key(GameHost host, Key key)
+    {
+        host.scene.input.KeyDown(key);
+        host.Tick();
+    }
+
+    private static void Click(GameHost host, Vector3 at)
+    {
+        host.scene.input.PressWorld(at.X, at.Y);
+        host.Tick();
+        host.scene.input.ReleaseWorld(at.X, at.Y);
+        host.Tick();
+    }
+
+    private static string Counts(PreferenceStore prefs) =>
+        string.Join(" ", Records.CountKeys.Select(k => $"{k}={prefs.GetRaw(k)}"));
+
+    private static List<LogEntry> Warnings(GameHost host) => host.scene.log.entries.Where(e => e.level == LogLevel.Warning).ToList();
+
+    [Fact]
+    public void AWonWaveCountsOnceAndIsOnDiskWithTheProgressWhileSpacesStepsCountNothing()
+    {
+        using var dir = new TempFolder("deckmarch-records");
+        var path = dir.File("p.json");
+        var host = GameHost.Create(new GameHostOptions { prefsPath = path, seed = 1 });
+        host.scene.prefs.SetInt(GamePrefs.CauntWaveKey, 1);
+        PartyHarness.RunUntilHalted(host);
+        for (int i = 0; i < 3; i++) Key(host, Engine.Key.Space);
+        Assert.Equal("World 2", host.main.controllerWave.worldText.text);
+        Assert.Equal("BestWave=0 RunsPlayed=1 WavesWon=0 RunWavesCleared=0 RunInProgress=1", Counts(host.scene.prefs));
+
+        WinWave(host);
+        host.RunSeconds(3f);
+        Assert.Equal("BestWave=1 RunsPlayed=1 WavesWon=1 RunWavesCleared=1 RunInProgress=1", Counts(host.scene.prefs));
+        // Saved with the wave index, as a kill would find the file.
+        var onDisk = PreferenceStore.Peek(path);
+        Assert.Equal(2, onDisk.GetInt(GamePrefs.CauntWaveKey));
+        Assert.Equal("BestWave=1 RunsPlayed=1 WavesWon=1 RunWavesCleared=1 RunInProgress=1", Counts(onDisk));
+        Assert.Empty(Warnings(host));
+    }
+
+    [Fact]
+    public void ClearingTheLastWaveEndsTheRunWithoutASetBackAndANewBestIsAnnouncedOnce()
+    {
+        var host = PartyHarness.Create(0);
+        var waves = Enumerable.Range(0, 3).Select(_ => PartyHarness.Wave(host, ("Skeleton", 1))).ToArray();
+        host.main.waveManager.waves = waves;
+        host.scene.prefs.SetInt(Records.BestWaveKey, 1);
+        var records = host.main.records;
+        PartyHarness.RunUntilHalted(host);
+
+        WinWave(host);
+        Assert.False(records.newBest.activeSelf);
+        WinWave(host);
+        Assert.True(records.newBest.activeSelf);
+        Assert.True(host.RunUntil(() => !records.newBest.activeSelf, 5f), "the new best never faded");
+        // The last wave of the list, a boss's: its popup counts the wave it shows, and its button moves on.
+        var popup = host.main.victoryPopup;
+        PlayUntil(host, () => popup.root.activeSelf, "Damage", 30);
+        Assert.Equal("Waves cleared this run: 3", records.victoryLine.text);
+        Click(host, popup.button.transform.position);
+        Assert.Equal(3, GlobalEventManager.OnNextLevel.fireCount);
+        Assert.False(records.newBest.activeSelf);
+        // The index goes back to 1: the run is complete and counted whole.
+        Assert.Equal(1, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
+        Assert.Equal("BestWave=3 RunsPlayed=1 WavesWon=3 RunWavesCleared=3 RunInProgress=0", Counts(host.scene.prefs));
+
+        // Play goes on past the wrap: waves won still count, the finished run stays as it ended.
+        Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount >= 4, 10f));
+        WinWave(host);
+        Assert.Equal("BestWave=3 RunsPlayed=1 WavesWon=4 RunWavesCleared=3 RunInProgress=0", Counts(host.scene.prefs));
+    }
+
+    [Fact]
+    public void ALossEndsTheRunItsPopupSetsItAgainstTheBestAndTheRestartBeginsANewOne()
+    {
+        var host = PartyHarness.Create(1);
+        host.scene.prefs.SetInt(Records.BestWaveKey, 5);
+        PartyHarness.RunUntilHalted(host);
+        WinWave(host);
+        Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount >= 2, 10f));
+        Lose(host);
+        var main = host.main;
+        Assert.True(main.restartPopup.root.activeSelf);
+        Assert.Equal("BestWave=5 RunsPlayed=1 WavesWon=1 RunWavesCleared=1 RunInProgress=0", Counts(host.scene.prefs));
+        Assert.Equal("Waves cleared: 1 (best: 5)", main.records.defeatLine.text);
+
+        host.RunSeconds(2f);
+        Click(host, main.restartPopup.button.transform.position);
+        Assert.False(main.restartPopup.root.activeSelf);
+        Assert.Equal("BestWave=5 RunsPlayed=2 WavesWon=1 RunWavesCleared=0 RunInProgress=1", Counts(host.scene.prefs));
+    }
+
+    [Fact]
+    public void AQuitAfterALossBeforeItsRestartBeginsTheNextRunOnceAtTheRelaunch()
+    {
+        using var dir = new TempFolder("deckmarch-records");
+        var path = dir.File("p.json");
+        var host = GameHost.Create(new GameHostOptions { prefsPath = path, seed = 1 });
+        PartyHarness.RunUntilHalted(host);
+        Lose(host);
+        Assert.True(host.Quit());
+
+        var again = GameHost.Create(new GameHostOptions { prefsPath = path, seed = 1 });
+        again.Tick();
+        var prefs = again.scene.prefs;
+        Assert.Equal((2, 0, 1), (prefs.GetInt(Records.RunsPlayedKey), prefs.GetInt(Records.RunWavesClearedKey), prefs.GetInt(Records.RunInProgressKey)));
+        Assert.True(again.Quit());
+        var third = GameHost.Create(new GameHostOptions { prefsPath = path, seed = 1 });
+        third.Tick();
+        Assert.Equal(2, third.scene.prefs.GetInt(Records.RunsPlayedKey));
+    }
+
+    [Fact]
+    public void StartAgainKeepsTheRecordsEndsTheRunAndBeginsTheNext()
+    {
+        var host = PartyHarness.Create(1);
+        PartyHarness.RunUntilHalted(host);
+        WinWave(host);
+        float time = host.scene.prefs.GetFloat(Records.TimePlayedKey);
+        Assert.True(time > 1f);
+
+        Key(host, Engine.Key.Escape);
+        Click(host, host.main.pause.startAgain.transform.position);
+        host.Tick();
+        var prefs = host.scene.prefs;
+        Assert.Equal(0, prefs.GetInt(GamePrefs.CauntWaveKey));
+        Assert.Equal("BestWave=1 RunsPlayed=2 WavesWon=1 RunWavesCleared=0 RunInProgress=1", Counts(prefs));
+        Assert.True(prefs.GetFloat(Records.TimePlayedKey) >= time);
+    }
+
+    [Fact]
+    public void AFileFromBeforeTheRecordsLoadsWithTheirDefaultsAndItsRunOpen()
+    {
+        using var dir = new TempFolder("deckmarch-records");
+        var path = dir.File("p.json");
+        var old = PreferenceStore.Open(path, new Log());
+        old.SetString(GamePrefs.StartGameKey, "1");
+        old.SetInt(GamePrefs.CauntWaveKey, 4);
+        old.SetInt(GamePrefs.CurrentLocationKey, 2);
+        old.SetInt(GamePrefs.CurrentWaveKey, 2);
+        Assert.True(old.Save());
+
+        var host = GameHost.Create(new GameHostOptions { prefsPath = path, seed = 1 });
+        host.Tick();
+        Assert.Empty(Warnings(host));
+        Assert.Equal(4, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
+        Assert.Equal("BestWave=0 RunsPlayed=1 WavesWon=0 RunWavesCleared=0 RunInProgress=1", Counts(host.scene.prefs));
+        Assert.Equal("Best: World 1, Wave 1/3", host.main.records.pauseLine.text);
+    }
+
+    public static TheoryData<string, object> BadValues => new()
+    {
+        { Records.BestWaveKey, "lots" },
+        { Records.RunsPlayedKey, -3 },
+        { Records.WavesWonKey, 2.5f },
+        { Records.RunWavesClearedKey, -1 },
+        { Records.RunInProgressKey, 7 },
+        { Records.TimePlayedKey, "an hour" },
+        { Records.TimePlayedKey, -5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void ABadStoredValueFallsBackToItsDefaultWithAWarningNamingIt(string key, object value)
+    {
+        var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 1 });
+        var prefs = host.scene.prefs;
+        // Mid-list, so that a run flag set back to 0 begins no run of its own.
+        prefs.SetInt(GamePrefs.CauntWaveKey, 1);
+        foreach (var k in Records.CountKeys) prefs.SetInt(k, 1);
+        prefs.SetInt(Records.RunsPlayedKey, 4);
+        prefs.SetFloat(Records.TimePlayedKey, 30f);
+        switch (value)
+        {
+            case int i: prefs.SetInt(key, i); break;
+            case float f: prefs.SetFloat(key, f); break;
+            default: prefs.SetString(key, (string)value); break;
+        }
+        host.Tick();
+
+        Assert.Contains($"\"{key}\"", Assert.Single(Warnings(host)).message);
+        if (key == Records.TimePlayedKey) Assert.InRange(prefs.GetFloat(key), 0f, 0.1f);
+        else Assert.Equal(0, prefs.GetRaw(key));
+        // The others are left as they were.
+        if (key != Records.RunsPlayedKey) Assert.Equal(4, prefs.GetInt(Records.RunsPlayedKey));
+        if (key != Records.TimePlayedKey) Assert.True(prefs.GetFloat(Records.TimePlayedKey) >= 30f);
+    }
+
+    [Fact]
+    public void TimePlayedStopsWhilePaused()
+    {
+        var host = PartyHarness.Create(1);
+        host.RunFrames(60);
+        var prefs = host.scene.prefs;
+        float before = prefs.GetFloat(Records.TimePlayedKey);
+        Assert.InRange(before, 0.95f, 1.05f);
+
+        Key(host, Engine.Key.Escape);
+        float paused = prefs.GetFloat(Records.TimePlayedKey);
+        host.RunFrames(180);
+        Assert.Equal(paused, prefs.GetFloat(Records.TimePlayedKey));
+        Key(host, Engine.Key.Escape);
+        host.RunFrames(60);
+        Assert.InRange(prefs.GetFloat(Records.TimePlayedKey) - paused, 0.95f, 1.05f);
+    }
+
+    [Fact]
+    public void ThePausePanelShowsTheBestAsThePlaqueShowsThePlaceItReached()
+    {
+        var host = PartyHarness.Create(1);
+        host.scene.prefs.SetInt(Records.BestWaveKey, 13);
+        host.Tick();
+        Key(host, Engine.Key.Escape);
+        var line = host.main.records.pauseLine;
+        Assert.True(line.gameObject.activeInHierarchy);
+        Assert.Equal("Best: World 3, Wave 5/10", line.text);
+    }
+
+    [Fact]
+    public void ARunResumedAtItsNewBestDoesNotAnnounceItAgainAfterARelaunch()
+    {
+        var host = PartyHarness.Create(1);
+        var prefs = host.scene.prefs;
+        foreach (var (key, value) in (ReadOnlySpan<(string, int)>)[(Records.BestWaveKey, 4), (Records.RunWavesClearedKey, 4), (Records.RunInProgressKey, 1), (Records.RunsPlayedKey, 2)])
+            prefs.SetInt(key, value);
+        PartyHarness.RunUntilHalted(host);
+        WinWave(host);
+        Assert.False(host.main.records.newBest.activeSelf);
+        Assert.Equal(5, prefs.GetInt(Records.BestWaveKey));
+    }
+
+    [Fact]
+    public void ThePlaceAfterACountIsWhereSpaceStepsTheProgressPlaqueTo()
+    {
+        var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 1 });
+        host.Tick();
+        var display = host.main.controllerWave;
+        for (int counted = 0; counted <= 70; counted++)
+        {
+            var (location, wave) = ControllerWave.PlaceAfter(counted);
+            Assert.Equal(display.worldText.text + " " + display.waveText.text,
+                $"World {location} Wave {wave}/{ControllerWave.WavesPerLocation[location - 1]}");
+            Key(host, Engine.Key.Space);
+        }
+        // A huge count from a long game takes no walk of its own and stays in the repeating worlds.
+        Assert.Equal(ControllerWave.PlaceAfter(29 + 20 * 1000 + 7), ControllerWave.PlaceAfter(29 + 7));
+    }
+}
