@@ -40,6 +40,9 @@ cat >"$tmp/fight.txt" <<'SCRIPT'
 SCRIPT
 shot fight --frames 560 --input-script "$tmp/fight.txt"
 
-# Escape's pause panel over the field.
+# Escape's pause panel over the field, for a player with a few runs behind him.
 echo "3.0 key Escape" >"$tmp/pause.txt"
+cat >"$tmp/pause-prefs.json" <<'PREFS'
+{"version":1,"values":{"BestWave":{"type":"int","value":14},"RunsPlayed":{"type":"int","value":6},"WavesWon":{"type":"int","value":41}}}
+PREFS
 shot pause --frames 240 --input-script "$tmp/pause.txt"
