@@ -175,10 +175,12 @@ public sealed class SoundHeardTests : IDisposable
         _ = game.StandardOutput.ReadToEndAsync();
         int code;
         string err;
+        double killed = double.MaxValue;
         try
         {
             WaitFor(c => c.Count > 0, game, 60, "a cue played");
             sink.Kill();
+            killed = NowMs();
             sink.Dispose();
             // The game plays on without its device: the wave goes on and cues are raised into the void.
             Thread.Sleep(8000);
@@ -191,6 +193,9 @@ public sealed class SoundHeardTests : IDisposable
         Assert.True(code == 0, $"exit {code}: {err}");
         // Eight seconds at the window's pace after the loss: far more frames than the second before it.
         Assert.True(FramesDrawn(err) >= 240, err);
+        // The wave went on: cues were still raised after the loss, or the player said once that sound stopped.
+        Assert.True(Cues().Any(c => c.ms > killed) || File.ReadAllText(Path.Combine(_dir, "log.txt")).Contains("sound stopped", StringComparison.Ordinal),
+            "no cue after the server went");
     }
 
     [XServerFact]
