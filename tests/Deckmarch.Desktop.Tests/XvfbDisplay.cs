@@ -21,8 +21,10 @@ public sealed class XvfbDisplay : IDisposable
         var failures = new List<string>();
         for (int n = 140; n < 200; n++)
         {
-            // Taken by another server, running or left behind.
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            // Taken by a running server. A lock left behind by a server that was killed outright names a
+            // process that is gone: Xvfb takes such a display over, and so may this.
+            if (LockOwnerAlive(n)) continue;
+            bool leftBehind = File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}");
             var psi = new ProcessStartInfo(XServerFactAttribute.OnPath("Xvfb")!)
             {
                 UseShellExecute = false,
@@ -34,8 +36,10 @@ public sealed class XvfbDisplay : IDisposable
             server.BeginErrorReadLine();
             server.BeginOutputReadLine();
             var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new XvfbDisplay(server, n);
+            // Over a display left behind, the old socket is there from the start: wait for the new lock too.
+            bool Ready() => File.Exists($"/tmp/.X11-unix/X{n}") && (!leftBehind || LockOwner(n) == server.Id);
+            while (DateTime.UtcNow < until && !server.HasExited && !Ready()) Thread.Sleep(50);
+            if (!server.HasExited && Ready()) return new XvfbDisplay(server, n);
             // Another server took the number meanwhile, or this one would not start: try the next.
             failures.Add($":{n} {(server.HasExited ? "exited " + server.ExitCode : "did not open its socket")}");
             Stop(server);
@@ -66,13 +70,31 @@ public sealed class XvfbDisplay : IDisposable
         return stdout.Result;
     }
 
+    private static int? LockOwner(int n)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) ? pid : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static bool LockOwnerAlive(int n) =>
+        File.Exists($"/tmp/.X{n}-lock") && (LockOwner(n) is not { } pid || Directory.Exists($"/proc/{pid}"));
+
     private static void Stop(Process p)
     {
         try
         {
             if (!p.HasExited)
             {
-                p.Kill(true);
+                // Asked first, so the server removes its lock and socket; killed outright it leaves them,
+                // and enough of those once used up every display number.
+                Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])?.WaitForExit(5000);
+                if (!p.WaitForExit(5000)) p.Kill(true);
                 p.WaitForExit(5000);
             }
         }
