@@ -108,6 +108,7 @@ public sealed class SoundHeardTests : IDisposable
     // A stretch this loud is a cue heard; the null sink is exact zeros where nothing plays.
     private const double Heard = 300;
     private const double Quiet = 20;
+    private const double Slack = 80;
 
     [SoundServerFact]
     public void Cues_are_heard_where_they_fire_and_nothing_clips()
@@ -153,12 +154,13 @@ public sealed class SoundHeardTests : IDisposable
         {
             double at = ms - recordingStart + delay;
             double length = sounds.cues[cue].duration * 1000;
-            int from = (int)((at - 30) / 10), to = (int)((at + Math.Min(length, 100) + 40) / 10);
+            // The device's delay drifts by a few tens of milliseconds over a run: a window that allows it.
+            int from = (int)((at - Slack) / 10), to = (int)((at + Math.Min(length, 100) + Slack) / 10);
             Assert.True(to < loud.Length, $"{cue} at {at:F0} ms is past the recording's end");
             Assert.True(Enumerable.Range(Math.Max(0, from), to - Math.Max(0, from) + 1).Any(f => loud[f] > Heard),
-                $"{cue} played at {at:F0} ms was not heard");
+                $"{cue} played at {at:F0} ms was not heard (device delay {delay:F0} ms)");
             // Where a cue sounds, and a little after (the device's own buffering).
-            for (int f = Math.Max(0, from); f <= Math.Min(loud.Length - 1, (int)((at + length + 150) / 10)); f++) heard[f] = true;
+            for (int f = Math.Max(0, from); f <= Math.Min(loud.Length - 1, (int)((at + length + 2 * Slack) / 10)); f++) heard[f] = true;
         }
         // Silence where no cue plays: what is heard is the cues, not noise or a stuck voice.
         for (int f = 0; f < loud.Length; f++)
