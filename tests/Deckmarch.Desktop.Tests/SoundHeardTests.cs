@@ -12,7 +12,25 @@ public sealed class SoundHeardTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("deckmarch-heard").FullName;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    private readonly List<Process> _games = [];
+
+    public void Dispose()
+    {
+        // A test that failed halfway leaves no game behind.
+        foreach (var g in _games)
+        {
+            try
+            {
+                if (!g.HasExited) g.Kill(entireProcessTree: true);
+                g.WaitForExit(10_000);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            g.Dispose();
+        }
+        Directory.Delete(_dir, recursive: true);
+    }
 
     private string trace => Path.Combine(_dir, "trace.txt");
 
@@ -34,7 +52,9 @@ public sealed class SoundHeardTests : IDisposable
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         psi.Environment[SoundPlayer.TraceVariable] = trace;
         environment(psi);
-        return Process.Start(psi)!;
+        var game = Process.Start(psi)!;
+        _games.Add(game);
+        return game;
     }
 
     /// <summary>Asks the game to quit as a polite kill does, and returns its exit code and standard error.</summary>
@@ -118,7 +138,7 @@ public sealed class SoundHeardTests : IDisposable
         using var display = XvfbDisplay.Start(1280, 1024);
         sink.Record();
         double recordingStart = NowMs();
-        using var game = StartGame(display, sink.Direct);
+        var game = StartGame(display, sink.Direct);
         var stderr = game.StandardError.ReadToEndAsync();
         _ = game.StandardOutput.ReadToEndAsync();
         try
@@ -170,9 +190,9 @@ public sealed class SoundHeardTests : IDisposable
     [SoundServerFact]
     public void A_sound_server_lost_mid_game_never_stops_the_game()
     {
-        var sink = PulseSink.Start();
+        using var sink = PulseSink.Start();
         using var display = XvfbDisplay.Start(1280, 1024);
-        using var game = StartGame(display, sink.Direct);
+        var game = StartGame(display, sink.Direct);
         var stderr = game.StandardError.ReadToEndAsync();
         _ = game.StandardOutput.ReadToEndAsync();
         int code;
@@ -206,7 +226,7 @@ public sealed class SoundHeardTests : IDisposable
         using var display = XvfbDisplay.Start(1280, 1024);
         var gone = Path.Combine(_dir, "no-server");
         Directory.CreateDirectory(gone);
-        using var game = StartGame(display, psi =>
+        var game = StartGame(display, psi =>
         {
             psi.Environment["XDG_RUNTIME_DIR"] = gone;
             psi.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(gone, "native");
