@@ -84,6 +84,7 @@ public static class Program
             prefs, seed, content, frames, screenshot, inputScript, dumpState, showcase, autoplay, record, stats, speed, logFile, watch,
         };
         root.Subcommands.Add(SimCommand.Create());
+        root.Subcommands.Add(SoundsCommand.Create());
         root.SetAction(parse => run(new DesktopOptions
         {
             prefsPath = parse.GetValue(prefs),

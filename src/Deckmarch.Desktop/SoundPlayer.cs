@@ -14,8 +14,29 @@ public sealed class SoundPlayer : ISoundOutput, IDisposable
     private readonly Dictionary<string, SoundEffect> _effects = new(StringComparer.Ordinal);
     private bool _failed;
     private readonly Log _log;
+    private readonly StreamWriter? _trace;
 
-    private SoundPlayer(Log log) => _log = log;
+    /// <summary>
+    /// Names a file that gets a line for every cue handed to the device, with the wall-clock time, so a
+    /// recording of the device's output can be laid beside the moments the game played its cues.
+    /// </summary>
+    public const string TraceVariable = "DECKMARCH_SOUND_TRACE";
+
+    private SoundPlayer(Log log)
+    {
+        _log = log;
+        if (Environment.GetEnvironmentVariable(TraceVariable) is { Length: > 0 } path)
+        {
+            try
+            {
+                _trace = new StreamWriter(path, append: false) { AutoFlush = true };
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                log.Warning($"{TraceVariable} {path}: {ex.Message}");
+            }
+        }
+    }
 
     /// <summary>
     /// Every cue's samples, synthesized where no window is needed (the game's building thread), or null
@@ -87,6 +108,7 @@ public sealed class SoundPlayer : ISoundOutput, IDisposable
         try
         {
             effect.Play(volume, 0f, 0f);
+            _trace?.WriteLine(FormattableString.Invariant($"{DateTime.UtcNow.Ticks / 10_000.0:F1} {cue} {volume:F2}"));
         }
         catch (Exception ex) when (IsNoAudio(ex) || ex is InstancePlayLimitException)
         {
@@ -101,5 +123,6 @@ public sealed class SoundPlayer : ISoundOutput, IDisposable
     {
         foreach (var e in _effects.Values) e.Dispose();
         _effects.Clear();
+        _trace?.Dispose();
     }
 }

@@ -66,7 +66,10 @@ public sealed class XvfbDisplay : IDisposable
         {
             if (!p.HasExited)
             {
-                p.Kill(true);
+                // Asked first, so the server removes its lock and socket; killed outright it leaves them,
+                // and enough of those once used up every display number.
+                Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])?.WaitForExit(5000);
+                if (!p.WaitForExit(5000)) p.Kill(true);
                 p.WaitForExit(5000);
             }
         }
