@@ -252,6 +252,19 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         _renderer = new SceneRenderer(GraphicsDevice, font);
     }
 
+    /// <summary>
+    /// Plays these cues from now on, synthesized afresh (a designer's edit of sounds.json under --watch);
+    /// without a device nothing is made, and nothing more is said than at the start.
+    /// </summary>
+    public void UseSounds(Deckmarch.Game.Content.SoundContent sounds)
+    {
+        if (_sound == null) return;
+        _sound.Dispose();
+        _sound = SoundPlayer.TryCreate(sounds, _host.scene.log);
+        _host.sound.output = _sound;
+        _host.sound.noDevice = _sound == null;
+    }
+
     private void UpdateBox()
     {
         var pp = GraphicsDevice.PresentationParameters;

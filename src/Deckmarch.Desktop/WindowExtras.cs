@@ -28,7 +28,11 @@ public sealed class WindowExtras
         {
             _watch = ContentWatch.Start(host.content.directory);
             if (_watch.failure is { } failure) host.scene.log.Warning(failure);
-            _watch.reloaded = fresh => game.UseFont(fresh.font);
+            _watch.reloaded = fresh =>
+            {
+                game.UseFont(fresh.font);
+                game.UseSounds(fresh.sounds);
+            };
             game.beforeFrame = () => _watch.Poll(host, Environment.TickCount64);
         }
     }
