@@ -31,6 +31,9 @@ public static class JitProfile
         return Path.Combine(cache, "deckmarch");
     }
 
+    /// <summary>True once <see cref="Start"/> is recording with no profile of an earlier start to replay.</summary>
+    public static bool firstStart { get; private set; }
+
     /// <summary>Starts recording (and replaying the last recording), in the game's own process only.</summary>
     public static void Start()
     {
@@ -41,6 +44,7 @@ public static class JitProfile
             var folder = DefaultFolder();
             Directory.CreateDirectory(folder);
             if (!TryOwn(folder)) return;
+            firstStart = !File.Exists(Path.Combine(folder, FileName));
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(FileName);
         }

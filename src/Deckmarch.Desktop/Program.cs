@@ -166,6 +166,8 @@ public static class Program
     {
         // First of all, so that the methods compiled from here on are both recorded and compiled ahead.
         JitProfile.Start();
+        // Without a profile to replay, the first frame's code is compiled ahead on a spare core all the same.
+        var warmup = JitProfile.firstStart ? JitWarmup.Start() : null;
         if (CommandLineChecks.Check(options) is { } problem) return Fail(problem);
         if (options.recordPath is { } rec && CommandLineChecks.OutputProblem(rec, probe: true) is { } r) return Fail($"--record {rec}{r}");
         if (options.autoplay && options.inputScriptPath != null) return Fail("--autoplay and --input-script both want to play; choose one");
@@ -185,9 +187,12 @@ public static class Program
             var built = GameHost.Create(HostOptions(options, log));
             if (log.openFailure is { } openFailure) built.scene.log.Warning(openFailure);
             stats?.Phase("game built");
+            warmup?.SceneBuilt(JitWarmup.ComponentTypes(built.scene));
             sounds = SoundPlayer.RenderIfHeard(built.content.sounds);
             return built;
         });
+        // A failed build hands the warm-up nothing, so that it ends.
+        if (warmup != null) building.ContinueWith(_ => warmup.SceneBuilt([]), TaskScheduler.Default);
         try
         {
             return RunWindow(options, building, stats, () => sounds);

@@ -17,8 +17,11 @@ public sealed class QuadBatch : IDisposable
 
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
     private readonly short[] _indices = new short[MaxQuads * 6];
-    private readonly BasicEffect _effect;
+    // The sprite batch's own effect (texture times vertex colour): the window's blit uses it too, so the
+    // first frame compiles and links one shader program, not two.
+    private readonly SpriteEffect _effect;
     private int _quads;
+    private int _targetWidth, _targetHeight;
     private Texture2D? _texture;
     private SamplerState _sampler = SamplerState.PointClamp;
 
@@ -35,7 +38,7 @@ public sealed class QuadBatch : IDisposable
             _indices[i + 4] = (short)(v + 3);
             _indices[i + 5] = (short)(v + 2);
         }
-        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _effect = new SpriteEffect(device);
         WhitePixel = new Texture2D(device, 1, 1);
         WhitePixel.SetData([XColor.White]);
     }
@@ -45,9 +48,9 @@ public sealed class QuadBatch : IDisposable
 
     public void Begin(int targetWidth, int targetHeight)
     {
-        _effect.World = XMatrix.Identity;
-        _effect.View = XMatrix.Identity;
-        _effect.Projection = XMatrix.CreateOrthographicOffCenter(0, targetWidth, targetHeight, 0, 0, 1);
+        _effect.TransformMatrix = null;
+        _targetWidth = targetWidth;
+        _targetHeight = targetHeight;
         _quads = 0;
         _texture = null;
     }
@@ -103,8 +106,13 @@ public sealed class QuadBatch : IDisposable
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = RasterizerState.CullNone;
-        _effect.Texture = _texture;
+        // The effect maps the viewport's pixels; a viewport of another size than the target is scaled to it.
+        var vp = device.Viewport;
+        _effect.TransformMatrix = vp.Width == _targetWidth && vp.Height == _targetHeight ? null
+            : XMatrix.CreateScale((float)vp.Width / _targetWidth, (float)vp.Height / _targetHeight, 1);
         _effect.CurrentTechnique.Passes[0].Apply();
+        // After the pass, which binds the effect's own (empty) texture parameter, as the sprite batch does.
+        device.Textures[0] = _texture;
         device.SamplerStates[0] = _sampler;
         device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
         _quads = 0;
