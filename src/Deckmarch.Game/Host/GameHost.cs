@@ -58,7 +58,7 @@ public sealed class GameHost
     public static GameHost Create(GameHostOptions options)
     {
         var log = new Log(options.logOutput);
-        var content = GameContent.Load(options.contentDirectory ?? GameContent.DefaultDirectory());
+        var content = GameContent.Load(options.contentDirectory ?? GameContent.DefaultDirectory(), options.contentTexts);
         var script = options.inputScriptPath != null ? InputScript.Load(options.inputScriptPath) : null;
         script?.CheckWaves(content.waves.waves.Count, options.inputScriptPath!);
         if (script != null && options.stepHook == null) CheckNoSimulatorSteps(script, options.inputScriptPath!);
