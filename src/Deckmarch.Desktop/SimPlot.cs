@@ -23,8 +23,8 @@ public static class SimPlot
         public override string ToString()
         {
             var seeds = jobs > 1 ? $"seeds {seed}..{unchecked(seed + jobs - 1)}" : $"seed {seed}";
-            var what = varies.Count == 0 ? "unchanged content" : "varied " + string.Join("; ", varies);
-            return $"policy {policy}, {seeds}, {waves} waves{(varies.Count == 0 ? "" : " per variant")}, {what}";
+            var what = varies.Count == 0 ? "unchanged content" : "variants: base (unchanged), " + string.Join("; ", varies);
+            return $"policy {policy}, {seeds}, {waves} waves{(varies.Count == 0 ? "" : " per variant")}\n{what}";
         }
     }
 
@@ -32,7 +32,7 @@ public static class SimPlot
         [Colors.RoyalBlue, Colors.DarkOrange, Colors.SeaGreen, Colors.MediumOrchid, Colors.Brown, Colors.Teal, Colors.OliveDrab, Colors.DeepPink];
 
     /// <summary>A point's size grows with the log of its tries: five tries are a dot, 11,000 a disc.</summary>
-    public static float MarkerSize(int tries) => 3f + 3f * (float)Math.Log10(Math.Max(1, tries));
+    public static float MarkerSize(int tries) => 3f + 4f * (float)Math.Log10(Math.Max(1, tries));
 
     public static void Write(IReadOnlyList<(string label, SimResult result)> variants, Title title, SimTargets? targets, string path, string fontPath)
     {
