@@ -88,7 +88,7 @@ public sealed class ContentPatch
             {
                 throw new ContentException($"{path}: {where} is a value, not an object or a list, so it has no \"{key}\"");
             }
-            where = where == file ? $"{file} {step}" : $"{where}.{step}";
+            where = step.StartsWith('[') ? where + step : where == file ? $"{file} {step}" : $"{where}.{step}";
         }
         throw new ContentException($"{path}: names no number");
     }
