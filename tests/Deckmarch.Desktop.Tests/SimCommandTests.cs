@@ -176,11 +176,11 @@ public sealed class SimCommandTests
             var content = ContentCopy(Path.Combine(temp, "content"));
             var enemies = File.ReadAllText(Path.Combine(content, "enemies.json"));
             string[] common = ["--waves", "6", "--jobs", "2", "--seed", "3", "--content", content];
-            var (code, stdout, stderr) = Sim([.. common, "--vary", "enemies.json:kinds.Skeleton.baseDMGEnemy=1,30", "--vary", "heroes.json:heroes.Mage.baseHPHero=60", "--plot", Path.Combine(temp, "p.png")]);
+            var (code, stdout, stderr) = Sim([.. common, "--vary", "enemies.json:kinds.Skeleton.baseDMGEnemy=1,300", "--vary", "heroes.json:heroes.Mage.baseHPHero=60", "--plot", Path.Combine(temp, "p.png")]);
             var plain = Sim(common);
 
             Assert.True(code == 0, $"exit {code}: {stderr}");
-            string[] labels = ["base", "Skeleton.baseDMGEnemy=1", "Skeleton.baseDMGEnemy=30", "Mage.baseHPHero=60"];
+            string[] labels = ["base", "Skeleton.baseDMGEnemy=1", "Skeleton.baseDMGEnemy=300", "Mage.baseHPHero=60"];
             Assert.Matches(new Regex(@"^\s+wave\s+world\s+" + string.Join(@"\s+", labels.Select(Regex.Escape)) + @"\s*$", RegexOptions.Multiline), stdout);
             // The first column is a plain run of the same seeds, wave for wave.
             var rows = VaryRows(stdout, labels.Length);
@@ -188,6 +188,8 @@ public sealed class SimCommandTests
                 .ToDictionary(m => int.Parse(m.Groups[1].Value), m => $"{m.Groups[3].Value}% ({m.Groups[2].Value})");
             Assert.NotEmpty(plainRows);
             Assert.Equal(plainRows, rows.Where(r => r.Value[0] != "-").ToDictionary(r => r.Key, r => r.Value[0]));
+            // The variants play their own numbers: a skeleton that hits that hard loses some wave.
+            Assert.Contains(rows.Values, r => r[2] != r[0]);
             // Every variant decided the same waves on its own, and the whole run's lines add them up.
             int won = 0;
             foreach (var label in labels)
