@@ -106,7 +106,7 @@ public static class SimCommand
             variants = q.vary.Length == 0 ? [new SimVariant { label = SimVariant.BaseLabel }] : SimVariant.Build(q.content ?? GameContent.DefaultDirectory(), q.vary);
             if (q.targets != null) targets = SimTargets.Load(q.targets);
         }
-        catch (ContentException ex)
+        catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
         {
             return Program.Fail(ex.Message);
         }

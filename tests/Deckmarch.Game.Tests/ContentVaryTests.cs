@@ -102,5 +102,13 @@ public sealed class ContentVaryTests
         Assert.EndsWith("-content", kept);
         Assert.Equal(variant.texts!["enemies.json"], File.ReadAllText(Path.Combine(kept, "enemies.json")));
         Assert.Equal(9, GameContent.Load(dir, new Dictionary<string, string> { ["enemies.json"] = File.ReadAllText(Path.Combine(kept, "enemies.json")) }).enemies.kinds["Skeleton"].data.baseDMGEnemy);
+        // Laid over the content folder, they give the fingerprint its replay was recorded on.
+        var over = temp.File("over");
+        foreach (var d in Directory.GetDirectories(dir, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(Path.Combine(over, Path.GetRelativePath(dir, d)));
+        foreach (var f in Directory.GetFiles(dir, "*", SearchOption.AllDirectories)) File.Copy(f, Path.Combine(over, Path.GetRelativePath(dir, f)));
+        foreach (var f in Directory.GetFiles(kept)) File.Copy(f, Path.Combine(over, Path.GetFileName(f)), overwrite: true);
+        var script = File.ReadAllLines(Directory.GetFiles(stuck, "*.script").Single());
+        Assert.Contains($"#! content {ContentHash.Of(over)}", script);
+        Assert.NotEqual(ContentHash.Of(dir), ContentHash.Of(over));
     }
 }

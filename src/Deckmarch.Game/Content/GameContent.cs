@@ -15,6 +15,9 @@ public sealed class GameContent
     public const float MaxScrollSpeed = 100f;
 
     public required string directory { get; init; }
+
+    /// <summary>Files' texts that stood in for the folder's own (a variant of the content); null for none.</summary>
+    public IReadOnlyDictionary<string, string>? texts { get; init; }
     public required GameData gameData { get; init; }
     public required SpriteLibrary sprites { get; init; }
     public required CardContent cards { get; init; }
@@ -51,6 +54,7 @@ public sealed class GameContent
         return new GameContent
         {
             directory = directory,
+            texts = texts,
             gameData = LoadGameData(directory, texts),
             sprites = sprites,
             font = font,

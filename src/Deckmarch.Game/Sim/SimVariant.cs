@@ -23,6 +23,7 @@ public sealed class SimVariant
     public static List<SimVariant> Build(string contentDirectory, IReadOnlyList<string> varies)
     {
         var list = new List<SimVariant> { new() { label = BaseLabel } };
+        if (!Directory.Exists(contentDirectory)) throw new ContentException($"content folder {contentDirectory} does not exist");
         var made = new List<(ContentPatch patch, string value, IReadOnlyDictionary<string, string> texts)>();
         foreach (var spec in varies)
         {
