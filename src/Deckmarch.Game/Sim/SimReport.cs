@@ -70,7 +70,15 @@ public static class SimReport
             }
             sb.Append('\n');
         }
-        sb.Append("  (* boss wave)\n");
+        sb.Append("  cleared");
+        for (int c = 0; c < columns.Count; c++)
+        {
+            var r = columns[c].result;
+            var cell = string.Format(inv, "{0:0.0}% ({1})", r.runs == 0 ? 0 : 100.0 * r.runsCleared / r.runs, r.runs);
+            sb.Append(c == 0 ? cell.PadLeft(widths[c] + 6) : "  " + cell.PadLeft(widths[c]));
+        }
+        sb.Append('\n');
+        sb.Append("  (* boss wave; cleared: the runs that cleared the game, of all runs)\n");
         return sb.ToString();
     }
 
