@@ -76,9 +76,9 @@ public sealed class ContentVaryTests
     {
         using var temp = new TempFolder("vary");
         var dir = FixtureContent.Build(temp);
-        var variants = SimVariant.Build(dir, ["enemies.json:kinds.Skeleton.baseDMGEnemy=6,8", "heroes.json:heroes.Mage.baseHPHero=40"]);
+        var variants = SimVariant.Build(dir, ["enemies.json:kinds.Skeleton.baseDMGEnemy=6,8", "heroes.json:heroes.Mage.baseHPHero=40", "waves.json:waves.1.enemies.0.count=3"]);
 
-        Assert.Equal(["base", "Skeleton.baseDMGEnemy=6", "Skeleton.baseDMGEnemy=8", "Mage.baseHPHero=40"], variants.Select(v => v.label));
+        Assert.Equal(["base", "Skeleton.baseDMGEnemy=6", "Skeleton.baseDMGEnemy=8", "Mage.baseHPHero=40", "waves.1.enemies.0.count=3"], variants.Select(v => v.label));
         // One number changed each: the Mage's variant keeps the Skeleton's own damage.
         var mage = GameContent.Load(dir, variants[3].texts);
         Assert.Equal(3, mage.enemies.kinds["Skeleton"].data.baseDMGEnemy);

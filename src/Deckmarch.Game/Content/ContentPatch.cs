@@ -41,8 +41,13 @@ public sealed class ContentPatch
         return new ContentPatch { file = file, keys = keys, path = path };
     }
 
-    /// <summary>A short name for a table's column: the keys below the top one, as the designer thinks of them.</summary>
-    public string label => keys.Count > 1 ? string.Join('.', keys.Skip(1)) : keys[0];
+    /// <summary>
+    /// A short name for a table's column: below the top key when a name follows it ("Skeleton.baseDMGEnemy"), as
+    /// the designer thinks of it; an index alone says nothing, so "waves.4.enemies.0.count" keeps its top key.
+    /// </summary>
+    public string label => keys.Count > 1 && !int.TryParse(keys[1], NumberStyles.None, CultureInfo.InvariantCulture, out _)
+        ? string.Join('.', keys.Skip(1))
+        : string.Join('.', keys);
 
     /// <summary>The file's text with the number at the path replaced by <paramref name="value"/>.</summary>
     public string Apply(string text, double value)
