@@ -32,11 +32,13 @@ public static class SimCommand
         var plot = new Option<string>("--plot") { Description = "Draw win rate and health left per wave as PNG", HelpName = "FILE.png" };
         var report = new Option<string>("--report") { Description = "Write the run as one self-contained HTML page: parameters, content fingerprint, plot and table", HelpName = "FILE.html" };
         var stuckDir = new Option<string>("--stuck-dir") { Description = "Where stuck moments' state dumps and replays go (default: the temporary folder)", HelpName = "DIR" };
+        var vary = new Option<string[]>("--vary") { Description = "Play the same seeds again with one number of the content changed, one value at a time (repeatable)", HelpName = "FILE:KEY.KEY=V1,V2" };
+        var targets = new Option<string>("--targets") { Description = "Draw these win-rate ranges on the plot (JSON, see the README)", HelpName = "FILE.json" };
         var resultJson = new Option<string>("--result-json") { Hidden = true };
 
         var command = new Command("sim", "Play waves headless with a bot, as fast as the machine allows, and print a table of them")
         {
-            waves, policy, seed, content, prefs, jobs, startWave, record, plot, report, stuckDir, resultJson,
+            waves, policy, seed, content, prefs, jobs, startWave, record, plot, report, stuckDir, vary, targets, resultJson,
         };
         command.SetAction(parse => Run(new Request
         {
@@ -52,6 +54,8 @@ public static class SimCommand
             report = parse.GetValue(report),
             stuckDir = parse.GetValue(stuckDir),
             resultJson = parse.GetValue(resultJson),
+            vary = parse.GetValue(vary) ?? [],
+            targets = parse.GetValue(targets),
         }));
         return command;
     }
@@ -70,6 +74,9 @@ public static class SimCommand
         public string? report;
         public string? stuckDir;
         public string? resultJson;
+        public string[] vary = [];
+        public string? targets;
+        public IReadOnlyDictionary<string, string>? contentTexts;
     }
 
     private static SimPolicy? ParsePolicy(ArgumentResult r)
@@ -94,9 +101,25 @@ public static class SimCommand
         if (q.plot != null && !q.plot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Program.Fail("--plot needs a .png file name");
         if (q.report != null && !q.report.EndsWith(".html", StringComparison.OrdinalIgnoreCase)) return Program.Fail("--report needs a .html file name");
 
-        SimResult result;
-        var line = new ProgressLine(q.waves);
+        if (q.targets != null && q.plot == null) return Program.Fail("--targets draws on the plot; it needs --plot");
+        if (q.vary.Length > 0 && q.record != null) return Program.Fail("--record writes one game's input; it cannot be used with --vary");
+        if (q.vary.Length > 0 && q.prefs != null) return Program.Fail("--prefs plays on one file; every variant must start from the same progress, so it cannot be used with --vary");
+
+        List<SimVariant> variants;
+        SimTargets? targets = null;
+        try
+        {
+            variants = q.vary.Length == 0 ? [new SimVariant { label = SimVariant.BaseLabel }] : SimVariant.Build(q.content ?? GameContent.DefaultDirectory(), q.vary);
+            if (q.targets != null) targets = SimTargets.Load(q.targets);
+        }
+        catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
+        {
+            return Program.Fail(ex.Message);
+        }
+
+        var results = new List<(string label, SimResult result)>();
         string contentFolder = "", fingerprint = "";
+        var line = new ProgressLine(q.waves * variants.Count);
         try
         {
             // The fingerprint of the content as the run found it, not as it may be once the run is over.
@@ -105,12 +128,27 @@ public static class SimCommand
                 contentFolder = Path.GetFullPath(q.content ?? GameContent.DefaultDirectory());
                 fingerprint = ContentHash.Of(contentFolder);
             }
-            result = q.jobs == 1 ? RunHere(q, line) : RunJobs(q, line);
+            for (int v = 0; v < variants.Count; v++)
+            {
+                var variant = variants[v];
+                int before = v * q.waves;
+                var vq = v == 0 ? q : q with { contentTexts = variant.texts, stuckDir = Path.Combine(q.stuckDir ?? DefaultStuckDir, $"vary-{v}-{FolderName(variant.label)}") };
+                Action<int> show = n => line.Show(before + n);
+                results.Add((variant.label, q.jobs == 1 ? RunHere(vq, show) : RunJobs(vq, show)));
+            }
         }
         catch (Exception ex) when (ex is ContentException or ArgumentException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException or System.ComponentModel.Win32Exception)
         {
             line.Clear();
             return Program.Fail(ex.Message);
+        }
+        var result = results[0].result;
+        if (results.Count > 1)
+        {
+            result = new SimResult();
+            foreach (var (_, r) in results) result.Merge(r);
+            // The variants play one after another: the run's own time is theirs added up.
+            result.elapsedSeconds = results.Sum(r => r.result.elapsedSeconds);
         }
 
         if (q.resultJson != null)
@@ -119,14 +157,24 @@ public static class SimCommand
             return Exit(result);
         }
         line.Clear();
-        foreach (var m in result.messages) Console.Error.WriteLine("note: " + m);
-        Console.Out.Write(SimReport.Table(result));
+        foreach (var (label, r) in results)
+            foreach (var m in r.messages) Console.Error.WriteLine(results.Count > 1 ? $"note: [{label}] {m}" : "note: " + m);
+        if (results.Count == 1)
+        {
+            Console.Out.Write(SimReport.Table(result));
+        }
+        else
+        {
+            Console.Out.Write(SimReport.VaryTable(results));
+            // Each variant's lines first: the whole run's close the output, where scripts read them.
+            foreach (var (label, r) in results) Console.Out.Write(SimReport.Summary(r, $"[{label}] "));
+        }
         Console.Out.Write(SimReport.Summary(result));
         if (q.plot != null)
         {
             try
             {
-                SimPlot.Write(result, q.plot, PlotFont);
+                SimPlot.Write(results, PlotTitle(q), targets, q.plot, PlotFont);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -137,7 +185,7 @@ public static class SimCommand
         {
             try
             {
-                WriteReport(q, result, contentFolder, fingerprint);
+                WriteReport(q, results, result, targets, contentFolder, fingerprint);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -149,7 +197,10 @@ public static class SimCommand
 
     private static string PlotFont => Path.Combine(AppContext.BaseDirectory, "PlotFont", "DejaVuSans-Bold.ttf");
 
-    private static void WriteReport(Request q, SimResult result, string contentFolder, string fingerprint)
+    private static SimPlot.Title PlotTitle(Request q) => new(q.policy.ToString().ToLowerInvariant(), q.seed, q.jobs, q.waves, q.vary);
+
+    private static void WriteReport(Request q, List<(string label, SimResult result)> results, SimResult result, SimTargets? targets,
+        string contentFolder, string fingerprint)
     {
         var inv = CultureInfo.InvariantCulture;
         var parameters = new List<(string, string)>
@@ -172,7 +223,7 @@ public static class SimCommand
         byte[] plotBytes;
         try
         {
-            if (q.plot == null) SimPlot.Write(result, png, PlotFont);
+            if (q.plot == null) SimPlot.Write(results, PlotTitle(q), targets, png, PlotFont);
             plotBytes = File.ReadAllBytes(png);
         }
         finally
@@ -200,6 +251,11 @@ public static class SimCommand
     private static string Quoted(string arg) =>
         arg.Length > 0 && arg.All(c => char.IsLetterOrDigit(c) || "-_./=:,+".Contains(c)) ? arg : "'" + arg.Replace("'", "'\\''") + "'";
 
+    private static string FolderName(string label) =>
+        new(label.Select(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_' or '=' ? c : '_').ToArray());
+
+    private static string DefaultStuckDir => Path.Combine(Path.GetTempPath(), "deckmarch-sim-stuck");
+
     private static int Exit(SimResult r) => r.stuck == 0 && r.errors == 0 ? ExitClean : ExitFaults;
 
     private static SimOptions Job(Request q, int seed, int waves, Action<int> progress) => new()
@@ -208,6 +264,7 @@ public static class SimCommand
         policy = q.policy,
         seed = seed,
         contentDirectory = q.content,
+        contentTexts = q.contentTexts,
         prefsPath = q.prefs,
         startWave = q.startWave,
         recordPath = q.record,
@@ -215,13 +272,13 @@ public static class SimCommand
         progress = progress,
     };
 
-    private static SimResult RunHere(Request q, ProgressLine line) => SimRunner.Run(Job(q, q.seed, q.waves, line.Show));
+    private static SimResult RunHere(Request q, Action<int> show) => SimRunner.Run(Job(q, q.seed, q.waves, show));
 
     /// <summary>
     /// One thread per job, each playing its share of the waves on seed S+i in games of its own, merged in
     /// job order. The garbage collections are the process's, so they are counted once for all the jobs.
     /// </summary>
-    private static SimResult RunJobs(Request q, ProgressLine line)
+    private static SimResult RunJobs(Request q, Action<int> show)
     {
         var decided = new int[q.jobs];
         var results = new SimResult?[q.jobs];
@@ -238,7 +295,7 @@ public static class SimCommand
                 lock (decided)
                 {
                     decided[job] = n;
-                    line.Show(decided.Sum());
+                    show(decided.Sum());
                 }
             });
             threads[i] = new Thread(() =>

@@ -124,10 +124,90 @@ public sealed class SimCommandTests
     [InlineData(new[] { "--waves", "5", "--jobs", "2", "--record", "r.script" }, "error: --record writes one game's input; it cannot be used with --jobs above 1")]
     [InlineData(new[] { "--waves", "5", "--start-wave", "99" }, "error: --start-wave must be a wave index from 0 to 28, not 99")]
     [InlineData(new[] { "--waves", "5", "--plot", "out.txt" }, "error: --plot needs a .png file name")]
+    [InlineData(new[] { "--waves", "5", "--vary", "enemies.json:kinds.Zombie.baseDMGEnemy=6" }, "error: --vary enemies.json:kinds.Zombie.baseDMGEnemy=6: enemies.json kinds has no element whose \"kind\" is \"Zombie\"")]
+    [InlineData(new[] { "--waves", "5", "--vary", "enemies.json:kinds.Skeleton.baseDMGEnemy=8,-3" }, "error: --vary enemies.json:kinds.Skeleton.baseDMGEnemy=-3: enemies.json: kind \"Skeleton\": field \"baseDMGEnemy\" must be at least 0, not -3")]
+    [InlineData(new[] { "--waves", "5", "--vary", "enemies.json:kinds.Skeleton.baseDMGEnemy" }, "error: --vary \"enemies.json:kinds.Skeleton.baseDMGEnemy\" is not PATH=V1,V2,… (for example enemies.json:kinds.Skeleton.baseDMGEnemy=6,8,10)")]
+    [InlineData(new[] { "--waves", "5", "--vary", "heroes.json:heroes.Mage.baseHPHero=40", "--record", "r.script" }, "error: --record writes one game's input; it cannot be used with --vary")]
+    [InlineData(new[] { "--waves", "5", "--targets", "t.json" }, "error: --targets draws on the plot; it needs --plot")]
+    [InlineData(new[] { "--waves", "5", "--plot", "p.png", "--targets", "no-such-targets.json" }, "error: --targets no-such-targets.json: Could not find file")]
     public void Bad_input_is_one_error_line_and_exit_code_2(string[] args, string expected)
     {
         var (code, _, stderr) = Sim(args);
         Assert.Equal(2, code);
-        Assert.Equal(expected, stderr.Trim().Split('\n')[^1]);
+        var last = stderr.Trim().Split('\n')[^1];
+        if (expected.EndsWith("Could not find file")) Assert.StartsWith(expected, last);
+        else Assert.Equal(expected, last);
+    }
+
+    private static string ContentCopy(string into)
+    {
+        var from = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(into, Path.GetRelativePath(from, dir)));
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(f, Path.Combine(into, Path.GetRelativePath(from, f)));
+        return into;
+    }
+
+    // The vary table's rows: wave index to its cells, "win% (tries)" or "-".
+    private static Dictionary<int, string[]> VaryRows(string stdout, int columns)
+    {
+        var rows = new Dictionary<int, string[]>();
+        var cell = @"\s+(\d+\.\d% \(\d+\)|-)";
+        foreach (Match m in Regex.Matches(stdout, @"^\s+(\d+)\*?\s+\d+" + string.Concat(Enumerable.Repeat(cell, columns)) + @"\s*$", RegexOptions.Multiline))
+            rows[int.Parse(m.Groups[1].Value)] = Enumerable.Range(2, columns).Select(g => m.Groups[g].Value).ToArray();
+        return rows;
+    }
+
+    private static Dictionary<string, string> Prefixed(string stdout, string label)
+    {
+        var d = new Dictionary<string, string>();
+        foreach (Match m in Regex.Matches(stdout, "^" + Regex.Escape($"[{label}] ") + @"([a-z ]+): (.*)$", RegexOptions.Multiline))
+            d[m.Groups[1].Value] = m.Groups[2].Value.TrimEnd();
+        return d;
+    }
+
+    [Fact]
+    public void Vary_plays_the_same_seeds_on_each_variant_with_the_unchanged_content_first()
+    {
+        var temp = Directory.CreateTempSubdirectory("vary").FullName;
+        try
+        {
+            var content = ContentCopy(Path.Combine(temp, "content"));
+            var enemies = File.ReadAllText(Path.Combine(content, "enemies.json"));
+            string[] common = ["--waves", "6", "--jobs", "2", "--seed", "3", "--content", content];
+            var (code, stdout, stderr) = Sim([.. common, "--vary", "enemies.json:kinds.Skeleton.baseDMGEnemy=1,300", "--vary", "heroes.json:heroes.Mage.baseHPHero=60", "--plot", Path.Combine(temp, "p.png")]);
+            var plain = Sim(common);
+
+            Assert.True(code == 0, $"exit {code}: {stderr}");
+            string[] labels = ["base", "Skeleton.baseDMGEnemy=1", "Skeleton.baseDMGEnemy=300", "Mage.baseHPHero=60"];
+            Assert.Matches(new Regex(@"^\s+wave\s+world\s+" + string.Join(@"\s+", labels.Select(Regex.Escape)) + @"\s*$", RegexOptions.Multiline), stdout);
+            // The first column is a plain run of the same seeds, wave for wave.
+            var rows = VaryRows(stdout, labels.Length);
+            var plainRows = Regex.Matches(plain.stdout, @"^\s+(\d+)\*?\s+\d+\s+(\d+)\s+\d+\s+\d+\s+(\d+\.\d)\s", RegexOptions.Multiline)
+                .ToDictionary(m => int.Parse(m.Groups[1].Value), m => $"{m.Groups[3].Value}% ({m.Groups[2].Value})");
+            Assert.NotEmpty(plainRows);
+            Assert.Equal(plainRows, rows.Where(r => r.Value[0] != "-").ToDictionary(r => r.Key, r => r.Value[0]));
+            // The variants play their own numbers: a skeleton that hits that hard loses some wave.
+            Assert.Contains(rows.Values, r => r[2] != r[0]);
+            // Every variant decided the same waves on its own, and the whole run's lines add them up.
+            int won = 0;
+            foreach (var label in labels)
+            {
+                var p = Prefixed(stdout, label);
+                Assert.Equal(9, p.Count);
+                Assert.Equal(6, int.Parse(p["waves won"]) + int.Parse(p["waves lost"]));
+                won += int.Parse(p["waves won"]);
+            }
+            Assert.Equal(Summary(plain.stdout)["waves won"], Prefixed(stdout, "base")["waves won"]);
+            Assert.Equal(won, int.Parse(Summary(stdout)["waves won"]));
+            // The folder itself is never written.
+            Assert.Equal(enemies, File.ReadAllText(Path.Combine(content, "enemies.json")));
+            Assert.True(new FileInfo(Path.Combine(temp, "p.png")).Length > 10_000);
+        }
+        finally
+        {
+            Directory.Delete(temp, recursive: true);
+        }
     }
 }

@@ -25,10 +25,10 @@ public sealed class CardContent
     /// <summary>The deck in authored order; repeats weight the draw.</summary>
     public required IReadOnlyList<Card> deck { get; init; }
 
-    public static CardContent Load(string directory, SpriteLibrary sprites)
+    public static CardContent Load(string directory, SpriteLibrary sprites, IReadOnlyDictionary<string, string>? texts = null)
     {
         const string file = FileName;
-        var root = ContentJson.AsObject(ContentJson.ReadFile(directory, file), file, "the top level");
+        var root = ContentJson.AsObject(ContentJson.ReadFile(directory, file, texts), file, "the top level");
         if (!sprites.TryGet(FrameSprite, out var frame))
             throw new ContentException($"{file}: card faces need the sprite \"{FrameSprite}\", which does not exist");
         if (!CardArt.IsFrame(frame))

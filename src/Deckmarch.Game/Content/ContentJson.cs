@@ -7,14 +7,27 @@ namespace Deckmarch.Game.Content;
 /// <summary>Reads authored JSON with errors that name the file and the field.</summary>
 public static class ContentJson
 {
-    public static JsonNode ReadFile(string directory, string fileName)
+    public static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <param name="texts">Files' texts that stand in for the folder's own, by file name (a patched variant).</param>
+    public static JsonNode ReadFile(string directory, string fileName, IReadOnlyDictionary<string, string>? texts = null)
     {
-        var path = Path.Combine(directory, fileName);
-        if (!File.Exists(path)) throw new ContentException($"{fileName}: file is missing (looked in {directory})");
+        string text;
+        if (texts != null && texts.TryGetValue(fileName, out var given)) text = given;
+        else
+        {
+            var path = Path.Combine(directory, fileName);
+            if (!File.Exists(path)) throw new ContentException($"{fileName}: file is missing (looked in {directory})");
+            text = File.ReadAllText(path);
+        }
+        return Parse(text, fileName);
+    }
+
+    public static JsonNode Parse(string text, string fileName)
+    {
         try
         {
-            return JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })
-                   ?? throw new ContentException($"{fileName}: file is empty");
+            return JsonNode.Parse(text, documentOptions: Options) ?? throw new ContentException($"{fileName}: file is empty");
         }
         catch (JsonException ex)
         {

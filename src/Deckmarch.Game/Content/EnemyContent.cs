@@ -16,10 +16,10 @@ public sealed class EnemyContent
 
     public required IReadOnlyDictionary<string, EnemyKind> kinds { get; init; }
 
-    public static EnemyContent Load(string directory, SpriteLibrary sprites)
+    public static EnemyContent Load(string directory, SpriteLibrary sprites, IReadOnlyDictionary<string, string>? texts = null)
     {
         const string file = FileName;
-        var root = ContentJson.AsObject(ContentJson.ReadFile(directory, file), file, "the top level");
+        var root = ContentJson.AsObject(ContentJson.ReadFile(directory, file, texts), file, "the top level");
         var list = ContentJson.RequireArray(root, "kinds", file);
         var kinds = new Dictionary<string, EnemyKind>(StringComparer.Ordinal);
         for (int i = 0; i < list.Count; i++)

@@ -15,6 +15,9 @@ public sealed class GameContent
     public const float MaxScrollSpeed = 100f;
 
     public required string directory { get; init; }
+
+    /// <summary>Files' texts that stood in for the folder's own (a variant of the content); null for none.</summary>
+    public IReadOnlyDictionary<string, string>? texts { get; init; }
     public required GameData gameData { get; init; }
     public required SpriteLibrary sprites { get; init; }
     public required CardContent cards { get; init; }
@@ -38,7 +41,8 @@ public sealed class GameContent
         return beside;
     }
 
-    public static GameContent Load(string directory)
+    /// <param name="texts">Files' texts that stand in for the folder's own, by file name: a variant of the content.</param>
+    public static GameContent Load(string directory, IReadOnlyDictionary<string, string>? texts = null)
     {
         if (!Directory.Exists(directory)) throw new ContentException($"content folder {directory} does not exist");
         var spriteFolder = Path.Combine(directory, "sprites");
@@ -46,25 +50,26 @@ public sealed class GameContent
         // The font is drawn in the sprites' palette, so text and art share their colours' names.
         var palettePath = Path.Combine(spriteFolder, "palette.txt");
         var font = PixelFont.Load(Path.Combine(directory, "fonts", FontFile), SpriteLibrary.ParsePalette(File.ReadAllText(palettePath), palettePath));
-        var enemyContent = EnemyContent.Load(directory, sprites);
+        var enemyContent = EnemyContent.Load(directory, sprites, texts);
         return new GameContent
         {
             directory = directory,
-            gameData = LoadGameData(directory),
+            texts = texts,
+            gameData = LoadGameData(directory, texts),
             sprites = sprites,
             font = font,
-            sounds = SoundContent.Load(directory),
-            cards = CardContent.Load(directory, sprites),
-            heroes = HeroContent.Load(directory),
+            sounds = SoundContent.Load(directory, texts),
+            cards = CardContent.Load(directory, sprites, texts),
+            heroes = HeroContent.Load(directory, texts),
             enemies = enemyContent,
-            waves = WaveContent.Load(directory, enemyContent),
+            waves = WaveContent.Load(directory, enemyContent, texts),
         };
     }
 
-    public static GameData LoadGameData(string directory)
+    public static GameData LoadGameData(string directory, IReadOnlyDictionary<string, string>? texts = null)
     {
         const string file = GameDataFile;
-        var o = ContentJson.AsObject(ContentJson.ReadFile(directory, file), file, "the top level");
+        var o = ContentJson.AsObject(ContentJson.ReadFile(directory, file, texts), file, "the top level");
         var data = new GameData
         {
             startingSpeed = NonNegative(o, nameof(GameData.startingSpeed)),

@@ -16,10 +16,10 @@ public sealed class HeroContent
 
     public HeroData this[HeroType type] => heroes[type];
 
-    public static HeroContent Load(string directory)
+    public static HeroContent Load(string directory, IReadOnlyDictionary<string, string>? texts = null)
     {
         const string file = FileName;
-        var root = ContentJson.AsObject(ContentJson.ReadFile(directory, file), file, "the top level");
+        var root = ContentJson.AsObject(ContentJson.ReadFile(directory, file, texts), file, "the top level");
         var list = ContentJson.RequireArray(root, "heroes", file);
         var heroes = new Dictionary<HeroType, HeroData>();
         for (int i = 0; i < list.Count; i++)

@@ -22,10 +22,10 @@ public sealed class SoundContent
     public required int levels { get; init; }
     public required IReadOnlyDictionary<string, SoundParams> cues { get; init; }
 
-    public static SoundContent Load(string directory)
+    public static SoundContent Load(string directory, IReadOnlyDictionary<string, string>? texts = null)
     {
         const string file = FileName;
-        var o = ContentJson.AsObject(ContentJson.ReadFile(directory, file), file, "the top level");
+        var o = ContentJson.AsObject(ContentJson.ReadFile(directory, file, texts), file, "the top level");
         int rate = ContentJson.RequireInt(o, "sampleRate", file);
         if (rate < 8000 || rate > 48000) throw new ContentException($"{file}: field \"sampleRate\" must be 8000 to 48000, not {rate}");
         int levels = ContentJson.RequireInt(o, "levels", file);

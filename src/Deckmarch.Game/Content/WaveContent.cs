@@ -12,10 +12,10 @@ public sealed class WaveContent
 
     public required IReadOnlyList<WaveDefinition> waves { get; init; }
 
-    public static WaveContent Load(string directory, EnemyContent enemies)
+    public static WaveContent Load(string directory, EnemyContent enemies, IReadOnlyDictionary<string, string>? texts = null)
     {
         const string file = FileName;
-        var root = ContentJson.AsObject(ContentJson.ReadFile(directory, file), file, "the top level");
+        var root = ContentJson.AsObject(ContentJson.ReadFile(directory, file, texts), file, "the top level");
         var list = ContentJson.RequireArray(root, "waves", file);
         // After the last wave the game goes on from wave index 1, so index 0 alone cannot be the list.
         if (list.Count < 2) throw new ContentException($"{file}: field \"waves\" must hold at least two waves, not {list.Count}");

@@ -37,7 +37,7 @@ public sealed class GameHost
 
     /// <summary>The seed, saved progress and content fingerprint this game began with, to head a recording.</summary>
     public ReplayHeader replayHeader =>
-        _replayHeader ??= _start.contentHash.Length > 0 ? _start : _start with { contentHash = ContentHash.Of(content.directory) };
+        _replayHeader ??= _start.contentHash.Length > 0 ? _start : _start with { contentHash = ContentHash.Of(content.directory, content.texts) };
 
     /// <summary>The sound cues of every scene this host builds, so an output set once outlives a fresh start.</summary>
     public SoundCues sound => scene.sound;
@@ -59,12 +59,12 @@ public sealed class GameHost
     public static GameHost Create(GameHostOptions options)
     {
         var log = new Log(options.logOutput);
-        var content = GameContent.Load(options.contentDirectory ?? GameContent.DefaultDirectory());
+        var content = GameContent.Load(options.contentDirectory ?? GameContent.DefaultDirectory(), options.contentTexts);
         var script = options.inputScriptPath != null ? InputScript.Load(options.inputScriptPath) : null;
         script?.CheckWaves(content.waves.waves.Count, options.inputScriptPath!);
         if (script != null && options.stepHook == null) CheckNoSimulatorSteps(script, options.inputScriptPath!);
         var replay = script != null ? ReplayHeader.From(script, options.inputScriptPath!) : null;
-        replay?.Check(options.seed, ContentHash.Of(content.directory), options.inputScriptPath!);
+        replay?.Check(options.seed, ContentHash.Of(content.directory, content.texts), options.inputScriptPath!);
         // A recording replays on its own saved progress, never over the player's default file.
         var prefs = options.inMemoryPrefs || (replay != null && options.prefsPath == null)
             ? PreferenceStore.InMemory(log)

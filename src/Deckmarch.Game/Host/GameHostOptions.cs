@@ -23,6 +23,9 @@ public sealed record GameHostOptions
 
     public int? seed { get; init; }
     public string? contentDirectory { get; init; }
+
+    /// <summary>Files' texts that stand in for the content folder's own, by file name: a variant of the content.</summary>
+    public IReadOnlyDictionary<string, string>? contentTexts { get; init; }
     public string? inputScriptPath { get; init; }
 
     /// <summary>

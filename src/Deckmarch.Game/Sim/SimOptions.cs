@@ -13,6 +13,9 @@ public sealed record SimOptions
     public int seed { get; init; } = 1;
     public string? contentDirectory { get; init; }
 
+    /// <summary>Files' texts that stand in for the content folder's own (a variant); a stuck moment keeps them beside its replay.</summary>
+    public IReadOnlyDictionary<string, string>? contentTexts { get; init; }
+
     /// <summary>A preference file to play on; null keeps the progress in memory.</summary>
     public string? prefsPath { get; init; }
 

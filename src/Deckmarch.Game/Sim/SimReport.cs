@@ -42,6 +42,54 @@ public static class SimReport
         return sb.ToString();
     }
 
+    /// <summary>
+    /// The per-wave win rates of every variant side by side, the unchanged content first: a cell is the win rate
+    /// per try and, in brackets, the tries it stands on.
+    /// </summary>
+    public static string VaryTable(IReadOnlyList<(string label, SimResult result)> columns)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        int rows = columns.Max(c => c.result.waves.Count);
+        var widths = columns.Select(c => Math.Max(c.label.Length, 14)).ToArray();
+        sb.Append("win % per try (tries), a column per variant\n");
+        sb.Append("  wave  world");
+        for (int c = 0; c < columns.Count; c++) sb.Append("  ").Append(columns[c].label.PadLeft(widths[c]));
+        sb.Append('\n');
+        for (int i = 0; i < rows; i++)
+        {
+            if (columns.All(c => i >= c.result.waves.Count || c.result.waves[i].tries == 0)) continue;
+            string mark = Array.IndexOf(BossWaves, i) >= 0 ? "*" : " ";
+            sb.Append(string.Format(inv, "{0,5}{1} {2,6}", i, mark, WorldOf(i)));
+            for (int c = 0; c < columns.Count; c++)
+            {
+                var waves = columns[c].result.waves;
+                var w = i < waves.Count ? waves[i] : null;
+                string cell = w == null || w.tries == 0 ? "-" : string.Format(inv, "{0:0.0}% ({1})", 100 * w.winRate, w.tries);
+                sb.Append("  ").Append(cell.PadLeft(widths[c]));
+            }
+            sb.Append('\n');
+        }
+        sb.Append("  cleared");
+        for (int c = 0; c < columns.Count; c++)
+        {
+            var r = columns[c].result;
+            var cell = string.Format(inv, "{0:0.0}% ({1})", r.runs == 0 ? 0 : 100.0 * r.runsCleared / r.runs, r.runs);
+            sb.Append(c == 0 ? cell.PadLeft(widths[c] + 6) : "  " + cell.PadLeft(widths[c]));
+        }
+        sb.Append('\n');
+        sb.Append("  (* boss wave; cleared: the runs that cleared the game, of all runs)\n");
+        return sb.ToString();
+    }
+
+    /// <param name="prefix">Put before every line: a variant's "[label] ".</param>
+    public static string Summary(SimResult r, string prefix)
+    {
+        var sb = new StringBuilder();
+        foreach (var line in Summary(r).Split('\n', StringSplitOptions.RemoveEmptyEntries)) sb.Append(prefix).Append(line).Append('\n');
+        return sb.ToString();
+    }
+
     public static string Summary(SimResult r)
     {
         var inv = CultureInfo.InvariantCulture;

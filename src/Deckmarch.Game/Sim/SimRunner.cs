@@ -70,6 +70,7 @@ public sealed class SimRunner
             inMemoryPrefs = _o.prefsPath == null,
             seed = _o.seed,
             contentDirectory = _o.contentDirectory,
+            contentTexts = _o.contentTexts,
             logOutput = _o.log,
             hideSettings = true,
         });
@@ -442,6 +443,13 @@ public sealed class SimRunner
             StateDump.Write(_host, stem + ".json");
             _input.SaveGame(stem + ".script");
             where = $"; state {stem}.json, replay {stem}.script";
+            if (_o.contentTexts is { Count: > 0 } texts)
+            {
+                // The variant's own numbers: the replay plays on the content folder with these files over it.
+                Directory.CreateDirectory(stem + "-content");
+                foreach (var (file, text) in texts) File.WriteAllText(Path.Combine(stem + "-content", file), text);
+                where += $", its patched content {stem}-content";
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
