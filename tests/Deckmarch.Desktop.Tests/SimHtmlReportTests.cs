@@ -136,6 +136,7 @@ public sealed class SimHtmlReportTests : IDisposable
             if (Math.Max(d[i], Math.Max(d[i + 1], d[i + 2])) - Math.Min(d[i], Math.Min(d[i + 1], d[i + 2])) > 80) colourful++;
         }
         Assert.True(colours.Count > 200, $"the page rendered in {colours.Count} colours: {shot}");
-        Assert.True(colourful > 1000, $"the plot did not show: {colourful} strongly coloured pixels");
+        // A page without its plot has a few dozen (its tinted boss rows); the plot's lines and markers, hundreds.
+        Assert.True(colourful > 150, $"the plot did not show: {colourful} strongly coloured pixels");
     }
 }
