@@ -37,7 +37,7 @@ public sealed class SoundHeardTests : IDisposable
     // The smart bot at the window's own pace, in fixed ticks: cues come as far apart as a player hears them.
     private Process StartGame(XvfbDisplay display, Action<ProcessStartInfo> environment)
     {
-        var psi = new ProcessStartInfo(DotnetHost())
+        var psi = new ProcessStartInfo(GameProcess.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -72,13 +72,6 @@ public sealed class SoundHeardTests : IDisposable
 
     private static string Tail(Task<string> t) => t.IsCompleted ? t.Result : "(still running)";
 
-    private static string DotnetHost()
-    {
-        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli)) return fromCli;
-        var self = Environment.ProcessPath;
-        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
-    }
 
     private List<(double ms, string cue)> Cues()
     {

@@ -24,7 +24,7 @@ public sealed class WatchWindowTests : IDisposable
         var heroes = Path.Combine(content, "heroes.json");
         string log = Path.Combine(_dir, "game.log"), dump = Path.Combine(_dir, "dump.json");
         using var display = new VirtualDisplay(1280, 1024);
-        var psi = new ProcessStartInfo(DotnetHost())
+        var psi = new ProcessStartInfo(GameProcess.DotnetHost())
         {
             UseShellExecute = false,
             RedirectStandardError = true,
@@ -98,11 +98,4 @@ public sealed class WatchWindowTests : IDisposable
         Assert.Fail($"no \"{line}\" in the log after {LineTimeout.TotalSeconds} s: {stderr}");
     }
 
-    private static string DotnetHost()
-    {
-        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli)) return fromCli;
-        var self = Environment.ProcessPath;
-        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
-    }
 }

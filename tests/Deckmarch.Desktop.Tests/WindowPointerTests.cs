@@ -94,7 +94,7 @@ public sealed class WindowPointerTests : IDisposable
 
     private Process StartGame(XvfbDisplay display, string log, string dump, string record, out System.Text.StringBuilder stderr)
     {
-        var psi = new ProcessStartInfo(DotnetHost())
+        var psi = new ProcessStartInfo(GameProcess.DotnetHost())
         {
             UseShellExecute = false,
             RedirectStandardError = true,
@@ -158,11 +158,4 @@ public sealed class WindowPointerTests : IDisposable
         return (MathF.Round(x).ToString(CultureInfo.InvariantCulture), MathF.Round(y).ToString(CultureInfo.InvariantCulture));
     }
 
-    private static string DotnetHost()
-    {
-        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli)) return fromCli;
-        var self = Environment.ProcessPath;
-        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
-    }
 }

@@ -12,36 +12,8 @@ public sealed class WindowRunTests : IDisposable
     private (int code, string stdout, string stderr) Run(params string[] args)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "run the tests under a display (xvfb-run)");
-        var psi = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "deckmarch.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add("--prefs");
-        psi.ArgumentList.Add(Path.Combine(_dir, "p.json"));
-        psi.ArgumentList.Add("--log");
-        psi.ArgumentList.Add(Path.Combine(_dir, "log.txt"));
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not quit");
-        }
-        return (p.ExitCode, stdout, stderr.Result);
-    }
-
-    private static string DotnetHost()
-    {
-        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli)) return fromCli;
-        var self = Environment.ProcessPath;
-        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+        var psi = GameProcess.StartInfo([.. args, "--prefs", Path.Combine(_dir, "p.json"), "--log", Path.Combine(_dir, "log.txt")]);
+        return GameProcess.Run(psi, 120_000, "the game");
     }
 
     [Theory]

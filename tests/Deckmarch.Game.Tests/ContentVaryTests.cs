@@ -24,14 +24,14 @@ public sealed class ContentVaryTests
     [InlineData("enemies.json:kinds.Skeleton.baseDMGEnemy=lots", "error: --vary enemies.json:kinds.Skeleton.baseDMGEnemy: \"lots\" is not a number")]
     [InlineData("nothing.json:a=1", "error: --vary nothing.json:a: the content has no file nothing.json")]
     [InlineData("../enemies.json:kinds.0.baseDMGEnemy=1", "error: --vary \"../enemies.json:kinds.0.baseDMGEnemy\": \"../enemies.json\" is not a content file such as enemies.json")]
-    public void A_path_finds_its_number_or_is_refused_in_one_line(string spec, string expected)
+    public void A_path_finds_its_number_or_is_refused_in_one_line(string vary, string expected)
     {
         using var temp = new TempFolder("vary");
         var dir = FixtureContent.Build(temp);
         string got;
         try
         {
-            var variants = SimVariant.Build(dir, [spec]);
+            var variants = SimVariant.Build(dir, [vary]);
             Assert.Equal(2, variants.Count);
             Assert.Null(variants[0].texts);
             var c = GameContent.Load(dir, variants[1].texts);

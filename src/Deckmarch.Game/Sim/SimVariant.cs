@@ -25,17 +25,17 @@ public sealed class SimVariant
         var list = new List<SimVariant> { new() { label = BaseLabel } };
         if (!Directory.Exists(contentDirectory)) throw new ContentException($"content folder {contentDirectory} does not exist");
         var made = new List<(ContentPatch patch, string value, IReadOnlyDictionary<string, string> texts)>();
-        foreach (var spec in varies)
+        foreach (var vary in varies)
         {
-            int eq = spec.LastIndexOf('=');
-            if (eq < 0 || eq == spec.Length - 1) throw new ContentException($"--vary \"{spec}\" is not PATH=V1,V2,… (for example enemies.json:kinds.Skeleton.baseDMGEnemy=6,8,10)");
+            int eq = vary.LastIndexOf('=');
+            if (eq < 0 || eq == vary.Length - 1) throw new ContentException($"--vary \"{vary}\" is not PATH=V1,V2,… (for example enemies.json:kinds.Skeleton.baseDMGEnemy=6,8,10)");
             ContentPatch patch;
-            try { patch = ContentPatch.Parse(spec[..eq]); }
+            try { patch = ContentPatch.Parse(vary[..eq]); }
             catch (ContentException ex) { throw new ContentException("--vary " + ex.Message); }
             var path = Path.Combine(contentDirectory, patch.file);
             if (!File.Exists(path)) throw new ContentException($"--vary {patch.path}: the content has no file {patch.file}");
             var original = File.ReadAllText(path);
-            foreach (var raw in spec[(eq + 1)..].Split(','))
+            foreach (var raw in vary[(eq + 1)..].Split(','))
             {
                 var value = raw.Trim();
                 if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) || !double.IsFinite(number))
