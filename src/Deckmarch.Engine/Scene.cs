@@ -50,8 +50,30 @@ public sealed class Scene
     // scope puts back what it found, so a pooled thread never keeps a finished game.
     [ThreadStatic] private static Scene? Entered;
 
+    // What each open scope on this thread found when it began, innermost last: where a fresh game takes its
+    // predecessor's place. Scenes hold no link to the game that replaced them, so a finished game, once its
+    // scopes have closed, keeps nothing alive and nothing keeps it.
+    [ThreadStatic] private static List<Scene?>? Found;
+
     /// <summary>The scene entered on this thread (<see cref="Enter"/>), or null outside every scene.</summary>
     public static Scene? Current => Entered;
+
+    // A scope's place counts from 1, so a default scope restores nothing.
+    private static int Push()
+    {
+        var found = Found ??= new List<Scene?>();
+        found.Add(Entered);
+        return found.Count;
+    }
+
+    // Back to what the scope at this place found; scopes left open inside it close with it. A scope already
+    // closed (disposed twice, or by an outer one) changes nothing.
+    private static void Restore(int place)
+    {
+        if (Found is not { } found || place < 1 || place > found.Count) return;
+        Entered = found[place - 1];
+        found.RemoveRange(place - 1, found.Count - place + 1);
+    }
 
     /// <summary>
     /// Makes this the current scene on this thread until the scope is disposed, which restores the one
@@ -59,34 +81,28 @@ public sealed class Scene
     /// </summary>
     public Scope Enter()
     {
-        var previous = Entered;
+        var scope = new Scope(Push());
         Entered = this;
-        return new Scope(previous);
+        return scope;
     }
 
-    private Scene? _successor;
-
     /// <summary>
-    /// This game is replaced by <paramref name="next"/> (a host's fresh start): whoever has this scene entered,
-    /// now or in a scope that is still to be restored, goes on in the fresh one.
+    /// This game is replaced by <paramref name="next"/> (a host's fresh start): whoever has this scene entered
+    /// on this thread, now or in a scope that is still to be restored, goes on in the fresh one.
     /// </summary>
     public void HandOver(Scene next)
     {
-        _successor = next;
         if (Entered == this) Entered = next;
-    }
-
-    private static Scene? Latest(Scene? scene)
-    {
-        while (scene?._successor is { } next) scene = next;
-        return scene;
+        if (Found is not { } found) return;
+        for (int i = 0; i < found.Count; i++)
+            if (found[i] == this) found[i] = next;
     }
 
     public readonly struct Scope : IDisposable
     {
-        private readonly Scene? _previous;
-        internal Scope(Scene? previous) => _previous = previous;
-        public void Dispose() => Entered = Latest(_previous);
+        private readonly int _place;
+        internal Scope(int place) => _place = place;
+        public void Dispose() => Restore(_place);
     }
 
     [ThreadStatic] private static int EnteringEachNew;
@@ -98,17 +114,17 @@ public sealed class Scene
     public static EachNewScope EnterEachNew()
     {
         EnteringEachNew++;
-        return new EachNewScope(Entered);
+        return new EachNewScope(Push());
     }
 
     public readonly struct EachNewScope : IDisposable
     {
-        private readonly Scene? _previous;
-        internal EachNewScope(Scene? previous) => _previous = previous;
+        private readonly int _place;
+        internal EachNewScope(int place) => _place = place;
         public void Dispose()
         {
             EnteringEachNew--;
-            Entered = Latest(_previous);
+            Restore(_place);
         }
     }
 
