@@ -46,34 +46,42 @@ public sealed class Scene
 
     public const string LetExceptionsEscapeSwitch = "Deckmarch.Scene.LetExceptionsEscape";
 
-    // The scene whose tick, build or host call is running on this thread. Only a scope sets it, and the
-    // scope puts back what it found, so a pooled thread never keeps a finished game.
-    [ThreadStatic] private static Scene? Entered;
+    // This thread's scopes: the scene whose tick, build or host call is running here, and what each open scope
+    // found when it began, innermost last, where a fresh game takes its predecessor's place. Only a scope sets
+    // the scene, and it puts back what it found, so a pooled thread never keeps a finished game; scenes hold no
+    // link to the game that replaced them, so a finished game, once its scopes have closed, keeps nothing alive.
+    internal sealed class ThreadScopes
+    {
+        public Scene? entered;
+        public Scene?[] found = new Scene?[8];
+        public int count;
+        public int enteringEachNew;
 
-    // What each open scope on this thread found when it began, innermost last: where a fresh game takes its
-    // predecessor's place. Scenes hold no link to the game that replaced them, so a finished game, once its
-    // scopes have closed, keeps nothing alive and nothing keeps it.
-    [ThreadStatic] private static List<Scene?>? Found;
+        // A scope's place counts from 1, so a default scope restores nothing.
+        public int Push()
+        {
+            if (count == found.Length) Array.Resize(ref found, count * 2);
+            found[count++] = entered;
+            return count;
+        }
+
+        // Back to what the scope at this place found; scopes left open inside it close with it. A scope already
+        // closed (disposed twice, or by an outer one) changes nothing.
+        public void Restore(int place)
+        {
+            if (place < 1 || place > count) return;
+            entered = found[place - 1];
+            Array.Clear(found, place - 1, count - place + 1);
+            count = place - 1;
+        }
+    }
+
+    [ThreadStatic] private static ThreadScopes? Scopes;
+
+    private static ThreadScopes Here => Scopes ??= new ThreadScopes();
 
     /// <summary>The scene entered on this thread (<see cref="Enter"/>), or null outside every scene.</summary>
-    public static Scene? Current => Entered;
-
-    // A scope's place counts from 1, so a default scope restores nothing.
-    private static int Push()
-    {
-        var found = Found ??= new List<Scene?>();
-        found.Add(Entered);
-        return found.Count;
-    }
-
-    // Back to what the scope at this place found; scopes left open inside it close with it. A scope already
-    // closed (disposed twice, or by an outer one) changes nothing.
-    private static void Restore(int place)
-    {
-        if (Found is not { } found || place < 1 || place > found.Count) return;
-        Entered = found[place - 1];
-        found.RemoveRange(place - 1, found.Count - place + 1);
-    }
+    public static Scene? Current => Scopes?.entered;
 
     /// <summary>
     /// Makes this the current scene on this thread until the scope is disposed, which restores the one
@@ -81,8 +89,11 @@ public sealed class Scene
     /// </summary>
     public Scope Enter()
     {
-        var scope = new Scope(Push());
-        Entered = this;
+        var here = Here;
+        // Entered already: a fresh game built meanwhile would take this one's place here anyway.
+        if (here.entered == this) return default;
+        var scope = new Scope(here, here.Push());
+        here.entered = this;
         return scope;
     }
 
@@ -92,20 +103,23 @@ public sealed class Scene
     /// </summary>
     public void HandOver(Scene next)
     {
-        if (Entered == this) Entered = next;
-        if (Found is not { } found) return;
-        for (int i = 0; i < found.Count; i++)
-            if (found[i] == this) found[i] = next;
+        if (Scopes is not { } here) return;
+        if (here.entered == this) here.entered = next;
+        for (int i = 0; i < here.count; i++)
+            if (here.found[i] == this) here.found[i] = next;
     }
 
     public readonly struct Scope : IDisposable
     {
+        private readonly ThreadScopes? _scopes;
         private readonly int _place;
-        internal Scope(int place) => _place = place;
-        public void Dispose() => Restore(_place);
+        internal Scope(ThreadScopes scopes, int place)
+        {
+            _scopes = scopes;
+            _place = place;
+        }
+        public void Dispose() => _scopes?.Restore(_place);
     }
-
-    [ThreadStatic] private static int EnteringEachNew;
 
     /// <summary>
     /// Until disposed, each scene made on this thread becomes the one entered here, as if its maker had
@@ -113,30 +127,45 @@ public sealed class Scene
     /// </summary>
     public static EachNewScope EnterEachNew()
     {
-        EnteringEachNew++;
-        return new EachNewScope(Push());
+        var here = Here;
+        here.enteringEachNew++;
+        return new EachNewScope(here, here.Push());
     }
 
     public readonly struct EachNewScope : IDisposable
     {
+        private readonly ThreadScopes? _scopes;
         private readonly int _place;
-        internal EachNewScope(int place) => _place = place;
+        internal EachNewScope(ThreadScopes scopes, int place)
+        {
+            _scopes = scopes;
+            _place = place;
+        }
         public void Dispose()
         {
-            EnteringEachNew--;
-            Restore(_place);
+            if (_scopes == null) return;
+            _scopes.enteringEachNew--;
+            _scopes.Restore(_place);
         }
     }
 
-    // Per-scene state of game types with a static face (the event hub), made on first use.
-    private readonly Dictionary<Type, object> _locals = new();
+    // Per-scene state of game types with a static face (the event hub), made on first use, one slot a type.
+    private object?[] _locals = [];
+    private static int LocalTypes;
+
+    private static class LocalSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref LocalTypes) - 1;
+    }
 
     /// <summary>This scene's own instance of a game-wide service, made by <paramref name="create"/> on first use.</summary>
     public T Local<T>(Func<Scene, T> create) where T : class
     {
-        if (_locals.TryGetValue(typeof(T), out var found)) return (T)found;
+        int slot = LocalSlot<T>.Index;
+        if ((uint)slot < (uint)_locals.Length && _locals[slot] is T found) return found;
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
         var made = create(this);
-        _locals.Add(typeof(T), made);
+        _locals[slot] = made;
         return made;
     }
 
@@ -153,7 +182,7 @@ public sealed class Scene
         raycaster = new Raycaster(_colliders);
         input = new PointerInput(this);
         this.log.BindClock(() => time.frameCount);
-        if (EnteringEachNew > 0) Entered = this;
+        if (Scopes is { enteringEachNew: > 0 } here) here.entered = this;
     }
 
     public GameTime time { get; } = new();

@@ -233,16 +233,15 @@ public sealed class SimRunner
     /// <summary>One frame: the bot acts, the game ticks, the runner looks at what happened.</summary>
     public void Frame()
     {
-        using (_host.Enter()) _bot.Step();
+        // One scope for the whole frame: a fresh game built in the tick takes the old one's place in it.
+        using var entered = _host.Enter();
+        _bot.Step();
         long before = GC.GetAllocatedBytesForCurrentThread();
         _host.Tick(FrameTime);
         _job.allocations.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         _frames++;
-        using (_host.Enter())
-        {
-            Observe();
-            if (_runOver || (_shareDecided && _set != null)) EndRun(stopped: !_runOver);
-        }
+        Observe();
+        if (_runOver || (_shareDecided && _set != null)) EndRun(stopped: !_runOver);
     }
 
     /// <summary>
