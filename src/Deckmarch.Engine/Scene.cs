@@ -204,6 +204,9 @@ public sealed class Scene
 
     internal long NextCreationIndex() => _creationCounter++;
 
+    /// <summary>Changes whenever an object is shown, hidden, moved under another or destroyed.</summary>
+    internal int hierarchyVersion;
+
     // ---- building -------------------------------------------------------------------------
 
     /// <summary>Within a build, Awake waits until the whole tree is wired.</summary>
