@@ -22,6 +22,26 @@ public static class TextPixels
     public static int Scale(float fontSize, float pixelsPerUnit, PixelFont font) =>
         Math.Max(Floor(font), Nearest(fontSize, pixelsPerUnit, font.height));
 
+    /// <summary>The label's screen pixels per font pixel: its size's, held under its <see cref="TextLabel.maxHeight"/>.</summary>
+    public static int Scale(TextLabel label, float pixelsPerUnit, PixelFont font)
+    {
+        int scale = Scale(label.fontSize, pixelsPerUnit, font);
+        if (label.maxHeight > 0)
+        {
+            int most = (int)MathF.Floor(label.maxHeight * pixelsPerUnit / font.baseline + 1e-3f);
+            scale = Math.Max(Floor(font), Math.Min(scale, most));
+        }
+        return scale;
+    }
+
+    /// <summary>A line's width as drawn, outline included, in world units.</summary>
+    public static float Width(string text, TextLabel label, float pixelsPerUnit, PixelFont font) =>
+        (font.MeasureWidth(text) + 2) * Scale(label, pixelsPerUnit, font) / pixelsPerUnit;
+
+    /// <summary>How far apart two lines of this label stand so that none touches the next, in world units.</summary>
+    public static float LinePitch(TextLabel label, float pixelsPerUnit, PixelFont font) =>
+        (font.height + 1) * Scale(label, pixelsPerUnit, font) / pixelsPerUnit;
+
     /// <summary>
     /// The height of a label's capitals in screen pixels as drawn: its font pixels times the scale its
     /// parents give it (a label under a half-size parent stands half as tall).
@@ -30,6 +50,6 @@ public static class TextPixels
     {
         var m = label.transform.localToWorldMatrix;
         float verticalScale = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-        return font.baseline * Scale(label.fontSize, pixelsPerUnit, font) * verticalScale;
+        return font.baseline * Scale(label, pixelsPerUnit, font) * verticalScale;
     }
 }

@@ -31,7 +31,7 @@ public class ScreenTextTests
         var main = host.main;
         host.scene.camera.windowPixelHeight = LaptopPictureHeight;
         Assert.True(host.RunUntil(() => main.cardManager.confirmButton.activeSelf, 6f), "the first hand never came");
-        AllReadable(host, "the first hand", "Give each hero", "a card (3 left)", "New hand", "World 1", "34/34", "18/18");
+        AllReadable(host, "the first hand", "3 heroes", "need a card", "New hand", "World 1", "34/34", "18/18");
 
         main.pausePanel.Open();
         host.Tick();

@@ -5,6 +5,7 @@ using Deckmarch.Game.Characters;
 using Deckmarch.Game.Enemies;
 using Deckmarch.Game.GameSystem;
 using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Look;
 
 namespace Deckmarch.Game.Chronicle;
 
@@ -195,6 +196,19 @@ public sealed class TurnLog : Component
         }
         return text.ToString();
     }
+
+    /// <summary>The colour a line of this kind is drawn in.</summary>
+    public static Color ColorOf(ChronicleKind kind) => kind switch
+    {
+        ChronicleKind.Wave or ChronicleKind.Won => Palette.Spark,
+        ChronicleKind.Turn => Palette.QuietColor,
+        ChronicleKind.Card => Palette.GuidancePrompt,
+        ChronicleKind.Share => Palette.ArmorBonusColor,
+        ChronicleKind.Merge => Palette.MergeGold,
+        ChronicleKind.EnemyBlow => Palette.DamageTakenColor,
+        ChronicleKind.Fall or ChronicleKind.Lost => Palette.HealthColor,
+        _ => Color.White,
+    };
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -221,7 +221,7 @@ public sealed class MainScene
         cardController.swapNote = HandTemplates.SwapNote(scene);
         cardManager.cardController = cardController;
         // Cards ask the controller whether they may take input.
-        cardDeck.cardPrefab = CardTemplates.Create(content.sprites, cardController);
+        cardDeck.cardPrefab = CardTemplates.Create(content.sprites, cardController, content.font);
 
         keyboardPlay = KeyboardTemplates.Create(scene, content.sprites);
         keyboardPlay.cardController = cardController;
