@@ -1,23 +1,51 @@
+using System.CommandLine.Parsing;
+
 namespace Deckmarch.Cli;
 
 /// <summary>
-/// The command line's paths, checked before the game is built, so a bad one costs one error line and
-/// no frame: an output that could not be written would otherwise fail only after the whole run.
+/// What the game's and the workbench's command lines keep alike: a refused one is one "error:" line and
+/// exit code 2; whole numbers are read with the same messages; paths are checked before any work, so a bad
+/// one costs one error line and no frame: an output that could not be written would otherwise fail only
+/// after the whole run.
 /// </summary>
 public static class CommandLineChecks
 {
-    /// <summary>The first problem with the options' paths, as one plain line, or null.</summary>
-    public static string? Check(DesktopOptions options)
+    public const int ExitOk = 0;
+    public const int ExitError = 2;
+
+    /// <summary>Writes the message as one "error:" line on standard error and gives the exit code that goes with it.</summary>
+    public static int Fail(string message)
     {
-        if (options.prefsPath is { } prefs && OutputProblem(prefs, probe: false) is { } p) return $"--prefs {Shown(prefs)}{p}";
-        if (options.contentDirectory is { } content && FolderProblem(content) is { } c) return $"--content {Shown(content)}{c}";
-        if (options.inputScriptPath is { } script && InputFileProblem(script) is { } s) return $"--input-script {Shown(script)}{s}";
-        if (options.screenshotPath is { } shot && OutputProblem(shot, probe: true) is { } o) return $"--screenshot {Shown(shot)}{o}";
-        if (options.dumpStatePath is { } dump && OutputProblem(dump, probe: true) is { } d) return $"--dump-state {Shown(dump)}{d}";
-        return null;
+        var line = message.ReplaceLineEndings(" ").Trim();
+        Console.Error.WriteLine("error: " + (line.Length > 0 ? line : "unknown failure"));
+        return ExitError;
     }
 
-    private static string Shown(string path) => string.IsNullOrWhiteSpace(path) ? "" : path;
+    public static int? ParseInt(ArgumentResult r, string name, int min)
+    {
+        if (r.Tokens.Count != 1)
+        {
+            r.AddError($"{name} takes one number");
+            return null;
+        }
+        var text = r.Tokens[0].Value;
+        if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int value))
+        {
+            // A whole number beyond 32 bits is a number all the same: say so rather than "not a whole number".
+            bool whole = System.Numerics.BigInteger.TryParse(text, System.Globalization.NumberStyles.Integer,
+                System.Globalization.CultureInfo.InvariantCulture, out var big);
+            r.AddError(!whole ? $"{name} expects a whole number, not \"{text}\""
+                : big > 0 ? $"{name} {text} is too large (at most {int.MaxValue})"
+                : $"{name} {text} is too small (at least {Math.Max(min, int.MinValue)})");
+            return null;
+        }
+        if (value < min)
+        {
+            r.AddError($"{name} must be at least {min}, not {value}");
+            return null;
+        }
+        return value;
+    }
 
     /// <summary>
     /// Why no file could be written at the path: none given, a folder, a folder part that is a file, or

@@ -1,4 +1,4 @@
-namespace Deckmarch.Desktop.Tests;
+namespace Deckmarch.Workbench.Tests;
 
 /// <summary>
 /// A test that opens a page in a real browser, headless Chromium: skipped, with the reason, where it is not

@@ -1,14 +1,14 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 
-namespace Deckmarch.Desktop.Tests;
+namespace Deckmarch.Workbench.Tests;
 
-/// <summary>"deckmarch sim" run as a real process, the way designers and scripts run it.</summary>
+/// <summary>"deckmarch-workbench sim" run as a real process, the way designers and scripts run it.</summary>
 public sealed class SimCommandTests
 {
     internal static (int code, string stdout, string stderr) Sim(params string[] args)
     {
-        return GameProcess.Run(GameProcess.StartInfo(["sim", .. args]), 120_000, "sim");
+        return GameProcess.Run(GameProcess.WorkbenchStartInfo(["sim", .. args]), 120_000, "sim");
     }
 
 

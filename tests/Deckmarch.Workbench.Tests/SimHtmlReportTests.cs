@@ -3,9 +3,10 @@ using System.Net;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Deckmarch.Game.Host;
+using Deckmarch.Workbench.Sim;
 using StbImageSharp;
 
-namespace Deckmarch.Desktop.Tests;
+namespace Deckmarch.Workbench.Tests;
 
 /// <summary>"sim --report": the page a designer attaches to a change, read as text and opened in a browser.</summary>
 public sealed class SimHtmlReportTests : IDisposable

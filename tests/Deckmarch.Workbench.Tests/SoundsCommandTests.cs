@@ -2,9 +2,9 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 
-namespace Deckmarch.Desktop.Tests;
+namespace Deckmarch.Workbench.Tests;
 
-/// <summary>"deckmarch sounds --export DIR" run as a real process, as a designer runs it.</summary>
+/// <summary>"deckmarch-workbench sounds --export DIR" run as a real process, as a designer runs it.</summary>
 public sealed class SoundsCommandTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("deckmarch-sounds").FullName;
@@ -13,7 +13,7 @@ public sealed class SoundsCommandTests : IDisposable
 
     private static (int code, string stdout, string stderr) Sounds(params string[] args)
     {
-        return GameProcess.Run(GameProcess.StartInfo(["sounds", .. args]), 60_000, "sounds");
+        return GameProcess.Run(GameProcess.WorkbenchStartInfo(["sounds", .. args]), 60_000, "sounds");
     }
 
 

@@ -11,7 +11,7 @@ using Deckmarch.Game.Sim;
 namespace Deckmarch.Workbench.Sim;
 
 /// <summary>
-/// "deckmarch sim": plays waves headless with a bot and prints how hard each one was. With --jobs it plays
+/// "deckmarch-workbench sim": plays waves headless with a bot and prints how hard each one was. With --jobs it plays
 /// the jobs side by side on threads of this process (each game hears only its own channels) and merges them.
 /// </summary>
 public static class SimCommand
@@ -212,7 +212,7 @@ public static class SimCommand
             ("start wave", q.startWave?.ToString(inv) ?? "0 (a fresh start)"),
             ("content folder", contentFolder),
             ("progress", q.prefs != null ? Path.GetFullPath(q.prefs) : "in memory"),
-            ("command", "deckmarch " + string.Join(' ', Environment.GetCommandLineArgs().Skip(1).Select(Quoted))),
+            ("command", "deckmarch-workbench " + string.Join(' ', Environment.GetCommandLineArgs().Skip(1).Select(Quoted))),
             ("written", DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm 'UTC'", inv)),
         };
         var summary = new List<string> { SimReport.Table(result).Split('\n')[0].TrimEnd() };

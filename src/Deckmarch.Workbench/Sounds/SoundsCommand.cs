@@ -1,12 +1,13 @@
 using System.CommandLine;
 using System.Text.RegularExpressions;
+using Deckmarch.Cli;
 using Deckmarch.Engine;
 using Deckmarch.Game.Content;
 using Deckmarch.Game.Sound;
 
 namespace Deckmarch.Workbench.Sounds;
 
-/// <summary>"deckmarch sounds --export DIR": every cue synthesized as the game plays it, one WAV file each, to audition.</summary>
+/// <summary>"deckmarch-workbench sounds --export DIR": every cue synthesized as the game plays it, one WAV file each, to audition.</summary>
 public static class SoundsCommand
 {
     public static Command Create()
