@@ -35,4 +35,18 @@ public class SidePanelsTests
         Assert.Equal(expected, lines);
         Assert.All(lines, l => Assert.True(Font.MeasureWidth(l) <= columns, l));
     }
+
+    [Theory]
+    [InlineData(1161, 688)]
+    [InlineData(1366, 768)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1440)]
+    public void TheWholeRulesCardFitsItsRoomOnTheLaptopsFirstWindowAndOnCommonScreens(int width, int height)
+    {
+        var font = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 1 }).content.font;
+        var rooms = SideRooms.For(width, height, 540, 960, panels: true);
+        Assert.True(rooms.shown);
+        int tall = SidePanels.RulesHeight(font, rooms);
+        Assert.True(tall <= rooms.rules.height, $"{tall} px of {rooms.rules.height}");
+    }
 }

@@ -26,6 +26,8 @@ public sealed class SidePanels : IDisposable
     private int _logVersion = -1;
     private int _logColumns = -1;
     private int _rulesColumns = -1;
+    private int _rulesHeight = -1;
+    private int _rulesHeightFor = -1;
 
     public SidePanels(GraphicsDevice device, PixelFont font)
     {
@@ -52,7 +54,7 @@ public sealed class SidePanels : IDisposable
 
         _batch.Begin(windowWidth, windowHeight);
         _batch.SetSampler(SamplerState.PointClamp);
-        int lineHeight = (_font.height + 2) * scale;
+        int lineHeight = (_font.height + 1) * scale;
 
         Plate(rooms.log, scale);
         int y = rooms.log.y + pad;
@@ -64,14 +66,42 @@ public sealed class SidePanels : IDisposable
         for (int i = first; i < _log.Count; i++)
             Line(_log[i].text, _log[i].color, rooms.log.x + pad, top + (i - first) * lineHeight, scale);
 
+        // Half a card says less than none: a room too low for all of it stays dark.
+        if (_rulesHeight < 0 || _rulesHeightFor != rooms.rules.height)
+        {
+            _rulesHeight = 2 * pad;
+            for (int i = 0; i < _rules.Count; i++) _rulesHeight += RulesStep(i, lineHeight);
+            _rulesHeightFor = rooms.rules.height;
+        }
+        if (_rulesHeight > rooms.rules.height)
+        {
+            _batch.End();
+            return;
+        }
         Plate(rooms.rules, scale);
         y = rooms.rules.y + pad;
         for (int i = 0; i < _rules.Count && y + lineHeight <= rooms.rules.y + rooms.rules.height - pad; i++)
         {
             if (_rules[i].text.Length > 0) Line(_rules[i].text, _rules[i].color, rooms.rules.x + pad, y, scale);
-            y += _rules[i].text.Length > 0 ? lineHeight : lineHeight / 2;
+            y += RulesStep(i, lineHeight);
         }
         _batch.End();
+    }
+
+    private int RulesStep(int i, int lineHeight) => Step(_rules[i].text, lineHeight);
+
+    private static int Step(string line, int lineHeight) => line.Length > 0 ? lineHeight : lineHeight / 4;
+
+    /// <summary>How tall the rules card stands in these rooms, its margins included.</summary>
+    public static int RulesHeight(PixelFont font, SideRooms rooms)
+    {
+        int scale = ScaleFor(rooms.field.height, font);
+        int pad = 4 * scale;
+        var lines = new List<(string text, uint color)>();
+        LayRules(font, Math.Max(1, (rooms.rules.width - 2 * pad) / scale), lines);
+        int lineHeight = (font.height + 1) * scale, height = 2 * pad;
+        foreach (var line in lines) height += Step(line.text, lineHeight);
+        return height;
     }
 
     private void Layout(TurnLog? log, int columns)
@@ -88,13 +118,24 @@ public sealed class SidePanels : IDisposable
         }
         if (columns != _rulesColumns)
         {
-            _rules.Clear();
-            foreach (var entry in RulesCard.Entries)
-            {
-                if (entry.heading && _rules.Count > 0) _rules.Add(("", 0));
-                Wrap(entry.text, Pack(entry.heading ? Palette.Spark : Palette.GuidancePrompt), columns, _rules);
-            }
+            LayRules(_font, columns, _rules);
             _rulesColumns = columns;
+            _rulesHeight = -1;
+        }
+    }
+
+    /// <summary>The rules card's lines at this width: each heading after the first behind a short gap (an empty line).</summary>
+    public static void LayRules(PixelFont font, int columns, List<(string text, uint color)> into)
+    {
+        into.Clear();
+        var lines = new List<string>();
+        foreach (var entry in RulesCard.Entries)
+        {
+            if (entry.heading && into.Count > 0) into.Add(("", 0));
+            lines.Clear();
+            Wrap(font, entry.text, columns, lines);
+            uint color = Pack(entry.heading ? Palette.Spark : Palette.GuidancePrompt);
+            foreach (var line in lines) into.Add((line, color));
         }
     }
 
