@@ -7,8 +7,9 @@ public class TurnLogTests
     [Fact]
     public void ACardSaysWhatItGaveItsTakerAndWhatTheShareGaveTheOthers()
     {
-        var host = PartyHarness.Halted(("Skeleton", 2));
+        var host = PartyHarness.Halted(("Skeleton", 2), ("Necromancer", 1));
         var main = host.main;
+        Assert.Equal("World 1, Wave 1/3: 2 Skeletons, Necromancer", host.main.turnLog.lines[0].text);
         main.ranger.currentHP = 20;
         main.paladin.currentHP = main.paladin.baseHP - 1;
 
@@ -19,9 +20,9 @@ public class TurnLogTests
         [
             "Ranger took Health 10: +10 health",
             // The Paladin had one point to gain; the Mage, at full health, gains nothing and is not named.
-            "Healer, half shared: Paladin +1 health (full)",
+            "Healer, half to the others: Paladin +1 health (full)",
             "Mage took Damage 4: +4 damage this turn",
-            "Buffer, half shared: Ranger +1 damage this turn, Paladin +1 damage this turn",
+            "Buffer, half to the others: Ranger +1 damage, Paladin +1 damage",
         ], host.main.turnLog.lines.Where(l => l.kind is ChronicleKind.Card or ChronicleKind.Share).Select(l => l.text));
     }
 

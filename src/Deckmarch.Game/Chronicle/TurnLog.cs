@@ -71,9 +71,23 @@ public sealed class TurnLog : Component
     {
         _wave = controllerWave.worldText.text + ", " + controllerWave.waveText.text;
         _turn = 0;
+        // Alike enemies counted together, in the order they stand: "2 Skeletons, Necromancer".
         var foes = enemyManager.enemyList;
         var names = new List<string>(foes.Count);
-        foreach (var e in foes) names.Add(KindName(e));
+        var counts = new List<int>(foes.Count);
+        foreach (var e in foes)
+        {
+            var name = KindName(e);
+            int at = names.IndexOf(name);
+            if (at >= 0) counts[at]++;
+            else
+            {
+                names.Add(name);
+                counts.Add(1);
+            }
+        }
+        for (int i = 0; i < names.Count; i++)
+            if (counts[i] > 1) names[i] = Number(counts[i]) + " " + names[i] + "s";
         Add(_wave + ": " + string.Join(", ", names), ChronicleKind.Wave);
     }
 
@@ -116,11 +130,11 @@ public sealed class TurnLog : Component
         {
             var other = Party(i);
             if (other == hero) continue;
-            var change = Change(i);
+            var change = Change(i, thisTurn: false);
             if (change.Length == 0) continue;
             shares += (shares.Length > 0 ? ", " : "") + other.heroType + " " + change;
         }
-        if (shares.Length > 0) Add(ShareWord(hero.heroType) + ", half shared: " + shares, ChronicleKind.Share);
+        if (shares.Length > 0) Add(ShareWord(hero.heroType) + ", half to the others: " + shares, ChronicleKind.Share);
     }
 
     private void Struck(Component attacker, Component target, int armourTaken, int healthTaken)
@@ -139,14 +153,14 @@ public sealed class TurnLog : Component
     }
 
     // What a hero's stats gained since the card arrived, in the words of the bars.
-    private string Change(int index)
+    private string Change(int index, bool thisTurn = true)
     {
         var h = Party(index);
         var was = _before[index];
         string text = "";
         if (h.currentHP != was.health) text += Signed(h.currentHP - was.health) + " health" + (h.currentHP == h.baseHP ? " (full)" : "");
         if (h.currentArmor != was.armour) text += (text.Length > 0 ? ", " : "") + Signed(h.currentArmor - was.armour) + " armour";
-        if (h.baseDMG != was.damage) text += (text.Length > 0 ? ", " : "") + Signed(h.baseDMG - was.damage) + " damage this turn";
+        if (h.baseDMG != was.damage) text += (text.Length > 0 ? ", " : "") + Signed(h.baseDMG - was.damage) + (thisTurn ? " damage this turn" : " damage");
         return text;
     }
 
