@@ -27,6 +27,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     private readonly InputBridge _input;
     private readonly WindowPlacer? _placer;
     private readonly GamePadKeys _pad = new();
+    private VirtualPad? _virtualPad;
     private readonly int _virtualWidth;
     private readonly int _virtualHeight;
     private SceneRenderer? _renderer;
@@ -122,6 +123,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         _host.sound.output = _sound;
         _host.sound.noDevice = _sound == null;
         if (_input.pointerFailure is { } failure) _host.scene.log.Warning("the mouse and touch cannot be heard: " + failure);
+        _virtualPad = VirtualPad.FromEnvironment(_host.scene.log.Warning);
     }
 
     protected override void Update(GameTime gameTime)
@@ -141,6 +143,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         _host.scene.camera.windowPixelHeight = _box.height;
         bool liveInput = _options.inputScriptPath == null && !_options.autoplay;
         _input.Poll(_host.scene.input, _box, _virtualWidth, _virtualHeight, IsActive, liveInput);
+        _virtualPad?.Apply();
         if (liveInput) _pad.Poll(_host.scene.input, (float)gameTime.ElapsedGameTime.TotalSeconds, IsActive);
         // Escape is the pause panel's key; only a run that ignores live keys still quits on it.
         bool escapeQuits = !liveInput && _input.escapePressed;
@@ -311,7 +314,11 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     protected override void Dispose(bool disposing)
     {
         // The event watch goes before SDL does.
-        if (disposing) _input.Dispose();
+        if (disposing)
+        {
+            _virtualPad?.Dispose();
+            _input.Dispose();
+        }
         base.Dispose(disposing);
     }
 
