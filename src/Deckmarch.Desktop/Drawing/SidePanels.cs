@@ -36,7 +36,7 @@ public sealed class SidePanels : IDisposable
         _font = font;
     }
 
-    /// <summary>Screen pixels a font pixel: the floor's at a laptop's window, more on a taller one.</summary>
+    /// <summary>Screen pixels a font pixel: the floor's on a laptop, more on a taller screen, where the panel is wider too.</summary>
     public static int ScaleFor(int fieldHeight, PixelFont font) =>
         Math.Max(TextPixels.Floor(font), (int)MathF.Round(fieldHeight / 360f));
 
