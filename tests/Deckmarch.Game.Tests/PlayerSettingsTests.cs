@@ -98,9 +98,12 @@ public class PlayerSettingsTests
         host.main.gameSpeed.Set(4);
         host.RunFrames(3);
         Assert.Equal(4, host.main.gameSpeed.ticksPerFrame);
+        var before = host.scene;
         Key(host, Engine.Key.Escape);
         Click(host, host.main.pause.startAgain);
+        Click(host, host.main.pause.confirm.startAgain);
         host.RunFrames(3);
+        Assert.NotSame(before, host.scene);
         Assert.Equal(4, host.main.gameSpeed.ticksPerFrame);
     }
 
@@ -276,8 +279,11 @@ public class PlayerSettingsTests
         Assert.Equal((2, 1, false), (kept.GetInt("GameSpeed"), kept.GetInt("ReduceMotion"), kept.HasKey("WindowFullScreen")));
 
         // Start again builds a fresh game that still ignores them.
+        var played = host.scene;
         Click(host, host.main.pause.startAgain);
+        Click(host, host.main.pause.confirm.startAgain);
         host.Tick();
+        Assert.NotSame(played, host.scene);
         Assert.Equal((1, false), (host.main.gameSpeed.ticksPerFrame, host.main.playerSettings.reduceMotion));
 
         var player = Player(path);
