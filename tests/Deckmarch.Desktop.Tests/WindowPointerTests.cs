@@ -30,11 +30,7 @@ public sealed class WindowPointerTests : IDisposable
         using var game = StartGame(display, log, dump, record, out var stderr);
         try
         {
-            WaitForLine(game, log, CardFlyIn.HandLandedMessage, stderr);
-            var window = display.XDoTool("search", "--sync", "--name", "^Deckmarch$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-            var box = PictureIn(display, window);
-            // The last card of the hand turns face up after it lands.
-            Thread.Sleep(1000);
+            var (window, box) = AtTheFirstHand(display, game, log, stderr);
 
             // A click as quick as the tool makes: press and release with no frame between them.
             var tapped = new Vector3(0, HandTemplates.SlotY, 0);
@@ -102,10 +98,7 @@ public sealed class WindowPointerTests : IDisposable
         using var game = StartGame(display, log, dump, record, out var stderr);
         try
         {
-            WaitForLine(game, log, CardFlyIn.HandLandedMessage, stderr);
-            var window = display.XDoTool("search", "--sync", "--name", "^Deckmarch$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-            var box = PictureIn(display, window);
-            Thread.Sleep(1000);
+            var (window, box) = AtTheFirstHand(display, game, log, stderr);
             display.XDoTool("windowfocus", "--sync", window);
 
             var from = new Vector3(-MainScene.ColumnX, HandTemplates.SlotY, 0);
@@ -173,6 +166,16 @@ public sealed class WindowPointerTests : IDisposable
         p.BeginOutputReadLine();
         stderr = err;
         return p;
+    }
+
+    // The window once its first hand has landed and turned face up (the last card flips after it lands).
+    private static (string window, PixelRect box) AtTheFirstHand(XvfbDisplay display, Process game, string log, System.Text.StringBuilder stderr)
+    {
+        WaitForLine(game, log, CardFlyIn.HandLandedMessage, stderr);
+        var window = display.XDoTool("search", "--sync", "--name", "^Deckmarch$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var box = PictureIn(display, window);
+        Thread.Sleep(1000);
+        return (window, box);
     }
 
     private static void WaitForLine(Process game, string log, string line, System.Text.StringBuilder stderr)

@@ -63,9 +63,7 @@ public static class HowToPlayTemplates
         root.isUI = true;
         root.modal = true;
         var centre = PauseTemplates.PanelCentre;
-        var shade = TemplateParts.AddSprite(root, "Shade", Vector3.Zero, PauseTemplates.ShadeSprite(), DrawOrders.OverPauseShade);
-        shade.color = Palette.Shade;
-        shade.transform.localScale = new Vector3(scene.camera.worldWidth + 1, scene.camera.worldHeight + 1, 1);
+        PauseTemplates.AddShade(root, DrawOrders.OverPauseShade);
         var boardSprite = PanelArt.Stretch(sprites.Get("panel"), PauseTemplates.PanelPixelsHigh, "panel_pause");
         var board = TemplateParts.AddSprite(root, "Panel", centre + PauseTemplates.BoardOffset, boardSprite, DrawOrders.OverPauseBoard);
         board.transform.localScale = new Vector3(PopupTemplates.PanelScale, PopupTemplates.PanelScale, 1);

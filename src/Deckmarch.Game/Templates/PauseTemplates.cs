@@ -62,9 +62,7 @@ public static class PauseTemplates
         root.isUI = true;
         root.modal = true;
 
-        var shade = TemplateParts.AddSprite(root, "Shade", Vector3.Zero, ShadeSprite(), DrawOrders.PauseShade);
-        shade.color = Palette.Shade;
-        shade.transform.localScale = new Vector3(scene.camera.worldWidth + 1, scene.camera.worldHeight + 1, 1);
+        AddShade(root, DrawOrders.PauseShade);
 
         var panelSprite = PanelArt.Stretch(sprites.Get("panel"), PanelPixelsHigh, "panel_pause");
         var panel = TemplateParts.AddSprite(root, "Panel", PanelCentre + BoardOffset, panelSprite, DrawOrders.PauseBoard);
@@ -104,7 +102,15 @@ public static class PauseTemplates
             confirm, page);
     }
 
-    internal static Sprite ShadeSprite() => new("pause_shade", 1, 1, 1, new Vector2(0.5f, 0.5f), [0xFFFFFFFF]);
+    /// <summary>The dim over everything under a modal: the whole field, and a margin.</summary>
+    internal static void AddShade(GameObject root, int order)
+    {
+        var sprite = new Sprite("pause_shade", 1, 1, 1, new Vector2(0.5f, 0.5f), [0xFFFFFFFF]);
+        var shade = TemplateParts.AddSprite(root, "Shade", Vector3.Zero, sprite, order);
+        shade.color = Palette.Shade;
+        var camera = root.scene.camera;
+        shade.transform.localScale = new Vector3(camera.worldWidth + 1, camera.worldHeight + 1, 1);
+    }
 
     // A modal of its own over the panel, drawn above it, so the panel's buttons are out of reach meanwhile.
     private static Confirm BuildConfirm(Scene scene, SpriteLibrary sprites, Transform parent, PausePanel pause)
@@ -112,9 +118,7 @@ public static class PauseTemplates
         var root = scene.CreateObject("StartAgainConfirm", parent);
         root.isUI = true;
         root.modal = true;
-        var shade = TemplateParts.AddSprite(root, "Shade", Vector3.Zero, ShadeSprite(), DrawOrders.OverPauseShade);
-        shade.color = Palette.Shade;
-        shade.transform.localScale = new Vector3(scene.camera.worldWidth + 1, scene.camera.worldHeight + 1, 1);
+        AddShade(root, DrawOrders.OverPauseShade);
         var board = TemplateParts.AddSprite(root, "Panel", ConfirmCentre, PanelArt.Stretch(sprites.Get("panel"), ConfirmPixelsHigh, "panel_confirm"), DrawOrders.OverPauseBoard);
         board.transform.localScale = new Vector3(PopupTemplates.PanelScale, PopupTemplates.PanelScale, 1);
         for (int i = 0; i < ConfirmLines.Length; i++)
