@@ -47,6 +47,15 @@ cat >"$tmp/pause-prefs.json" <<'PREFS'
 PREFS
 shot pause --frames 240 --input-script "$tmp/pause.txt"
 
+# "Start again" asks first; the keys start on "Cancel".
+printf '3.0 key Escape\n3.2 key Down\n3.4 key Down\n3.6 key Down\n3.8 key Enter\n' >"$tmp/confirm.txt"
+cp "$tmp/pause-prefs.json" "$tmp/confirm-prefs.json"
+shot confirm --frames 300 --input-script "$tmp/confirm.txt"
+
+# The page of how to play, over the panel.
+printf '3.0 key Escape\n3.2 key Down\n3.4 key Down\n3.6 key Enter\n' >"$tmp/how-to-play.txt"
+shot how-to-play --frames 300 --input-script "$tmp/how-to-play.txt"
+
 # Live windows, as a player sees them: the game in a real window on a virtual screen of a given size,
 # driven with xdotool, the whole screen taken with ImageMagick's import. Needs xdotool, xwininfo and imagemagick;
 # with openbox installed the windows get a window manager's frame and full screen as on a desktop.

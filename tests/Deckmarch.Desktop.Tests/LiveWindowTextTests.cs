@@ -20,8 +20,8 @@ public sealed class LiveWindowTextTests : IDisposable
         Thread.Sleep(1500);
         var state = game.Quit();
 
-        Assert.Equal(688, (int)state["window"]!["pictureHeight"]!);
-        var texts = state["texts"]!.AsArray().Select(t => ((string)t!["text"]!, (double)t["height"]!)).ToList();
+        Assert.Equal(688, (int)state["screen"]!["window"]!["pictureHeight"]!);
+        var texts = state["screen"]!["texts"]!.AsArray().Select(t => ((string)t!["text"]!, (double)t["height"]!)).ToList();
         Assert.Contains(texts, t => t.Item1 == "need a card");
         Assert.Contains(texts, t => t.Item1 == "New hand");
         var small = texts.Where(t => t.Item2 < Deckmarch.Engine.TextPixels.MinHeight).ToList();

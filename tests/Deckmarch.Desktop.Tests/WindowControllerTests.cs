@@ -48,7 +48,7 @@ public sealed class WindowControllerTests : IDisposable
         Assert.StartsWith("Mage took ", cards[2]);
         Assert.Contains(told, l => l.StartsWith("Ranger hit ", StringComparison.Ordinal));
         Assert.Equal(3, (int)state["events"]!["OnHeroCard"]!);
-        Assert.Contains(state["texts"]!.AsArray(), t => (string)t!["text"]! == "Paused");
+        Assert.Contains(state["screen"]!["texts"]!.AsArray(), t => (string)t!["text"]! == "Paused");
         Assert.Equal("ResumeButton", (string?)state["cardInput"]!["keyboard"]!["button"]);
     }
 

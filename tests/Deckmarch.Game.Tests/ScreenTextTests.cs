@@ -11,7 +11,7 @@ public class ScreenTextTests
     private static List<(string text, double height)> Texts(GameHost host)
     {
         var list = new List<(string, double)>();
-        foreach (var t in StateDump.Build(host)["texts"]!.AsArray())
+        foreach (var t in StateDump.Build(host)["screen"]!["texts"]!.AsArray())
             list.Add(((string)t!["text"]!, (double)t["height"]!));
         return list;
     }
@@ -82,6 +82,6 @@ public class ScreenTextTests
         // In a picture half as tall they keep whole pixels: 2 a font pixel.
         host.scene.camera.windowPixelHeight = 480;
         Assert.Equal(14, World("World 1"));
-        Assert.Equal(480, (int)StateDump.Build(host)["window"]!["pictureHeight"]!);
+        Assert.Equal(480, (int)StateDump.Build(host)["screen"]!["window"]!["pictureHeight"]!);
     }
 }

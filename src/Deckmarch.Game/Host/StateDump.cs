@@ -59,6 +59,7 @@ public static class StateDump
             },
             ["combat"] = Combat(host.main),
             ["popups"] = Popups(host.main),
+            ["screen"] = ScreenDump.Build(host),
             ["display"] = Display(host.main.controllerWave),
             ["tutorial"] = Tutorial(host.main.toggleObjects),
             ["cardInput"] = CardInput(host.main),
@@ -66,47 +67,9 @@ public static class StateDump
             ["heroes"] = Heroes(host.main),
             ["enemies"] = Enemies(host.main.enemyManager.enemyList),
             ["waiting"] = Enemies(host.main.waveManager.spawnedEnemies),
-            ["window"] = new JsonObject
-            {
-                ["pictureHeight"] = scene.camera.windowPixelHeight > 0 ? scene.camera.windowPixelHeight : scene.camera.pixelHeight,
-                ["pixelsPerUnit"] = Math.Round(scene.camera.windowPixelsPerUnit, 3),
-            },
-            ["texts"] = Texts(scene, host.content.font),
             ["turnLog"] = TurnLog(host.main.turnLog),
             ["log"] = log,
         };
-    }
-
-    /// <summary>
-    /// Every text a player can see now, in drawing order of the scene's renderers: its words, where it stands
-    /// and how tall its capitals stand in the window's own pixels (as the window draws it), so a reader of the
-    /// dump sees what a player sees. Clear, blank, hidden and off-screen labels are left out.
-    /// </summary>
-    private static JsonArray Texts(Scene scene, PixelFont font)
-    {
-        var camera = scene.camera;
-        float ppu = camera.windowPixelsPerUnit;
-        float toWindow = ppu / (camera.pixelHeight / camera.worldHeight);
-        float halfWidth = camera.worldWidth * 0.5f, halfHeight = camera.worldHeight * 0.5f;
-        var list = new JsonArray();
-        foreach (var r in scene.renderers)
-        {
-            if (r is not TextLabel label || label.isDestroyed || !label.isActiveAndEnabled) continue;
-            if (string.IsNullOrWhiteSpace(label.text)) continue;
-            if (!(label.color.a * label.materialColor.a * OpacityGroup.EffectiveAlpha(label.gameObject) > 0.01f)) continue;
-            var p = label.transform.position;
-            if (MathF.Abs(p.X - camera.position.X) > halfWidth || MathF.Abs(p.Y - camera.position.Y) > halfHeight) continue;
-            var screen = camera.WorldToScreenPoint(p);
-            list.Add(new JsonObject
-            {
-                ["text"] = label.text,
-                ["object"] = label.gameObject.name,
-                ["height"] = Math.Round(TextPixels.CapitalHeight(label, ppu, font), 1),
-                ["x"] = Math.Round(screen.X * toWindow),
-                ["y"] = Math.Round(screen.Y * toWindow),
-            });
-        }
-        return list;
     }
 
     private static JsonArray TurnLog(Chronicle.TurnLog log)
