@@ -31,22 +31,32 @@ public sealed class LiveGame : IDisposable
     public string dump { get; }
 
     /// <summary>Waits until the log holds the line (after its time stamp) at least this many times.</summary>
-    public void WaitFor(string line, int times = 1)
+    public void WaitFor(string line, int times = 1) => WaitForLine(_game, log, line, _stderr, times, Timeout, wholeLine: true);
+
+    /// <summary>
+    /// Waits until the game's log holds the text at least this many times (as a whole line after its time
+    /// stamp, or anywhere in a line), failing the test with the game's standard error if the game exits first
+    /// or the time runs out.
+    /// </summary>
+    public static void WaitForLine(Process game, string log, string line, System.Text.StringBuilder stderr, int times, TimeSpan timeout,
+        bool wholeLine = false)
     {
-        var until = DateTime.UtcNow + Timeout;
+        var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
-            if (_game.HasExited) Assert.Fail($"the game exited {_game.ExitCode} before \"{line}\": {_stderr}");
+            if (game.HasExited) Assert.Fail($"the game exited {game.ExitCode} before \"{line}\": {stderr}");
             if (File.Exists(log))
             {
                 using var s = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
                 using var r = new StreamReader(s);
-                int seen = r.ReadToEnd().Split('\n').Count(l => l.EndsWith(" " + line, StringComparison.Ordinal));
+                int seen = r.ReadToEnd().Split('\n').Count(l => wholeLine
+                    ? l.TrimEnd('\r').EndsWith(" " + line, StringComparison.Ordinal)
+                    : l.Contains(line, StringComparison.Ordinal));
                 if (seen >= times) return;
             }
             Thread.Sleep(100);
         }
-        Assert.Fail($"no \"{line}\" in the log after {Timeout.TotalSeconds} s: {_stderr}");
+        Assert.Fail($"no \"{line}\" in the log after {timeout.TotalSeconds} s: {stderr}");
     }
 
     /// <summary>Quits the game as a player's SIGTERM does and reads the state it wrote.</summary>
