@@ -57,6 +57,8 @@ public class PlayerSettingsTests
             case "speed": Click(host, pause.speed); break;
             default: Click(host, pause.reduceMotion); break;
         }
+        // Kept at once: written as soon as the writer gets to it, with no quit.
+        Assert.True(host.scene.prefs.Flush());
 
         var next = Player(path);
         var s = next.main.playerSettings;
@@ -82,6 +84,7 @@ public class PlayerSettingsTests
         var path = folder.File("prefs.json");
         var host = Player(path);
         Key(host, Engine.Key.Tab);
+        Assert.True(host.scene.prefs.Flush());
         Assert.Equal(2, Player(path).main.gameSpeed.ticksPerFrame);
     }
 
@@ -102,6 +105,7 @@ public class PlayerSettingsTests
         Click(host, host.main.pause.startAgain);
         host.RunFrames(3);
         Assert.Equal(4, host.main.gameSpeed.ticksPerFrame);
+        Assert.True(host.Quit());
     }
 
     // A hand-edited or damaged file: the setting goes back to its default, says so, and the file is mended.
@@ -127,6 +131,7 @@ public class PlayerSettingsTests
         var s = host.main.playerSettings;
         Assert.Equal((80, false, 1, false), (s.soundSettings.volumePercent, s.fullScreen, host.main.gameSpeed.ticksPerFrame, s.reduceMotion));
         Assert.Equal(0.8f, host.scene.sound.volume);
+        Assert.True(host.scene.prefs.Flush());
         Assert.Equal(fallback, PreferenceStore.Open(path, new Log(TextWriter.Null)).GetRaw(key));
     }
 

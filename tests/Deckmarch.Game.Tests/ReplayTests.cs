@@ -253,6 +253,7 @@ public sealed class ReplayTests : IDisposable
         var host = GameHost.Create(new GameHostOptions { stepHook = SimIntervention.StepHook, inputScriptPath = path, prefsPath = prefsPath });
         host.RunFrames(31);
         Assert.Equal(28, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
+        Assert.True(host.Quit());
     }
 
     [Fact]
