@@ -91,7 +91,11 @@ public sealed class BackgroundSaveTests : IDisposable
         store.Save();
         Assert.True(_atGate.Wait(Patience));
 
-        Assert.False(store.Flush(TimeSpan.FromMilliseconds(50)));
+        // On a thread of its own, so that a flush that ignored its limit fails the test rather than hanging it.
+        bool flushed = true;
+        var flushing = Task.Run(() => flushed = store.Flush(TimeSpan.FromMilliseconds(50)));
+        Assert.True(((IAsyncResult)flushing).AsyncWaitHandle.WaitOne(Patience), "the flush waited past its limit");
+        Assert.False(flushed);
 
         Assert.Contains(_log.entries, e => e.level == LogLevel.Warning && e.message.Contains("still being written"));
         Assert.Equal(1, PreferenceStore.Open(FilePath, new Log()).GetInt("wave"));

@@ -112,7 +112,7 @@ public class RecordsTests
         // The index goes back to 1: the run is complete and counted whole.
         Assert.Equal(1, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
         Assert.Equal("BestWave=3 RunsPlayed=1 WavesWon=3 RunWavesCleared=3 RunInProgress=0", Counts(host.scene.prefs));
-        Assert.Equal("Best: all 3 waves cleared", records.pauseLine.text);
+        Assert.Equal("Best: all 3 waves", records.pauseLine.text);
 
         // Play goes on past the wrap: waves won still count, the finished run stays as it ended.
         Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount >= 4, 10f));
@@ -182,7 +182,7 @@ public class RecordsTests
         Assert.Equal("BestWave=1 RunsPlayed=2 WavesWon=1 RunWavesCleared=0 RunInProgress=1", Counts(prefs));
         Assert.True(prefs.GetFloat(Records.TimePlayedKey) > time);
         // The best run stopped on the wave after the one it cleared.
-        Assert.Equal("Best: 1 wave cleared, ended at World 1, Wave 2", host.main.records.pauseLine.text);
+        Assert.Equal("Best: 1 wave, ended at World 1-2", host.main.records.pauseLine.text);
     }
 
     [Fact]
@@ -303,15 +303,15 @@ public class RecordsTests
         PartyHarness.RunUntilHalted(host);
         Assert.Equal("Best: no wave cleared yet", line.text);
         WinWave(host);
-        Assert.Equal("Best: 1 wave cleared, this run", line.text);
+        Assert.Equal("Best: 1 wave, this run", line.text);
         Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount >= 2, 10f));
         WinWave(host);
-        Assert.Equal("Best: 2 waves cleared, this run", line.text);
+        Assert.Equal("Best: 2 waves, this run", line.text);
         Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount >= 3, 10f));
 
         // It falls on the plaque's World 1, Wave 3: the wave it did not clear.
         Lose(host);
-        Assert.Equal("Best: 2 waves cleared, ended at World 1, Wave 3", line.text);
+        Assert.Equal("Best: 2 waves, ended at World 1-3", line.text);
         var prefs = host.scene.prefs;
         Assert.Equal((1, 3), (prefs.GetInt(Records.BestEndWorldKey), prefs.GetInt(Records.BestEndWaveKey)));
         // A later run that only ties the best leaves it as it was.
@@ -321,13 +321,32 @@ public class RecordsTests
         WinWave(host);
         Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount >= 5, 10f));
         WinWave(host);
-        Assert.Equal("Best: 2 waves cleared, ended at World 1, Wave 3", line.text);
+        Assert.Equal("Best: 2 waves, ended at World 1-3", line.text);
+    }
+
+    [Fact]
+    public void TheLongestBestLineStaysOnThePausePanel()
+    {
+        var host = PartyHarness.Create(1);
+        host.Tick();
+        var line = host.main.records.pauseLine;
+        var board = host.main.pause.root.transform.Find("Panel")!.gameObject.GetComponent<SpriteRenderer>()!;
+        // Its rim is some font pixels wide: the text keeps inside the parchment.
+        float half = board.sprite!.worldSize.X * board.transform.lossyScale.X / 2 - 6 * 2 / TextLook.PixelsPerUnit;
+        float centre = board.transform.position.X;
+        var table = ControllerWave.WavesPerLocation;
+        foreach (var text in (string[])[Records.PauseText(99, false, table.Length, table[^1], 0), Records.PauseText(99, true, 0, 0, 0),
+                     Records.PauseText(99, false, 0, 0, 99), Records.PauseText(0, false, 0, 0, 0)])
+        {
+            var (min, max) = TextLook.Bounds(line, host.content.font, text);
+            Assert.True(min.X >= centre - half && max.X <= centre + half, $"\"{text}\" ({min.X}..{max.X}) runs over the panel (±{half})");
+        }
     }
 
     [Theory]
-    [InlineData(13, 0, 0, "Best: 13 waves cleared")]
-    [InlineData(8, 2, 6, "Best: 8 waves cleared, ended at World 2, Wave 6")]
-    [InlineData(1, 1, 2, "Best: 1 wave cleared, ended at World 1, Wave 2")]
+    [InlineData(13, 0, 0, "Best: 13 waves")]
+    [InlineData(8, 2, 6, "Best: 8 waves, ended at World 2-6")]
+    [InlineData(1, 1, 2, "Best: 1 wave, ended at World 1-2")]
     public void AStoredBestReadsAsItsWavesClearedAndWhereItEndedWhenKnown(int best, int world, int wave, string shown)
     {
         var host = PartyHarness.Create(1);

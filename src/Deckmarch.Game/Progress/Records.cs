@@ -209,17 +209,18 @@ public sealed class Records : Component
 
     /// <summary>
     /// The pause panel's line: the best run's waves cleared, and where it ended — the plaque's world and wave
-    /// it fell on (or stopped at), still going in the run in play, or every wave of the list. A file from
-    /// before the place was kept says the count alone.
+    /// it fell on (or stopped at), in the way games number their levels ("World 2-6"); the run in play while it
+    /// holds the best; or every wave of the list. A file from before the place was kept says the count alone.
+    /// Short, to fit the panel in one line.
     /// </summary>
     public static string PauseText(int bestWave, bool heldByRunInPlay, int endWorld, int endWave, int waveCount)
     {
         if (bestWave <= 0) return "Best: no wave cleared yet";
-        string cleared = Count(bestWave) + (bestWave == 1 ? " wave cleared" : " waves cleared");
-        if (heldByRunInPlay) return "Best: " + cleared + ", this run";
-        if (endWorld > 0 && endWave > 0) return "Best: " + cleared + ", ended at World " + Count(endWorld) + ", Wave " + Count(endWave);
-        if (waveCount > 0 && bestWave >= waveCount) return "Best: all " + Count(bestWave) + " waves cleared";
-        return "Best: " + cleared;
+        string cleared = "Best: " + Count(bestWave) + (bestWave == 1 ? " wave" : " waves");
+        if (heldByRunInPlay) return cleared + ", this run";
+        if (endWorld > 0 && endWave > 0) return cleared + ", ended at World " + Count(endWorld) + "-" + Count(endWave);
+        if (waveCount > 0 && bestWave >= waveCount) return "Best: all " + Count(bestWave) + " waves";
+        return cleared;
     }
 
     private static string Count(int n) => n.ToString(CultureInfo.InvariantCulture);
