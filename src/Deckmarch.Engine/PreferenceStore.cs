@@ -16,7 +16,6 @@ public sealed class PreferenceStore
 
     private readonly record struct Entry(Kind kind, long i, double f, string? s);
 
-
     /// <summary>How old a temporary file of this store must be before a start takes it for one left by a killed save.</summary>
     public static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromSeconds(10);
 
@@ -59,6 +58,10 @@ public sealed class PreferenceStore
     private volatile bool _saveFailing;
     // Warnings of writes done off the game thread, for the game thread to log: the log is the game thread's.
     private readonly ConcurrentQueue<string> _writeWarnings = new();
+
+    // Stores of this process whose writer is busy, for the end of a process or of a test's folder.
+    private static readonly object AllWriters = new();
+    private static int BusyWriters;
 
     public static PreferenceStore InMemory(Log? log = null) => new(null, log ?? new Log(), false);
 
@@ -232,6 +235,7 @@ public sealed class PreferenceStore
             }
             _writing = bytes;
         }
+        lock (AllWriters) BusyWriters++;
         // One pool work item writes until nothing waits: no thread is started for a save.
         ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteQueued(), this, preferLocal: false);
     }
@@ -243,29 +247,27 @@ public sealed class PreferenceStore
     /// </summary>
     public bool Flush(TimeSpan? timeout = null)
     {
+        bool done = true;
         if (_background)
         {
             var waited = Stopwatch.StartNew();
             lock (_writer)
             {
-                while (_writing != null)
+                while (_writing != null && done)
                 {
-                    if (timeout is not { } limit)
-                    {
-                        Monitor.Wait(_writer);
-                        continue;
-                    }
-                    var left = limit - waited.Elapsed;
-                    if (left > TimeSpan.Zero && Monitor.Wait(_writer, left)) continue;
-                    if (_writing == null) break;
-                    _log.Warning($"the save to {path} was still being written after {limit.TotalSeconds:0.#} s; going on without waiting for it");
-                    ReportWrites();
-                    return false;
+                    if (timeout is not { } limit) Monitor.Wait(_writer);
+                    else if (limit - waited.Elapsed is var left && left > TimeSpan.Zero) Monitor.Wait(_writer, left);
+                    else done = false;
                 }
             }
         }
+        if (!done)
+        {
+            _log.Warning(FormattableString.Invariant(
+                $"the save to {path} was still being written after {timeout!.Value.TotalSeconds:0.#} s; going on without waiting for it"));
+        }
         ReportWrites();
-        return !saveFailing;
+        return done && !saveFailing;
     }
 
     /// <summary>True while a save is being written or waits to be.</summary>
@@ -296,12 +298,36 @@ public sealed class PreferenceStore
                 {
                     _writing = null;
                     Monitor.PulseAll(_writer);
-                    return;
+                    break;
                 }
                 bytes = _writing = _waiting;
                 _waiting = null;
             }
         }
+        lock (AllWriters)
+        {
+            BusyWriters--;
+            Monitor.PulseAll(AllWriters);
+        }
+    }
+
+    /// <summary>
+    /// Waits until no store of this process is writing, at most <paramref name="timeout"/>; true if none
+    /// is. For the end of a process, or a test about to remove the folder its games wrote in.
+    /// </summary>
+    public static bool FlushAll(TimeSpan timeout)
+    {
+        var waited = Stopwatch.StartNew();
+        lock (AllWriters)
+        {
+            while (BusyWriters > 0)
+            {
+                var left = timeout - waited.Elapsed;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(AllWriters, left);
+            }
+        }
+        return true;
     }
 
     private void Write(byte[] bytes)

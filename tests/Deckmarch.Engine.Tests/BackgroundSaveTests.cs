@@ -24,6 +24,7 @@ public sealed class BackgroundSaveTests : IDisposable
     public void Dispose()
     {
         _gate.Set();
+        PreferenceStore.FlushAll(Patience);
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
@@ -127,6 +128,20 @@ public sealed class BackgroundSaveTests : IDisposable
         Assert.Empty(_log.entries);
         store.ReportWrites();
         Assert.Contains("disk full (injected)", Assert.Single(_log.entries).message);
+    }
+
+    [Fact]
+    public void Waiting_for_every_store_gives_up_at_its_limit_while_one_writes_and_ends_once_none_does()
+    {
+        var store = GatedStore();
+        store.SetInt("wave", 1);
+        store.Save();
+        Assert.True(_atGate.Wait(Patience));
+
+        Assert.False(PreferenceStore.FlushAll(TimeSpan.FromMilliseconds(50)));
+        _gate.Set();
+        Assert.True(PreferenceStore.FlushAll(Patience));
+        Assert.False(store.writing);
     }
 
     [Fact]

@@ -221,7 +221,7 @@ public sealed class CombatSystem : Component
         int old = GamePrefs.ReadWaveIndex(scene.prefs);
         int next = old + 1;
         if (next > waveManager.waves.Length - 1) next = 1;
-        records?.LevelWon(next);
+        records?.LevelWon(old, next);
         GamePrefs.SaveWaveIndex(scene.prefs, next);
         nextWaveIndex = next;
         GlobalEventManager.SendNextLevel();

@@ -15,7 +15,7 @@ namespace Deckmarch.Game.Progress;
 /// </summary>
 public sealed class Records : Component
 {
-    /// <summary>Waves cleared in the best run so far; shown as the plaque's place after that many waves.</summary>
+    /// <summary>Waves cleared in the best run so far.</summary>
     public const string BestWaveKey = "BestWave";
     /// <summary>The plaque's world and wave on which the best run ended (a loss, or "Start again"); 0 while not known.</summary>
     public const string BestEndWorldKey = "BestEndWorld";
@@ -45,7 +45,6 @@ public sealed class Records : Component
     public OpacityGroup newBestFade = null!;
 
     private double _timePlayed;
-    private int _waveInPlay;
     // Once a run has passed the best held before it.
     private bool _announced;
     private Tween? _fading;
@@ -65,11 +64,10 @@ public sealed class Records : Component
         // A repaired value is saved at once, as the progress keys' repairs are.
         if (Repair(prefs, scene.log)) prefs.Save();
         _timePlayed = prefs.GetFloat(TimePlayedKey);
-        _waveInPlay = GamePrefs.ReadWaveIndex(prefs);
         // Play from the first wave with no run open is a run beginning: a first start, "Start again", or a
         // loss whose restart was never pressed before the quit. A file from before the records opens one too.
         // It lasts with the next save: a kill before it begins the same run again, counted once.
-        if (!hadRun || (!runInProgress && _waveInPlay == 0)) BeginRun(prefs);
+        if (!hadRun || (!runInProgress && GamePrefs.ReadWaveIndex(prefs) == 0)) BeginRun(prefs);
         // A run resumed at the best has most likely announced it before the quit (a tie is the rare case).
         _announced = runInProgress && runWavesCleared > 0 && runWavesCleared >= bestWave;
         Refresh();
@@ -92,20 +90,18 @@ public sealed class Records : Component
     public void StartRun()
     {
         BeginRun(scene.prefs);
-        _waveInPlay = 0;
         _announced = false;
         Refresh();
     }
 
     /// <summary>
-    /// The level is won and moves on to <paramref name="nextWaveIndex"/>: the records count it, written
-    /// before the combat saves the next level, so they reach the file with it.
+    /// The level of wave index <paramref name="wonWaveIndex"/> is won and moves on to
+    /// <paramref name="nextWaveIndex"/>: the records count it, written before the combat saves the next
+    /// level, so they reach the file with it.
     /// </summary>
-    public void LevelWon(int nextWaveIndex)
+    public void LevelWon(int wonWaveIndex, int nextWaveIndex)
     {
         var prefs = scene.prefs;
-        int won = _waveInPlay;
-        _waveInPlay = nextWaveIndex;
         prefs.SetInt(WavesWonKey, Increment(wavesWon));
         if (runInProgress)
         {
@@ -122,7 +118,7 @@ public sealed class Records : Component
                 prefs.DeleteKey(BestEndWaveKey);
             }
             // The index wraps back after the last wave of the list: the run is complete, not set back.
-            if (_waveInPlay <= won) EndRun(prefs);
+            if (nextWaveIndex <= wonWaveIndex) EndRun(prefs);
         }
         StoreTimePlayed();
         Refresh();
@@ -131,7 +127,6 @@ public sealed class Records : Component
     /// <summary>The party is lost: the run ends where it fell, written before the combat saves the restart.</summary>
     public void RunLost()
     {
-        _waveInPlay = 0;
         EndRunHere();
         StoreTimePlayed();
         Refresh();
