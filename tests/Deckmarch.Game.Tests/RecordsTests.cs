@@ -176,6 +176,7 @@ public class RecordsTests
 
         Key(host, Engine.Key.Escape);
         Click(host, host.main.pause.startAgain.transform.position);
+        Click(host, host.main.pause.confirm.startAgain.transform.position);
         host.Tick();
         var prefs = host.scene.prefs;
         Assert.Equal(0, prefs.GetInt(GamePrefs.CauntWaveKey));

@@ -61,6 +61,7 @@ public static class StateDump
             },
             ["combat"] = Combat(host.main),
             ["popups"] = Popups(host.main),
+            ["screen"] = ScreenDump.Build(host),
             ["display"] = Display(host.main.controllerWave),
             ["tutorial"] = Tutorial(host.main.toggleObjects),
             ["cardInput"] = CardInput(host.main),
