@@ -59,9 +59,13 @@ public sealed class PreferenceStore
     // Warnings of writes done off the game thread, for the game thread to log: the log is the game thread's.
     private readonly ConcurrentQueue<string> _writeWarnings = new();
 
-    // Stores of this process whose writer is busy, for the end of a process or of a test's folder.
+    // The files this process's stores are writing, each with its count of busy writers: for the end of a
+    // process or of a test's folder, and for a store opened on a file another store is still writing.
     private static readonly object AllWriters = new();
-    private static int BusyWriters;
+    private static readonly Dictionary<string, int> BusyFiles = new(StringComparer.Ordinal);
+
+    /// <summary>How long opening a store waits for another store of this process to finish writing its file.</summary>
+    public static readonly TimeSpan OpenWait = TimeSpan.FromSeconds(10);
 
     public static PreferenceStore InMemory(Log? log = null) => new(null, log ?? new Log(), false);
 
@@ -76,6 +80,8 @@ public sealed class PreferenceStore
     {
         if (Unusable(path) is { } why) throw new IOException($"preferences file {path}: {why}");
         var store = new PreferenceStore(Path.GetFullPath(path), log, background);
+        // The file read is the last save asked for, even one this process is still writing.
+        WaitForWrites(store.path, OpenWait);
         bool leftOut = store.Load();
         store.RemoveStaleTemporaryFiles();
         if (leftOut) store.Save();
@@ -235,7 +241,7 @@ public sealed class PreferenceStore
             }
             _writing = bytes;
         }
-        lock (AllWriters) BusyWriters++;
+        lock (AllWriters) BusyFiles[path] = BusyFiles.GetValueOrDefault(path) + 1;
         // One pool work item writes until nothing waits: no thread is started for a save.
         ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteQueued(), this, preferLocal: false);
     }
@@ -306,7 +312,7 @@ public sealed class PreferenceStore
         }
         lock (AllWriters)
         {
-            BusyWriters--;
+            if (--BusyFiles[path!] == 0) BusyFiles.Remove(path!);
             Monitor.PulseAll(AllWriters);
         }
     }
@@ -315,12 +321,15 @@ public sealed class PreferenceStore
     /// Waits until no store of this process is writing, at most <paramref name="timeout"/>; true if none
     /// is. For the end of a process, or a test about to remove the folder its games wrote in.
     /// </summary>
-    public static bool FlushAll(TimeSpan timeout)
+    public static bool FlushAll(TimeSpan timeout) => WaitForWrites(null, timeout);
+
+    // Waits until no store writes the file (any file, for null), at most the timeout; true if none does.
+    private static bool WaitForWrites(string? file, TimeSpan timeout)
     {
         var waited = Stopwatch.StartNew();
         lock (AllWriters)
         {
-            while (BusyWriters > 0)
+            while (file == null ? BusyFiles.Count > 0 : BusyFiles.ContainsKey(file))
             {
                 var left = timeout - waited.Elapsed;
                 if (left <= TimeSpan.Zero) return false;

@@ -99,7 +99,7 @@ public sealed class BackgroundSaveTests : IDisposable
         Assert.False(flushed);
 
         Assert.Contains(_log.entries, e => e.level == LogLevel.Warning && e.message.Contains("still being written"));
-        Assert.Equal(1, PreferenceStore.Open(FilePath, new Log()).GetInt("wave"));
+        Assert.Equal(1, PreferenceStore.Peek(FilePath).GetInt("wave"));
         _gate.Set();
         Assert.True(store.Flush());
         Assert.Equal(2, PreferenceStore.Open(FilePath, new Log()).GetInt("wave"));
@@ -142,6 +142,33 @@ public sealed class BackgroundSaveTests : IDisposable
         _gate.Set();
         Assert.True(PreferenceStore.FlushAll(Patience));
         Assert.False(store.writing);
+    }
+
+    [Fact]
+    public void A_store_opened_on_a_file_another_store_is_writing_reads_that_write()
+    {
+        var store = GatedStore();
+        store.SetInt("wave", 1);
+        store.saveStepHook = null;
+        store.Save();
+        Assert.True(store.Flush());
+        store.saveStepHook = step =>
+        {
+            if (step != SaveStep.TempWritten) return;
+            _atGate.Release();
+            _gate.Wait();
+        };
+        store.SetInt("wave", 2);
+        store.Save();
+        Assert.True(_atGate.Wait(Patience));
+
+        int read = 0;
+        var opening = Task.Run(() => read = PreferenceStore.Open(FilePath, new Log()).GetInt("wave"));
+        Assert.False(((IAsyncResult)opening).AsyncWaitHandle.WaitOne(TimeSpan.FromMilliseconds(200)), "opened while the file was being written");
+        _gate.Set();
+
+        Assert.True(((IAsyncResult)opening).AsyncWaitHandle.WaitOne(Patience));
+        Assert.Equal(2, read);
     }
 
     [Fact]

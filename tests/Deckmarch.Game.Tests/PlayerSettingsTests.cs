@@ -299,6 +299,8 @@ public class PlayerSettingsTests
         host.main.pausePanel.volume.Step(-1);
         Click(host, host.main.pause.sound);
         Assert.Equal(0, host.main.soundSettings.volumePercent);
+        // Kept at once: written as soon as the writer gets to it, with no quit.
+        Assert.True(host.scene.prefs.Flush());
 
         var next = Player(path);
         Key(next, Engine.Key.Escape);
