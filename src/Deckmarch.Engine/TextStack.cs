@@ -17,8 +17,19 @@ public sealed class TextStack : Component
     /// <summary>The least distance between two lines' middles, in world units.</summary>
     public float pitch;
 
+    /// <summary>Clear font rows between one line's glyphs and the next's (0: the rows abut, for lines without descenders).</summary>
+    public int gapRows = 1;
+
     /// <summary>Where the middle of the column stands, in the object's own units.</summary>
     public float middleY;
+
+    /// <summary>
+    /// Where the last line stays instead, in the object's own units as first placed, the column and its plate
+    /// rising to keep it there, for a column with no room below it (NaN: the middle holds).
+    /// </summary>
+    public float lastLineY = float.NaN;
+
+    private Vector3? _home;
 
     public Slider? plate;
     public Vector2 plateMargin = new(0.2f, 0.03f);
@@ -45,7 +56,7 @@ public sealed class TextStack : Component
         {
             var line = lines[i];
             _texts[i] = line.text;
-            step = MathF.Max(step, TextPixels.LinePitch(line, ppu, font));
+            step = MathF.Max(step, (font.height + gapRows) * TextPixels.Scale(line, ppu, font) / ppu);
             widest = MathF.Max(widest, TextPixels.Width(line.text, line, ppu, font));
             tallest = MathF.Max(tallest, (font.baseline + 2) * TextPixels.Scale(line, ppu, font) / ppu);
         }
@@ -54,6 +65,13 @@ public sealed class TextStack : Component
         {
             var p = lines[i].transform.localPosition;
             lines[i].transform.localPosition = new Vector3(p.X, top - step * i, p.Z);
+        }
+        if (!float.IsNaN(lastLineY))
+        {
+            // The plate is drawn about the object's own place: the whole object rises.
+            _home ??= transform.localPosition;
+            float rise = lastLineY - middleY + step * (lines.Length - 1) * 0.5f;
+            transform.localPosition = _home.Value + new Vector3(0, rise, 0);
         }
         if (plate != null)
             plate.size = new Vector2(

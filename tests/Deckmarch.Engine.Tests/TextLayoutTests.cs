@@ -81,4 +81,32 @@ public sealed class TextLayoutTests
         scene.Run(1);
         Fixtures.Near(26f / ppu + 0.2f, plate.size.X, 1e-3f);
     }
+
+    [Fact]
+    public void AStackWithNoRoomBelowKeepsItsLastLineWhereItWasAndRisesInstead()
+    {
+        var scene = new Scene();
+        scene.camera.windowPixelHeight = 688;
+        var go = scene.CreateObject("Stack");
+        go.transform.localPosition = new Vector3(1, 2, 0);
+        var first = scene.CreateObject("First", go.transform).AddComponent<TextLabel>();
+        var last = scene.CreateObject("Last", go.transform).AddComponent<TextLabel>();
+        first.fontSize = last.fontSize = 0.25f;
+        first.text = last.text = "a";
+        var stack = go.AddComponent<TextStack>();
+        stack.font = Font;
+        stack.lines = [first, last];
+        stack.pitch = 0.24f;
+        stack.lastLineY = -0.12f;
+
+        scene.Run(1);
+        float step = 20f / (688 / 12f);
+        Fixtures.Near(2 - 0.12f, last.transform.position.Y, 1e-3f);
+        Fixtures.Near(2 - 0.12f + step, first.transform.position.Y, 1e-3f);
+        // Laid out again on another screen, it rises from where it was first placed, not from where it rose to.
+        scene.camera.windowPixelHeight = 960;
+        scene.Run(1);
+        Fixtures.Near(2 - 0.12f, last.transform.position.Y, 1e-3f);
+        Fixtures.Near(1f, go.transform.position.X);
+    }
 }

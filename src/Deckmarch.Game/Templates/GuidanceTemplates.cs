@@ -70,6 +70,11 @@ public static class GuidanceTemplates
         promptFit.font = main.content.font;
         promptFit.lines = [prompt.firstLine, prompt.countLine];
         promptFit.pitch = LineGap;
+        // Between the Ranger's stats and the cards' tops there is just room for both lines on a small screen,
+        // their glyph boxes abutting (neither line has a descender), the second a shade lower than on the
+        // full-size picture and the first rising to meet it.
+        promptFit.gapRows = 0;
+        promptFit.lastLineY = -LineGap * 0.5f - 0.01f;
         promptFit.plate = prompt.plate.GetComponent<Slider>();
         promptFit.minPlateSize = PromptPlateSize;
         promptFit.plateMargin = new Vector2(PromptMargin, 0.03f);
