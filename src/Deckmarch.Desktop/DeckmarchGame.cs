@@ -33,6 +33,8 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     private SceneRenderer? _renderer;
     private RenderTarget2D? _target;
     private SidePanels? _panels;
+    // The font of a --watch reload, once there is one; until then the content's.
+    private Deckmarch.Engine.PixelFont? _font;
     private SoundPlayer? _sound;
     private SpriteBatch? _blit;
     private PixelRect _box;
@@ -116,7 +118,6 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         _target = new RenderTarget2D(GraphicsDevice, _virtualWidth, _virtualHeight, false, SurfaceFormat.Color,
             DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _renderer = new SceneRenderer(GraphicsDevice, _host.content.font);
-        _panels = new SidePanels(GraphicsDevice, _host.content.font);
         _blit = new SpriteBatch(GraphicsDevice);
         stats?.Phase("graphics loaded");
         _sound = SoundPlayer.TryCreate(_host.content.sounds, _host.scene.log, renderedSounds?.Invoke());
@@ -211,7 +212,12 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         _blit.Draw(target, new Rectangle(_box.x, _box.y, _box.width, _box.height), XColor.White);
         _blit.End();
         var pp = device.PresentationParameters;
-        _panels?.Draw(_rooms, _host.main.turnLog, pp.BackBufferWidth, pp.BackBufferHeight);
+        // Made the first time there is room for them: a compared run's 540×960 window never pays for them.
+        if (_rooms.shown)
+        {
+            _panels ??= new SidePanels(GraphicsDevice, _font ?? _host.content.font);
+            _panels.Draw(_rooms, _host.main.turnLog, pp.BackBufferWidth, pp.BackBufferHeight);
+        }
         _drawn = true;
         _framesDrawn++;
         stats?.EndDraw();
@@ -257,7 +263,8 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         _renderer?.Dispose();
         _renderer = new SceneRenderer(GraphicsDevice, font);
         _panels?.Dispose();
-        _panels = new SidePanels(GraphicsDevice, font);
+        _panels = null;
+        _font = font;
     }
 
     /// <summary>
