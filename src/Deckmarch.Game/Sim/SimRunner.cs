@@ -213,6 +213,8 @@ public sealed class SimRunner
         }
         _job.wallSeconds = clock.Elapsed.TotalSeconds;
         if (_o.recordPath != null) _input.Save(_o.recordPath);
+        // A run on a file: its last saves are written before the process ends.
+        _host.scene.prefs.Flush();
         return _job;
     }
 
