@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deckmarch.Engine;
 using Deckmarch.Game.Cards;
+using Deckmarch.Game.Guidance;
 using Deckmarch.Game.Heroes;
 
 namespace Deckmarch.Game.Input;
@@ -32,6 +33,9 @@ public sealed class KeyboardPlay : Component
     public CardFlyIn cardFlyIn = null!;
     public Hero[] heroes = [];
     public Button confirmButton = null!;
+
+    /// <summary>Says, as a press on the hidden button's place does, when N will work again; none in scenes without guidance.</summary>
+    public NewHandZone? newHandZone;
 
     // The frame on the chosen card, the frame on a card to merge into, the ring round a hero, the arrow at a button.
     public SpriteRenderer chosenFrame = null!;
@@ -104,8 +108,13 @@ public sealed class KeyboardPlay : Component
         }
         if (picked && target != null && !IsTarget(target)) target = null;
 
-        if (input.GetKeyDown(Key.N) && confirmButton.gameObject.activeInHierarchy)
+        if (input.GetKeyDown(Key.N))
         {
+            if (!confirmButton.gameObject.activeInHierarchy)
+            {
+                newHandZone?.SayWhenPossible();
+                return;
+            }
             if (picked) PutBack();
             confirmButton.Click();
             return;

@@ -26,25 +26,6 @@ public static class HandTemplates
     // Two screen pixels to a font pixel, like the cards' names.
     public const float ButtonTextSize = 0.25f;
 
-    // The first swap's note takes the button's place: a swap hides the button, and the note is about the hand below.
-    public const string SwapNoteText = "A swap spends the hand: a new one comes";
-    public static readonly Vector2 SwapNotePlate = new(5.5f, 0.42f);
-
-    public static GameObject SwapNote(Scene scene)
-    {
-        var go = scene.CreateObject("SwapNote");
-        go.transform.position = ConfirmButtonPosition;
-        var plate = go.AddComponent<Slider>();
-        plate.size = SwapNotePlate;
-        plate.value = 0;
-        plate.fillColor = Color.Clear;
-        plate.backColor = Palette.PlateColor;
-        plate.sortingOrder = DrawOrders.ConfirmButton;
-        TemplateParts.AddLabel(go, "Label", Vector3.Zero, ButtonTextSize, Color.White, DrawOrders.ConfirmButton + 1).text = SwapNoteText;
-        go.SetActive(false);
-        return go;
-    }
-
     public static GameObject DeckObject(Scene scene, SpriteLibrary sprites, out GameObject deckGraphic)
     {
         var deck = scene.CreateObject("CardDeckObject");
