@@ -69,10 +69,18 @@ public sealed class KeyboardPlay : Component
 
     protected override void OnDestroy() => scene.input.onPress -= PointerPressed;
 
-    // A press elsewhere puts the keys' card back before the press acts; a press on it takes it over.
+    // A press elsewhere puts the keys' card back before the press acts; a press on it takes it over, and
+    // the keys' marks go with it: the pointer has the card now.
     private void PointerPressed(GameObject? hit)
     {
-        if (picked && hit != chosenCard) PutBack();
+        if (hit != null && hit == chosenCard)
+        {
+            picked = false;
+            target = null;
+            chosenCard = null;
+            return;
+        }
+        if (picked) PutBack();
     }
 
     protected override void Update()
