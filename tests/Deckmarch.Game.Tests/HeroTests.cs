@@ -124,11 +124,7 @@ public class HeroTests
     [InlineData(HeroType.Ranger, "Damage", "Health", "Healer")]
     public void ASecondBonusWithinASecondShowsItsTextWithoutAnIcon(HeroType type, string first, string second, string text)
     {
-        var host = Started();
-        var hero = PartyHarness.Hero(host, type);
-        hero.currentHP = 1;
-        Apply(hero, first);
-        host.RunSeconds(0.4f);
+        var (host, hero) = AfterABonus(type, first, 0.4f);
         Assert.NotNull(hero.spriteRendererIcon.sprite);
 
         Apply(hero, second);
@@ -146,11 +142,7 @@ public class HeroTests
     [InlineData(HeroType.Mage, "Armor", "Health", "spriteHealth")]
     public void ABonusAfterTheLastIconsFadeShowsItsIcon(HeroType type, string first, string second, string icon)
     {
-        var host = Started();
-        var hero = PartyHarness.Hero(host, type);
-        hero.currentHP = 1;
-        Apply(hero, first);
-        host.RunSeconds(1.1f);
+        var (host, hero) = AfterABonus(type, first, 1.1f);
         Assert.Null(hero.spriteRendererIcon.sprite);
 
         Apply(hero, second);
@@ -160,6 +152,16 @@ public class HeroTests
         Assert.True(hero.spriteRendererIcon.color.a > 0.1f);
         host.RunSeconds(0.6f);
         Assert.Null(hero.spriteRendererIcon.sprite);
+    }
+
+    private static (GameHost host, Hero hero) AfterABonus(HeroType type, string kind, float seconds)
+    {
+        var host = Started();
+        var hero = PartyHarness.Hero(host, type);
+        hero.currentHP = 1;
+        Apply(hero, kind);
+        host.RunSeconds(seconds);
+        return (host, hero);
     }
 
     private static void Apply(Hero hero, string kind)
