@@ -36,11 +36,23 @@ public sealed class ContentWatchTests : IDisposable
     private void SetPaladinHealth(string value) =>
         File.WriteAllText(heroes, File.ReadAllText(heroes).Replace("\"typeHero\": \"Paladin\", \"baseHPHero\": 42", "\"typeHero\": \"Paladin\", \"baseHPHero\": " + value));
 
+    private void ReplacePaladinHealth(string from, string to) =>
+        File.WriteAllText(heroes, File.ReadAllText(heroes).Replace("\"typeHero\": \"Paladin\", \"baseHPHero\": " + from, "\"typeHero\": \"Paladin\", \"baseHPHero\": " + to));
+
     private GameHost StartGame()
     {
         var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 1, contentDirectory = _content });
         host.RunFrames(5);
         return host;
+    }
+
+    // As the window's frames go: the poll that starts the load off the game's thread, and the one that finds it done.
+    internal static bool PollLoaded(ContentWatch watch, GameHost host, long nowMs)
+    {
+        bool rebuilt = watch.Poll(host, nowMs);
+        if (watch.loading is not { } loading) return rebuilt;
+        Assert.True(loading.Wait(TimeSpan.FromSeconds(60)), "the load did not end");
+        return watch.Poll(host, nowMs) || rebuilt;
     }
 
     private static List<string> LinesOnScreen(GameHost host)
@@ -69,7 +81,7 @@ public sealed class ContentWatchTests : IDisposable
         debounce.Touch("heroes.json", 1000);
         Assert.False(watch.Poll(host, 1100));
         Assert.Same(before, host.content);
-        Assert.True(watch.Poll(host, 1300));
+        Assert.True(PollLoaded(watch, host, 1300));
         host.RunFrames(5);
 
         Assert.NotSame(before, host.content);
@@ -99,7 +111,7 @@ public sealed class ContentWatchTests : IDisposable
 
         SetPaladinHealth("\"many\"");
         debounce.Touch("heroes.json", 0);
-        Assert.False(watch.Poll(host, 500));
+        Assert.False(PollLoaded(watch, host, 500));
 
         Assert.Same(before, host.content);
         Assert.Same(main, host.main);
@@ -118,7 +130,7 @@ public sealed class ContentWatchTests : IDisposable
 
         File.WriteAllText(heroes, File.ReadAllText(heroes).Replace("\"many\"", "60"));
         debounce.Touch("heroes.json", 100_000);
-        Assert.True(watch.Poll(host, 100_400));
+        Assert.True(PollLoaded(watch, host, 100_400));
         host.RunFrames(5);
         Assert.False(watch.showsError);
         Assert.Equal(60, host.main.paladin.baseHP);
@@ -139,7 +151,7 @@ public sealed class ContentWatchTests : IDisposable
         host.RunFrames(2);
         SetPaladinHealth("50");
         debounce.Touch("heroes.json", 0);
-        Assert.True(watch.Poll(host, 400));
+        Assert.True(PollLoaded(watch, host, 400));
         host.scene.input.ReleaseWorld(0, -2f);
         host.RunFrames(5);
 
@@ -170,7 +182,7 @@ public sealed class ContentWatchTests : IDisposable
         using var watch = ContentWatch.Over(_content, debounce);
         File.WriteAllText(Path.Combine(_content, "waves.json"), "{ \"waves\": [");
         debounce.Touch("waves.json", 0);
-        watch.Poll(host, 400);
+        PollLoaded(watch, host, 400);
         Assert.StartsWith("content error: waves.json", watch.shown);
 
         host.StartAgain();
@@ -193,17 +205,168 @@ public sealed class ContentWatchTests : IDisposable
         else File.Delete(path);
         debounce.Touch(file, 0);
 
-        Assert.False(watch.Poll(host, 400));
+        Assert.False(PollLoaded(watch, host, 400));
         Assert.True(watch.showsError);
         Assert.Contains(Path.GetFileName(file), watch.shown);
         Assert.Same(before, host.content);
         host.RunFrames(10);
     }
 
+    // The window ticks nothing while it waits for the focus (the designer is in the editor): the game a reload or
+    // "Start again" builds must show its wave before any tick, not a defeat over heroes without numbers.
+    [Theory]
+    [InlineData("reload")]
+    [InlineData("start again")]
+    public void AFreshGameShowsItsWaveBeforeItsFirstTick(string how)
+    {
+        var host = StartGame();
+        var debounce = new ReloadDebounce();
+        using var watch = ContentWatch.Over(_content, debounce);
+        SetPaladinHealth("55");
+        if (how == "reload")
+        {
+            debounce.Touch("heroes.json", 0);
+            Assert.True(PollLoaded(watch, host, 400));
+        }
+        else host.StartAgain();
+
+        var main = host.main;
+        Assert.Equal(0, host.scene.time.frameCount);
+        Assert.False(main.restartPopup.root.activeSelf);
+        Assert.False(main.victoryPopup.root.activeSelf);
+        Assert.Null(host.scene.input.topModal);
+        int health = how == "reload" ? 55 : 42;
+        Assert.Equal((health, health), (main.paladin.baseHP, main.paladin.currentHP));
+        Assert.All([main.paladin, main.ranger, main.mage], h => Assert.True(h.currentHP > 0 && h.baseDMG > 0, h.heroType.ToString()));
+        // The plaque as the first tick leaves it.
+        var plaque = (main.controllerWave.worldText.text, main.controllerWave.waveText.text);
+        Assert.Equal(("World 1", "Wave 1/3"), plaque);
+        host.Tick();
+        Assert.Equal(plaque, (main.controllerWave.worldText.text, main.controllerWave.waveText.text));
+    }
+
+    // A load takes the time it takes (a file of megabytes, a slow disk): it runs beside the frames, and a load
+    // overtaken by a newer save is never put in play, whether it ends before or after the newer one.
+    [Fact]
+    public void LoadsRunBesideTheFramesAndOneOvertakenByANewerSaveIsDropped()
+    {
+        var host = StartGame();
+        var debounce = new ReloadDebounce();
+        // Each load reads the folder as it stands when it begins, then waits for its gate, if it has one.
+        var gates = new Queue<ManualResetEventSlim?>();
+        int ended = 0;
+        using var read = new SemaphoreSlim(0);
+        using var watch = ContentWatch.Over(_content, debounce, dir =>
+        {
+            ManualResetEventSlim? gate;
+            lock (gates) gate = gates.Dequeue();
+            var content = GameContent.Load(dir);
+            read.Release();
+            gate?.Wait(TimeSpan.FromSeconds(20));
+            Interlocked.Increment(ref ended);
+            return content;
+        });
+        var slow = new ManualResetEventSlim();
+        lock (gates)
+        {
+            gates.Enqueue(slow);
+            gates.Enqueue(null);
+        }
+
+        SetPaladinHealth("55");
+        debounce.Touch("heroes.json", 0);
+        Assert.False(watch.Poll(host, 400));
+        // The frame went on without it, and the game plays while it loads.
+        Assert.Equal(0, Volatile.Read(ref ended));
+        Assert.True(read.Wait(TimeSpan.FromSeconds(20)));
+        host.RunFrames(10);
+        Assert.False(watch.Poll(host, 500));
+
+        ReplacePaladinHealth("55", "66");
+        debounce.Touch("heroes.json", 600);
+        Assert.True(PollLoaded(watch, host, 900));
+        Assert.Equal(66, host.main.paladin.baseHP);
+        Assert.True(read.Wait(0));
+
+        // The first load ends last: what it read is old, and stays unseen.
+        slow.Set();
+        SpinWait.SpinUntil(() => Volatile.Read(ref ended) == 2, TimeSpan.FromSeconds(20));
+        host.RunFrames(2);
+        Assert.False(watch.Poll(host, 1000));
+        host.RunFrames(2);
+        Assert.False(watch.Poll(host, 1100));
+        Assert.Equal(66, host.main.paladin.baseHP);
+
+        // Saved again while a load runs: the load ends first, and is dropped for the one the save brings.
+        var gate = new ManualResetEventSlim();
+        lock (gates)
+        {
+            gates.Enqueue(gate);
+            gates.Enqueue(null);
+        }
+        ReplacePaladinHealth("66", "77");
+        debounce.Touch("heroes.json", 2000);
+        Assert.False(watch.Poll(host, 2300));
+        Assert.True(read.Wait(TimeSpan.FromSeconds(20)));
+        ReplacePaladinHealth("77", "88");
+        debounce.Touch("heroes.json", 2400);
+        gate.Set();
+        Assert.False(PollLoaded(watch, host, 2500));
+        Assert.Equal(66, host.main.paladin.baseHP);
+        Assert.True(PollLoaded(watch, host, 2700));
+        Assert.Equal(88, host.main.paladin.baseHP);
+        Assert.Equal(2, host.scene.log.entries.Count(e => e.message.StartsWith(ContentWatch.ReloadedText, StringComparison.Ordinal)));
+    }
+
+    // A 5 MiB name in a file once froze the window for minutes wrapping its error, one line of the box at a time.
+    // Whatever a message holds (the content's own cut, or a message from elsewhere), the box holds a few lines.
+    [Theory]
+    [InlineData("a name of 5 MiB")]
+    [InlineData("a message of a million words")]
+    public void AHugeValueGivesAShortLineAndABoxOfAFewLines(string what)
+    {
+        var host = StartGame();
+        var debounce = new ReloadDebounce();
+        bool file = what == "a name of 5 MiB";
+        using var watch = file
+            ? ContentWatch.Over(_content, debounce)
+            : ContentWatch.Over(_content, debounce, _ => throw new ContentException("enemies.json: " + string.Concat(Enumerable.Repeat("ab ", 1 << 20))));
+        var enemies = Path.Combine(_content, "enemies.json");
+        if (file) File.WriteAllText(enemies, File.ReadAllText(enemies).Replace("\"kind\": \"Skeleton\"", "\"kind\": \"" + new string('x', 5 << 20) + "\""));
+        debounce.Touch("enemies.json", 0);
+
+        Assert.False(PollLoaded(watch, host, 400));
+        Assert.True(watch.showsError);
+        Assert.StartsWith("content error: enemies.json", watch.shown);
+        Assert.InRange(watch.shown.Length, 1, ContentWatch.MaxText + 40);
+        Assert.Contains(host.scene.log.entries, e => e.level == LogLevel.Warning && e.message == watch.shown);
+        var lines = LinesOnScreen(host);
+        Assert.InRange(lines.Count, 2, ContentWatch.MaxLines);
+        Assert.All(lines, l => Assert.True(l.Length <= ContentWatch.LineLength, l));
+        host.RunFrames(5);
+    }
+
     [Theory]
     [InlineData("content error: heroes.json: field \"baseHPHero\" must be a number", 30, "content error: heroes.json:|field \"baseHPHero\" must be a|number")]
     [InlineData("short", 20, "short")]
     [InlineData("averyveryverylongwordindeed end", 10, "averyveryv|erylongwor|dindeed|end")]
-    public void ALongLineIsCutAtSpaces(string text, int width, string expected) =>
-        Assert.Equal(expected, string.Join("|", ContentWatch.Wrap(text, width)));
+    [InlineData("  two   spaces ", 20, "two spaces")]
+    [InlineData("one two three four five six", 9, "one two|three|four five|six", 4)]
+    [InlineData("one two three four five six", 9, "one two|three…", 2)]
+    [InlineData("abcdefghijkl", 5, "abcde|fghi…", 2)]
+    [InlineData("abcdefghij", 5, "abcde|fghij", 2)]
+    public void ALongLineIsCutAtSpaces(string text, int width, string expected, int maxLines = int.MaxValue) =>
+        Assert.Equal(expected, string.Join("|", ContentWatch.Wrap(text, width, maxLines)));
+
+    // Each character looked at once: a text of megabytes is cut in one pass, into as many lines as it holds.
+    [Fact]
+    public void AWordOfMegabytesIsCutInOnePass()
+    {
+        var word = new string('x', 5 << 20);
+        var all = ContentWatch.Wrap(word + " end", 44);
+        Assert.Equal((5 << 20) / 44 + 1, all.Count);
+        Assert.All(all.SkipLast(1), l => Assert.Equal(44, l.Length));
+        Assert.Equal(new string('x', (5 << 20) % 44) + " end", all[^1]);
+        Assert.Equal(["xxxx…"], ContentWatch.Wrap(word, 5, 1));
+    }
 }
