@@ -174,6 +174,57 @@ public sealed class ContentWatchTests : IDisposable
         Assert.Null(watching.failure);
     }
 
+    // What some tools and checkouts do to a folder: moved away and copied back, or taken away and made again.
+    // The watch goes on watching the folder by its path, and the one moved away is not heard any more.
+    [Fact]
+    public void TheWatchFollowsTheFolderReplacedOrMadeAgainAndNotTheOneMovedAway()
+    {
+        var host = StartGame();
+        using var watch = ContentWatch.Start(_content);
+        Assert.Null(watch.failure);
+        var away = Path.Combine(_dir, "away");
+
+        Directory.Move(_content, away);
+        CopyFolder(away, _content);
+        Assert.True(PollUntil(watch, host, () => watch.shown == ContentWatch.ReloadedText + "content/"), "the new folder was not loaded: " + watch.shown);
+
+        SetPaladinHealth("55");
+        Assert.True(PollUntil(watch, host, () => host.main.paladin.baseHP == 55), "an edit in the new folder reloaded nothing: " + watch.shown);
+        int reloads = Reloads(host);
+
+        var awayHeroes = Path.Combine(away, "heroes.json");
+        File.WriteAllText(awayHeroes, File.ReadAllText(awayHeroes).Replace("\"baseHPHero\": 42", "\"baseHPHero\": 77"));
+        // Past the folder's settling time, and its check: nothing.
+        Assert.False(PollUntil(watch, host, () => Reloads(host) > reloads, seconds: 2.5));
+        Assert.Equal(55, host.main.paladin.baseHP);
+
+        // Taken away: said. Made again: watched and loaded.
+        Directory.Delete(_content, recursive: true);
+        Assert.True(PollUntil(watch, host, () => watch.showsError), "a folder taken away was not said");
+        Assert.Contains("does not exist", watch.shown);
+        CopyFolder(away, _content);
+        Assert.True(PollUntil(watch, host, () => host.main.paladin.baseHP == 77), "the folder made again was not loaded: " + watch.shown);
+        ReplacePaladinHealth("77", "60");
+        Assert.True(PollUntil(watch, host, () => host.main.paladin.baseHP == 60), "an edit in the folder made again reloaded nothing: " + watch.shown);
+    }
+
+    private static int Reloads(GameHost host) =>
+        host.scene.log.entries.Count(e => e.message.StartsWith(ContentWatch.ReloadedText, StringComparison.Ordinal));
+
+    // As the window's frames go, on the clock the watcher's events are stamped with.
+    private static bool PollUntil(ContentWatch watch, GameHost host, Func<bool> condition, double seconds = 20)
+    {
+        var until = Environment.TickCount64 + (long)(seconds * 1000);
+        while (Environment.TickCount64 < until)
+        {
+            watch.Poll(host, Environment.TickCount64);
+            if (condition()) return true;
+            host.Tick();
+            Thread.Sleep(15);
+        }
+        return false;
+    }
+
     [Fact]
     public void AFreshStartKeepsTheErrorOnScreen()
     {
