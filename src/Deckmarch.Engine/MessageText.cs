@@ -8,9 +8,6 @@ public static class MessageText
 
     /// <summary>The value itself when short; else its start, an ellipsis and its full length, so a 10 MB
     /// string in a file costs one short line, not a log full of it.</summary>
-    public static string Cut(string value) => Cut(value, MaxQuoted);
-
-    /// <summary>As <see cref="Cut(string)"/>, for a whole line that may hold at most <paramref name="max"/> characters of its own.</summary>
-    public static string Cut(string value, int max) =>
-        value.Length <= max ? value : string.Concat(value.AsSpan(0, max), $"… ({value.Length:N0} characters)");
+    public static string Cut(string value) =>
+        value.Length <= MaxQuoted ? value : string.Concat(value.AsSpan(0, MaxQuoted), $"… ({value.Length:N0} characters)");
 }

@@ -55,13 +55,31 @@ public sealed class ContentWatchTests : IDisposable
         return watch.Poll(host, nowMs) || rebuilt;
     }
 
-    private static List<string> LinesOnScreen(GameHost host)
+    private static List<TextLabel> LabelsOnScreen(GameHost host)
     {
         var line = host.scene.Find(ContentWatch.LineObjectName);
         if (line == null || line.isDestroyed || !line.activeInHierarchy) return [];
         var labels = new List<TextLabel>();
         line.GetComponentsInChildren(labels);
-        return labels.Select(l => l.text).ToList();
+        return labels;
+    }
+
+    private static List<string> LinesOnScreen(GameHost host) => LabelsOnScreen(host).Select(l => l.text).ToList();
+
+    // Each line as the renderer draws it (its outline a font pixel each side): inside the field with room to
+    // spare, and on the plate behind it.
+    private static void AssertTheLinesFitTheField(GameHost host)
+    {
+        var camera = host.scene.camera;
+        var font = host.content.font;
+        float pixelsPerUnit = camera.pixelHeight / camera.worldHeight;
+        var plate = host.scene.Find(ContentWatch.LineObjectName)!.GetComponentInChildren<Slider>()!;
+        foreach (var label in LabelsOnScreen(host))
+        {
+            int pixels = (font.MeasureWidth(label.text) + 2) * SceneRenderer.PixelScale(label.fontSize, pixelsPerUnit, font.height);
+            Assert.True(pixels <= camera.pixelWidth * 0.9f, $"\"{label.text}\": {pixels} px of {camera.pixelWidth}");
+            Assert.True(pixels <= plate.size.X * pixelsPerUnit, $"\"{label.text}\": {pixels} px on a plate of {plate.size.X * pixelsPerUnit}");
+        }
     }
 
     [Fact]
@@ -124,7 +142,7 @@ public sealed class ContentWatchTests : IDisposable
         watch.Poll(host, 500 + 10 * ContentWatch.NoticeMs);
         var lines = LinesOnScreen(host);
         Assert.Equal(error, string.Join(" ", lines));
-        Assert.All(lines, l => Assert.True(l.Length <= ContentWatch.LineLength, l));
+        AssertTheLinesFitTheField(host);
         // The game plays on under it.
         host.RunFrames(30);
 
@@ -289,12 +307,18 @@ public sealed class ContentWatchTests : IDisposable
         int health = how == "reload" ? 55 : 42;
         Assert.Equal((health, health), (main.paladin.baseHP, main.paladin.currentHP));
         Assert.All([main.paladin, main.ranger, main.mage], h => Assert.True(h.currentHP > 0 && h.baseDMG > 0, h.heroType.ToString()));
-        // The plaque as the first tick leaves it.
-        var plaque = (main.controllerWave.worldText.text, main.controllerWave.waveText.text);
-        Assert.Equal(("World 1", "Wave 1/3"), plaque);
+        Assert.Equal(("World 1", "Wave 1/3"), (main.controllerWave.worldText.text, main.controllerWave.waveText.text));
+        Assert.Contains($"HealthText={health}/{health}", Drawn(host));
+        // Everything drawn, and every text, as the first tick leaves it.
+        var before = Drawn(host);
         host.Tick();
-        Assert.Equal(plaque, (main.controllerWave.worldText.text, main.controllerWave.waveText.text));
+        Assert.Equal(before, Drawn(host));
     }
+
+    private static List<string> Drawn(GameHost host) =>
+        host.scene.renderers.Where(r => r.enabled && r.gameObject.activeInHierarchy)
+            .Select(r => r is TextLabel t ? t.gameObject.name + "=" + t.text : r.gameObject.name + ":" + r.GetType().Name)
+            .Order(StringComparer.Ordinal).ToList();
 
     // A load takes the time it takes (a file of megabytes, a slow disk): it runs beside the frames, and a load
     // overtaken by a newer save is never put in play, whether it ends before or after the newer one.
@@ -379,9 +403,10 @@ public sealed class ContentWatchTests : IDisposable
         var host = StartGame();
         var debounce = new ReloadDebounce();
         bool file = what == "a name of 5 MiB";
+        var words = "enemies.json: " + string.Concat(Enumerable.Repeat("ab ", 1 << 20)) + "end";
         using var watch = file
             ? ContentWatch.Over(_content, debounce)
-            : ContentWatch.Over(_content, debounce, _ => throw new ContentException("enemies.json: " + string.Concat(Enumerable.Repeat("ab ", 1 << 20))));
+            : ContentWatch.Over(_content, debounce, _ => throw new ContentException(words));
         var enemies = Path.Combine(_content, "enemies.json");
         if (file) File.WriteAllText(enemies, File.ReadAllText(enemies).Replace("\"kind\": \"Skeleton\"", "\"kind\": \"" + new string('x', 5 << 20) + "\""));
         debounce.Touch("enemies.json", 0);
@@ -390,10 +415,14 @@ public sealed class ContentWatchTests : IDisposable
         Assert.True(watch.showsError);
         Assert.StartsWith("content error: enemies.json", watch.shown);
         Assert.InRange(watch.shown.Length, 1, ContentWatch.MaxText + 40);
+        // What is wrong comes last, and is kept.
+        var message = file ? Assert.Throws<ContentException>(() => GameContent.Load(_content)).Message : words;
+        Assert.EndsWith(message[^40..], watch.shown);
+        Assert.EndsWith(message[^10..], LinesOnScreen(host)[^1]);
         Assert.Contains(host.scene.log.entries, e => e.level == LogLevel.Warning && e.message == watch.shown);
         var lines = LinesOnScreen(host);
         Assert.InRange(lines.Count, 2, ContentWatch.MaxLines);
-        Assert.All(lines, l => Assert.True(l.Length <= ContentWatch.LineLength, l));
+        AssertTheLinesFitTheField(host);
         host.RunFrames(5);
     }
 
@@ -402,12 +431,20 @@ public sealed class ContentWatchTests : IDisposable
     [InlineData("short", 20, "short")]
     [InlineData("averyveryverylongwordindeed end", 10, "averyveryv|erylongwor|dindeed|end")]
     [InlineData("  two   spaces ", 20, "two spaces")]
-    [InlineData("one two three four five six", 9, "one two|three|four five|six", 4)]
-    [InlineData("one two three four five six", 9, "one two|three…", 2)]
-    [InlineData("abcdefghijkl", 5, "abcde|fghi…", 2)]
-    [InlineData("abcdefghij", 5, "abcde|fghij", 2)]
-    public void ALongLineIsCutAtSpaces(string text, int width, string expected, int maxLines = int.MaxValue) =>
-        Assert.Equal(expected, string.Join("|", ContentWatch.Wrap(text, width, maxLines)));
+    [InlineData("one two three four five six", 9, "one two|three|four five|six")]
+    [InlineData("abcdefghij", 5, "abcde|fghij")]
+    public void ALongLineIsCutAtSpaces(string text, int width, string expected) =>
+        Assert.Equal(expected, string.Join("|", ContentWatch.Wrap(text, width)));
+
+    // In the font's pixels, as the box wraps: "i" a pixel wide, "m" five, a pixel between two, the space three.
+    [Theory]
+    [InlineData("iiii mm", 11, "iiii|mm")]
+    [InlineData("ii mm", 19, "ii mm")]
+    [InlineData("ii mm", 18, "ii|mm")]
+    [InlineData("mmmmi", 13, "mm|mmi")]
+    [InlineData("mmmmi", 12, "mm|mm|i")]
+    public void ALineIsCutWhereItsGlyphsFillIt(string text, int width, string expected) =>
+        Assert.Equal(expected, string.Join("|", ContentWatch.Wrap(text, width, c => c switch { 'i' => 1, 'm' => 5, _ => 3 }, 1)));
 
     // Each character looked at once: a text of megabytes is cut in one pass, into as many lines as it holds.
     [Fact]
@@ -418,6 +455,5 @@ public sealed class ContentWatchTests : IDisposable
         Assert.Equal((5 << 20) / 44 + 1, all.Count);
         Assert.All(all.SkipLast(1), l => Assert.Equal(44, l.Length));
         Assert.Equal(new string('x', (5 << 20) % 44) + " end", all[^1]);
-        Assert.Equal(["xxxx…"], ContentWatch.Wrap(word, 5, 1));
     }
 }

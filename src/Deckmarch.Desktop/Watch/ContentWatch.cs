@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Deckmarch.Desktop.Drawing;
 using Deckmarch.Engine;
 using Deckmarch.Game.Content;
 using Deckmarch.Game.Host;
@@ -18,12 +19,11 @@ public sealed class ContentWatch : IDisposable
     public const string ErrorText = "content error: ";
     public const long NoticeMs = 4000;
     public const string LineObjectName = "ContentWatchLine";
-    public const int LineLength = 44;
 
     /// <summary>The most lines the box holds; a longer text ends its last line with an ellipsis.</summary>
-    public const int MaxLines = 6;
+    public const int MaxLines = 8;
 
-    /// <summary>The most characters of a line shown and logged, whatever a message holds.</summary>
+    /// <summary>About the most characters of a line shown and logged, whatever a message holds.</summary>
     public const int MaxText = 300;
 
     /// <summary>The most files a reload's line names; more are counted.</summary>
@@ -38,6 +38,10 @@ public sealed class ContentWatch : IDisposable
     // Over the path between the party and the enemy: in sight, clear of the progress display and the hand.
     private static readonly Vector3 LinePosition = new(0, 1.2f, 0);
     private const float FontSize = 0.18f;
+    // The box's clear room to the field's edges, and its own room around the text (world units).
+    private const float Margin = 0.25f;
+    private const float Padding = 0.15f;
+    private const int LinesAboveHeroes = 6;
 
     private static readonly StringComparison PathComparison =
         OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
@@ -213,7 +217,7 @@ public sealed class ContentWatch : IDisposable
         }
         if (_line != null && nowMs >= _hideAt) Hide();
         // A fresh game (a reload, or "Start again") is a fresh scene: the line goes on in it.
-        if (shown.Length > 0 && (_line == null || _line.isDestroyed || _line.scene != host.scene)) _line = MakeLine(host.scene, shown, showsError);
+        if (shown.Length > 0 && (_line == null || _line.isDestroyed || _line.scene != host.scene)) _line = MakeLine(host.scene, host.content.font, shown, showsError);
         return rebuilt;
     }
 
@@ -307,11 +311,22 @@ public sealed class ContentWatch : IDisposable
 
     private void Show(string text, bool error, long nowMs)
     {
-        shown = MessageText.Cut(text, MaxText);
+        shown = Shorten(text);
         showsError = error;
         // An error stays until the content loads again; a reload's line only for a moment.
         _hideAt = error ? long.MaxValue : nowMs + NoticeMs;
         Remove();
+    }
+
+    /// <summary>
+    /// A line too long to read, cut to its start and its end: the start names the file and the field, the end
+    /// says what is wrong with it. What was left out is counted.
+    /// </summary>
+    public static string Shorten(string text)
+    {
+        if (text.Length <= MaxText) return text;
+        int head = MaxText * 3 / 5, tail = MaxText - head;
+        return string.Concat(text.AsSpan(0, head), $"… ({text.Length - head - tail:N0} characters) …", text.AsSpan(text.Length - tail));
     }
 
     private void Hide()
@@ -333,14 +348,21 @@ public sealed class ContentWatch : IDisposable
     }
 
     /// <summary>
-    /// The text cut at spaces into lines the window's width holds, a word too long for one line cut where the
-    /// line ends; past <paramref name="maxLines"/> lines the last ends with an ellipsis. Each character is
-    /// looked at once, and none past the last line.
+    /// The text cut at spaces into lines of at most <paramref name="width"/> characters, a word too long for one
+    /// line cut where the line ends.
     /// </summary>
-    public static List<string> Wrap(string text, int width, int maxLines = int.MaxValue)
+    public static List<string> Wrap(string text, int width) => Wrap(text, width, _ => 1, 0);
+
+    /// <summary>
+    /// The same in font pixels: each character <paramref name="charWidth"/> wide and <paramref name="spacing"/>
+    /// between two. Each character is looked at once or twice, so a text of megabytes costs one pass.
+    /// </summary>
+    public static List<string> Wrap(string text, int width, Func<char, int> charWidth, int spacing)
     {
         var lines = new List<string>();
-        var current = new StringBuilder(width);
+        var line = new StringBuilder();
+        int lineWidth = 0;
+        int space = charWidth(' ');
         int i = 0;
         while (i < text.Length)
         {
@@ -351,54 +373,99 @@ public sealed class ContentWatch : IDisposable
             }
             int end = text.IndexOf(' ', i);
             if (end < 0) end = text.Length;
-            int start = i;
-            i = end;
-            while (end - start > width)
+            int wordWidth = Measure(text, i, end, charWidth, spacing);
+            if (wordWidth > width)
             {
-                if (current.Length > 0 && !Add(lines, current, maxLines)) return Ellipsis(lines, width);
-                current.Append(text, start, width);
-                if (!Add(lines, current, maxLines)) return Ellipsis(lines, width);
-                start += width;
+                // A word wider than a line gets lines of its own, cut where each is full; its rest goes on as a word.
+                if (line.Length > 0) Take(lines, line);
+                int piece = i, pieceWidth = 0;
+                for (int k = i; k < end; k++)
+                {
+                    int w = charWidth(text[k]);
+                    int next = k == piece ? w : pieceWidth + spacing + w;
+                    if (next <= width || k == piece)
+                    {
+                        pieceWidth = next;
+                        continue;
+                    }
+                    line.Append(text, piece, k - piece);
+                    Take(lines, line);
+                    piece = k;
+                    pieceWidth = w;
+                }
+                line.Append(text, piece, end - piece);
+                lineWidth = pieceWidth;
+                i = end;
+                continue;
             }
-            int length = end - start;
-            if (current.Length > 0 && current.Length + 1 + length > width && !Add(lines, current, maxLines)) return Ellipsis(lines, width);
-            if (current.Length > 0) current.Append(' ');
-            current.Append(text, start, length);
+            int joined = line.Length == 0 ? wordWidth : lineWidth + spacing + space + spacing + wordWidth;
+            if (line.Length > 0 && joined > width)
+            {
+                Take(lines, line);
+                joined = wordWidth;
+            }
+            if (line.Length > 0) line.Append(' ');
+            line.Append(text, i, end - i);
+            lineWidth = joined;
+            i = end;
         }
-        if (current.Length > 0 && !Add(lines, current, maxLines)) return Ellipsis(lines, width);
+        if (line.Length > 0) Take(lines, line);
         return lines;
     }
 
-    // The line taken from the builder, which is left empty; false, and nothing added, when the lines are full.
-    private static bool Add(List<string> lines, StringBuilder line, int maxLines)
+    private static int Measure(string text, int start, int end, Func<char, int> charWidth, int spacing)
     {
-        if (lines.Count >= maxLines) return false;
+        int width = 0;
+        for (int k = start; k < end; k++) width += charWidth(text[k]);
+        return end > start ? width + spacing * (end - start - 1) : 0;
+    }
+
+    private static void Take(List<string> lines, StringBuilder line)
+    {
         lines.Add(line.ToString());
         line.Clear();
-        return true;
     }
 
-    private static List<string> Ellipsis(List<string> lines, int width)
+    // A line that says more follows: shortened until the ellipsis fits.
+    private static string WithEllipsis(string line, int width, Func<char, int> charWidth, int spacing)
     {
-        if (lines.Count == 0) return lines;
-        var last = lines[^1];
-        lines[^1] = (last.Length < width ? last : last[..(width - 1)]) + "…";
-        return lines;
+        int dots = charWidth('…');
+        int n = line.Length;
+        while (n > 0 && Measure(line, 0, n, charWidth, spacing) + spacing + dots > width) n--;
+        return line[..n].TrimEnd() + "…";
     }
 
-    private static GameObject MakeLine(Scene scene, string text, bool error)
+    private static GameObject MakeLine(Scene scene, PixelFont font, string text, bool error)
     {
         using var entered = scene.Enter();
         var go = scene.CreateObject(LineObjectName);
         go.isUI = true;
         go.drawOnTop = true;
         go.transform.position = LinePosition;
-        var lines = Wrap(text, LineLength, MaxLines);
+        // Measured in the font's own pixels at the scale the renderer draws this size in.
+        var camera = scene.camera;
+        float pixelsPerUnit = camera.pixelHeight / camera.worldHeight;
+        int scale = SceneRenderer.PixelScale(FontSize, pixelsPerUnit, font.height);
+        float unitsPerFontPixel = scale / pixelsPerUnit;
+        int width = (int)((camera.worldWidth - 2 * Margin - 2 * Padding) / unitsPerFontPixel) - 2;
+        // The text is short already (Shorten): past the lines the box holds, its start and its last line are kept.
+        Func<char, int> charWidth = c => font.Get(c).width;
+        var lines = Wrap(text, width, charWidth, font.spacing);
+        if (lines.Count > MaxLines)
+        {
+            var last = lines[^1];
+            lines.RemoveRange(MaxLines - 1, lines.Count - MaxLines + 1);
+            lines[^1] = WithEllipsis(lines[^1], width, charWidth, font.spacing);
+            lines.Add(last);
+        }
+        int widest = lines.Count == 0 ? 0 : lines.Max(font.MeasureWidth) + 2;
         float step = FontSize * 1.4f;
+        // Down from its place, clear of the heroes' heads for six lines; a longer error grows upwards instead.
+        float first = Math.Max(0, lines.Count - LinesAboveHeroes) * step;
         var plateObject = scene.CreateObject("Plate", go.transform);
-        plateObject.transform.localPosition = new Vector3(0, -step * (lines.Count - 1) * 0.5f, 0);
+        plateObject.transform.localPosition = new Vector3(0, first - step * (lines.Count - 1) * 0.5f, 0);
         var plate = plateObject.AddComponent<Slider>();
-        plate.size = new Vector2(LineLength * FontSize * 0.56f + 0.3f, step * lines.Count + 0.15f);
+        plate.size = new Vector2(widest * unitsPerFontPixel + 2 * Padding, step * lines.Count + 0.15f);
         plate.value = 0;
         plate.fillColor = Color.Clear;
         plate.backColor = Palette.PlateColor;
@@ -406,7 +473,7 @@ public sealed class ContentWatch : IDisposable
         for (int i = 0; i < lines.Count; i++)
         {
             var lineObject = scene.CreateObject("Line", go.transform);
-            lineObject.transform.localPosition = new Vector3(0, -step * i, 0);
+            lineObject.transform.localPosition = new Vector3(0, first - step * i, 0);
             var label = lineObject.AddComponent<TextLabel>();
             label.text = lines[i];
             label.fontSize = FontSize;
