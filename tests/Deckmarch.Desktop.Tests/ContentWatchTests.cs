@@ -118,6 +118,19 @@ public sealed class ContentWatchTests : IDisposable
         Assert.Empty(LinesOnScreen(host));
     }
 
+    // A checkout touches many files at once: the line names a few and counts the rest.
+    [Fact]
+    public void ManyFilesChangedAreNamedAFewAndCounted()
+    {
+        var host = StartGame();
+        var debounce = new ReloadDebounce();
+        using var watch = ContentWatch.Over(_content, debounce);
+        var sprites = Directory.GetFiles(Path.Combine(_content, "sprites")).Select(f => "sprites/" + Path.GetFileName(f)).Order(StringComparer.Ordinal).Take(6).ToList();
+        foreach (var s in sprites) debounce.Touch(s, 0);
+        Assert.True(PollLoaded(watch, host, 400));
+        Assert.Equal(ContentWatch.ReloadedText + string.Join(", ", sprites.Take(ContentWatch.MaxNamed)) + " and 2 more", watch.shown);
+    }
+
     [Fact]
     public void ABrokenEditIsShownAndTheLastGoodContentPlaysOnUntilItIsMended()
     {
@@ -418,7 +431,7 @@ public sealed class ContentWatchTests : IDisposable
         // What is wrong comes last, and is kept.
         var message = file ? Assert.Throws<ContentException>(() => GameContent.Load(_content)).Message : words;
         Assert.EndsWith(message[^40..], watch.shown);
-        Assert.EndsWith(message[^10..], LinesOnScreen(host)[^1]);
+        Assert.EndsWith(LinesOnScreen(host)[^1], watch.shown);
         Assert.Contains(host.scene.log.entries, e => e.level == LogLevel.Warning && e.message == watch.shown);
         var lines = LinesOnScreen(host);
         Assert.InRange(lines.Count, 2, ContentWatch.MaxLines);

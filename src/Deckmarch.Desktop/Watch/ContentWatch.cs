@@ -20,7 +20,7 @@ public sealed class ContentWatch : IDisposable
     public const long NoticeMs = 4000;
     public const string LineObjectName = "ContentWatchLine";
 
-    /// <summary>The most lines the box holds; a longer text ends its last line with an ellipsis.</summary>
+    /// <summary>The most lines the box holds; of a longer text it keeps the start, an ellipsis and the last line.</summary>
     public const int MaxLines = 8;
 
     /// <summary>About the most characters of a line shown and logged, whatever a message holds.</summary>
@@ -238,7 +238,7 @@ public sealed class ContentWatch : IDisposable
             {
                 // A file half written, a number out of range, a sprite that does not parse, even a file too
                 // big to hold: whatever failed was this load's alone, and the game plays on.
-                return new Loaded(null, ex.Message.ReplaceLineEndings(" ").Trim(), null);
+                return new Loaded(null, Shorten(ErrorText + ex.Message.ReplaceLineEndings(" ").Trim()), null);
             }
             finally
             {
@@ -253,7 +253,7 @@ public sealed class ContentWatch : IDisposable
         _changed.Clear();
         if (loaded.content is not { } fresh)
         {
-            Show(ErrorText + loaded.error, error: true, nowMs);
+            Show(loaded.error!, error: true, nowMs);
             host.scene.log.Warning(shown);
             return false;
         }
