@@ -66,19 +66,25 @@ public sealed class ContentWatchTests : IDisposable
 
     private static List<string> LinesOnScreen(GameHost host) => LabelsOnScreen(host).Select(l => l.text).ToList();
 
-    // Each line as the renderer draws it (its outline a font pixel each side): inside the field with room to
-    // spare, and on the plate behind it.
+    // Each line as the window draws it (its outline a font pixel each side): inside the field with room to
+    // spare, on the plate behind it, and clear of the next line.
     private static void AssertTheLinesFitTheField(GameHost host)
     {
         var camera = host.scene.camera;
         var font = host.content.font;
-        float pixelsPerUnit = camera.pixelHeight / camera.worldHeight;
+        float ppu = camera.windowPixelsPerUnit;
         var plate = host.scene.Find(ContentWatch.LineObjectName)!.GetComponentInChildren<Slider>()!;
-        foreach (var label in LabelsOnScreen(host))
+        var labels = LabelsOnScreen(host);
+        foreach (var label in labels)
         {
-            int pixels = (font.MeasureWidth(label.text) + 2) * SceneRenderer.PixelScale(label.fontSize, pixelsPerUnit, font.height);
-            Assert.True(pixels <= camera.pixelWidth * 0.9f, $"\"{label.text}\": {pixels} px of {camera.pixelWidth}");
-            Assert.True(pixels <= plate.size.X * pixelsPerUnit, $"\"{label.text}\": {pixels} px on a plate of {plate.size.X * pixelsPerUnit}");
+            float width = TextPixels.Width(label.text, label, ppu, font);
+            Assert.True(width <= camera.worldWidth * 0.9f, $"\"{label.text}\": {width} of {camera.worldWidth}");
+            Assert.True(width <= plate.size.X, $"\"{label.text}\": {width} on a plate of {plate.size.X}");
+        }
+        for (int i = 1; i < labels.Count; i++)
+        {
+            float apart = labels[i - 1].transform.position.Y - labels[i].transform.position.Y;
+            Assert.True(apart >= TextPixels.LinePitch(labels[i], ppu, font) - 1e-4f, $"lines {apart} apart");
         }
     }
 
@@ -409,11 +415,15 @@ public sealed class ContentWatchTests : IDisposable
     // A 5 MiB name in a file once froze the window for minutes wrapping its error, one line of the box at a time.
     // Whatever a message holds (the content's own cut, or a message from elsewhere), the box holds a few lines.
     [Theory]
-    [InlineData("a name of 5 MiB")]
-    [InlineData("a message of a million words")]
-    public void AHugeValueGivesAShortLineAndABoxOfAFewLines(string what)
+    [InlineData("a name of 5 MiB", 0)]
+    [InlineData("a message of a million words", 0)]
+    [InlineData("a name of 5 MiB", 688)]
+    [InlineData("a message of a million words", 400)]
+    public void AHugeValueGivesAShortLineAndABoxOfAFewLines(string what, int windowHeight)
     {
         var host = StartGame();
+        // The field as tall in the window as a laptop's first window or a small one draws it (0: as the frame).
+        host.scene.camera.windowPixelHeight = windowHeight;
         var debounce = new ReloadDebounce();
         bool file = what == "a name of 5 MiB";
         var words = "enemies.json: " + string.Concat(Enumerable.Repeat("ab ", 1 << 20)) + "end";
@@ -435,6 +445,12 @@ public sealed class ContentWatchTests : IDisposable
         Assert.Contains(host.scene.log.entries, e => e.level == LogLevel.Warning && e.message == watch.shown);
         var lines = LinesOnScreen(host);
         Assert.InRange(lines.Count, 2, ContentWatch.MaxLines);
+        AssertTheLinesFitTheField(host);
+
+        // The window made smaller or larger: the box is wrapped anew for it.
+        host.scene.camera.windowPixelHeight = windowHeight == 400 ? 0 : 400;
+        watch.Poll(host, 500);
+        Assert.InRange(LinesOnScreen(host).Count, 2, ContentWatch.MaxLines);
         AssertTheLinesFitTheField(host);
         host.RunFrames(5);
     }

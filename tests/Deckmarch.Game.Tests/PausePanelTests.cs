@@ -118,6 +118,7 @@ public class PausePanelTests
         Click(host, host.main.pause.sound);
         Assert.Equal(0f, host.scene.sound.volume);
         Assert.Equal("Sound: off", host.main.pause.soundLabel.text);
+        Assert.True(host.scene.prefs.Flush());
 
         var next = GameHost.Create(new GameHostOptions { prefsPath = path, seed = 1 });
         next.Tick();

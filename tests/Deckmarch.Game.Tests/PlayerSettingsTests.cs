@@ -57,6 +57,8 @@ public class PlayerSettingsTests
             case "speed": Click(host, pause.speed); break;
             default: Click(host, pause.reduceMotion); break;
         }
+        // Kept at once: written as soon as the writer gets to it, with no quit.
+        Assert.True(host.scene.prefs.Flush());
 
         var next = Player(path);
         var s = next.main.playerSettings;
@@ -82,6 +84,7 @@ public class PlayerSettingsTests
         var path = folder.File("prefs.json");
         var host = Player(path);
         Key(host, Engine.Key.Tab);
+        Assert.True(host.scene.prefs.Flush());
         Assert.Equal(2, Player(path).main.gameSpeed.ticksPerFrame);
     }
 
@@ -105,6 +108,7 @@ public class PlayerSettingsTests
         host.RunFrames(3);
         Assert.NotSame(before, host.scene);
         Assert.Equal(4, host.main.gameSpeed.ticksPerFrame);
+        Assert.True(host.Quit());
     }
 
     // A hand-edited or damaged file: the setting goes back to its default, says so, and the file is mended.
@@ -132,6 +136,7 @@ public class PlayerSettingsTests
         var s = host.main.playerSettings;
         Assert.Equal((80, false, 1, false), (s.soundSettings.volumePercent, s.fullScreen, host.main.gameSpeed.ticksPerFrame, s.reduceMotion));
         Assert.Equal(0.8f, host.scene.sound.volume);
+        Assert.True(host.scene.prefs.Flush());
         Assert.Equal(fallback, PreferenceStore.Open(path, new Log(TextWriter.Null)).GetRaw(key));
     }
 
@@ -294,6 +299,8 @@ public class PlayerSettingsTests
         host.main.pausePanel.volume.Step(-1);
         Click(host, host.main.pause.sound);
         Assert.Equal(0, host.main.soundSettings.volumePercent);
+        // Kept at once: written as soon as the writer gets to it, with no quit.
+        Assert.True(host.scene.prefs.Flush());
 
         var next = Player(path);
         Key(next, Engine.Key.Escape);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text;
-using Deckmarch.Desktop.Drawing;
 using Deckmarch.Engine;
 using Deckmarch.Game.Content;
 using Deckmarch.Game.Host;
@@ -41,7 +40,8 @@ public sealed class ContentWatch : IDisposable
     // The box's clear room to the field's edges, and its own room around the text (world units).
     private const float Margin = 0.25f;
     private const float Padding = 0.15f;
-    private const int LinesAboveHeroes = 6;
+    // From the box's place down to the last line that stays clear of the heroes' heads.
+    private const float RoomBelow = 1.26f;
 
     private static readonly StringComparison PathComparison =
         OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
@@ -65,6 +65,7 @@ public sealed class ContentWatch : IDisposable
     private int _running;
 
     private GameObject? _line;
+    private float _linePixelsPerUnit;
     private long _hideAt = long.MaxValue;
 
     /// <summary>The line on screen now ("" when none), and whether it is an error.</summary>
@@ -216,8 +217,14 @@ public sealed class ContentWatch : IDisposable
             if (!_debounce.pending) rebuilt = Apply(host, done.Result, nowMs);
         }
         if (_line != null && nowMs >= _hideAt) Hide();
+        // Text is drawn at the window's own pixels: a window made larger or smaller wraps the box anew.
+        if (_line != null && host.scene.camera.windowPixelsPerUnit != _linePixelsPerUnit) Remove();
         // A fresh game (a reload, or "Start again") is a fresh scene: the line goes on in it.
-        if (shown.Length > 0 && (_line == null || _line.isDestroyed || _line.scene != host.scene)) _line = MakeLine(host.scene, host.content.font, shown, showsError);
+        if (shown.Length > 0 && (_line == null || _line.isDestroyed || _line.scene != host.scene))
+        {
+            _line = MakeLine(host.scene, host.content.font, shown, showsError);
+            _linePixelsPerUnit = host.scene.camera.windowPixelsPerUnit;
+        }
         return rebuilt;
     }
 
@@ -442,11 +449,9 @@ public sealed class ContentWatch : IDisposable
         go.isUI = true;
         go.drawOnTop = true;
         go.transform.position = LinePosition;
-        // Measured in the font's own pixels at the scale the renderer draws this size in.
+        // Measured in the font's own pixels at the scale the window draws this size in.
         var camera = scene.camera;
-        float pixelsPerUnit = camera.pixelHeight / camera.worldHeight;
-        int scale = SceneRenderer.PixelScale(FontSize, pixelsPerUnit, font.height);
-        float unitsPerFontPixel = scale / pixelsPerUnit;
+        float unitsPerFontPixel = TextPixels.Scale(FontSize, camera.windowPixelsPerUnit, font) / camera.windowPixelsPerUnit;
         int width = (int)((camera.worldWidth - 2 * Margin - 2 * Padding) / unitsPerFontPixel) - 2;
         // The text is short already (Shorten): past the lines the box holds, its start and its last line are kept.
         Func<char, int> charWidth = c => font.Get(c).width;
@@ -459,9 +464,10 @@ public sealed class ContentWatch : IDisposable
             lines.Add(last);
         }
         int widest = lines.Count == 0 ? 0 : lines.Max(font.MeasureWidth) + 2;
-        float step = FontSize * 1.4f;
-        // Down from its place, clear of the heroes' heads for six lines; a longer error grows upwards instead.
-        float first = Math.Max(0, lines.Count - LinesAboveHeroes) * step;
+        // Lines apart as the font stands drawn, where the readable floor makes it taller than its size.
+        float step = Math.Max(FontSize * 1.4f, (font.height + 1) * unitsPerFontPixel);
+        // Down from its place, clear of the heroes' heads; a longer error grows upwards instead.
+        float first = Math.Max(0, (lines.Count - 1) * step - RoomBelow);
         var plateObject = scene.CreateObject("Plate", go.transform);
         plateObject.transform.localPosition = new Vector3(0, first - step * (lines.Count - 1) * 0.5f, 0);
         var plate = plateObject.AddComponent<Slider>();

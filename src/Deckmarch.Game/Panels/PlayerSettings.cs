@@ -106,7 +106,7 @@ public sealed class PlayerSettings : Component
     {
         var raw = scene.prefs.GetRaw(key);
         if (raw == null || (raw is int v && v >= min && v <= max)) return;
-        string shown = Convert.ToString(raw, CultureInfo.InvariantCulture) ?? "";
+        string shown = raw is string text ? "\"" + MessageText.Cut(text) + "\"" : Convert.ToString(raw, CultureInfo.InvariantCulture) ?? "";
         scene.log.Warning($"saved \"{key}\" is {shown}, not a whole number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}; using {defaultValue.ToString(CultureInfo.InvariantCulture)}");
         scene.prefs.SetInt(key, defaultValue);
         scene.prefs.Save();
