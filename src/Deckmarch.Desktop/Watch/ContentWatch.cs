@@ -19,11 +19,11 @@ public sealed class ContentWatch : IDisposable
     public const long NoticeMs = 4000;
     public const string LineObjectName = "ContentWatchLine";
 
-    /// <summary>The most lines the box holds; of a longer text it keeps the start, an ellipsis and the last line.</summary>
+    /// <summary>The most lines the box holds; of a longer text it keeps the first half and the last, with an ellipsis between.</summary>
     public const int MaxLines = 8;
 
-    /// <summary>About the most characters of a line shown and logged, whatever a message holds.</summary>
-    public const int MaxText = 300;
+    /// <summary>The most characters of a line shown and logged, whatever a message holds.</summary>
+    public const int MaxText = 400;
 
     /// <summary>The most files a reload's line names; more are counted.</summary>
     public const int MaxNamed = 4;
@@ -332,7 +332,9 @@ public sealed class ContentWatch : IDisposable
     public static string Shorten(string text)
     {
         if (text.Length <= MaxText) return text;
-        int head = MaxText * 3 / 5, tail = MaxText - head;
+        // Room for the count's widest form, so that the line is never longer than MaxText, and cut once stays so.
+        int room = MaxText - $"… ({int.MaxValue:N0} characters) …".Length;
+        int head = room * 3 / 5, tail = room - head;
         return string.Concat(text.AsSpan(0, head), $"… ({text.Length - head - tail:N0} characters) …", text.AsSpan(text.Length - tail));
     }
 
@@ -453,15 +455,15 @@ public sealed class ContentWatch : IDisposable
         var camera = scene.camera;
         float unitsPerFontPixel = TextPixels.Scale(FontSize, camera.windowPixelsPerUnit, font) / camera.windowPixelsPerUnit;
         int width = (int)((camera.worldWidth - 2 * Margin - 2 * Padding) / unitsPerFontPixel) - 2;
-        // The text is short already (Shorten): past the lines the box holds, its start and its last line are kept.
+        // The text is short already (Shorten): past the lines the box holds, its first lines (the file and the
+        // field) and its last (what is wrong) are kept.
         Func<char, int> charWidth = c => font.Get(c).width;
         var lines = Wrap(text, width, charWidth, font.spacing);
         if (lines.Count > MaxLines)
         {
-            var last = lines[^1];
-            lines.RemoveRange(MaxLines - 1, lines.Count - MaxLines + 1);
-            lines[^1] = WithEllipsis(lines[^1], width, charWidth, font.spacing);
-            lines.Add(last);
+            int head = MaxLines / 2;
+            lines.RemoveRange(head, lines.Count - MaxLines);
+            lines[head - 1] = WithEllipsis(lines[head - 1], width, charWidth, font.spacing);
         }
         int widest = lines.Count == 0 ? 0 : lines.Max(font.MeasureWidth) + 2;
         // Lines apart as the font stands drawn, where the readable floor makes it taller than its size.
