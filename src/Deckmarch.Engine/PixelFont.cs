@@ -70,13 +70,13 @@ public sealed class PixelFont
                 throw new ContentException($"{fileName}:{i + 1}: glyphs start before the \"---\" line; add \"---\" after the header");
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length != 2 || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
-                throw new ContentException($"{fileName}:{i + 1}: unknown or malformed header \"{line}\"");
+                throw new ContentException($"{fileName}:{i + 1}: unknown or malformed header \"{MessageText.Cut(line)}\"");
             switch (parts[0])
             {
                 case "height" when n > 0 && n <= MaxHeight: height = n; break;
                 case "baseline" when n > 0: baseline = n; break;
                 case "spacing" when n >= 0 && n <= MaxSpacing: spacing = n; break;
-                default: throw new ContentException($"{fileName}:{i + 1}: unknown or malformed header \"{line}\"");
+                default: throw new ContentException($"{fileName}:{i + 1}: unknown or malformed header \"{MessageText.Cut(line)}\"");
             }
         }
         if (!sawSeparator) throw new ContentException($"{fileName}: the \"---\" line before the glyphs is missing");
@@ -89,10 +89,10 @@ public sealed class PixelFont
             var line = lines[i].TrimEnd();
             if (line.Length == 0) continue;
             if (!line.StartsWith("glyph ", StringComparison.Ordinal))
-                throw new ContentException($"{fileName}:{i + 1}: expected \"glyph C\", not \"{line}\"");
+                throw new ContentException($"{fileName}:{i + 1}: expected \"glyph C\", not \"{MessageText.Cut(line)}\"");
             var name = line[6..];
             char c = name == "space" ? ' ' : name.Length == 1 ? name[0]
-                : throw new ContentException($"{fileName}:{i + 1}: a glyph is one character or \"space\", not \"{name}\"");
+                : throw new ContentException($"{fileName}:{i + 1}: a glyph is one character or \"space\", not \"{MessageText.Cut(name)}\"");
             if (font._glyphs.ContainsKey(c)) throw new ContentException($"{fileName}:{i + 1}: glyph '{c}' is defined twice");
             int headerLine = i + 1;
             int width = -1;

@@ -1,4 +1,5 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.Art;
 using Deckmarch.Game.GameSystem;
 
 namespace Deckmarch.Game.Content;
@@ -27,6 +28,10 @@ public sealed class GameContent
     public required PixelFont font { get; init; }
     public required SoundContent sounds { get; init; }
     public const string FontFile = "pixel_font.txt";
+    public const string SpriteFolder = "sprites";
+
+    /// <summary>Where a sprite is authored, as an error names it.</summary>
+    public static string SpriteFile(string name) => $"{SpriteFolder}/{name}.txt";
 
     /// <summary>The content folder next to the executable, or the repository's when run from a source tree.</summary>
     public static string DefaultDirectory()
@@ -45,8 +50,9 @@ public sealed class GameContent
     public static GameContent Load(string directory, IReadOnlyDictionary<string, string>? texts = null)
     {
         if (!Directory.Exists(directory)) throw new ContentException($"content folder {directory} does not exist");
-        var spriteFolder = Path.Combine(directory, "sprites");
+        var spriteFolder = Path.Combine(directory, SpriteFolder);
         var sprites = SpriteLibrary.LoadFolder(spriteFolder);
+        CheckDecorations(sprites);
         // The font is drawn in the sprites' palette, so text and art share their colours' names.
         var palettePath = Path.Combine(spriteFolder, "palette.txt");
         var font = PixelFont.Load(Path.Combine(directory, "fonts", FontFile), SpriteLibrary.ParsePalette(File.ReadAllText(palettePath), palettePath));
@@ -64,6 +70,15 @@ public sealed class GameContent
             enemies = enemyContent,
             waves = WaveContent.Load(directory, enemyContent, texts),
         };
+    }
+
+    // The background scatters these beside its path; one too wide has nowhere to stand.
+    private static void CheckDecorations(SpriteLibrary sprites)
+    {
+        foreach (var theme in BackgroundArt.Themes)
+            foreach (var name in theme.decorations)
+                if (sprites.TryGet(name, out var deco) && deco.width > BackgroundArt.MaxDecorationWidth)
+                    throw new ContentException($"{SpriteFile(name)}: a decoration is at most {BackgroundArt.MaxDecorationWidth} pixels wide, to stand beside the path; this one is {deco.width}");
     }
 
     public static GameData LoadGameData(string directory, IReadOnlyDictionary<string, string>? texts = null)

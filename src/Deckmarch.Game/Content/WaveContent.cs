@@ -34,7 +34,7 @@ public sealed class WaveContent
                 var e = ContentJson.AsObject(entries[i], file, $"wave {w}: enemies[{i}]");
                 var kind = ContentJson.RequireString(e, "kind", file, where);
                 if (!enemies.kinds.ContainsKey(kind))
-                    throw new ContentException($"{file}: {where}field \"kind\" names \"{kind}\", which is not an enemy kind ({string.Join(", ", EnemyContent.KindNames)})");
+                    throw new ContentException($"{file}: {where}field \"kind\" names \"{MessageText.Cut(kind)}\", which is not an enemy kind ({string.Join(", ", EnemyContent.KindNames)})");
                 int count = ContentJson.RequireInt(e, "count", file, where);
                 if (count < 0) throw new ContentException($"{file}: {where}field \"count\" must not be negative, not {count}");
                 total += count;
