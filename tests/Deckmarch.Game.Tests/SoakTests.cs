@@ -104,6 +104,25 @@ public class SoakTests
             Directory.GetFiles(stuck).Select(f => Path.GetFileName(f)).Order());
     }
 
+    // The bound counts turns played: a wave won in its last allowed turn was never stuck.
+    [Fact]
+    public void A_wave_won_in_its_last_allowed_turn_is_not_stuck()
+    {
+        using var dir = new TempFolder("deckmarch-turns");
+        var content = FixtureContent.Build(dir);
+        var free = SimRunner.Run(new SimOptions { waves = 3, policy = SimPolicy.Smart, seed = 3, contentDirectory = content, stuckDirectory = dir.File("stuck") });
+        Assert.Equal(3, free.won);
+        int turns = (int)free.waves.Max(w => w.turns / w.tries);
+
+        var r = SimRunner.Run(new SimOptions
+        {
+            waves = 3, policy = SimPolicy.Smart, seed = 3, contentDirectory = content, stuckDirectory = dir.File("stuck"), maxTurns = turns,
+        });
+
+        Assert.True(r.stuck == 0, string.Join("\n", r.messages));
+        Assert.Equal(3, r.won);
+    }
+
     /// <summary>
     /// Each run is a fresh game of its own seed, so a stuck moment's replay is its run's header and input alone,
     /// and the whole session's recording still replays through every run.
