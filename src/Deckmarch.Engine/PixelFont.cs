@@ -9,9 +9,10 @@ namespace Deckmarch.Engine;
 /// </summary>
 public sealed class PixelFont
 {
-    /// <summary>The tallest glyph rows and widest gap a font may have: far beyond any pixel font, short of a typo.</summary>
+    /// <summary>The tallest and widest glyph and the widest gap a font may have: far beyond any pixel font, short of a typo.</summary>
     public const int MaxHeight = 64;
     public const int MaxSpacing = 16;
+    public const int MaxGlyphWidth = 64;
 
     private readonly Dictionary<char, PixelGlyph> _glyphs = new();
     private PixelGlyph _fallback = null!;
@@ -103,7 +104,12 @@ public sealed class PixelFont
                 if (i >= lines.Length || lines[i].TrimEnd().Length == 0 || lines[i].StartsWith("glyph ", StringComparison.Ordinal))
                     throw new ContentException($"{fileName}:{headerLine}: glyph '{c}' has {row} rows, expected {font.height}");
                 var pixels = lines[i].TrimEnd();
-                if (width < 0) width = pixels.Length;
+                if (width < 0)
+                {
+                    width = pixels.Length;
+                    if (width > MaxGlyphWidth)
+                        throw new ContentException($"{fileName}:{i + 1}: glyph '{c}' is {width} pixels wide; at most {MaxGlyphWidth}");
+                }
                 else if (pixels.Length != width)
                     throw new ContentException($"{fileName}:{i + 1}: row is {pixels.Length} pixels wide, expected {width}");
                 foreach (var p in pixels)

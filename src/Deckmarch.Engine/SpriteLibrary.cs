@@ -86,6 +86,10 @@ public sealed class SpriteLibrary
     /// <summary>How far the pivot may lie from the sprite, in sprite sizes (0 to 1 is inside it; NaN is refused).</summary>
     public const float MaxPivot = 10;
 
+    /// <summary>The most pixels a side of a sprite may have: far past any pixel art, within what every graphics card
+    /// takes as one texture.</summary>
+    public const int MaxSide = 1024;
+
     public static Sprite ParseSprite(string name, string text, IReadOnlyDictionary<char, uint> palette, string fileName)
     {
         var lines = text.Replace("\r", "").Split('\n');
@@ -132,6 +136,8 @@ public sealed class SpriteLibrary
         }
         if (rows.Count == 0) throw new ContentException($"{fileName}: no pixel rows");
         int width = rows[0].row.Length;
+        if (width > MaxSide || rows.Count > MaxSide)
+            throw new ContentException($"{fileName}: the sprite is {width}×{rows.Count} pixels; a side is at most {MaxSide}");
         var pixels = new uint[width * rows.Count];
         for (int y = 0; y < rows.Count; y++)
         {

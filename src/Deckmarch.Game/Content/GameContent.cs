@@ -1,6 +1,7 @@
 using Deckmarch.Engine;
 using Deckmarch.Game.Art;
 using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Scenes;
 
 namespace Deckmarch.Game.Content;
 
@@ -14,6 +15,15 @@ public sealed class GameContent
 
     /// <summary>The fastest scroll between waves, in world units a second (the field is 12 high).</summary>
     public const float MaxScrollSpeed = 100f;
+
+    /// <summary>How far the party walks to each wave, in world units.</summary>
+    public const float WalkDistance = MainScene.StartPositionY - MainScene.StopPositionY;
+
+    /// <summary>The longest walk to a wave: a slower scroll is a party that, to the player, never arrives.</summary>
+    public const float MaxWalkSeconds = 60f;
+
+    /// <summary>The slowest scroll between waves, in world units a second.</summary>
+    public const float MinScrollSpeed = WalkDistance / MaxWalkSeconds;
 
     public required string directory { get; init; }
 
@@ -72,6 +82,8 @@ public sealed class GameContent
         };
     }
 
+    private static string Invariant(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     // The background scatters these beside its path; one too wide has nowhere to stand.
     private static void CheckDecorations(SpriteLibrary sprites)
     {
@@ -96,8 +108,8 @@ public sealed class GameContent
             comingEnemySpeed = NonNegative(o, nameof(GameData.comingEnemySpeed)),
             speedBetweenWaves = ContentJson.AtMost(ContentJson.RequireFloat(o, nameof(GameData.speedBetweenWaves), file), MaxScrollSpeed, nameof(GameData.speedBetweenWaves), file),
         };
-        if (data.speedBetweenWaves <= 0)
-            throw new ContentException($"{file}: field \"speedBetweenWaves\" must be greater than 0, or the party never reaches a wave");
+        if (!(data.speedBetweenWaves >= MinScrollSpeed))
+            throw new ContentException($"{file}: field \"speedBetweenWaves\" must be at least {Invariant(MinScrollSpeed)}, so that the walk of {Invariant(WalkDistance)} units to a wave takes at most {Invariant(MaxWalkSeconds)} s; not {Invariant(data.speedBetweenWaves)}");
         return data;
 
         static float NonNegative(System.Text.Json.Nodes.JsonObject o, string field)
