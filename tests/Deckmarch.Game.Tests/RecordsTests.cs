@@ -276,14 +276,15 @@ public class RecordsTests
         var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 1 });
         host.Tick();
         var display = host.main.controllerWave;
+        var worlds = host.content.waves.worlds;
         for (int counted = 0; counted <= 70; counted++)
         {
-            var (location, wave) = ControllerWave.PlaceAfter(counted);
+            var (location, wave) = worlds.PlaceAfter(counted);
             Assert.Equal(display.worldText.text + " " + display.waveText.text,
-                $"World {location} Wave {wave}/{ControllerWave.WavesPerLocation[location - 1]}");
+                $"World {location} Wave {wave}/{worlds.WavesIn(location)}");
             Key(host, Engine.Key.Space);
         }
         // A huge count from a long game takes no walk of its own and stays in the repeating worlds.
-        Assert.Equal(ControllerWave.PlaceAfter(29 + 20 * 1000 + 7), ControllerWave.PlaceAfter(29 + 7));
+        Assert.Equal(worlds.PlaceAfter(29 + 20 * 1000 + 7), worlds.PlaceAfter(29 + 7));
     }
 }

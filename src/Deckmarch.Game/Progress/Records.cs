@@ -1,5 +1,6 @@
 using System.Globalization;
 using Deckmarch.Engine;
+using Deckmarch.Game.Content;
 using Deckmarch.Game.GameSystem;
 
 namespace Deckmarch.Game.Progress;
@@ -35,6 +36,9 @@ public sealed class Records : Component
     public TextLabel defeatLine = null!;
     public GameObject newBest = null!;
     public OpacityGroup newBestFade = null!;
+
+    /// <summary>The worlds the best run's place is told in: the content's, set by the scene.</summary>
+    public WorldTable worlds = WorldTable.Default;
 
     private double _timePlayed;
     private int _waveInPlay;
@@ -153,7 +157,7 @@ public sealed class Records : Component
 
     private void Refresh()
     {
-        pauseLine.text = PauseText(bestWave);
+        pauseLine.text = PauseText(bestWave, worlds);
         int cleared = runWavesCleared;
         // The victory popup waits on its button before the level moves on: the wave it shows is beaten but not yet counted.
         victoryLine.text = runInProgress
@@ -163,10 +167,10 @@ public sealed class Records : Component
     }
 
     /// <summary>The pause panel's line: the best run as the plaque shows the place it reached.</summary>
-    public static string PauseText(int bestWave)
+    public static string PauseText(int bestWave, WorldTable worlds)
     {
-        var (location, wave) = ControllerWave.PlaceAfter(bestWave);
-        return "Best: World " + Count(location) + ", Wave " + Count(wave) + "/" + Count(ControllerWave.WavesPerLocation[location - 1]);
+        var (location, wave) = worlds.PlaceAfter(bestWave);
+        return "Best: World " + Count(location) + ", Wave " + Count(wave) + "/" + Count(worlds.WavesIn(location));
     }
 
     private static string Count(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -84,6 +84,7 @@ public sealed class SimRunner
             _startWaveAtBegin = true;
         }
         _bounds = StuckBounds.For(_o, _host.content.gameData, _host.main.cardFlyIn.targetPositions.Length);
+        _result.worlds = _host.content.waves.worlds;
         // The shipped game's rule: a failing component is logged and skipped, and the sim counts it.
         _host.scene.catchExceptions = true;
         using var entered = _host.Enter();
