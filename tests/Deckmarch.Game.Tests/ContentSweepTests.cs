@@ -132,7 +132,7 @@ public class ContentSweepTests
         Parallel.ForEach(cases, () => new TempFolder("deckmarch-sweep"), (c, _, temp) =>
         {
             var content = Path.Combine(temp.path, "content");
-            if (!Directory.Exists(content)) CopyFolder(Shipped, content);
+            if (!Directory.Exists(content)) FixtureContent.CopyFolder(Shipped, content);
             var (file, what) = (c.file.Split('|')[0], c.file.Split('|')[1]);
             var path = Path.Combine(content, file);
             var original = File.ReadAllText(path);
@@ -145,15 +145,6 @@ public class ContentSweepTests
             return temp;
         }, temp => temp.Dispose());
         Assert.True(problems.IsEmpty, $"{problems.Count} of {cases.Count} broken files went wrong:\n" + string.Join("\n", problems.Order().Take(60)));
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
     }
 
     /// <summary>What went wrong loading and playing the content, or null when it was refused properly or played.</summary>
