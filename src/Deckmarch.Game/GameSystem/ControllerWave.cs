@@ -49,7 +49,7 @@ public sealed class ControllerWave : Component
         {
             currentLocation++;
             currentWave = 1;
-            // The last world repeats from the one before it.
+            // Past the last world the plaque goes on from the table's repeating world.
             if (currentLocation > wavesPerLocation.Count) currentLocation = worlds.repeatFromLocation;
             waveSlider.maxValue = wavesPerLocation[currentLocation - 1];
             waveSlider.value = 1;
