@@ -58,7 +58,7 @@ public class WorldTableTests
     public void ThePlaqueCountsTheContentsWorldsAndGoesOnFromItsRepeatingWorld()
     {
         using var temp = new TempFolder("deckmarch-worlds");
-        var host = Host(ContentWithTable(temp), prefs => prefs.SetInt(Records.BestWaveKey, 2));
+        var host = Host(ContentWithTable(temp));
         host.Tick();
         var shown = new List<string> { Plaque(host) };
         for (int i = 0; i < 4; i++)
@@ -69,8 +69,6 @@ public class WorldTableTests
         }
 
         Assert.Equal(["World 1 | Wave 1/1", "World 2 | Wave 1/2", "World 2 | Wave 2/2", "World 2 | Wave 1/2", "World 2 | Wave 2/2"], shown);
-        // The pause panel tells the best run's place as the plaque would show it.
-        Assert.Equal("Best: World 2, Wave 2/2", host.main.records.pauseLine.text);
     }
 
     [Theory]
@@ -104,6 +102,24 @@ public class WorldTableTests
 
         Assert.Equal("World 1 | Wave 1/1", main.controllerWave.worldText.text + " | " + main.controllerWave.waveText.text);
         Assert.Contains(warning, Assert.Single(scene.log.entries, e => e.level == LogLevel.Warning).message);
+    }
+
+    // Where the best run ended is a place of the plaque: World 1-2 is one of the design's, not of this table.
+    [Theory]
+    [InlineData(2, 2, "Best: 2 waves, ended at World 2-2")]
+    [InlineData(1, 2, "Best: 2 waves")]
+    public void TheBestRunsEndIsAPlaceOfTheContentsWorlds(int world, int wave, string line)
+    {
+        using var temp = new TempFolder("deckmarch-worlds");
+        var host = Host(ContentWithTable(temp), prefs =>
+        {
+            prefs.SetInt(Records.BestWaveKey, 2);
+            prefs.SetInt(Records.BestEndWorldKey, world);
+            prefs.SetInt(Records.BestEndWaveKey, wave);
+        });
+        host.Tick();
+
+        Assert.Equal(line, host.main.records.pauseLine.text);
     }
 
     [Fact]
