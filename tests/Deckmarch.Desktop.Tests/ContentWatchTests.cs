@@ -441,11 +441,17 @@ public sealed class ContentWatchTests : IDisposable
         // What is wrong comes last, and is kept.
         var message = file ? Assert.Throws<ContentException>(() => GameContent.Load(_content)).Message : words;
         Assert.EndsWith(message[^40..], watch.shown);
-        // Cut once, in the middle: what was left out is counted, and with what is shown makes the whole line.
-        var cut = System.Text.RegularExpressions.Regex.Match(watch.shown, @"… \(([\d,]+) characters\) …");
-        Assert.True(cut.Success, watch.shown);
-        int leftOut = int.Parse(cut.Groups[1].Value, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal((ContentWatch.ErrorText + message).Length, watch.shown.Length - cut.Length + leftOut);
+        // A line the content cut already is shown whole; a longer one is cut once, in the middle: what was left
+        // out is counted, and with what is shown makes the whole line.
+        var whole = ContentWatch.ErrorText + message;
+        if (whole.Length <= ContentWatch.MaxText) Assert.Equal(whole, watch.shown);
+        else
+        {
+            var cut = System.Text.RegularExpressions.Regex.Match(watch.shown, @"… \(([\d,]+) characters\) …");
+            Assert.True(cut.Success, watch.shown);
+            int leftOut = int.Parse(cut.Groups[1].Value, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(whole.Length, watch.shown.Length - cut.Length + leftOut);
+        }
         Assert.StartsWith(LinesOnScreen(host)[0], watch.shown);
         Assert.EndsWith(LinesOnScreen(host)[^1], watch.shown);
         Assert.Contains(host.scene.log.entries, e => e.level == LogLevel.Warning && e.message == watch.shown);
