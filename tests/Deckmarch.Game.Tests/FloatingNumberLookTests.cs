@@ -167,7 +167,7 @@ public class FloatingNumberLookTests
         {
             var host = PartyHarness.Halted(wave);
             var main = host.main;
-            Assert.True(host.RunUntil(() => main.combatSystem.cardPhaseOpen && CardPlayTests.HandAtRest(main), 5f), "no hand");
+            Assert.True(host.RunUntil(() => main.combatSystem.cardPhaseOpen && PlaySteps.HandAtRest(main), 5f), "no hand");
             Assert.True(main.ranger.HeroheroContactCard(main.cardFlyIn.cards[0].GetComponent<CardUI>()!));
             Assert.True(main.paladin.HeroheroContactCard(main.cardFlyIn.cards[1].GetComponent<CardUI>()!));
             host.RunSeconds(1.2f);

@@ -5,15 +5,7 @@ namespace Deckmarch.Game.Tests;
 /// <summary>The house's rules that the compiler does not keep: each folder one namespace, and which rooms may not name which.</summary>
 public class RoomTests
 {
-    private static string GameSource()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "src", "Deckmarch.Game");
-            if (Directory.Exists(path)) return path;
-        }
-        throw new DirectoryNotFoundException("src/Deckmarch.Game");
-    }
+    private static string GameSource() => RepoPaths.Folder("src", "Deckmarch.Game");
 
     private static readonly Dictionary<string, string> Plural = new()
     {
