@@ -91,7 +91,7 @@ public class DealTests
     public void SlotsStandAtTheHeroesXBelowTheirStats()
     {
         var main = DealTests.Dealt().main;
-        Hero[] heroes = [main.ranger, main.paladin, main.mage];
+        var heroes = main.party;
         for (int i = 0; i < 3; i++)
         {
             Assert.Equal(heroes[i].transform.position.X, main.cardFlyIn.targetPositions[i].X);

@@ -167,7 +167,7 @@ public class LevelCycleTests
 
     private static Hero? FirstTaker(MainScene main)
     {
-        foreach (var hero in (ReadOnlySpan<Hero>)[main.ranger, main.paladin, main.mage])
+        foreach (var hero in main.party)
             if (hero.currentHP > 0 && hero.activeMerger && hero.colliderHero.enabled) return hero;
         return null;
     }

@@ -317,12 +317,12 @@ public class PlayerSettingsTests
             {
                 foreach (var go in host.scene.objects)
                     if (go.GetComponent<Animations.AnimationSinRotate>() is { _t: not null } sway && Quaternion.Dot(sway._t.localRotation, MathUtil.Euler(sway._baseRotation)) < 0.999999f) swayed = true;
-                foreach (var hero in new[] { host.main.ranger, host.main.paladin, host.main.mage })
+                foreach (var hero in host.main.party)
                     if (hero.animationSinScale is { _isAnimating: true, _t: not null } && hero.animationSinScale._t.localScale != hero.animationSinScale._baseScale) swayed = true;
                 return GameSystem.GamePrefs.ReadWaveIndex(host.scene.prefs) == 1;
             }, 120f);
             Assert.True(won, "the first wave was not won");
-            var heroes = string.Join(",", new[] { host.main.ranger, host.main.paladin, host.main.mage }.Select(h => h.currentHP + "@" + h.transform.position));
+            var heroes = string.Join(",", host.main.party.Select(h => h.currentHP + "@" + h.transform.position));
             return (host.scene.time.timeAsDouble, heroes, swayed);
         }
 
