@@ -37,6 +37,9 @@ public abstract class Enemy : Component
     public int currentArmor { get => character.currentArmor; set => character.currentArmor = value; }
     public EnemyType enemyType;
 
+    /// <summary>The kind's name in enemies.json ("SkeletonArcher").</summary>
+    public string kindName = "";
+
     // FX
     internal ParticleEffect? psAttackEnemy;
     internal Prefab deathFXPrefab = null!;
@@ -78,7 +81,9 @@ public abstract class Enemy : Component
     public void AttackEnemy(Hero targetHero)
     {
         scene.sound.Play(enemyType switch { EnemyType.Punch => Sfx.PunchAttack, EnemyType.Knife => Sfx.KnifeAttack, _ => Sfx.ArrowFireballAttack });
+        int armour = targetHero.currentArmor, health = targetHero.currentHP;
         targetHero.TakeDamageHero(baseDMG);
+        CombatWatch.Of(scene).watcher?.EnemyStruck(this, targetHero, armour - targetHero.currentArmor, health - targetHero.currentHP, health > 0 && targetHero.currentHP <= 0);
         switch (enemyType)
         {
             case EnemyType.Punch:

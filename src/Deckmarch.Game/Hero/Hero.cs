@@ -199,6 +199,7 @@ public sealed class Hero : Component
                 scene.log.Info(UnknownCardMessage);
                 break;
         }
+        CombatWatch.Of(scene).watcher?.CardTaken(this, card.cardName);
         GlobalEventManager.SendHeroCard(cardUI.gameObject);
         activeMerger = false;
         colliderHero.enabled = false;
@@ -225,7 +226,9 @@ public sealed class Hero : Component
         else AttackAnimationRotate(50f);
         skin_Idel.SetActive(false);
         skin_Attack.SetActive(true);
+        int armour = target.currentArmor, health = target.currentHP;
         target.TakeDamageEnemy(baseDMG);
+        CombatWatch.Of(scene).watcher?.HeroStruck(this, target, armour - target.currentArmor, health - target.currentHP, health > 0 && target.currentHP <= 0);
         UpdateHeroUI();
     }
 

@@ -46,6 +46,12 @@ public sealed record SimOptions
     /// <summary>The game's log (errors and warnings); null discards it.</summary>
     public TextWriter? log { get; init; }
 
+    /// <summary>Asked before every frame; true ends the sim there, its waves not all decided (an answer already clear).</summary>
+    public Func<bool>? stop { get; init; }
+
+    /// <summary>Told of every wave decided, on the job's own thread: its index and whether it was won.</summary>
+    public Action<int, bool>? waveDecided { get; init; }
+
     /// <summary>Called now and then with the number of waves decided so far.</summary>
     public Action<int>? progress { get; init; }
 }
