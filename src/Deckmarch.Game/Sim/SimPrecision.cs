@@ -1,0 +1,64 @@
+namespace Deckmarch.Game.Sim;
+
+/// <summary>
+/// --precision: follows each world's survival while the jobs play (told of every decided wave, from any
+/// thread) and says when every world a run can enter has its 95% interval within ±P points.
+/// </summary>
+public sealed class SimPrecision
+{
+    private readonly WorldLayout _layout;
+    private readonly int _firstWorld;
+    private readonly long[] _cleared;
+    private readonly long[] _lost;
+    private readonly object _lock = new();
+    private volatile bool _reached;
+
+    /// <param name="points">The half-width asked for, in percentage points.</param>
+    public SimPrecision(WorldLayout layout, double points, int startWave)
+    {
+        _layout = layout;
+        this.points = points;
+        _firstWorld = layout.WorldOf(startWave);
+        _cleared = new long[layout.worlds + 1];
+        _lost = new long[layout.worlds + 1];
+    }
+
+    public double points { get; }
+
+    /// <summary>Every world's survival is as sure as asked.</summary>
+    public bool reached => _reached;
+
+    public void Decided(int wave, bool won)
+    {
+        int world = _layout.WorldOf(wave);
+        lock (_lock)
+        {
+            if (!won) _lost[world]++;
+            else if (wave == _layout.Last(world)) _cleared[world]++;
+            else return;
+            bool all = true;
+            for (int w = _firstWorld; w <= _layout.worlds && all; w++)
+                all = HalfWidth(SimInterval.Wilson(_cleared[w], _cleared[w] + _lost[w])) <= points;
+            _reached = all;
+        }
+    }
+
+    /// <summary>The wider side of an interval, in points: "within ±P" holds both sides.</summary>
+    public static double HalfWidth(SimInterval i) =>
+        i.known ? 100 * Math.Max(i.value - i.low, i.high - i.value) : double.PositiveInfinity;
+
+    /// <summary>The world whose survival is least sure, and its half-width in points, of the worlds from <paramref name="firstWorld"/> on.</summary>
+    public static (int world, double points) Widest(IReadOnlyList<SimWorldRow> worlds, int firstWorld)
+    {
+        var widest = (world: firstWorld, points: double.PositiveInfinity);
+        bool any = false;
+        foreach (var w in worlds)
+        {
+            if (w.world < firstWorld) continue;
+            double h = HalfWidth(w.survival);
+            if (!any || h > widest.points) widest = (w.world, h);
+            any = true;
+        }
+        return widest;
+    }
+}
