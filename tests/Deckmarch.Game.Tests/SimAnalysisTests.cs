@@ -69,6 +69,7 @@ public sealed class SimAnalysisTests
     [InlineData(80, 100, 950, 1000, "pass")]
     [InlineData(97, 100, 950, 1000, "fail")]
     [InlineData(94, 100, 950, 1000, "unclear")]
+    [InlineData(95.5, 100, 950, 1000, "unclear")]
     [InlineData(60, 95, 950, 1000, "unclear")]
     [InlineData(60, 93, 950, 1000, "fail")]
     [InlineData(60, 95, 0, 0, "unclear")]

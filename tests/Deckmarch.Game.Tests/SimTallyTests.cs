@@ -36,9 +36,14 @@ public sealed class SimTallyTests
             main.paladin.AttackHero(enemy);
             main.paladin.baseDMG = 20;
             main.paladin.AttackHero(enemy);
-            // The fallen Mage is still a hero who can share: the Ranger's health card gives the Paladin half.
-            main.mage.gameObject.SetActive(false);
+            // A blow on a hero already down fells nobody.
+            enemy.AttackEnemy(main.mage);
+            // The Ranger's health card gives the two others half its value each; once the Mage is down, the
+            // Paladin's armour card gives only the Ranger half.
+            main.mage.currentHP = 30;
             Assert.True(main.ranger.HeroheroContactCard(PartyHarness.Card(host.scene, Hero.CardHealth, 10, 10)));
+            main.mage.gameObject.SetActive(false);
+            Assert.True(main.paladin.HeroheroContactCard(PartyHarness.Card(host.scene, Hero.CardArmor, 6, 6)));
         }
 
         Assert.Equal([
@@ -46,8 +51,11 @@ public sealed class SimTallyTests
             "SkeletonWarrior hits Mage: 0+3 kill",
             "Paladin hits SkeletonWarrior: 1+5",
             "Paladin hits SkeletonWarrior: 0+5 kill",
-            "Ranger shares 5",
+            "SkeletonWarrior hits Mage: 0+0",
+            "Ranger shares 10",
             "Ranger takes Health",
+            "Paladin shares 3",
+            "Paladin takes Armor",
         ], heard.lines);
     }
 
