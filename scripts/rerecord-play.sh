@@ -9,8 +9,8 @@ cd "$(dirname "$0")/.."
 tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
 
-dotnet build src/Deckmarch.Desktop -nologo -v quiet >/dev/null
-sim() { dotnet run --no-build --project src/Deckmarch.Desktop -- sim "$@"; }
+dotnet build src/Deckmarch.Workbench -nologo -v quiet >/dev/null
+sim() { dotnet run --no-build --project src/Deckmarch.Workbench -- sim "$@"; }
 
 # loss.txt: a careless game from the first boss wave (index 2) to its loss, then "Try again".
 sim --policy careless --seed 2 --start-wave 2 --waves 1 --record "$tmp/loss.txt" >"$tmp/loss.out" 2>"$tmp/loss.err" \

@@ -1,4 +1,4 @@
-using Deckmarch.Desktop;
+using Deckmarch.Desktop.Drawing;
 using PixelFont = Deckmarch.Engine.PixelFont;
 using SpriteLibrary = Deckmarch.Engine.SpriteLibrary;
 using Microsoft.Xna.Framework;

@@ -1,3 +1,8 @@
+using Deckmarch.Desktop.Drawing;
+using Deckmarch.Desktop.Input;
+using Deckmarch.Desktop.Placement;
+using Deckmarch.Desktop.Profiling;
+using Deckmarch.Desktop.Sound;
 using Deckmarch.Game.Host;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;

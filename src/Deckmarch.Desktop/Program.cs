@@ -2,6 +2,12 @@ using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Runtime.InteropServices;
+using Deckmarch.Cli;
+using Deckmarch.Desktop.CommandLine;
+using Deckmarch.Desktop.Logging;
+using Deckmarch.Desktop.Profiling;
+using Deckmarch.Desktop.Sound;
+using Deckmarch.Desktop.Watch;
 using Deckmarch.Game.Host;
 using Deckmarch.Game.Showcases;
 using Deckmarch.Game.Sim;
@@ -39,8 +45,8 @@ public sealed record DesktopOptions
 
 public static class Program
 {
-    public const int ExitOk = 0;
-    public const int ExitError = 2;
+    public const int ExitOk = CommandLineChecks.ExitOk;
+    public const int ExitError = CommandLineChecks.ExitError;
 
     /// <summary>The game the window plays: the player's stored speed and motion only in a player's session.</summary>
     public static GameHostOptions HostOptions(DesktopOptions options, TextWriter? log) => new()
@@ -59,15 +65,15 @@ public static class Program
         QuickCommandLine.TryParse(args) is { } quick ? Run(quick) : ParseFully(args);
 
     /// <summary>
-    /// The command line's full reading, with the sim, help and every error message: the play options
+    /// The command line's full reading, with help and every error message: the play options
     /// and <paramref name="run"/> called with them.
     /// </summary>
     public static RootCommand CreateRoot(Func<DesktopOptions, int> run)
     {
         var prefs = new Option<string>("--prefs") { Description = "The saved-progress file (default: the per-user one)", HelpName = "PATH" };
-        var seed = new Option<int?>("--seed") { Description = "Seed for the game's randomness", HelpName = "N", CustomParser = r => ParseInt(r, "--seed", int.MinValue) };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the game's randomness", HelpName = "N", CustomParser = r => CommandLineChecks.ParseInt(r, "--seed", int.MinValue) };
         var content = new Option<string>("--content") { Description = "The content folder (default: the one beside the executable)", HelpName = "DIR" };
-        var frames = new Option<int?>("--frames") { Description = "Quit after N frames, ticked at a fixed 1/60 s", HelpName = "N", CustomParser = r => ParseInt(r, "--frames", 1) };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames, ticked at a fixed 1/60 s", HelpName = "N", CustomParser = r => CommandLineChecks.ParseInt(r, "--frames", 1) };
         var screenshot = new Option<string>("--screenshot") { Description = "Save the last drawn frame as PNG on quitting", HelpName = "FILE" };
         var inputScript = new Option<string>("--input-script") { Description = "Timed input to play, ticked at a fixed 1/60 s", HelpName = "FILE" };
         var dumpState = new Option<string>("--dump-state") { Description = "Write a JSON snapshot of the game on quitting", HelpName = "FILE" };
@@ -83,8 +89,7 @@ public static class Program
         {
             prefs, seed, content, frames, screenshot, inputScript, dumpState, showcase, autoplay, record, stats, speed, logFile, watch,
         };
-        root.Subcommands.Add(SimCommand.Create());
-        root.Subcommands.Add(SoundsCommand.Create());
+        foreach (var moved in WorkbenchCommands.Create()) root.Subcommands.Add(moved);
         root.SetAction(parse => run(new DesktopOptions
         {
             prefsPath = parse.GetValue(prefs),
@@ -119,6 +124,7 @@ public static class Program
         {
             return Fail(ex.Message);
         }
+        if (WorkbenchCommands.Asked(result) is { } elsewhere) return Fail(elsewhere);
         if (result.Action is ParseErrorAction) return Fail(result.Errors.Count > 0 ? result.Errors[0].Message : "bad command line");
         return result.Invoke();
     }
@@ -127,36 +133,10 @@ public static class Program
 
     private static int? ParseSpeed(ArgumentResult r)
     {
-        var value = ParseInt(r, "--speed", 1);
+        var value = CommandLineChecks.ParseInt(r, "--speed", 1);
         if (value > MaxSpeed)
         {
             r.AddError($"--speed must be at most {MaxSpeed}, not {value}");
-            return null;
-        }
-        return value;
-    }
-
-    internal static int? ParseInt(ArgumentResult r, string name, int min)
-    {
-        if (r.Tokens.Count != 1)
-        {
-            r.AddError($"{name} takes one number");
-            return null;
-        }
-        var text = r.Tokens[0].Value;
-        if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int value))
-        {
-            // A whole number beyond 32 bits is a number all the same: say so rather than "not a whole number".
-            bool whole = System.Numerics.BigInteger.TryParse(text, System.Globalization.NumberStyles.Integer,
-                System.Globalization.CultureInfo.InvariantCulture, out var big);
-            r.AddError(!whole ? $"{name} expects a whole number, not \"{text}\""
-                : big > 0 ? $"{name} {text} is too large (at most {int.MaxValue})"
-                : $"{name} {text} is too small (at least {Math.Max(min, int.MinValue)})");
-            return null;
-        }
-        if (value < min)
-        {
-            r.AddError($"{name} must be at least {min}, not {value}");
             return null;
         }
         return value;
@@ -168,7 +148,7 @@ public static class Program
         JitProfile.Start();
         // Without a profile to replay, the first frame's code is compiled ahead on a spare core all the same.
         var warmup = JitProfile.firstStart ? JitWarmup.Start() : null;
-        if (CommandLineChecks.Check(options) is { } problem) return Fail(problem);
+        if (PlayOptionChecks.Check(options) is { } problem) return Fail(problem);
         if (options.recordPath is { } rec && CommandLineChecks.OutputProblem(rec, probe: true) is { } r) return Fail($"--record {rec}{r}");
         if (options.autoplay && options.inputScriptPath != null) return Fail("--autoplay and --input-script both want to play; choose one");
         if (ContentWatchOptions.Problem(options) is { } w) return Fail(w);
@@ -288,10 +268,5 @@ public static class Program
         }
     }
 
-    internal static int Fail(string message)
-    {
-        var line = message.ReplaceLineEndings(" ").Trim();
-        Console.Error.WriteLine("error: " + (line.Length > 0 ? line : "unknown failure"));
-        return ExitError;
-    }
+    internal static int Fail(string message) => CommandLineChecks.Fail(message);
 }

@@ -1,3 +1,5 @@
+using Deckmarch.Desktop.Profiling;
+using Deckmarch.Desktop.Watch;
 using Deckmarch.Game.Host;
 using Deckmarch.Game.Sim;
 

@@ -39,6 +39,10 @@ public sealed class CommandLineTests : IDisposable
         { ["--watch", "--record", "{dir}/r.txt"], "error: --watch and --record cannot go together: a recording replays on the content it began with; choose one" },
         { ["--record", "{dir}/r.txt", "--watch"], "error: --watch and --record cannot go together: a recording replays on the content it began with; choose one" },
         { ["--watch", "--input-script", "{dir}/file"], "error: --watch and --input-script cannot go together: a script replays on the content it began with; choose one" },
+        // The designer's tools are the workbench's, whatever follows them.
+        { ["sim", "--waves", "5"], "error: sim is a command of the workbench, not of the game: run deckmarch-workbench sim (from the source tree: dotnet run --project src/Deckmarch.Workbench -- sim ...)" },
+        { ["--seed", "3", "sim", "--help"], "error: sim is a command of the workbench, not of the game: run deckmarch-workbench sim (from the source tree: dotnet run --project src/Deckmarch.Workbench -- sim ...)" },
+        { ["sounds", "--export", "{dir}/wav"], "error: sounds is a command of the workbench, not of the game: run deckmarch-workbench sounds (from the source tree: dotnet run --project src/Deckmarch.Workbench -- sounds ...)" },
     };
 
     [Theory]

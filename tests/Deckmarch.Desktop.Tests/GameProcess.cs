@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Deckmarch.Desktop.Tests;
 
-/// <summary>The built game as a process of its own, the way the tests that need a real process start it.</summary>
+/// <summary>The built game (or workbench) as a process of its own, the way the tests that need a real process start it.</summary>
 public static class GameProcess
 {
     /// <summary>The dotnet that runs the tests (the CLI says which), so the game runs on the same runtime.</summary>
@@ -26,6 +26,14 @@ public static class GameProcess
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "deckmarch.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    /// <summary>The workbench (the designer's tools) with these arguments, started as the game is.</summary>
+    public static ProcessStartInfo WorkbenchStartInfo(params string[] args)
+    {
+        var psi = StartInfo(args);
+        psi.ArgumentList[0] = Path.Combine(AppContext.BaseDirectory, "deckmarch-workbench.dll");
         return psi;
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deckmarch.Desktop;
 using Deckmarch.Engine;
-using K = Deckmarch.Desktop.WindowPointerKind;
+using K = Deckmarch.Desktop.Input.WindowPointerKind;
 
 namespace Deckmarch.Desktop.Tests;
 

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Deckmarch.Desktop;
-using K = Deckmarch.Desktop.WindowPointerKind;
+using K = Deckmarch.Desktop.Input.WindowPointerKind;
 
 namespace Deckmarch.Desktop.Tests;
 

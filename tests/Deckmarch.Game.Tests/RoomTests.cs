@@ -74,4 +74,33 @@ public class RoomTests
         Assert.True(Files().Any(f => f.folder == room), $"no folder {room}");
         Assert.Empty(offenders.Select(f => f.folder));
     }
+
+    /// <summary>Each .cs file of a project's source folder, with its folder relative to the project ("" at the top).</summary>
+    private static IEnumerable<(string folder, string text)> ProjectFiles(string project)
+    {
+        var root = Path.Combine(Path.GetDirectoryName(GameSource())!, project);
+        foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
+        {
+            var folder = Path.GetRelativePath(root, Path.GetDirectoryName(file)!).Replace('\\', '/');
+            if (folder.StartsWith("bin", StringComparison.Ordinal) || folder.StartsWith("obj", StringComparison.Ordinal)) continue;
+            yield return (folder == "." ? "" : folder, File.ReadAllText(file));
+        }
+    }
+
+    // The executables and what they share keep the game's rule, without its plurals.
+    [Theory]
+    [InlineData("Deckmarch.Desktop")]
+    [InlineData("Deckmarch.Workbench")]
+    [InlineData("Deckmarch.Cli")]
+    public void Every_file_of_the_executables_is_in_its_folders_namespace(string project)
+    {
+        var files = ProjectFiles(project).ToList();
+        Assert.NotEmpty(files);
+        var wrong = files
+            .Select(f => (f.folder, declared: Regex.Match(f.text, @"^namespace ([\w.]+);", RegexOptions.Multiline).Groups[1].Value))
+            .Where(f => f.declared != (f.folder.Length == 0 ? project : project + "." + f.folder.Replace('/', '.')))
+            .Select(f => $"{f.folder}: {f.declared}")
+            .ToList();
+        Assert.Empty(wrong);
+    }
 }
