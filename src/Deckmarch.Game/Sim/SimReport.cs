@@ -83,10 +83,10 @@ public static class SimReport
         t.WriteTo(sb, "  ");
     }
 
-    /// <summary>"heroes.json:heroes.Mage.baseHPHero 30 → 34; …", or "the content as it is".</summary>
+    /// <summary>"Mage.baseHPHero 30 → 34; …", the shipped number beside the variant's, or "the content as it is".</summary>
     public static string Changed(SimVariant v) =>
         v.changes.Count == 0 ? "the content as it is"
-        : string.Join("; ", v.changes.Select(c => $"{c.patch.path} {SimChange.Format(c.shipped)} → {c.valueText}"));
+        : string.Join("; ", v.changes.Select(c => $"{c.name} {SimChange.Format(c.shipped)} → {c.valueText}"));
 
     private static void Runs(StringBuilder sb, SimAnalysis a)
     {
@@ -170,7 +170,8 @@ public static class SimReport
     {
         sb.Append("targets").Append(a.targetsPath != null ? $" ({a.targetsPath})" : "")
             .Append(": pass when the 95% interval lies inside the range, fail when it lies outside it, unclear when it crosses an end\n");
-        var t = new SimTextTable("<target", "range %", "<variant", "measured %", "95% interval", "<verdict");
+        bool vary = a.variants.Count > 1;
+        var t = new SimTextTable(vary ? ["<target", "range %", "<variant", "measured %", "95% interval", "<verdict"] : ["<target", "range %", "measured %", "95% interval", "<verdict"]);
         var first = a.baseVariant.verdicts;
         for (int i = 0; i < first.Count; i++)
         {
@@ -178,8 +179,9 @@ public static class SimReport
             foreach (var v in a.variants)
             {
                 var x = v.verdicts[i];
-                t.Add(head ? Target(a, x) : "", head ? string.Format(Inv, "{0}-{1}", x.low, x.high) : "", v.label,
-                    SimFormat.Percent(x.measured), SimFormat.PercentRange(x.measured), x.outcome);
+                string[] cells = [head ? Target(a, x) : "", head ? string.Format(Inv, "{0}-{1}", x.low, x.high) : "",
+                    SimFormat.Percent(x.measured), SimFormat.PercentRange(x.measured), x.outcome];
+                t.Add(vary ? [cells[0], cells[1], v.label, .. cells[2..]] : cells);
                 head = false;
             }
         }
