@@ -290,11 +290,11 @@ public sealed class SimCommandTests
     [Fact]
     public void Precision_stops_once_every_worlds_survival_is_that_sure_and_says_which_stopped_it()
     {
-        var (code, stdout, stderr) = Sim("--waves", "100000", "--seed", "3", "--precision", "45");
+        var (code, stdout, stderr) = Sim("--waves", "20000", "--seed", "3", "--precision", "45");
 
         Assert.True(code == 0, $"exit {code}: {stderr}");
         var decided = int.Parse(Summary(stdout)["waves won"]) + int.Parse(Summary(stdout)["waves lost"]);
-        Assert.InRange(decided, 1, 99_999);
+        Assert.InRange(decided, 1, 19_999);
         Assert.Contains($"precision: stopped after {decided} waves, every world's survival within ±45 points", stdout);
 
         var all = Sim("--waves", "10", "--seed", "3", "--precision", "1");
