@@ -78,9 +78,10 @@ public sealed class ContentWatchTests : IDisposable
         Assert.Equal(2, GamePrefs.ReadWaveIndex(host.scene.prefs));
         Assert.Equal(2, host.main.waveManager.currentWave);
         Assert.Equal(2, host.main.gameSpeed.ticksPerFrame);
-        Assert.Equal("Content reloaded: heroes.json", watch.shown);
-        Assert.Equal(["Content reloaded: heroes.json"], LinesOnScreen(host));
-        Assert.Contains(host.scene.log.entries, e => e.message == "Content reloaded: heroes.json");
+        // It says what changed, as --vary names the number.
+        Assert.Equal("Content reloaded: heroes.json: Paladin.baseHPHero 42 → 55", watch.shown);
+        Assert.Equal(["Content reloaded: heroes.json:", "Paladin.baseHPHero 42 → 55"], LinesOnScreen(host));
+        Assert.Contains(host.scene.log.entries, e => e.message == "Content reloaded: heroes.json: Paladin.baseHPHero 42 → 55");
 
         // The line is a moment's: gone once its time is over.
         watch.Poll(host, 1300 + ContentWatch.NoticeMs);
@@ -122,7 +123,8 @@ public sealed class ContentWatchTests : IDisposable
         host.RunFrames(5);
         Assert.False(watch.showsError);
         Assert.Equal(60, host.main.paladin.baseHP);
-        Assert.Equal(["Content reloaded: heroes.json"], LinesOnScreen(host));
+        // Told against the last content that loaded, not the broken one between.
+        Assert.Equal(["Content reloaded: heroes.json:", "Paladin.baseHPHero 42 → 60"], LinesOnScreen(host));
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public sealed class WatchWindowTests : IDisposable
             var aside = heroes + ".tmp";
             File.WriteAllText(aside, File.ReadAllText(heroes).Replace("\"baseHPHero\": 42", "\"baseHPHero\": 57"));
             File.Move(aside, heroes, overwrite: true);
-            WaitForLine(game, log, "Content reloaded: heroes.json", stderr);
+            WaitForLine(game, log, "Content reloaded: heroes.json: Paladin.baseHPHero 42 → 57", stderr);
 
             // Written in place, and broken.
             File.WriteAllText(heroes, File.ReadAllText(heroes).Replace("\"baseHPHero\": 57", "\"baseHPHero\": \"many\""));
@@ -68,7 +68,7 @@ public sealed class WatchWindowTests : IDisposable
             Assert.Equal(57, (int)paladin["baseHP"]!);
             Assert.Equal(57, (int)paladin["currentHP"]!);
             var messages = state["log"]!.AsArray().Select(e => ((string)e!["level"]!, (string)e["message"]!)).ToList();
-            Assert.Contains(("info", "Content reloaded: heroes.json"), messages);
+            Assert.Contains(("info", "Content reloaded: heroes.json: Paladin.baseHPHero 42 → 57"), messages);
             Assert.Contains(messages, m => m.Item1 == "warning" && m.Item2.StartsWith("content error: heroes.json", StringComparison.Ordinal));
         }
         finally

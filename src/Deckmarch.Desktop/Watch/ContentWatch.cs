@@ -39,6 +39,7 @@ public sealed class ContentWatch : IDisposable
     {
         _directory = Path.GetFullPath(directory);
         _debounce = debounce;
+        _lastGood = ContentSnapshot.Take(_directory);
         if (!listen) return;
         try
         {
@@ -119,7 +120,7 @@ public sealed class ContentWatch : IDisposable
                 host.Reload(fresh);
                 reloaded?.Invoke(fresh);
                 rebuilt = true;
-                Show(host, ReloadedText + names, error: false, nowMs);
+                Show(host, ReloadedText + WhatChanged(names), error: false, nowMs);
                 host.scene.log.Info(shown);
             }
         }
@@ -127,6 +128,18 @@ public sealed class ContentWatch : IDisposable
         // A fresh game (a reload, or "Start again") is a fresh scene: the line goes on in it.
         if (shown.Length > 0 && (_line == null || _line.isDestroyed || _line.scene != host.scene)) _line = MakeLine(host.scene, shown, showsError);
         return rebuilt;
+    }
+
+    // The folder as the last good load found it: what a reload says it changed is told against it.
+    private ContentSnapshot _lastGood = ContentSnapshot.Empty;
+
+    /// <summary>"heroes.json: Mage.baseHPHero 30 → 34", a few changes at most, or the files named when no value changed.</summary>
+    private string WhatChanged(string names)
+    {
+        var now = ContentSnapshot.Take(_directory);
+        var changes = ContentDiff.Between(_lastGood, now);
+        _lastGood = now;
+        return changes.Count > 0 ? ContentDiff.Summary(changes) : names + " (nothing changed)";
     }
 
     // The files as they stand: a tool's scratch file renamed over its target is gone, and is not named.

@@ -93,8 +93,8 @@ public static class SimReport
         if (a.variants.Count == 1)
         {
             var v = a.baseVariant;
-            sb.Append(string.Format(Inv, "runs: {0}, cleared the game: {1} of {2} decided, {3}%\n",
-                v.result.runs, v.result.runsCleared, v.clearedOf, SimFormat.PercentWithRange(v.cleared)));
+            sb.Append(string.Format(Inv, "runs: {0}, cleared the game: {1} of {2} decided, {3}% {4}\n",
+                v.result.runs, v.result.runsCleared, v.clearedOf, SimFormat.Percent(v.cleared), SimFormat.PercentRange(v.cleared)));
             return;
         }
         sb.Append("runs, and the share of the decided runs that cleared the game:\n");

@@ -100,7 +100,7 @@ public static class SimHtmlReport
         var lines = new List<string>
         {
             string.Format(Inv, "runs: {0}", v.result.runs),
-            string.Format(Inv, "cleared the game: {0} of {1} decided, {2}%", v.result.runsCleared, v.clearedOf, SimFormat.PercentWithRange(v.cleared)),
+            string.Format(Inv, "cleared the game: {0} of {1} decided, {2}% {3}", v.result.runsCleared, v.clearedOf, SimFormat.Percent(v.cleared), SimFormat.PercentRange(v.cleared)),
         };
         lines.AddRange(SimReport.Summary(v.result).Split('\n', StringSplitOptions.RemoveEmptyEntries));
         return lines;
