@@ -46,3 +46,12 @@ cat >"$tmp/pause-prefs.json" <<'PREFS'
 {"version":1,"values":{"BestWave":{"type":"int","value":14},"RunsPlayed":{"type":"int","value":6},"WavesWon":{"type":"int","value":41}}}
 PREFS
 shot pause --frames 240 --input-script "$tmp/pause.txt"
+
+# "Start again" asks first; the keys start on "Cancel".
+printf '3.0 key Escape\n3.2 key Down\n3.4 key Down\n3.6 key Down\n3.8 key Enter\n' >"$tmp/confirm.txt"
+cp "$tmp/pause-prefs.json" "$tmp/confirm-prefs.json"
+shot confirm --frames 300 --input-script "$tmp/confirm.txt"
+
+# The page of how to play, over the panel.
+printf '3.0 key Escape\n3.2 key Down\n3.4 key Down\n3.6 key Enter\n' >"$tmp/how-to-play.txt"
+shot how-to-play --frames 300 --input-script "$tmp/how-to-play.txt"

@@ -224,6 +224,8 @@ public static class Program
         {
             failure ??= ex.InnerException;
         }
+        // A way out that skipped the quit still lets the saves asked for before it reach the disk.
+        if (saving == null) host?.scene.prefs.Flush(GameHost.QuitSaveWait);
         // A build that failed before the window used it: still one line, and nothing more to write.
         if (host == null)
         {

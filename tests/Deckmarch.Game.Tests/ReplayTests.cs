@@ -238,6 +238,21 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains(expected, ex.Message);
     }
 
+    [Theory]
+    [InlineData("#! seed 1\n#! content abc\n#! prefs CAUNT_WAVE=x:{0}\n", "bad saved-progress entry \"CAUNT_WAVE=x:yyy")]
+    [InlineData("#! seed 1\n#! content {0}\n", "recorded on other content (content yyy")]
+    public void A_huge_value_in_a_header_is_quoted_cut(string text, string start)
+    {
+        var path = _dir.File("h.script");
+        File.WriteAllText(path, string.Format(System.Globalization.CultureInfo.InvariantCulture, text, new string('y', 5_000_000)));
+
+        var ex = Assert.Throws<ContentException>(() => GameHost.Create(new GameHostOptions { stepHook = SimIntervention.StepHook, inputScriptPath = path, inMemoryPrefs = true }));
+
+        Assert.Contains(start, ex.Message);
+        Assert.Contains("characters)", ex.Message);
+        Assert.True(ex.Message.Length < path.Length + 300, MessageText.Cut(ex.Message));
+    }
+
     [Fact]
     public void A_sim_wave_that_is_no_wave_is_refused_with_its_line_and_stores_nothing()
     {
@@ -253,6 +268,7 @@ public sealed class ReplayTests : IDisposable
         var host = GameHost.Create(new GameHostOptions { stepHook = SimIntervention.StepHook, inputScriptPath = path, prefsPath = prefsPath });
         host.RunFrames(31);
         Assert.Equal(28, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
+        Assert.True(host.Quit());
     }
 
     [Fact]

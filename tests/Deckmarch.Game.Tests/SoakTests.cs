@@ -177,6 +177,34 @@ public class SoakTests
         Assert.True(bot.TryLegalMove(), "a hand on its way was taken for a game with no move");
     }
 
+    // The monkey's taps may leave it on the pause panel's question or its page; the legal move takes the game
+    // up again from there, without starting it again.
+    [Theory]
+    [InlineData("question")]
+    [InlineData("page")]
+    public void The_legal_move_takes_the_game_up_again_from_the_panels_question_or_page(string over)
+    {
+        var f = CardInputFixture.Create(("Health", 4));
+        var bot = SimBot.Create(SimPolicy.Random, f.host, new InputRecorder(f.host), 3);
+        var scene = f.scene;
+        var pause = f.host.main.pausePanel;
+        pause.Open();
+        if (over == "question") pause.StartAgain();
+        else pause.ShowHowToPlay();
+        f.host.Tick();
+
+        Assert.True(bot.TryLegalMove());
+        for (int i = 0; i < 120 && (bot.busy || i < SimBot.SettleFrames); i++)
+        {
+            bot.Step();
+            f.host.Tick();
+        }
+
+        Assert.False(pause.isOpen);
+        Assert.Same(scene, f.host.scene);
+        Assert.Equal(1f, scene.time.timeScale);
+    }
+
     // The monkey's keys may have picked up the last card; the legal move's drag must still give it.
     [Fact]
     public void The_legal_move_gives_a_card_the_keys_have_picked_up()

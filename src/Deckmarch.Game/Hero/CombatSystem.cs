@@ -5,6 +5,7 @@ using Deckmarch.Game.Cards;
 using Deckmarch.Game.Enemies;
 using Deckmarch.Game.GameSystem;
 using Deckmarch.Game.Heroes.Weapon;
+using Deckmarch.Game.Progress;
 using Deckmarch.Game.Sound;
 
 namespace Deckmarch.Game.Heroes;
@@ -44,6 +45,9 @@ public sealed class CombatSystem : Component
 
     // Popup
     public GameObject victoryPopup = null!;
+
+    /// <summary>The player's records: written before this component's saves, so they reach the file with them.</summary>
+    public Records? records;
     public int cauntAttackHero;
     public bool isGameOver;
 
@@ -217,6 +221,7 @@ public sealed class CombatSystem : Component
         int old = GamePrefs.ReadWaveIndex(scene.prefs);
         int next = old + 1;
         if (next > waveManager.waves.Length - 1) next = 1;
+        records?.LevelWon(old, next);
         GamePrefs.SaveWaveIndex(scene.prefs, next);
         nextWaveIndex = next;
         GlobalEventManager.SendNextLevel();
@@ -226,6 +231,7 @@ public sealed class CombatSystem : Component
     {
         cardPhaseOpen = false;
         heroManager.cauntHeroAttacks = 0;
+        records?.RunLost();
         GamePrefs.SaveWaveIndex(scene.prefs, 0);
         GlobalEventManager.SendRestartLevel();
     }

@@ -304,6 +304,8 @@ public sealed class MainScene
     private void BuildRecords()
     {
         records = RecordsTemplates.Create(scene, scene.CreateObject("Progress").transform, pause.root, victoryPopup.root, restartPopup.root);
+        records.waveCount = content.waves.waves.Count;
+        combatSystem.records = records;
         // The loss's restart begins a run.
         restartPopup.button.onPress = () => { records.StartRun(); gameManager.RestartLevel(); };
     }

@@ -132,6 +132,8 @@ public sealed class SimRunner
         _result.gen1 = GC.CollectionCount(1) - gc1;
         _result.gen2 = GC.CollectionCount(2) - gc2;
         if (_o.recordPath != null) _input.Save(_o.recordPath);
+        // A run on a file: its last saves are written before the process ends.
+        _host.scene.prefs.Flush();
         return _result;
     }
 
