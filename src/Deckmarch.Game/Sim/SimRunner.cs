@@ -85,7 +85,7 @@ public sealed class SimRunner
             if (k < 0 || k >= _host.main.waveManager.waves.Length)
                 throw new ArgumentException($"--start-wave must be a wave index from 0 to {_host.main.waveManager.waves.Length - 1}, not {k}");
             // The stored wave is read when the spawner starts, on the first tick.
-            GamePrefs.WriteWaveIndex(_host.scene.prefs, k);
+            SimIntervention.Apply(_host, InputScript.Kind.SimWave, k);
             _startWaveAtBegin = true;
         }
         // The shipped game's rule: a failing component is logged and skipped, and the sim counts it.
