@@ -165,7 +165,7 @@ public sealed class SimAnalysisTests
         Assert.Equal(30, all.decided);
         var b = SimAnalysis.Build(setup with { waves = 30, precision = 0.5 }, layout, [(Base, "f", all)]);
         Assert.False(b.baseVariant.stoppedEarly);
-        Assert.Matches(@"^precision: played all 30 waves, and not every world's survival is within ±0.5 points yet \(the widest: world \d", SimReport.Precision(b, b.baseVariant));
+        Assert.Matches(@"^precision: played all 30 waves before every world's survival was within ±0.5 points \(the widest: world \d", SimReport.Precision(b, b.baseVariant));
     }
 
     [Fact]
@@ -178,5 +178,17 @@ public sealed class SimAnalysisTests
         var q = new SimPrecision(WorldLayout.Default, 10, startWave: 9);
         for (int i = 0; i < 200; i++) q.Decided(28, won: true);
         Assert.False(q.reached);
+        // Asked for world 3 alone, it waits for world 3 alone.
+        var only = new SimPrecision(WorldLayout.Default, 10, startWave: 0, worlds: [3]);
+        var every = new SimPrecision(WorldLayout.Default, 10, startWave: 0);
+        foreach (var watch in new[] { only, every })
+            for (int i = 0; i < 200; i++) watch.Decided(28, won: true);
+        Assert.False(only.reached);
+        foreach (var watch in new[] { only, every })
+            for (int i = 0; i < 200; i++) watch.Decided(18, won: true);
+        Assert.True(only.reached);
+        Assert.False(every.reached);
+        Assert.Equal("world 3's", SimReport.Watched(new SimSetup { precisionWorlds = [3] }));
+        Assert.Equal("worlds 2, 3 and 4'", SimReport.Watched(new SimSetup { precisionWorlds = [2, 3, 4] }));
     }
 }

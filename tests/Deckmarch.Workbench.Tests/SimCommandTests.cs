@@ -125,6 +125,9 @@ public sealed class SimCommandTests
     [InlineData(new[] { "--waves", "5", "--precision", "NaN" }, "error: --precision takes points of survival above 0 and at most 50, such as 2, not \"NaN\"")]
     [InlineData(new[] { "--waves", "5", "--precision", "80" }, "error: --precision takes points of survival above 0 and at most 50, such as 2, not \"80\"")]
     [InlineData(new[] { "--waves", "5", "--list-runs", "0" }, "error: --list-runs must be at least 1, not 0")]
+    [InlineData(new[] { "--waves", "5", "--precision-worlds", "3" }, "error: --precision-worlds says which worlds --precision waits for; it needs --precision")]
+    [InlineData(new[] { "--waves", "5", "--precision", "5", "--precision-worlds", "5" }, "error: --precision-worlds takes worlds from 1 to 4, such as 3 or 3,4, not \"5\"")]
+    [InlineData(new[] { "--waves", "5", "--precision", "5", "--precision-worlds", "3,x" }, "error: --precision-worlds takes worlds from 1 to 4, such as 3 or 3,4, not \"3,x\"")]
     [InlineData(new[] { "--waves", "5", "--grid", "--vary", "heroes.json:heroes.Mage.baseHPHero=40" }, "error: --grid plays the cross product of several --vary lists; give it two or more")]
     [InlineData(new[] { "--waves", "5", "--vary", "heroes.json:heroes.Mage.baseHPHero=NaN" }, "error: --vary heroes.json:heroes.Mage.baseHPHero: \"NaN\" is not a number")]
     [InlineData(new[] { "--waves", "5", "--vary", "heroes.json:heroes.Mage.baseHPHero=Infinity" }, "error: --vary heroes.json:heroes.Mage.baseHPHero: \"Infinity\" is not a number")]
@@ -297,8 +300,16 @@ public sealed class SimCommandTests
         Assert.InRange(decided, 1, 19_999);
         Assert.Contains($"precision: stopped after {decided} waves, every world's survival within ±45 points", stdout);
 
+        // One world is sure sooner than all four.
+        int Decided(string text) => int.Parse(Summary(text)["waves won"]) + int.Parse(Summary(text)["waves lost"]);
+        var world1 = Sim("--waves", "20000", "--seed", "3", "--precision", "20", "--precision-worlds", "1");
+        var every = Sim("--waves", "20000", "--seed", "3", "--precision", "20");
+        Assert.Contains($"precision: stopped after {Decided(world1.stdout)} waves, world 1's survival within ±20 points", world1.stdout);
+        Assert.Contains($"precision: stopped after {Decided(every.stdout)} waves, every world's survival within ±20 points", every.stdout);
+        Assert.True(Decided(world1.stdout) < Decided(every.stdout), world1.stdout + every.stdout);
+
         var all = Sim("--waves", "10", "--seed", "3", "--precision", "1");
-        Assert.Matches(new Regex(@"^precision: played all 10 waves, and not every world's survival is within ±1 points yet \(the widest: world \d", RegexOptions.Multiline), all.stdout);
+        Assert.Matches(new Regex(@"^precision: played all 10 waves before every world's survival was within ±1 points \(the widest: world \d", RegexOptions.Multiline), all.stdout);
     }
 
     [Fact]

@@ -123,7 +123,6 @@ public sealed class SimAnalysis
         }
 
         var final = worlds[^1];
-        int firstWorld = layout.WorldOf(setup.startWave ?? 0);
         return new SimVariantAnalysis
         {
             index = index, variant = variant, fingerprint = fingerprint, result = r,
@@ -131,7 +130,7 @@ public sealed class SimAnalysis
             waves = waves, worlds = worlds, heroes = heroes, enemies = enemies, verdicts = verdicts,
             listed = Listed(setup, variant, r, listed),
             stoppedEarly = setup.precision != null && r.decided < setup.waves,
-            widest = SimPrecision.Widest(worlds, firstWorld),
+            widest = SimPrecision.Widest(worlds, SimPrecision.Watched(layout, setup.startWave ?? 0, setup.precisionWorlds)),
         };
     }
 

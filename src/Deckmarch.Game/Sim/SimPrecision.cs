@@ -7,18 +7,19 @@ namespace Deckmarch.Game.Sim;
 public sealed class SimPrecision
 {
     private readonly WorldLayout _layout;
-    private readonly int _firstWorld;
+    private readonly IReadOnlyList<int> _worlds;
     private readonly long[] _cleared;
     private readonly long[] _lost;
     private readonly object _lock = new();
     private volatile bool _reached;
 
     /// <param name="points">The half-width asked for, in percentage points.</param>
-    public SimPrecision(WorldLayout layout, double points, int startWave)
+    /// <param name="worlds">The worlds it waits for; null for every world a run can enter.</param>
+    public SimPrecision(WorldLayout layout, double points, int startWave, IReadOnlyList<int>? worlds = null)
     {
         _layout = layout;
         this.points = points;
-        _firstWorld = layout.WorldOf(startWave);
+        _worlds = Watched(layout, startWave, worlds);
         _cleared = new long[layout.worlds + 1];
         _lost = new long[layout.worlds + 1];
     }
@@ -37,8 +38,8 @@ public sealed class SimPrecision
             else if (wave == _layout.Last(world)) _cleared[world]++;
             else return;
             bool all = true;
-            for (int w = _firstWorld; w <= _layout.worlds && all; w++)
-                all = HalfWidth(SimInterval.Wilson(_cleared[w], _cleared[w] + _lost[w])) <= points;
+            foreach (var w in _worlds)
+                all &= HalfWidth(SimInterval.Wilson(_cleared[w], _cleared[w] + _lost[w])) <= points;
             _reached = all;
         }
     }
@@ -47,14 +48,18 @@ public sealed class SimPrecision
     public static double HalfWidth(SimInterval i) =>
         i.known ? 100 * Math.Max(i.value - i.low, i.high - i.value) : double.PositiveInfinity;
 
-    /// <summary>The world whose survival is least sure, and its half-width in points, of the worlds from <paramref name="firstWorld"/> on.</summary>
-    public static (int world, double points) Widest(IReadOnlyList<SimWorldRow> worlds, int firstWorld)
+    /// <summary>The worlds a precision waits for: those asked, else every world from the start wave's on.</summary>
+    public static IReadOnlyList<int> Watched(WorldLayout layout, int startWave, IReadOnlyList<int>? asked) =>
+        asked is { Count: > 0 } ? asked : Enumerable.Range(layout.WorldOf(startWave), layout.worlds - layout.WorldOf(startWave) + 1).ToList();
+
+    /// <summary>The world whose survival is least sure, and its half-width in points, of the worlds watched.</summary>
+    public static (int world, double points) Widest(IReadOnlyList<SimWorldRow> worlds, IReadOnlyList<int> watched)
     {
-        var widest = (world: firstWorld, points: double.PositiveInfinity);
+        var widest = (world: watched[0], points: double.PositiveInfinity);
         bool any = false;
         foreach (var w in worlds)
         {
-            if (w.world < firstWorld) continue;
+            if (!watched.Contains(w.world)) continue;
             double h = HalfWidth(w.survival);
             if (!any || h > widest.points) widest = (w.world, h);
             any = true;

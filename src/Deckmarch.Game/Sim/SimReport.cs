@@ -69,7 +69,7 @@ public static class SimReport
         var s = a.setup;
         var seeds = s.jobs == 1 ? $"seed {s.seed}" : $"seeds {s.seed} to {unchecked(s.seed + s.jobs - 1)} (job i plays seed {s.seed}+i)";
         var waves = s.precision is { } p
-            ? string.Format(Inv, "until every world's survival is within ±{0} points, at most {1} waves", p, s.waves)
+            ? string.Format(Inv, "until {0} survival is within ±{1} points, at most {2} waves", Watched(s), p, s.waves)
             : $"{s.waves} waves";
         var start = s.startWave is { } k ? $"every run from wave index {k} with a fresh party" : "every run from the first wave";
         return $"policy {s.policyName}, {seeds}, {waves}{(a.variants.Count > 1 ? " per variant" : "")}, {start}";
@@ -242,6 +242,12 @@ public static class SimReport
 
     private static string[] Cells(bool vary, string name, string label, params string[] rest) => vary ? [name, label, .. rest] : [name, .. rest];
 
+    /// <summary>"every world's" or "world 3's", "worlds 3 and 4'": what --precision waits for.</summary>
+    public static string Watched(SimSetup s) =>
+        s.precisionWorlds.Count == 0 ? "every world's"
+        : s.precisionWorlds.Count == 1 ? $"world {s.precisionWorlds[0]}'s"
+        : $"worlds {string.Join(", ", s.precisionWorlds.Take(s.precisionWorlds.Count - 1))} and {s.precisionWorlds[^1]}'";
+
     /// <summary>Which stopped the variant, its waves or --precision, and how sure its least sure world is.</summary>
     public static string Precision(SimAnalysis a, SimVariantAnalysis v)
     {
@@ -250,8 +256,8 @@ public static class SimReport
         var (world, half) = v.widest;
         var widest = double.IsFinite(half) ? string.Format(Inv, "world {0} at ±{1:0.0}", world, half) : $"world {world}, which no run finished";
         return v.stoppedEarly
-            ? string.Format(Inv, "{0}precision: stopped after {1} waves, every world's survival within ±{2} points (the widest: {3})", prefix, v.result.decided, p, widest)
-            : string.Format(Inv, "{0}precision: played all {1} waves, and not every world's survival is within ±{2} points yet (the widest: {3})", prefix, v.result.decided, p, widest);
+            ? string.Format(Inv, "{0}precision: stopped after {1} waves, {2} survival within ±{3} points (the widest: {4})", prefix, v.result.decided, Watched(a.setup), p, widest)
+            : string.Format(Inv, "{0}precision: played all {1} waves before {2} survival was within ±{3} points (the widest: {4})", prefix, v.result.decided, Watched(a.setup), p, widest);
     }
 
     private static void Runs(StringBuilder sb, SimAnalysis a, bool listed)

@@ -14,6 +14,9 @@ public sealed record SimSetup
     /// <summary>The survival interval's half-width, in points, at which a variant stops; null plays every wave.</summary>
     public double? precision { get; init; }
 
+    /// <summary>The worlds whose survival --precision waits for; empty for every world a run can enter.</summary>
+    public IReadOnlyList<int> precisionWorlds { get; init; } = [];
+
     /// <summary>The content folder played, as a full path.</summary>
     public string contentFolder { get; init; } = "";
 

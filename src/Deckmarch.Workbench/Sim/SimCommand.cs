@@ -38,13 +38,14 @@ public static class SimCommand
         var vary = new Option<string[]>("--vary") { Description = "Play the same seeds again on a variant of the content: PATH=V1,V2 or LOW:HIGH:STEP, one variant a value; 'PATH=V & PATH=V' changes several at once (repeatable)", HelpName = "FILE:KEY.KEY=V1,V2" };
         var grid = new Option<bool>("--grid") { Description = "Play the cross product of the --vary lists, not each on its own" };
         var precision = new Option<double?>("--precision") { Description = "Stop a variant once every world's survival is known within ±P points (95%), or at --waves", HelpName = "P", CustomParser = ParsePrecision };
+        var precisionWorlds = new Option<string>("--precision-worlds") { Description = "The worlds whose survival --precision waits for (default: every world a run can enter)", HelpName = "W1,W2" };
         var listRuns = new Option<int?>("--list-runs") { Description = $"List N runs (default {SimAnalysis.DefaultListed}) for each wave where runs ended, with the commands that show them in the window", HelpName = "N", Arity = ArgumentArity.ZeroOrOne, CustomParser = ParseListed };
         var targets = new Option<string>("--targets") { Description = "Judge these win-rate ranges and draw them on the plot (JSON, see the README)", HelpName = "FILE.json" };
         var resultJson = new Option<string>("--result-json") { Hidden = true };
 
         var command = new Command("sim", "Play waves headless with a bot, as fast as the machine allows, and print a table of them")
         {
-            waves, policy, seed, content, prefs, jobs, startWave, record, plot, report, csv, json, stuckDir, vary, grid, precision, listRuns, targets, resultJson,
+            waves, policy, seed, content, prefs, jobs, startWave, record, plot, report, csv, json, stuckDir, vary, grid, precision, precisionWorlds, listRuns, targets, resultJson,
         };
         command.SetAction(parse => Run(new Request
         {
@@ -65,6 +66,7 @@ public static class SimCommand
             vary = parse.GetValue(vary) ?? [],
             grid = parse.GetValue(grid),
             precision = parse.GetValue(precision),
+            precisionWorlds = parse.GetValue(precisionWorlds),
             listRuns = parse.GetResult(listRuns) != null ? parse.GetValue(listRuns) ?? SimAnalysis.DefaultListed : null,
             targets = parse.GetValue(targets),
         }));
@@ -90,6 +92,7 @@ public static class SimCommand
         public string[] vary = [];
         public bool grid;
         public double? precision;
+        public string? precisionWorlds;
         public int? listRuns;
         public string? targets;
         public IReadOnlyDictionary<string, string>? contentTexts;
@@ -121,6 +124,20 @@ public static class SimCommand
         return null;
     }
 
+    /// <summary>"3" or "3,4": worlds of the layout, each a run can enter.</summary>
+    private static List<int> Worlds(string text, WorldLayout layout)
+    {
+        var worlds = new List<int>();
+        foreach (var part in text.Split(','))
+        {
+            if (!int.TryParse(part.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var w) || w < 1 || w > layout.worlds)
+                throw new ArgumentException($"--precision-worlds takes worlds from 1 to {layout.worlds}, such as 3 or 3,4, not \"{MessageText.Cut(text)}\"");
+            if (!worlds.Contains(w)) worlds.Add(w);
+        }
+        worlds.Sort();
+        return worlds;
+    }
+
     private static int? ParseListed(ArgumentResult r) =>
         r.Tokens.Count == 0 ? SimAnalysis.DefaultListed : Program.ParseInt(r, "--list-runs", 1);
 
@@ -140,12 +157,14 @@ public static class SimCommand
         if (q.vary.Length > 0 && q.prefs != null) return Program.Fail("--prefs plays on one file; every variant must start from the same progress, so it cannot be used with --vary");
         if (q.grid && q.vary.Length < 2) return Program.Fail("--grid plays the cross product of several --vary lists; give it two or more");
 
+        if (q.precisionWorlds != null && q.precision == null) return Program.Fail("--precision-worlds says which worlds --precision waits for; it needs --precision");
         var contentFolder = Path.GetFullPath(q.content ?? ContentFolder.ForWatch(AppContext.BaseDirectory));
         q = q with { content = contentFolder };
         List<SimVariant> variants;
         var notes = new List<string>();
         SimTargets? targets = null;
         WorldLayout layout;
+        IReadOnlyList<int> watched;
         var fingerprints = new List<string>();
         try
         {
@@ -154,6 +173,7 @@ public static class SimCommand
             if (q.targets != null) targets = SimTargets.Load(q.targets);
             var content = GameContent.Load(contentFolder);
             layout = WorldLayout.Default;
+            watched = q.precisionWorlds == null ? [] : Worlds(q.precisionWorlds, layout);
             if (q.startWave is { } k && (k < 0 || k >= content.waves.waves.Count))
                 throw new ArgumentException($"--start-wave must be a wave index from 0 to {content.waves.waves.Count - 1}, not {k}");
             // The fingerprints of the content as the run found it, not as it may be once the run is over.
@@ -176,7 +196,7 @@ public static class SimCommand
                 var variant = variants[v];
                 int before = v * q.waves;
                 var vq = (v == 0 ? q : q with { contentTexts = variant.texts, stuckDir = Path.Combine(q.stuckDir ?? DefaultStuckDir, $"vary-{v}-{FolderName(variant.label)}") })
-                    with { stopAt = q.precision is { } p ? new SimPrecision(layout, p, q.startWave ?? 0) : null };
+                    with { stopAt = q.precision is { } p ? new SimPrecision(layout, p, q.startWave ?? 0, watched) : null };
                 Action<int> show = n => line.Show(before + n);
                 results.Add(q.jobs == 1 ? RunHere(vq, show) : RunJobs(vq, show));
             }
@@ -189,7 +209,7 @@ public static class SimCommand
 
         var setup = new SimSetup
         {
-            policy = q.policy, seed = q.seed, jobs = q.jobs, waves = q.waves, startWave = q.startWave, precision = q.precision,
+            policy = q.policy, seed = q.seed, jobs = q.jobs, waves = q.waves, startWave = q.startWave, precision = q.precision, precisionWorlds = watched,
             contentFolder = contentFolder, prefs = q.prefs != null ? Path.GetFullPath(q.prefs) : null, varies = q.vary, grid = q.grid,
             command = "deckmarch-workbench " + string.Join(' ', Environment.GetCommandLineArgs().Skip(1).Select(SimAnalysis.Quote)),
         };

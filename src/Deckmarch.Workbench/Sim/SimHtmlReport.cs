@@ -70,7 +70,7 @@ public static class SimHtmlReport
             ("policy", s.policyName),
             ("seed", s.jobs == 1 ? s.seed.ToString(Inv) : $"{s.seed} to {unchecked(s.seed + s.jobs - 1)} (job i plays seed {s.seed}+i)"),
             ("waves", s.waves.ToString(Inv) + (a.variants.Count > 1 ? " per variant" : "")),
-            ("precision", s.precision is { } p ? string.Format(Inv, "stop once every world's survival is within ±{0} points", p) : "none: every wave played"),
+            ("precision", s.precision is { } p ? string.Format(Inv, "stop once {0} survival is within ±{1} points", SimReport.Watched(s), p) : "none: every wave played"),
             ("jobs", s.jobs.ToString(Inv)),
             ("start wave", s.startWave?.ToString(Inv) ?? "0 (a fresh start)"),
             ("content folder", s.contentFolder),
