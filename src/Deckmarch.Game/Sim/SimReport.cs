@@ -142,7 +142,7 @@ public static class SimReport
     private static void Worlds(StringBuilder sb, SimAnalysis a)
     {
         bool vary = a.variants.Count > 1;
-        sb.Append("worlds: the mean of its waves' win rates; survival, of the runs that entered it, the share that won its last wave; cleared, of all runs decided, the share that got past it\n");
+        sb.Append("worlds:\n");
         var t = vary
             ? new SimTextTable("world", "waves", "<variant", "mean win %", "95% interval", "survival %", "95% interval", "of runs", "vs base", "95% interval", "cleared %", "95% interval")
             : new SimTextTable("world", "waves", "mean win %", "95% interval", "survival %", "95% interval", "of runs", "cleared %", "95% interval");
@@ -163,13 +163,14 @@ public static class SimReport
             }
         }
         t.WriteTo(sb, "  ");
-        if (vary) sb.Append("  (vs base: survival, points more or less than base)\n");
+        sb.Append("  (mean win %: the mean of its waves' win rates; survival: of the runs that entered it, the share that won its last wave;\n");
+        sb.Append(vary ? "   cleared: of all runs decided, the share that got past it; vs base: survival, points more or less than base)\n"
+            : "   cleared: of all runs decided, the share that got past it)\n");
     }
 
     private static void Targets(StringBuilder sb, SimAnalysis a)
     {
-        sb.Append("targets").Append(a.targetsPath != null ? $" ({a.targetsPath})" : "")
-            .Append(": pass when the 95% interval lies inside the range, fail when it lies outside it, unclear when it crosses an end\n");
+        sb.Append("targets").Append(a.targetsPath != null ? $" ({a.targetsPath})" : "").Append(":\n");
         bool vary = a.variants.Count > 1;
         var t = new SimTextTable(vary ? ["<target", "range %", "<variant", "measured %", "95% interval", "<verdict"] : ["<target", "range %", "measured %", "95% interval", "<verdict"]);
         var first = a.baseVariant.verdicts;
@@ -189,7 +190,8 @@ public static class SimReport
         int passed = a.variants.Sum(v => v.verdicts.Count(x => x.outcome == SimVerdict.Pass));
         int failed = a.variants.Sum(v => v.verdicts.Count(x => x.outcome == SimVerdict.Fail));
         int unclear = a.variants.Sum(v => v.verdicts.Count(x => x.outcome == SimVerdict.Unclear));
-        sb.Append($"  ({passed} pass, {failed} fail, {unclear} unclear; a world's rate is the mean of its waves'{(a.targets!.bosses != null ? ", bosses aside" : "")})\n");
+        sb.Append($"  ({passed} pass, {failed} fail, {unclear} unclear: pass when the 95% interval lies inside the range, fail when it lies outside it,\n");
+        sb.Append($"   unclear when it crosses an end; a world's rate is the mean of its waves'{(a.targets!.bosses != null ? ", bosses aside" : "")})\n");
     }
 
     /// <summary>"world 3 (waves 9-18)" or "boss 18 (Wave 19)".</summary>
@@ -198,7 +200,7 @@ public static class SimReport
 
     private static void Heroes(StringBuilder sb, SimAnalysis a)
     {
-        sb.Append("heroes, per wave try (± 95% margins): health and armour dealt and taken, and armour's part; cards taken; bonus points shared; fell: of the runs, and first: of the waves lost\n");
+        sb.Append("heroes, per wave try:\n");
         bool vary = a.variants.Count > 1;
         var t = new SimTextTable(Columns(vary, "<hero", "dealt", "taken", "armour took", "damage cards", "armour cards", "health cards", "shared", "fell %", "95% interval", "fell first %", "95% interval"));
         for (int h = 0; h < a.baseVariant.heroes.Count; h++)
@@ -214,11 +216,13 @@ public static class SimReport
             }
         }
         t.WriteTo(sb, "  ");
+        sb.Append("  (health and armour dealt, taken, and armour's part of it; cards taken; bonus points shared with the others;\n");
+        sb.Append("   each ± its 95% margin; fell: of the runs, the share in which the hero fell; fell first: of the waves lost, in which it fell first)\n");
     }
 
     private static void Enemies(StringBuilder sb, SimAnalysis a)
     {
-        sb.Append("enemies, per enemy of the kind met (± 95% margins): health and armour dealt, heroes felled, and the share killed\n");
+        sb.Append("enemies, per enemy of the kind met:\n");
         bool vary = a.variants.Count > 1;
         var t = new SimTextTable(Columns(vary, "<kind", "met", "dealt", "killing blows", "killed %"));
         var kinds = a.variants.SelectMany(v => v.enemies.Select(e => e.kind)).Distinct().Order(StringComparer.Ordinal).ToList();
@@ -235,6 +239,7 @@ public static class SimReport
             }
         }
         t.WriteTo(sb, "  ");
+        sb.Append("  (health and armour it dealt, heroes it felled, and the share of them killed, each ± its 95% margin)\n");
     }
 
     // A block's first column names the row; with variants, the variant's label follows it.
