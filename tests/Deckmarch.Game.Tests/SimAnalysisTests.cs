@@ -191,4 +191,21 @@ public sealed class SimAnalysisTests
         Assert.Equal("world 3's", SimReport.Watched(new SimSetup { precisionWorlds = [3] }));
         Assert.Equal("worlds 2, 3 and 4'", SimReport.Watched(new SimSetup { precisionWorlds = [2, 3, 4] }));
     }
+
+    [Fact]
+    public void A_last_wave_ends_every_run_there_as_if_the_game_ended_and_its_world_is_judged_to_it()
+    {
+        var r = SimRunner.Run(new SimOptions { waves = 30, seed = 2, lastWave = 3 });
+
+        Assert.All(r.waves.Skip(4), w => Assert.Equal(0, w.tries));
+        Assert.True(r.runsCleared > 3, $"{r.runsCleared} runs won wave 3");
+        Assert.All(r.runLog.Where(x => x.end == SimRunEnd.Cleared), x => Assert.Equal(3, x.lastWave));
+        var a = SimAnalysis.Build(new SimSetup { waves = 30, lastWave = 3 }, WorldLayout.Default, [(Base, "f", r)]);
+        // World 2 ends, for these runs, at index 3: its survival and the clear rate are counted to it.
+        Assert.Equal((3, r.waves[3].wins), (a.baseVariant.worlds[1].last, a.baseVariant.worlds[1].survivors));
+        Assert.Equal(SimInterval.Wilson(r.runsCleared, r.runsCleared + r.lost), a.baseVariant.cleared);
+        Assert.Equal(2, a.lastWorld);
+        Assert.Contains($"runs: {r.runs}, won index 3, the last played: {r.runsCleared} of ", SimReport.Text(a));
+        Assert.DoesNotContain("\n      3   9-18", SimReport.Text(a));
+    }
 }

@@ -125,6 +125,8 @@ public sealed class SimCommandTests
     [InlineData(new[] { "--waves", "5", "--precision", "NaN" }, "error: --precision takes points of survival above 0 and at most 50, such as 2, not \"NaN\"")]
     [InlineData(new[] { "--waves", "5", "--precision", "80" }, "error: --precision takes points of survival above 0 and at most 50, such as 2, not \"80\"")]
     [InlineData(new[] { "--waves", "5", "--list-runs", "0" }, "error: --list-runs must be at least 1, not 0")]
+    [InlineData(new[] { "--waves", "5", "--last-wave", "29" }, "error: --last-wave must be a wave index from 0 (the start) to 28, not 29")]
+    [InlineData(new[] { "--waves", "5", "--start-wave", "9", "--last-wave", "8" }, "error: --last-wave must be a wave index from 9 (the start) to 28, not 8")]
     [InlineData(new[] { "--waves", "5", "--precision-worlds", "3" }, "error: --precision-worlds says which worlds --precision waits for; it needs --precision")]
     [InlineData(new[] { "--waves", "5", "--precision", "5", "--precision-worlds", "5" }, "error: --precision-worlds takes worlds from 1 to 4, such as 3 or 3,4, not \"5\"")]
     [InlineData(new[] { "--waves", "5", "--precision", "5", "--precision-worlds", "3,x" }, "error: --precision-worlds takes worlds from 1 to 4, such as 3 or 3,4, not \"3,x\"")]

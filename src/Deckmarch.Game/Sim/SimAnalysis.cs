@@ -27,6 +27,9 @@ public sealed class SimAnalysis
     public SimVariantAnalysis baseVariant => variants[0];
     public int firstWorld => layout.WorldOf(setup.startWave ?? 0);
 
+    /// <summary>The last world a run can reach: the last wave's, or the world of --last-wave.</summary>
+    public int lastWorld => setup.lastWave is { } l ? layout.WorldOf(l) : layout.worlds;
+
     public static SimAnalysis Build(SimSetup setup, WorldLayout layout, IReadOnlyList<(SimVariant variant, string fingerprint, SimResult result)> played,
         SimTargets? targets = null, string? targetsPath = null, int listed = DefaultListed)
     {
@@ -68,7 +71,7 @@ public sealed class SimAnalysis
         long lostSoFar = 0;
         for (int world = 1; world <= layout.worlds; world++)
         {
-            int first = layout.First(world), last = Math.Min(layout.Last(world), count - 1);
+            int first = layout.First(world), last = Math.Min(Math.Min(layout.Last(world), count - 1), setup.lastWave ?? int.MaxValue);
             var rows = waves.Where(x => x.wave >= first && x.wave <= last).ToList();
             int survivors = rows.Count > 0 ? rows[^1].wins : 0;
             int lost = rows.Sum(x => x.losses);
@@ -122,7 +125,8 @@ public sealed class SimAnalysis
                     verdicts.Add(new SimVerdict { target = $"boss {boss}", wave = boss, world = layout.WorldOf(boss), low = bosses.low, high = bosses.high, measured = waves[boss].win });
         }
 
-        var final = worlds[^1];
+        // With --last-wave the game ends in its world: the runs that got past it "cleared the game".
+        var final = worlds[(setup.lastWave is { } lw ? layout.WorldOf(lw) : layout.worlds) - 1];
         return new SimVariantAnalysis
         {
             index = index, variant = variant, fingerprint = fingerprint, result = r,
@@ -130,7 +134,7 @@ public sealed class SimAnalysis
             waves = waves, worlds = worlds, heroes = heroes, enemies = enemies, verdicts = verdicts,
             listed = Listed(setup, variant, r, listed),
             stoppedEarly = setup.precision != null && r.decided < setup.waves,
-            widest = SimPrecision.Widest(worlds, SimPrecision.Watched(layout, setup.startWave ?? 0, setup.precisionWorlds)),
+            widest = SimPrecision.Widest(worlds, SimPrecision.Watched(layout, setup.startWave ?? 0, setup.precisionWorlds, setup.lastWave)),
         };
     }
 

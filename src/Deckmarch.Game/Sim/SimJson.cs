@@ -47,6 +47,8 @@ public static class SimJson
         w.WriteNumber("jobs", s.jobs);
         w.WriteNumber("waves", s.waves);
         w.WriteNumber("startWave", s.startWave ?? 0);
+        if (s.lastWave is { } last) w.WriteNumber("lastWave", last);
+        else w.WriteNull("lastWave");
         if (s.precision is { } p) w.WriteNumber("precision", p);
         else w.WriteNull("precision");
         w.WriteString("contentFolder", s.contentFolder);

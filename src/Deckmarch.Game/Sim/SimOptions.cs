@@ -22,6 +22,9 @@ public sealed record SimOptions
     /// <summary>Every run starts at this wave index with fresh heroes; null for wave 0 after a fresh start.</summary>
     public int? startWave { get; init; }
 
+    /// <summary>Every run ends once it has won this wave index, as if the game ended there; null for the last wave of the list.</summary>
+    public int? lastWave { get; init; }
+
     /// <summary>Where a stuck moment's state dump and replay go; null for a folder in the temporary directory.</summary>
     public string? stuckDirectory { get; init; }
 

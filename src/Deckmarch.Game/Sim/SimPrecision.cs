@@ -8,6 +8,7 @@ public sealed class SimPrecision
 {
     private readonly WorldLayout _layout;
     private readonly IReadOnlyList<int> _worlds;
+    private readonly int? _lastWave;
     private readonly long[] _cleared;
     private readonly long[] _lost;
     private readonly object _lock = new();
@@ -15,11 +16,13 @@ public sealed class SimPrecision
 
     /// <param name="points">The half-width asked for, in percentage points.</param>
     /// <param name="worlds">The worlds it waits for; null for every world a run can enter.</param>
-    public SimPrecision(WorldLayout layout, double points, int startWave, IReadOnlyList<int>? worlds = null)
+    /// <param name="lastWave">The wave every run ends after; the worlds past it are never entered.</param>
+    public SimPrecision(WorldLayout layout, double points, int startWave, IReadOnlyList<int>? worlds = null, int? lastWave = null)
     {
         _layout = layout;
         this.points = points;
-        _worlds = Watched(layout, startWave, worlds);
+        _worlds = Watched(layout, startWave, worlds, lastWave);
+        _lastWave = lastWave;
         _cleared = new long[layout.worlds + 1];
         _lost = new long[layout.worlds + 1];
     }
@@ -35,7 +38,7 @@ public sealed class SimPrecision
         lock (_lock)
         {
             if (!won) _lost[world]++;
-            else if (wave == _layout.Last(world)) _cleared[world]++;
+            else if (wave == _layout.Last(world) || wave == _lastWave) _cleared[world]++;
             else return;
             bool all = true;
             foreach (var w in _worlds)
@@ -49,8 +52,12 @@ public sealed class SimPrecision
         i.known ? 100 * Math.Max(i.value - i.low, i.high - i.value) : double.PositiveInfinity;
 
     /// <summary>The worlds a precision waits for: those asked, else every world from the start wave's on.</summary>
-    public static IReadOnlyList<int> Watched(WorldLayout layout, int startWave, IReadOnlyList<int>? asked) =>
-        asked is { Count: > 0 } ? asked : Enumerable.Range(layout.WorldOf(startWave), layout.worlds - layout.WorldOf(startWave) + 1).ToList();
+    public static IReadOnlyList<int> Watched(WorldLayout layout, int startWave, IReadOnlyList<int>? asked, int? lastWave = null)
+    {
+        if (asked is { Count: > 0 }) return asked;
+        int first = layout.WorldOf(startWave), last = lastWave is { } l ? layout.WorldOf(l) : layout.worlds;
+        return Enumerable.Range(first, Math.Max(1, last - first + 1)).ToList();
+    }
 
     /// <summary>The world whose survival is least sure, and its half-width in points, of the worlds watched.</summary>
     public static (int world, double points) Widest(IReadOnlyList<SimWorldRow> worlds, IReadOnlyList<int> watched)

@@ -72,6 +72,7 @@ public static class SimReport
             ? string.Format(Inv, "until {0} survival is within ±{1} points, at most {2} waves", Watched(s), p, s.waves)
             : $"{s.waves} waves";
         var start = s.startWave is { } k ? $"every run from wave index {k} with a fresh party" : "every run from the first wave";
+        if (s.lastWave is { } l) start += $" to index {l}";
         return $"policy {s.policyName}, {seeds}, {waves}{(a.variants.Count > 1 ? " per variant" : "")}, {start}";
     }
 
@@ -93,11 +94,11 @@ public static class SimReport
         if (a.variants.Count == 1)
         {
             var v = a.baseVariant;
-            sb.Append(string.Format(Inv, "runs: {0}, cleared the game: {1} of {2} decided, {3}% {4}\n",
-                v.result.runs, v.result.runsCleared, v.clearedOf, SimFormat.Percent(v.cleared), SimFormat.PercentRange(v.cleared)));
+            sb.Append(string.Format(Inv, "runs: {0}, {1}: {2} of {3} decided, {4}% {5}\n",
+                v.result.runs, Cleared(a.setup), v.result.runsCleared, v.clearedOf, SimFormat.Percent(v.cleared), SimFormat.PercentRange(v.cleared)));
             return;
         }
-        sb.Append("runs, and the share of the decided runs that cleared the game:\n");
+        sb.Append($"runs, and the share of the decided runs that {(a.setup.lastWave is { } l ? $"won wave index {l}, the last they play" : "cleared the game")}:\n");
         var t = new SimTextTable("<variant", "runs", "decided", "cleared %", "95% interval", "vs base", "95% interval");
         foreach (var v in a.variants)
             t.Add(v.label, SimFormat.Int(v.result.runs), SimFormat.Int(v.clearedOf), SimFormat.Percent(v.cleared), SimFormat.PercentRange(v.cleared),
@@ -105,6 +106,9 @@ public static class SimReport
         t.WriteTo(sb, "  ");
         sb.Append('\n');
     }
+
+    /// <summary>"cleared the game", or with --last-wave "won index 18, the last played".</summary>
+    public static string Cleared(SimSetup s) => s.lastWave is { } l ? $"won index {l}, the last played" : "cleared the game";
 
     private static void Waves(StringBuilder sb, SimAnalysis a)
     {
@@ -146,7 +150,7 @@ public static class SimReport
         var t = vary
             ? new SimTextTable("world", "waves", "<variant", "mean win %", "95% interval", "survival %", "95% interval", "of runs", "vs base", "95% interval", "cleared %", "95% interval")
             : new SimTextTable("world", "waves", "mean win %", "95% interval", "survival %", "95% interval", "of runs", "cleared %", "95% interval");
-        for (int world = a.firstWorld; world <= a.layout.worlds; world++)
+        for (int world = a.firstWorld; world <= a.lastWorld; world++)
         {
             bool first = true;
             foreach (var v in a.variants)

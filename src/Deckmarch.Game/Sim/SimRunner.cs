@@ -355,7 +355,7 @@ public sealed class SimRunner
         _result.won++;
         _tally.WaveEnded(won: true);
         _o.waveDecided?.Invoke(_currentWave, true);
-        bool last = _currentWave == _host.main.waveManager.waves.Length - 1;
+        bool last = _currentWave == (_o.lastWave ?? _host.main.waveManager.waves.Length - 1);
         _currentWave = -1;
         if (last)
         {

@@ -11,6 +11,9 @@ public sealed record SimSetup
     public int waves { get; init; }
     public int? startWave { get; init; }
 
+    /// <summary>The wave index every run ends after, as if the game ended there; null for the last.</summary>
+    public int? lastWave { get; init; }
+
     /// <summary>The survival interval's half-width, in points, at which a variant stops; null plays every wave.</summary>
     public double? precision { get; init; }
 

@@ -29,6 +29,7 @@ public static class SimCommand
         var prefs = new Option<string>("--prefs") { Description = "Play on this saved-progress file (default: progress in memory)", HelpName = "PATH" };
         var jobs = new Option<int?>("--jobs") { Description = "Games played at once, each on a thread of its own (default 1)", HelpName = "J", CustomParser = r => Program.ParseInt(r, "--jobs", 1) };
         var startWave = new Option<int?>("--start-wave") { Description = "Start every run at this wave index with fresh heroes", HelpName = "K", CustomParser = r => Program.ParseInt(r, "--start-wave", 0) };
+        var lastWave = new Option<int?>("--last-wave") { Description = "End every run once it has won this wave index, as if the game ended there", HelpName = "L", CustomParser = r => Program.ParseInt(r, "--last-wave", 0) };
         var record = new Option<string>("--record") { Description = "Write every input as a replayable input script", HelpName = "FILE" };
         var plot = new Option<string>("--plot") { Description = "Draw win rate (with its 95% interval) and health left per wave as PNG", HelpName = "FILE.png" };
         var report = new Option<string>("--report") { Description = "Write the run as one self-contained HTML page: parameters, fingerprints, tables, plot and runs", HelpName = "FILE.html" };
@@ -45,7 +46,7 @@ public static class SimCommand
 
         var command = new Command("sim", "Play waves headless with a bot, as fast as the machine allows, and print a table of them")
         {
-            waves, policy, seed, content, prefs, jobs, startWave, record, plot, report, csv, json, stuckDir, vary, grid, precision, precisionWorlds, listRuns, targets, resultJson,
+            waves, policy, seed, content, prefs, jobs, startWave, lastWave, record, plot, report, csv, json, stuckDir, vary, grid, precision, precisionWorlds, listRuns, targets, resultJson,
         };
         command.SetAction(parse => Run(new Request
         {
@@ -56,6 +57,7 @@ public static class SimCommand
             prefs = parse.GetValue(prefs),
             jobs = parse.GetValue(jobs) ?? 1,
             startWave = parse.GetValue(startWave),
+            lastWave = parse.GetValue(lastWave),
             record = parse.GetValue(record),
             plot = parse.GetValue(plot),
             report = parse.GetValue(report),
@@ -82,6 +84,7 @@ public static class SimCommand
         public string? prefs;
         public int jobs;
         public int? startWave;
+        public int? lastWave;
         public string? record;
         public string? plot;
         public string? report;
@@ -176,6 +179,8 @@ public static class SimCommand
             watched = q.precisionWorlds == null ? [] : Worlds(q.precisionWorlds, layout);
             if (q.startWave is { } k && (k < 0 || k >= content.waves.waves.Count))
                 throw new ArgumentException($"--start-wave must be a wave index from 0 to {content.waves.waves.Count - 1}, not {k}");
+            if (q.lastWave is { } l && (l >= content.waves.waves.Count || l < (q.startWave ?? 0)))
+                throw new ArgumentException($"--last-wave must be a wave index from {q.startWave ?? 0} (the start) to {content.waves.waves.Count - 1}, not {l}");
             // The fingerprints of the content as the run found it, not as it may be once the run is over.
             foreach (var v in variants) fingerprints.Add(ContentHash.Of(contentFolder, v.texts));
         }
@@ -196,7 +201,7 @@ public static class SimCommand
                 var variant = variants[v];
                 int before = v * q.waves;
                 var vq = (v == 0 ? q : q with { contentTexts = variant.texts, stuckDir = Path.Combine(q.stuckDir ?? DefaultStuckDir, $"vary-{v}-{FolderName(variant.label)}") })
-                    with { stopAt = q.precision is { } p ? new SimPrecision(layout, p, q.startWave ?? 0, watched) : null };
+                    with { stopAt = q.precision is { } p ? new SimPrecision(layout, p, q.startWave ?? 0, watched, q.lastWave) : null };
                 Action<int> show = n => line.Show(before + n);
                 results.Add(q.jobs == 1 ? RunHere(vq, show) : RunJobs(vq, show));
             }
@@ -209,7 +214,7 @@ public static class SimCommand
 
         var setup = new SimSetup
         {
-            policy = q.policy, seed = q.seed, jobs = q.jobs, waves = q.waves, startWave = q.startWave, precision = q.precision, precisionWorlds = watched,
+            policy = q.policy, seed = q.seed, jobs = q.jobs, waves = q.waves, startWave = q.startWave, lastWave = q.lastWave, precision = q.precision, precisionWorlds = watched,
             contentFolder = contentFolder, prefs = q.prefs != null ? Path.GetFullPath(q.prefs) : null, varies = q.vary, grid = q.grid,
             command = "deckmarch-workbench " + string.Join(' ', Environment.GetCommandLineArgs().Skip(1).Select(SimAnalysis.Quote)),
         };
@@ -320,6 +325,7 @@ public static class SimCommand
         contentTexts = q.contentTexts,
         prefsPath = q.prefs,
         startWave = q.startWave,
+        lastWave = q.lastWave,
         recordPath = q.record,
         stuckDirectory = q.stuckDir,
         progress = progress,

@@ -41,7 +41,7 @@ public static class SimHtmlReport
 
         sb.Append("<section class=\"facts\">\n");
         sb.Append(Facts(Parameters(a, written), a.baseVariant.fingerprint, "params"));
-        if (a.variants.Count == 1) sb.Append(Summary(SummaryLines(a.baseVariant)));
+        if (a.variants.Count == 1) sb.Append(Summary(SummaryLines(a, a.baseVariant)));
         sb.Append("</section>\n");
 
         if (a.variants.Count > 1) Variants(sb, a);
@@ -73,6 +73,7 @@ public static class SimHtmlReport
             ("precision", s.precision is { } p ? string.Format(Inv, "stop once {0} survival is within ±{1} points", SimReport.Watched(s), p) : "none: every wave played"),
             ("jobs", s.jobs.ToString(Inv)),
             ("start wave", s.startWave?.ToString(Inv) ?? "0 (a fresh start)"),
+            ("last wave", s.lastWave?.ToString(Inv) ?? "the last of the list"),
             ("content folder", s.contentFolder),
             ("progress", s.prefs ?? "in memory"),
         };
@@ -95,12 +96,12 @@ public static class SimHtmlReport
         return sb.ToString();
     }
 
-    private static List<string> SummaryLines(SimVariantAnalysis v)
+    private static List<string> SummaryLines(SimAnalysis a, SimVariantAnalysis v)
     {
         var lines = new List<string>
         {
             string.Format(Inv, "runs: {0}", v.result.runs),
-            string.Format(Inv, "cleared the game: {0} of {1} decided, {2}% {3}", v.result.runsCleared, v.clearedOf, SimFormat.Percent(v.cleared), SimFormat.PercentRange(v.cleared)),
+            string.Format(Inv, "{0}: {1} of {2} decided, {3}% {4}", SimReport.Cleared(a.setup), v.result.runsCleared, v.clearedOf, SimFormat.Percent(v.cleared), SimFormat.PercentRange(v.cleared)),
         };
         lines.AddRange(SimReport.Summary(v.result).Split('\n', StringSplitOptions.RemoveEmptyEntries));
         return lines;
@@ -147,7 +148,7 @@ public static class SimHtmlReport
         sb.Append("<h2>Worlds</h2>\n<p class=\"note\">Mean win: the mean of its waves' win rates; survival: of the runs that entered it, the share that won its last wave; ")
             .Append("cleared: of all runs decided, the share that got past it. Every rate with its 95% interval.</p>\n");
         var rows = new List<Cell[]>();
-        for (int world = a.firstWorld; world <= a.layout.worlds; world++)
+        for (int world = a.firstWorld; world <= a.lastWorld; world++)
         {
             bool first = true;
             foreach (var v in a.variants)
