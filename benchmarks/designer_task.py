@@ -23,7 +23,7 @@ RUNS = int(ARGS[0]) if ARGS else 5
 CORES = "0-3"
 
 TASK = ["sim", "--policy", "smart", "--jobs", "4", "--waves", "20000", "--seed", "1",
-        "--precision", "5", "--precision-worlds", "3",
+        "--precision", "5", "--precision-worlds", "3", "--last-wave", "18",
         "--vary", "waves.json:waves.17.enemies.0.count=2",
         "--vary", "waves.json:waves.11.enemies.0.count=1"]
 
