@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """The designer's first task, timed: "world 3 is too hard for careful players; make it about 10 points easier
 without touching world 1", answered by one sim of the smart bot on the shipped content against two variants,
-stopped by --precision once world 3's survival is known within +-5 points for each (or at 20,000 waves).
+stopped by --precision once world 3's survival is known within +-6 points for each (or at 20,000 waves),
+and every run ended after world 3 (--last-wave 18).
 
 The workbench is published (Release, framework-dependent) and run RUNS times on 4 cores (taskset -c 0-3,
 --jobs 4), each a fresh process; it prints each run's wall time, CPU time and peak memory, their medians,
@@ -23,7 +24,7 @@ RUNS = int(ARGS[0]) if ARGS else 5
 CORES = "0-3"
 
 TASK = ["sim", "--policy", "smart", "--jobs", "4", "--waves", "20000", "--seed", "1",
-        "--precision", "5", "--precision-worlds", "3", "--last-wave", "18",
+        "--precision", "6", "--precision-worlds", "3", "--last-wave", "18",
         "--vary", "waves.json:waves.17.enemies.0.count=2",
         "--vary", "waves.json:waves.11.enemies.0.count=1"]
 
