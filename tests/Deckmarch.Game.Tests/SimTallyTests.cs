@@ -1,23 +1,21 @@
+using Deckmarch.Engine;
+
 namespace Deckmarch.Game.Tests;
 
 /// <summary>What the sim counts per hero and per enemy kind: the fight's hooks, and the tally over real runs.</summary>
 public sealed class SimTallyTests
 {
-    private sealed class Heard : ICombatWatcher
-    {
-        public readonly List<string> lines = new();
-        public void HeroStruck(Hero hero, Enemy enemy, int armour, int health, bool killed) => lines.Add($"{hero.heroType} hits {enemy.kindName}: {armour}+{health}{(killed ? " kill" : "")}");
-        public void EnemyStruck(Enemy enemy, Hero hero, int armour, int health, bool killed) => lines.Add($"{enemy.kindName} hits {hero.heroType}: {armour}+{health}{(killed ? " kill" : "")}");
-        public void CardTaken(Hero hero, string card) => lines.Add($"{hero.heroType} takes {card}");
-        public void BonusShared(Hero from, int points) => lines.Add($"{from.heroType} shares {points}");
-    }
+    private static string Name(Component c) => c is Hero h ? h.heroType.ToString() : c.GetType().Name;
 
     [Fact]
     public void The_watcher_hears_what_each_blow_took_off_armour_and_health_the_kills_the_cards_and_the_shares()
     {
         var host = PartyHarness.Halted(("SkeletonWarrior", 1));
-        var heard = new Heard();
-        CombatWatch.Of(host.scene).watcher = heard;
+        var heard = new List<string>();
+        var moments = FightMoments.Of(host.scene);
+        moments.struck += (by, target, armour, health) => heard.Add($"{Name(by)} hits {Name(target)}: {armour}+{health}");
+        moments.cardTaken += (hero, card, value) => heard.Add($"{Name(hero)} takes {card} {value}");
+        moments.shared += (hero, points) => heard.Add($"{Name(hero)} shares {points}");
         var main = host.main;
         var enemy = main.enemyManager.enemyList[0];
 
@@ -48,15 +46,15 @@ public sealed class SimTallyTests
 
         Assert.Equal([
             "SkeletonWarrior hits Paladin: 4+2",
-            "SkeletonWarrior hits Mage: 0+3 kill",
+            "SkeletonWarrior hits Mage: 0+3",
             "Paladin hits SkeletonWarrior: 1+5",
-            "Paladin hits SkeletonWarrior: 0+5 kill",
+            "Paladin hits SkeletonWarrior: 0+5",
             "SkeletonWarrior hits Mage: 0+0",
             "Ranger shares 10",
-            "Ranger takes Health",
+            "Ranger takes Health 10",
             "Paladin shares 3",
-            "Paladin takes Armor",
-        ], heard.lines);
+            "Paladin takes Armor 6",
+        ], heard);
     }
 
     [Fact]
@@ -70,14 +68,18 @@ public sealed class SimTallyTests
         var tally = new SimTally(r);
         tally.RunStarted(seed: 9, startWave: 4);
         tally.WaveStarted(4, main.waveManager.waves[0]);
-        tally.EnemyStruck(archer, main.paladin, armour: 3, health: 2, killed: false);
-        tally.EnemyStruck(archer, main.mage, armour: 0, health: 7, killed: true);
-        tally.EnemyStruck(skeleton, main.ranger, armour: 1, health: 0, killed: false);
-        tally.HeroStruck(main.ranger, skeleton, armour: 0, health: 4, killed: true);
-        tally.CardTaken(main.mage, Hero.CardDamage);
-        tally.CardTaken(main.paladin, Hero.CardArmor);
-        tally.CardTaken(main.paladin, Hero.CardHealth);
-        tally.BonusShared(main.paladin, 6);
+        // A blow that takes the last health kills; one that leaves some, or takes none, does not.
+        tally.Struck(archer, main.paladin, armour: 3, health: 2);
+        main.mage.currentHP = 0;
+        tally.Struck(archer, main.mage, armour: 0, health: 7);
+        main.ranger.currentHP = 0;
+        tally.Struck(skeleton, main.ranger, armour: 1, health: 0);
+        skeleton.currentHP = 0;
+        tally.Struck(main.ranger, skeleton, armour: 0, health: 4);
+        tally.CardTaken(main.mage, Hero.CardDamage, 4);
+        tally.CardTaken(main.paladin, Hero.CardArmor, 6);
+        tally.CardTaken(main.paladin, Hero.CardHealth, 10);
+        tally.Shared(main.paladin, 6);
         tally.WaveEnded(won: false);
         tally.RunEnded(SimRunEnd.Lost);
 

@@ -37,9 +37,6 @@ public abstract class Enemy : Component
     public int currentArmor { get => character.currentArmor; set => character.currentArmor = value; }
     public EnemyType enemyType;
 
-    /// <summary>The kind's name in enemies.json ("SkeletonArcher").</summary>
-    public string kindName = "";
-
     // FX
     internal ParticleEffect? psAttackEnemy;
     internal Prefab deathFXPrefab = null!;
@@ -83,7 +80,7 @@ public abstract class Enemy : Component
         scene.sound.Play(enemyType switch { EnemyType.Punch => Sfx.PunchAttack, EnemyType.Knife => Sfx.KnifeAttack, _ => Sfx.ArrowFireballAttack });
         int armour = targetHero.currentArmor, health = targetHero.currentHP;
         targetHero.TakeDamageHero(baseDMG);
-        CombatWatch.Of(scene).watcher?.EnemyStruck(this, targetHero, armour - targetHero.currentArmor, health - targetHero.currentHP, health > 0 && targetHero.currentHP <= 0);
+        FightMoments.Of(scene).Struck(this, targetHero, armour - targetHero.currentArmor, health - targetHero.currentHP);
         switch (enemyType)
         {
             case EnemyType.Punch:

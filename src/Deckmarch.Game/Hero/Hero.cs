@@ -175,6 +175,7 @@ public sealed class Hero : Component
         if (!combatSystem.cardPhaseOpen || !activeMerger) return false;
         var card = cardUI.card!;
         int value = cardUI.cardValueMerger;
+        FightMoments.Of(scene).CardTaking(this);
         switch (card.cardName)
         {
             case CardDamage:
@@ -199,7 +200,7 @@ public sealed class Hero : Component
                 scene.log.Info(UnknownCardMessage);
                 break;
         }
-        CombatWatch.Of(scene).watcher?.CardTaken(this, card.cardName);
+        FightMoments.Of(scene).CardTaken(this, card.cardName, value);
         GlobalEventManager.SendHeroCard(cardUI.gameObject);
         activeMerger = false;
         colliderHero.enabled = false;
@@ -228,7 +229,7 @@ public sealed class Hero : Component
         skin_Attack.SetActive(true);
         int armour = target.currentArmor, health = target.currentHP;
         target.TakeDamageEnemy(baseDMG);
-        CombatWatch.Of(scene).watcher?.HeroStruck(this, target, armour - target.currentArmor, health - target.currentHP, health > 0 && target.currentHP <= 0);
+        FightMoments.Of(scene).Struck(this, target, armour - target.currentArmor, health - target.currentHP);
         UpdateHeroUI();
     }
 

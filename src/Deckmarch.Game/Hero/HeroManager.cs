@@ -1,6 +1,7 @@
 using System.Collections;
 using Deckmarch.Engine;
 using Deckmarch.Game.Cards;
+using Deckmarch.Game.Characters;
 using Deckmarch.Game.GameSystem;
 
 namespace Deckmarch.Game.Heroes;
@@ -109,7 +110,7 @@ public sealed class HeroManager : Component
 
     private void Shared(Hero from, int points)
     {
-        if (points > 0) CombatWatch.Of(scene).watcher?.BonusShared(from, points);
+        if (points > 0) FightMoments.Of(scene).Shared(from, points);
     }
 
     private static int Half(int amount) => (int)(amount * 0.5f);

@@ -1,19 +1,19 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.Characters;
 using Deckmarch.Game.Enemies;
-using Deckmarch.Game.GameSystem;
 using Deckmarch.Game.Heroes;
 
 namespace Deckmarch.Game.Sim;
 
 /// <summary>
 /// Counts what the heroes and the enemy kinds do, run by run, into a <see cref="SimResult"/>: it hears the
-/// fight through the scene's <see cref="CombatWatch"/>, and the runner tells it where waves and runs begin
+/// fight through the scene's <see cref="FightMoments"/>, and the runner tells it where waves and runs begin
 /// and end. A run's sums go in when it ends, so that every rate's interval is taken over runs.
 /// </summary>
-public sealed class SimTally : ICombatWatcher
+public sealed class SimTally
 {
     private const int Heroes = 3;
-    private const int Dealt = 0, Taken = 1, Armour = 2, DamageCards = 3, ArmorCards = 4, HealthCards = 5, Shared = 6, HeroRates = 7;
+    private const int Dealt = 0, Taken = 1, Armour = 2, DamageCards = 3, ArmorCards = 4, HealthCards = 5, SharedPoints = 6, HeroRates = 7;
 
     private readonly SimResult _result;
     private readonly double[,] _hero = new double[Heroes, HeroRates];
@@ -30,7 +30,13 @@ public sealed class SimTally : ICombatWatcher
     public SimTally(SimResult result) => _result = result;
 
     /// <summary>Listens to the fights of this scene (each fresh game is a scene of its own).</summary>
-    public void Attach(Scene scene) => CombatWatch.Of(scene).watcher = this;
+    public void Attach(Scene scene)
+    {
+        var moments = FightMoments.Of(scene);
+        moments.struck += Struck;
+        moments.cardTaken += CardTaken;
+        moments.shared += Shared;
+    }
 
     public void RunStarted(int seed, int startWave)
     {
@@ -87,18 +93,25 @@ public sealed class SimTally : ICombatWatcher
         _result.runLog.Add(new SimRun(_seed, _startWave, _lastWave, end));
     }
 
-    public void HeroStruck(Hero hero, Enemy enemy, int armour, int health, bool killed)
+    /// <summary>A blow: what it took off the target's armour and health; it killed if it took the last health.</summary>
+    public void Struck(Component attacker, Component target, int armour, int health)
     {
-        _hero[(int)hero.heroType, Dealt] += armour + health;
-        if (killed) Sums(enemy.kindName)[3]++;
+        if (attacker is Hero hero && target is Enemy enemy) HeroStruck(hero, enemy, armour, health, health > 0 && enemy.currentHP <= 0);
+        else if (attacker is Enemy by && target is Hero struck) EnemyStruck(by, struck, armour, health, health > 0 && struck.currentHP <= 0);
     }
 
-    public void EnemyStruck(Enemy enemy, Hero hero, int armour, int health, bool killed)
+    private void HeroStruck(Hero hero, Enemy enemy, int armour, int health, bool killed)
+    {
+        _hero[(int)hero.heroType, Dealt] += armour + health;
+        if (killed) Sums(KindOf(enemy))[3]++;
+    }
+
+    private void EnemyStruck(Enemy enemy, Hero hero, int armour, int health, bool killed)
     {
         int h = (int)hero.heroType;
         _hero[h, Taken] += armour + health;
         _hero[h, Armour] += armour;
-        var sums = Sums(enemy.kindName);
+        var sums = Sums(KindOf(enemy));
         sums[1] += armour + health;
         if (!killed) return;
         sums[2]++;
@@ -106,13 +119,19 @@ public sealed class SimTally : ICombatWatcher
         if (_firstFallen < 0) _firstFallen = h;
     }
 
-    public void CardTaken(Hero hero, string card)
+    public void CardTaken(Component who, string card, int value)
     {
         int rate = card switch { Hero.CardDamage => DamageCards, Hero.CardArmor => ArmorCards, Hero.CardHealth => HealthCards, _ => -1 };
-        if (rate >= 0) _hero[(int)hero.heroType, rate]++;
+        if (rate >= 0 && who is Hero hero) _hero[(int)hero.heroType, rate]++;
     }
 
-    public void BonusShared(Hero from, int points) => _hero[(int)from.heroType, Shared] += points;
+    public void Shared(Component from, int points)
+    {
+        if (from is Hero hero) _hero[(int)hero.heroType, SharedPoints] += points;
+    }
+
+    // Each kind of enemies.json is its own component type, of the kind's name.
+    private static string KindOf(Enemy enemy) => enemy.GetType().Name;
 
     private double[] Sums(string kind)
     {

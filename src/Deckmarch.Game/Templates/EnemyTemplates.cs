@@ -55,7 +55,6 @@ public static class EnemyTemplates
 
         var enemy = AddKind(root, kind);
         enemy.enemyType = kind.enemyType;
-        enemy.kindName = kind.name;
         enemy.body = bodyObject.transform;
         enemy.spriteRenderer = sprite;
         enemy.spriteRendererShadow = shadow;
