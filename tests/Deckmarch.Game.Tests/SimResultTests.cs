@@ -150,7 +150,8 @@ public class SimResultTests
         var a = SimInterval.Wilson(10, 10);
         var b = SimInterval.Wilson(5, 10);
         var m = SimInterval.MeanOfShares([a, b, SimInterval.Wilson(0, 0)]);
-        double sa = (a.high - a.low) / (2 * SimInterval.Z), sb = (b.high - b.low) / (2 * SimInterval.Z);
+        // 100% has its doubt below only: the whole of it counts.
+        double sa = (1 - a.low) / SimInterval.Z, sb = (b.high - b.low) / (2 * SimInterval.Z);
         Assert.Equal(0.75, m.value, 9);
         Assert.Equal(SimInterval.Z * Math.Sqrt(sa * sa + sb * sb) / 2, m.high - m.value, 9);
     }

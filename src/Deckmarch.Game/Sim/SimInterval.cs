@@ -60,8 +60,9 @@ public readonly record struct SimInterval(double value, double low, double high)
     }
 
     /// <summary>
-    /// The mean of independent shares (a world's waves, each its own sample): each share's variance read off
-    /// its Wilson interval, so a wave won every time still adds its doubt.
+    /// The mean of independent shares (a world's waves, each its own sample): each share's standard error read
+    /// off the wider side of its Wilson interval, so a wave won every time (whose interval has one side) still
+    /// adds its whole doubt.
     /// </summary>
     public static SimInterval MeanOfShares(IReadOnlyList<SimInterval> shares)
     {
@@ -72,7 +73,7 @@ public readonly record struct SimInterval(double value, double low, double high)
             if (!s.known) continue;
             count++;
             sum += s.value;
-            variance += Sq((s.high - s.low) / (2 * Z));
+            variance += Sq(Math.Max(s.value - s.low, s.high - s.value) / Z);
         }
         if (count == 0) return Unknown;
         double mean = sum / count;
