@@ -166,129 +166,105 @@ public sealed class SimCommandTests
     [Fact]
     public void Vary_plays_the_same_seeds_on_each_variant_with_the_unchanged_content_first()
     {
-        var temp = Directory.CreateTempSubdirectory("vary").FullName;
-        try
-        {
-            var content = ContentCopy(Path.Combine(temp, "content"));
-            var enemies = File.ReadAllText(Path.Combine(content, "enemies.json"));
-            string[] common = ["--waves", "6", "--jobs", "2", "--seed", "3", "--content", content];
-            var csv = Path.Combine(temp, "vary.csv");
-            var (code, stdout, stderr) = Sim([.. common, "--vary", "enemies.json:kinds.Skeleton.baseDMGEnemy=1,300", "--vary", "heroes.json:heroes.Mage.baseHPHero=60", "--plot", Path.Combine(temp, "p.png"), "--csv", csv]);
-            var plainCsv = Path.Combine(temp, "plain.csv");
-            var plain = Sim([.. common, "--csv", plainCsv]);
+        using var folder = new Deckmarch.Game.Tests.TempFolder("vary");
+        var temp = folder.path;
+        var content = ContentCopy(Path.Combine(temp, "content"));
+        var enemies = File.ReadAllText(Path.Combine(content, "enemies.json"));
+        string[] common = ["--waves", "6", "--jobs", "2", "--seed", "3", "--content", content];
+        var csv = Path.Combine(temp, "vary.csv");
+        var (code, stdout, stderr) = Sim([.. common, "--vary", "enemies.json:kinds.Skeleton.baseDMGEnemy=1,300", "--vary", "heroes.json:heroes.Mage.baseHPHero=60", "--plot", Path.Combine(temp, "p.png"), "--csv", csv]);
+        var plainCsv = Path.Combine(temp, "plain.csv");
+        var plain = Sim([.. common, "--csv", plainCsv]);
 
-            Assert.True(code == 0, $"exit {code}: {stderr}");
-            string[] labels = ["base", "Skeleton.baseDMGEnemy=1", "Skeleton.baseDMGEnemy=300", "Mage.baseHPHero=60"];
-            // Each variant named once in the table of what it changed, the shipped number beside its own.
-            Assert.Matches(new Regex(@"^\s+Skeleton\.baseDMGEnemy=300\s+[0-9a-f]{16}\s+Skeleton\.baseDMGEnemy 8 → 300$", RegexOptions.Multiline), stdout);
-            var rows = Csv(csv);
-            Assert.Equal(labels, rows.Select(r => r["variant"]).Distinct());
-            // The base is a plain run of the same seeds, wave for wave.
-            string Cells(IEnumerable<Dictionary<string, string>> of) => string.Join("\n", of.Select(r => $"{r["wave"]} {r["tries"]} {r["wins"]} {r["win_pct"]} {r["win_low"]}"));
-            Assert.Equal(Cells(Csv(plainCsv)), Cells(rows.Where(r => r["variant"] == "base")));
-            Assert.Contains(rows, r => r["variant"] == "base" && r["tries"] != "0");
-            // The variants play their own numbers: a skeleton that hits that hard loses some wave.
-            Assert.Contains(rows, r => r["variant"] == "Skeleton.baseDMGEnemy=300" && r["wins"] != r["tries"]);
-            // Every variant decided the same waves on its own, and the whole run's lines add them up.
-            int won = 0;
-            foreach (var label in labels)
-            {
-                var p = Prefixed(stdout, label);
-                Assert.Equal(9, p.Count);
-                Assert.Equal(6, int.Parse(p["waves won"]) + int.Parse(p["waves lost"]));
-                won += int.Parse(p["waves won"]);
-            }
-            Assert.Equal(Summary(plain.stdout)["waves won"], Prefixed(stdout, "base")["waves won"]);
-            Assert.Equal(won, int.Parse(Summary(stdout)["waves won"]));
-            // The folder itself is never written.
-            Assert.Equal(enemies, File.ReadAllText(Path.Combine(content, "enemies.json")));
-            Assert.True(new FileInfo(Path.Combine(temp, "p.png")).Length > 10_000);
-        }
-        finally
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        string[] labels = ["base", "Skeleton.baseDMGEnemy=1", "Skeleton.baseDMGEnemy=300", "Mage.baseHPHero=60"];
+        // Each variant named once in the table of what it changed, the shipped number beside its own.
+        Assert.Matches(new Regex(@"^\s+Skeleton\.baseDMGEnemy=300\s+[0-9a-f]{16}\s+Skeleton\.baseDMGEnemy 8 → 300$", RegexOptions.Multiline), stdout);
+        var rows = Csv(csv);
+        Assert.Equal(labels, rows.Select(r => r["variant"]).Distinct());
+        // The base is a plain run of the same seeds, wave for wave.
+        string Cells(IEnumerable<Dictionary<string, string>> of) => string.Join("\n", of.Select(r => $"{r["wave"]} {r["tries"]} {r["wins"]} {r["win_pct"]} {r["win_low"]}"));
+        Assert.Equal(Cells(Csv(plainCsv)), Cells(rows.Where(r => r["variant"] == "base")));
+        Assert.Contains(rows, r => r["variant"] == "base" && r["tries"] != "0");
+        // The variants play their own numbers: a skeleton that hits that hard loses some wave.
+        Assert.Contains(rows, r => r["variant"] == "Skeleton.baseDMGEnemy=300" && r["wins"] != r["tries"]);
+        // Every variant decided the same waves on its own, and the whole run's lines add them up.
+        int won = 0;
+        foreach (var label in labels)
         {
-            Directory.Delete(temp, recursive: true);
+            var p = Prefixed(stdout, label);
+            Assert.Equal(9, p.Count);
+            Assert.Equal(6, int.Parse(p["waves won"]) + int.Parse(p["waves lost"]));
+            won += int.Parse(p["waves won"]);
         }
+        Assert.Equal(Summary(plain.stdout)["waves won"], Prefixed(stdout, "base")["waves won"]);
+        Assert.Equal(won, int.Parse(Summary(stdout)["waves won"]));
+        // The folder itself is never written.
+        Assert.Equal(enemies, File.ReadAllText(Path.Combine(content, "enemies.json")));
+        Assert.True(new FileInfo(Path.Combine(temp, "p.png")).Length > 10_000);
     }
     [Fact]
     public void The_first_line_names_the_folder_played_and_its_fingerprint_and_the_default_is_the_source_trees_content()
     {
         // A source tree of its own: the solution file, a content/ whose Mage has 2 health, and the workbench
         // in a folder below it beside a build's copy of the content as shipped.
-        var tree = Directory.CreateTempSubdirectory("tree").FullName;
-        try
-        {
-            File.WriteAllText(Path.Combine(tree, "Deckmarch.slnx"), "<Solution />");
-            var content = ContentCopy(Path.Combine(tree, "content"));
-            var heroes = Path.Combine(content, "heroes.json");
-            File.WriteAllText(heroes, File.ReadAllText(heroes).Replace("\"typeHero\": \"Mage\", \"baseHPHero\": 30", "\"typeHero\": \"Mage\", \"baseHPHero\": 2"));
-            var bin = Directory.CreateDirectory(Path.Combine(tree, "src", "bin")).FullName;
-            foreach (var f in Directory.GetFiles(AppContext.BaseDirectory)) File.Copy(f, Path.Combine(bin, Path.GetFileName(f)));
-            foreach (var d in new[] { "runtimes", "PlotFont" })
-                Directory.CreateSymbolicLink(Path.Combine(bin, d), Path.Combine(AppContext.BaseDirectory, d));
-            ContentCopy(Path.Combine(bin, "content"));
-            var psi = GameProcess.WorkbenchStartInfo("sim", "--waves", "6", "--seed", "5");
-            psi.ArgumentList[0] = Path.Combine(bin, "deckmarch-workbench.dll");
+        using var folder = new Deckmarch.Game.Tests.TempFolder("tree");
+        var tree = folder.path;
+        File.WriteAllText(Path.Combine(tree, "Deckmarch.slnx"), "<Solution />");
+        var content = ContentCopy(Path.Combine(tree, "content"));
+        var heroes = Path.Combine(content, "heroes.json");
+        File.WriteAllText(heroes, File.ReadAllText(heroes).Replace("\"typeHero\": \"Mage\", \"baseHPHero\": 30", "\"typeHero\": \"Mage\", \"baseHPHero\": 2"));
+        var bin = Directory.CreateDirectory(Path.Combine(tree, "src", "bin")).FullName;
+        foreach (var f in Directory.GetFiles(AppContext.BaseDirectory)) File.Copy(f, Path.Combine(bin, Path.GetFileName(f)));
+        foreach (var d in new[] { "runtimes", "PlotFont" })
+            Directory.CreateSymbolicLink(Path.Combine(bin, d), Path.Combine(AppContext.BaseDirectory, d));
+        ContentCopy(Path.Combine(bin, "content"));
+        var psi = GameProcess.WorkbenchStartInfo("sim", "--waves", "6", "--seed", "5");
+        psi.ArgumentList[0] = Path.Combine(bin, "deckmarch-workbench.dll");
 
-            var (code, stdout, stderr) = GameProcess.Run(psi, 120_000, "sim");
-            var shipped = Sim("--waves", "6", "--seed", "5", "--content", Path.Combine(bin, "content"));
+        var (code, stdout, stderr) = GameProcess.Run(psi, 120_000, "sim");
+        var shipped = Sim("--waves", "6", "--seed", "5", "--content", Path.Combine(bin, "content"));
 
-            Assert.True(code == 0, $"exit {code}: {stderr}");
-            Assert.Equal($"content: {content}, fingerprint {ContentHash.Of(content)}", stdout.Split('\n')[0]);
-            Assert.StartsWith($"content: {Path.Combine(bin, "content")}, fingerprint {ContentHash.Of(Path.Combine(bin, "content"))}", shipped.stdout);
-            Assert.NotEqual(ContentHash.Of(content), ContentHash.Of(Path.Combine(bin, "content")));
-            // The Mage with 2 health played: the party loses what the shipped one wins.
-            Assert.True(int.Parse(Summary(stdout)["waves lost"]) > int.Parse(Summary(shipped.stdout)["waves lost"]), stdout + shipped.stdout);
-        }
-        finally
-        {
-            Directory.Delete(tree, recursive: true);
-        }
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.Equal($"content: {content}, fingerprint {ContentHash.Of(content)}", stdout.Split('\n')[0]);
+        Assert.StartsWith($"content: {Path.Combine(bin, "content")}, fingerprint {ContentHash.Of(Path.Combine(bin, "content"))}", shipped.stdout);
+        Assert.NotEqual(ContentHash.Of(content), ContentHash.Of(Path.Combine(bin, "content")));
+        // The Mage with 2 health played: the party loses what the shipped one wins.
+        Assert.True(int.Parse(Summary(stdout)["waves lost"]) > int.Parse(Summary(shipped.stdout)["waves lost"]), stdout + shipped.stdout);
     }
 
     [Fact]
     public void Targets_are_judged_in_the_text_and_the_csv_and_json_are_written_beside_it()
     {
-        var temp = Directory.CreateTempSubdirectory("outputs").FullName;
-        try
-        {
-            var targets = Path.Combine(temp, "targets.json");
-            File.WriteAllText(targets, """{ "worlds": { "1": [0, 100], "2": [99.9, 100] }, "bosses": [0, 0.1] }""");
-            var csv = Path.Combine(temp, "deep", "waves.csv");
-            var json = Path.Combine(temp, "deep", "all.json");
-            var (code, stdout, stderr) = Sim("--waves", "20", "--seed", "2", "--targets", targets, "--csv", csv, "--json", json);
+        using var folder = new Deckmarch.Game.Tests.TempFolder("outputs");
+        var temp = folder.path;
+        var targets = Path.Combine(temp, "targets.json");
+        File.WriteAllText(targets, """{ "worlds": { "1": [0, 100], "2": [99.9, 100] }, "bosses": [0, 0.1] }""");
+        var csv = Path.Combine(temp, "deep", "waves.csv");
+        var json = Path.Combine(temp, "deep", "all.json");
+        var (code, stdout, stderr) = Sim("--waves", "20", "--seed", "2", "--targets", targets, "--csv", csv, "--json", json);
 
-            Assert.True(code == 0, $"exit {code}: {stderr}");
-            Assert.Matches(new Regex(@"^\s+world 1 \(waves 0-2\)\s+0-100\s+\d+\.\d\s+\[[\d.]+, [\d.]+\]\s+pass$", RegexOptions.Multiline), stdout);
-            Assert.Matches(new Regex(@"^\s+boss 2 \(Wave 3\)\s+0-0\.1\s+\d+\.\d\s+\[[\d.]+, [\d.]+\]\s+fail$", RegexOptions.Multiline), stdout);
-            Assert.Equal(29, Csv(csv).Count);
-            var doc = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(json))!;
-            Assert.Equal("pass", doc["variants"]![0]!["targets"]![0]!["verdict"]!.GetValue<string>());
-            Assert.Equal(Rows(stdout)[0][1], doc["variants"]![0]!["waves"]![0]!["tries"]!.GetValue<int>());
-        }
-        finally
-        {
-            Directory.Delete(temp, recursive: true);
-        }
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.Matches(new Regex(@"^\s+world 1 \(waves 0-2\)\s+0-100\s+\d+\.\d\s+\[[\d.]+, [\d.]+\]\s+pass$", RegexOptions.Multiline), stdout);
+        Assert.Matches(new Regex(@"^\s+boss 2 \(Wave 3\)\s+0-0\.1\s+\d+\.\d\s+\[[\d.]+, [\d.]+\]\s+fail$", RegexOptions.Multiline), stdout);
+        Assert.Equal(29, Csv(csv).Count);
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(json))!;
+        Assert.Equal("pass", doc["variants"]![0]!["targets"]![0]!["verdict"]!.GetValue<string>());
+        Assert.Equal(Rows(stdout)[0][1], doc["variants"]![0]!["waves"]![0]!["tries"]!.GetValue<int>());
     }
 
     [Fact]
     public void An_output_that_cannot_be_written_stops_the_sim_before_it_plays()
     {
-        var temp = Directory.CreateTempSubdirectory("outputs").FullName;
-        try
+        using var folder = new Deckmarch.Game.Tests.TempFolder("outputs");
+        var temp = folder.path;
+        var file = Path.Combine(temp, "a file");
+        File.WriteAllText(file, "");
+        foreach (var (flag, name) in new[] { ("--csv", "w.csv"), ("--json", "w.json"), ("--report", "w.html"), ("--plot", "w.png") })
         {
-            var file = Path.Combine(temp, "a file");
-            File.WriteAllText(file, "");
-            foreach (var (flag, name) in new[] { ("--csv", "w.csv"), ("--json", "w.json"), ("--report", "w.html"), ("--plot", "w.png") })
-            {
-                var (code, _, stderr) = Sim("--waves", "20000", flag, Path.Combine(file, name));
-                Assert.Equal(2, code);
-                Assert.Equal($"error: {flag} {Path.Combine(file, name)}: {file} is a file, not a folder", stderr.Trim().Split('\n')[^1]);
-            }
-        }
-        finally
-        {
-            Directory.Delete(temp, recursive: true);
+            var (code, _, stderr) = Sim("--waves", "20000", flag, Path.Combine(file, name));
+            Assert.Equal(2, code);
+            Assert.Equal($"error: {flag} {Path.Combine(file, name)}: {file} is a file, not a folder", stderr.Trim().Split('\n')[^1]);
         }
     }
 
