@@ -90,6 +90,10 @@ public sealed class SimAnalysisTests
         Assert.Equal(SimInterval.Wilson(700, 995), verdicts[1].measured);
         Assert.Equal("pass", verdicts[1].outcome);
         Assert.Equal("unclear", verdicts[2].outcome);
+        // Runs from wave 3 to wave 8 reach neither world 1 nor the bosses past world 2.
+        targets.worlds[2] = (90, 100);
+        var some = Analyse(r, new SimSetup { waves = 100, startWave = 3, lastWave = 8 }, targets).baseVariant.verdicts;
+        Assert.Equal(["world 2", "boss 8"], some.Select(v => v.target));
     }
 
     private static SimAnalysis Played()

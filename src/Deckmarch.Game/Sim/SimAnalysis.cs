@@ -114,14 +114,16 @@ public sealed class SimAnalysis
         var verdicts = new List<SimVerdict>();
         if (targets != null)
         {
+            // Only what the runs can reach is judged: no world before the start or past the last wave.
+            int from = layout.WorldOf(setup.startWave ?? 0), to = setup.lastWave is { } lw ? layout.WorldOf(lw) : layout.worlds;
             foreach (var (world, range) in targets.worlds.OrderBy(t => t.Key))
             {
-                if (world > layout.worlds) continue;
+                if (world < from || world > to) continue;
                 var shares = waves.Where(x => x.world == world && x.tries > 0 && !(x.boss && targets.bosses != null)).Select(x => x.win).ToList();
                 verdicts.Add(new SimVerdict { target = $"world {world}", world = world, low = range.low, high = range.high, measured = SimInterval.MeanOfShares(shares) });
             }
             if (targets.bosses is { } bosses)
-                foreach (var boss in layout.bossWaves.Where(bw => bw < count))
+                foreach (var boss in layout.bossWaves.Where(bw => bw < count && bw >= (setup.startWave ?? 0) && bw <= (setup.lastWave ?? int.MaxValue)))
                     verdicts.Add(new SimVerdict { target = $"boss {boss}", wave = boss, world = layout.WorldOf(boss), low = bosses.low, high = bosses.high, measured = waves[boss].win });
         }
 
