@@ -115,7 +115,7 @@ public sealed class SimAnalysis
         if (targets != null)
         {
             // Only what the runs can reach is judged: no world before the start or past the last wave.
-            int from = layout.WorldOf(setup.startWave ?? 0), to = setup.lastWave is { } lw ? layout.WorldOf(lw) : layout.worlds;
+            int from = layout.WorldOf(setup.startWave ?? 0), to = setup.lastWave is { } end ? layout.WorldOf(end) : layout.worlds;
             foreach (var (world, range) in targets.worlds.OrderBy(t => t.Key))
             {
                 if (world < from || world > to) continue;
