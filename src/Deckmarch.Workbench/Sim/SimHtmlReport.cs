@@ -125,7 +125,7 @@ public static class SimHtmlReport
     private static void Variants(StringBuilder sb, SimAnalysis a)
     {
         sb.Append("<h2>Variants</h2>\n<p class=\"note\">Each plays the same seeds; its fingerprint is the content folder's with its numbers laid over it. ")
-            .Append("Cleared: of the runs decided, the share that cleared the game; vs base: the difference in points, ")
+            .Append(E($"Cleared: of the runs decided, the share that {(a.setup.lastWave is { } l ? $"won wave index {l}, the last they play" : "cleared the game")}; vs base: the difference in points, "))
             .Append(E(SimFormat.Clear)).Append(" where its 95% interval leaves out 0.</p>\n");
         var rows = new List<Cell[]>();
         foreach (var v in a.variants)

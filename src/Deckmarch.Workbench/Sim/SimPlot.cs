@@ -83,16 +83,18 @@ public static class SimPlot
         plot.Font.Set(FontName);
         var layout = a.layout;
         int count = Math.Max(a.variants.Max(v => v.waves.Count), layout.waveCount);
+        // Runs that end at a last wave show nothing past it: the picture stops there.
+        if (a.setup.lastWave is { } lastWave) count = Math.Min(count, lastWave + 1);
 
         if (a.targets != null) DrawTargets(plot, a.targets, layout, count);
 
-        for (int w = 1; w <= layout.worlds; w++)
+        for (int w = 1; w <= layout.worlds && layout.First(w) < count; w++)
         {
             // The worlds' names stand above the 100% line, where no point or tick is.
             var name = plot.Add.Text($"world {w}", layout.First(w) - 0.4, Top - 1);
             name.LabelFontSize = 13;
             name.LabelAlignment = Alignment.UpperLeft;
-            if (w < layout.worlds) plot.Add.VerticalLine(layout.Last(w) + 0.5, 1, Colors.Gray, LinePattern.Dashed);
+            if (w < layout.worlds && layout.Last(w) + 1 < count) plot.Add.VerticalLine(layout.Last(w) + 0.5, 1, Colors.Gray, LinePattern.Dashed);
         }
         plot.Add.HorizontalLine(100, 1, Colors.LightGray);
 
@@ -191,7 +193,7 @@ public static class SimPlot
         var bossBand = Color.FromHex("#D55E00").WithAlpha(0.14);
         for (int w = 1; w <= layout.worlds; w++)
         {
-            int start = layout.First(w), end = w == layout.worlds ? count : layout.Last(w) + 1;
+            int start = layout.First(w), end = Math.Min(count, w == layout.worlds ? count : layout.Last(w) + 1);
             if (!targets.worlds.TryGetValue(w, out var r)) continue;
             // The world's band spans its waves; a boss with a range of its own cuts its column out.
             for (int i = start; i < end; i++)
