@@ -164,6 +164,8 @@ public class SimResultTests
         Assert.Equal(6, i.value, 9);
         Assert.Equal(SimInterval.Z * 2 / Math.Sqrt(3), i.halfWidth, 9);
         Assert.Equal("6.0±?", SimFormat.Mean(SimInterval.Mean(1, 6, 36)));
+        Assert.Equal("[99.97, 100.00]", SimFormat.PercentRange(SimInterval.Wilson(11_300, 11_300)));
+        Assert.Equal("[93.5, 96.2]", SimFormat.PercentRange(SimInterval.Wilson(950, 1000)));
         Assert.Equal("-", SimFormat.Mean(SimInterval.Mean(0, 0, 0)));
     }
 

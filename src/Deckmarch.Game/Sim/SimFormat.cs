@@ -15,9 +15,14 @@ public static class SimFormat
     /// <summary>A share as percent, one decimal: "87.2".</summary>
     public static string Percent(SimInterval i) => i.known ? (100 * i.value).ToString("0.0", Inv) : None;
 
-    /// <summary>A share's interval as percent: "[85.5, 88.7]".</summary>
+    /// <summary>
+    /// A share's interval as percent: "[85.5, 88.7]"; one narrower than a tenth of a point keeps two decimals
+    /// ("[99.97, 100.00]"), so that 11,300 wins of 11,300 tries do not read as a certainty.
+    /// </summary>
     public static string PercentRange(SimInterval i) =>
-        i.known ? string.Format(Inv, "[{0:0.0}, {1:0.0}]", 100 * i.low, 100 * i.high) : None;
+        !i.known ? None
+        : 100 * (i.high - i.low) < 0.1 ? string.Format(Inv, "[{0:0.00}, {1:0.00}]", 100 * i.low, 100 * i.high)
+        : string.Format(Inv, "[{0:0.0}, {1:0.0}]", 100 * i.low, 100 * i.high);
 
     /// <summary>"87.2 [85.5, 88.7]".</summary>
     public static string PercentWithRange(SimInterval i) => i.known ? Percent(i) + " " + PercentRange(i) : None;
