@@ -86,7 +86,7 @@ public class SimResultTests
     [InlineData(28, 4)]
     [InlineData(40, 4)]
     public void Waves_fall_into_the_worlds_the_progress_display_counts(int wave, int world) =>
-        Assert.Equal(world, SimReport.WorldOf(wave));
+        Assert.Equal(world, WorldTable.Default.WorldOf(wave));
 
     [Fact]
     public void Each_wave_is_shown_as_the_windows_flag_and_plaque_show_it()
@@ -97,8 +97,8 @@ public class SimResultTests
         for (int i = 0; i < layout.waveCount; i++)
         {
             // The plaque counts won waves from world 1 wave 1, on its own: the same place, counted its way.
-            var (world, wave) = ControllerWave.PlaceAfter(i);
-            Assert.Equal($"{world} {wave}/{ControllerWave.WavesPerLocation[world - 1]}", layout.Plaque(i));
+            var (world, wave) = WorldTable.Default.PlaceAfter(i);
+            Assert.Equal($"{world} {wave}/{WorldTable.Default.WavesIn(world)}", layout.Plaque(i));
         }
         Assert.Equal((9, 18, 10), (layout.First(3), layout.Last(3), layout.WavesIn(3)));
         Assert.True(layout.IsBoss(18) && !layout.IsBoss(17));

@@ -112,6 +112,7 @@ public sealed class MainScene
         var manager = scene.CreateObject("GameManager");
         gamePrefs = manager.AddComponent<GamePrefs>();
         gamePrefs.waveCount = content.waves.waves.Count;
+        gamePrefs.worlds = content.waves.worlds;
         gameManager = manager.AddComponent<GameManager>();
         gameManager.gamePrefs = gamePrefs;
     }
@@ -195,6 +196,7 @@ public sealed class MainScene
 
         combatSystem.enemyManager = enemyManager;
         combatSystem.waveManager = waveManager;
+        combatSystem.worlds = content.waves.worlds;
         gameManager.waveManager = waveManager;
         gameManager.heroManager = heroManager;
         gameManager.combatSystem = combatSystem;
@@ -258,7 +260,11 @@ public sealed class MainScene
         waveCleared = PopupTemplates.WaveCleared(scene, popups.transform);
     }
 
-    private void BuildProgressDisplay() => controllerWave = ProgressDisplayTemplates.Create(scene, content.sprites);
+    private void BuildProgressDisplay()
+    {
+        controllerWave = ProgressDisplayTemplates.Create(scene, content.sprites);
+        controllerWave.worlds = content.waves.worlds;
+    }
 
     // On a root of its own that nothing deactivates: the hint sequence is a routine and stops with its object.
     private void BuildTutorial()
@@ -308,6 +314,7 @@ public sealed class MainScene
     {
         records = RecordsTemplates.Create(scene, scene.CreateObject("Progress").transform, pause.root, victoryPopup.root, restartPopup.root);
         records.waveCount = content.waves.waves.Count;
+        records.worlds = content.waves.worlds;
         combatSystem.records = records;
         // The loss's restart begins a run.
         restartPopup.button.onPress = () => { records.StartRun(); gameManager.RestartLevel(); };

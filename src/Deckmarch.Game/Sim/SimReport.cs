@@ -6,20 +6,13 @@ namespace Deckmarch.Game.Sim;
 /// <summary>The sim's text: its tables and blocks, and the summary lines that scripts read.</summary>
 public static class SimReport
 {
-    /// <summary>Waves per world, as the progress display counts them; waves past the table belong to the last world.</summary>
-    public static readonly int[] WavesPerWorld = [3, 6, 10, 10];
-
-    /// <summary>The wave indices that end with a victory popup: the worlds' bosses.</summary>
-    public static readonly int[] BossWaves = [2, 8, 18, 27];
-
-    public static int WorldOf(int waveIndex) => WorldLayout.Default.WorldOf(waveIndex);
-
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    /// <summary>The wave table of one result alone, on the shipped layout: as a plain sim prints it.</summary>
+    /// <summary>The wave table of one result alone, in the worlds of the content it played: as a plain sim prints it.</summary>
     public static string Table(SimResult r)
     {
-        var a = SimAnalysis.Build(new SimSetup { waves = r.decided }, WorldLayout.Default, [(new SimVariant { label = SimVariant.BaseLabel }, "", r)]);
+        var a = SimAnalysis.Build(new SimSetup { waves = r.decided }, new WorldLayout(r.worlds, Math.Max(r.waves.Count, r.worlds.wavesPerLocation.Sum())),
+            [(new SimVariant { label = SimVariant.BaseLabel }, "", r)]);
         var sb = new StringBuilder();
         Runs(sb, a);
         Waves(sb, a);

@@ -1,40 +1,32 @@
 using System.Globalization;
+using Deckmarch.Game.Content;
 
 namespace Deckmarch.Game.Sim;
 
 /// <summary>
 /// How the wave list falls into worlds, and which waves are bosses: what turns a wave index (what the sim,
 /// --start-wave and a waves.json path count) into what the window shows, the flag's "Wave 18" and the
-/// plaque's "World 3 Wave 9/10".
+/// plaque's "World 3 Wave 9/10". It reads the content's own <see cref="WorldTable"/> (waves.json).
 /// </summary>
 public sealed class WorldLayout
 {
-    public WorldLayout(IReadOnlyList<int> wavesPerWorld, IReadOnlyList<int> bossWaves, int waveCount)
+    public WorldLayout(WorldTable table, int waveCount)
     {
-        this.wavesPerWorld = wavesPerWorld;
-        this.bossWaves = bossWaves;
+        this.table = table;
         this.waveCount = waveCount;
     }
 
-    /// <summary>The shipped game's layout: worlds of 3, 6, 10 and 10 waves, each ending with its boss.</summary>
-    public static readonly WorldLayout Default = new(SimReport.WavesPerWorld, SimReport.BossWaves, 29);
+    /// <summary>The design's layout: worlds of 3, 6, 10 and 10 waves, each ending with its boss.</summary>
+    public static readonly WorldLayout Default = new(WorldTable.Default, 29);
 
-    public IReadOnlyList<int> wavesPerWorld { get; }
-    public IReadOnlyList<int> bossWaves { get; }
+    public WorldTable table { get; }
+    public IReadOnlyList<int> wavesPerWorld => table.wavesPerLocation;
+    public IReadOnlyList<int> bossWaves => table.victoryWaves;
     public int waveCount { get; }
     public int worlds => wavesPerWorld.Count;
 
     /// <summary>The world of a wave index, from 1; waves past the table belong to the last world.</summary>
-    public int WorldOf(int wave)
-    {
-        int start = 0;
-        for (int w = 0; w < wavesPerWorld.Count; w++)
-        {
-            start += wavesPerWorld[w];
-            if (wave < start) return w + 1;
-        }
-        return wavesPerWorld.Count;
-    }
+    public int WorldOf(int wave) => table.WorldOf(wave);
 
     /// <summary>The index of a world's first wave.</summary>
     public int First(int world)
@@ -48,7 +40,7 @@ public sealed class WorldLayout
     public int Last(int world) =>
         world == wavesPerWorld.Count ? Math.Max(waveCount, First(world) + wavesPerWorld[world - 1]) - 1 : First(world) + wavesPerWorld[world - 1] - 1;
 
-    public bool IsBoss(int wave) => bossWaves.Contains(wave);
+    public bool IsBoss(int wave) => table.IsVictoryWave(wave);
 
     /// <summary>The wave's place in its world, from 1, as the plaque counts it.</summary>
     public int WaveInWorld(int wave) => wave - First(WorldOf(wave)) + 1;

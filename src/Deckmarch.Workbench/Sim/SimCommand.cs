@@ -173,9 +173,9 @@ public static class SimCommand
         {
             if (!Directory.Exists(contentFolder)) throw new ContentException($"content folder {contentFolder} does not exist");
             variants = q.vary.Length == 0 ? [new SimVariant { label = SimVariant.BaseLabel }] : SimVariant.Build(contentFolder, q.vary, q.grid, notes);
-            if (q.targets != null) targets = SimTargets.Load(q.targets);
             var content = GameContent.Load(contentFolder);
-            layout = WorldLayout.Default;
+            layout = new WorldLayout(content.waves.worlds, content.waves.waves.Count);
+            if (q.targets != null) targets = SimTargets.Load(q.targets, content.waves.worlds);
             watched = q.precisionWorlds == null ? [] : Worlds(q.precisionWorlds, layout);
             if (q.startWave is { } k && (k < 0 || k >= content.waves.waves.Count))
                 throw new ArgumentException($"--start-wave must be a wave index from 0 to {content.waves.waves.Count - 1}, not {k}");
