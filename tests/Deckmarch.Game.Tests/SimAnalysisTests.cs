@@ -141,6 +141,8 @@ public sealed class SimAnalysisTests
         Assert.Equal(a.variants[1].fingerprint, json["variants"]![1]!["fingerprint"]!.GetValue<string>());
         Assert.Equal(12, json["variants"]![1]!["changes"]![0]!["shipped"]!.GetValue<double>());
         Assert.Equal("deckmarch-sim/1", json["schema"]!.GetValue<string>());
+        Assert.Equal([1, 2, 3, 4], json["parameters"]!["precisionWorlds"]!.AsArray().Select(n => n!.GetValue<int>()));
+        Assert.Equal(40, json["parameters"]!["waves"]!.GetValue<int>());
         // Each hero's block in the text is the JSON's.
         var mage = json["variants"]![0]!["heroes"]![2]!;
         Assert.Equal("Mage", mage["hero"]!.GetValue<string>());

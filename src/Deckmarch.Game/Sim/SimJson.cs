@@ -51,6 +51,8 @@ public static class SimJson
         else w.WriteNull("lastWave");
         if (s.precision is { } p) w.WriteNumber("precision", p);
         else w.WriteNull("precision");
+        w.WritePropertyName("precisionWorlds");
+        Ints(w, SimPrecision.Watched(a.layout, s.startWave ?? 0, s.precisionWorlds, s.lastWave));
         w.WriteString("contentFolder", s.contentFolder);
         if (s.prefs != null) w.WriteString("prefs", s.prefs);
         else w.WriteNull("prefs");
