@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Deckmarch.Engine;
-using Deckmarch.Game.Content;
 using Deckmarch.Game.Cards;
 using Deckmarch.Game.Enemies;
 using Deckmarch.Game.GameSystem;
