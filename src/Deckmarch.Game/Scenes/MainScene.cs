@@ -24,11 +24,8 @@ namespace Deckmarch.Game.Scenes;
 /// <summary>Builds the game's one scene: every object with its scene-set fields, wired.</summary>
 public sealed class MainScene
 {
-    public const float StartPositionY = 4f;
-    public const float StopPositionY = -2f;
-
     // Heroes stand above the card row, enemies face them from the upper middle; the fighting points
-    // ride on the approach point, so they stand at EnemyFeetY once it has stopped at StopPositionY.
+    // ride on the approach point, so they stand at EnemyFeetY once it has stopped at BackgroundController.WalkStopY.
     public const float HeroFeetY = -2.3f;
     public const float ColumnX = 2.1f;
     public const float EnemyFeetY = 0.6f;
@@ -190,7 +187,7 @@ public sealed class MainScene
     private (BackgroundController, GameObject approach, GameObject marker) BuildBackground(int artSeed)
     {
         var approach = scene.CreateObject("PointEnemy");
-        approach.transform.position = new Vector3(0, StartPositionY, 0);
+        approach.transform.position = new Vector3(0, BackgroundController.WalkStartY, 0);
 
         var marker = scene.CreateObject("PointEnemyMove");
         marker.transform.position = new Vector3(0, 4, 0);
@@ -207,8 +204,8 @@ public sealed class MainScene
         var background = scene.CreateObject("BackgroundController").AddComponent<BackgroundController>();
         background.gameData = content.gameData;
         background.backgroundPrefab = BackgroundTemplates.Create(content.sprites, artSeed);
-        background.startPositionY = StartPositionY;
-        background.stopPositionY = StopPositionY;
+        background.startPositionY = BackgroundController.WalkStartY;
+        background.stopPositionY = BackgroundController.WalkStopY;
         background.pointEnemyObject = approach;
         background.pointEnemyMove = marker;
         return (background, approach, marker);
@@ -246,7 +243,7 @@ public sealed class MainScene
         waves.enemyManager = enemies;
 
         // Fighting points 0, 1, 2 face the Ranger, the Paladin and the Mage; point 3 is the back row.
-        float up = EnemyFeetY - StopPositionY;
+        float up = EnemyFeetY - BackgroundController.WalkStopY;
         waves.spawnPoints =
         [
             AddPoint("SpawnPoint0", approach.transform, new Vector3(-ColumnX, up, 0)),
