@@ -54,9 +54,13 @@ public static class PlaySteps
         return true;
     }
 
-    /// <summary>Runs until the card phase is open with its hand at rest.</summary>
-    public static void WaitForHand(this GameHost host, float maxSeconds = 15f) =>
-        Assert.True(host.RunUntil(() => host.main.combatSystem.cardPhaseOpen && HandAtRest(host.main), maxSeconds), "no hand to play");
+    /// <summary>Runs until the card phase is open with its hand at rest (of this many cards, if given).</summary>
+    public static void WaitForHand(this GameHost host, float maxSeconds = 15f, int? cards = null)
+    {
+        var main = host.main;
+        Assert.True(host.RunUntil(() => main.combatSystem.cardPhaseOpen && HandAtRest(main) && (cards == null || main.cardFlyIn.cards.Count == cards),
+            maxSeconds), "no hand to play");
+    }
 
     /// <summary>
     /// Plays turns until the condition holds: in each card phase every living hero takes a card of the
