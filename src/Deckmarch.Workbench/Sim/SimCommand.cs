@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Deckmarch.Cli;
 using Deckmarch.Engine;
 using Deckmarch.Game.Content;
 using Deckmarch.Game.Host;
@@ -102,6 +103,9 @@ public static class SimCommand
         if (q.report != null && !q.report.EndsWith(".html", StringComparison.OrdinalIgnoreCase)) return Program.Fail("--report needs a .html file name");
 
         if (q.targets != null && q.plot == null) return Program.Fail("--targets draws on the plot; it needs --plot");
+        // Every output is checked before the first game is built: one that cannot be written would otherwise
+        // fail only once the whole run has played.
+        if (CommandLineChecks.OutputsProblem(Outputs(q)) is { } output) return Program.Fail(output);
         if (q.vary.Length > 0 && q.record != null) return Program.Fail("--record writes one game's input; it cannot be used with --vary");
         if (q.vary.Length > 0 && q.prefs != null) return Program.Fail("--prefs plays on one file; every variant must start from the same progress, so it cannot be used with --vary");
 
@@ -194,6 +198,18 @@ public static class SimCommand
         }
         return Exit(result);
     }
+
+    /// <summary>Every file or folder the run writes; a new output adds its line here.</summary>
+    private static OutputPath[] Outputs(Request q) =>
+    [
+        new("--record", q.record),
+        new("--plot", q.plot),
+        new("--report", q.report),
+        new("--stuck-dir", q.stuckDir, folder: true),
+        new("--result-json", q.resultJson),
+        // Played on and saved like the game's own file, whose failed saves only warn.
+        new("--prefs", q.prefs, probe: false),
+    ];
 
     private static string PlotFont => Path.Combine(AppContext.BaseDirectory, "PlotFont", "DejaVuSans-Bold.ttf");
 
