@@ -4,10 +4,12 @@ using System.CommandLine.Parsing;
 using System.Runtime.InteropServices;
 using Deckmarch.Cli;
 using Deckmarch.Desktop.CommandLine;
+using Deckmarch.Desktop.Lifecycle;
 using Deckmarch.Desktop.Logging;
 using Deckmarch.Desktop.Profiling;
 using Deckmarch.Desktop.Sound;
 using Deckmarch.Desktop.Watch;
+using Deckmarch.Engine;
 using Deckmarch.Game.Host;
 using Deckmarch.Game.Showcases;
 using Deckmarch.Game.Sim;
@@ -47,6 +49,9 @@ public static class Program
 {
     public const int ExitOk = CommandLineChecks.ExitOk;
     public const int ExitError = CommandLineChecks.ExitError;
+
+    /// <summary>The game crashed: an exception escaped a frame, and a crash report was written (or said why not).</summary>
+    public const int ExitCrash = 3;
 
     /// <summary>The game the window plays: the player's stored speed and motion only in a player's session.</summary>
     public static GameHostOptions HostOptions(DesktopOptions options, TextWriter? log) => new()
@@ -148,24 +153,40 @@ public static class Program
         JitProfile.Start();
         // Without a profile to replay, the first frame's code is compiled ahead on a spare core all the same.
         var warmup = JitProfile.firstStart ? JitWarmup.Start() : null;
-        if (PlayOptionChecks.Check(options) is { } problem) return Fail(problem);
-        if (options.recordPath is { } rec && CommandLineChecks.OutputProblem(rec, probe: true) is { } r) return Fail($"--record {rec}{r}");
-        if (options.autoplay && options.inputScriptPath != null) return Fail("--autoplay and --input-script both want to play; choose one");
-        if (ContentWatchOptions.Problem(options) is { } w) return Fail(w);
+        if (Refusal(options) is { } problem)
+        {
+            warmup?.SceneBuilt([]);
+            return Fail(problem);
+        }
         options = ContentWatchOptions.WithFolder(options, AppContext.BaseDirectory);
         var stats = options.stats ? new FrameStats() : null;
-        // A log file asked for by name must be writable; the default one only warns if it is not.
-        if (options.logPath is { } lp && CommandLineChecks.OutputProblem(lp, probe: true) is { } lr) return Fail($"--log {lp}{lr}");
-        // Content, sprites and the scene need no window: they are built while the window and its GL context
-        // open. The log opens there too, as its first time stamp reads the time zone, which takes a while.
+        // What can be refused (the content, the input script and its header, the showcase) is checked before the
+        // window opens, so that a refusal never opens one, nor leaves one to close. The log opens there too, as
+        // its first time stamp reads the time zone, which takes a while.
         LogFile? log = null;
-        // The sound cues too: synthesizing them is pure arithmetic, and would hold up the first frame.
+        GameHostStart start;
+        try
+        {
+            start = Task.Run(() =>
+            {
+                log = LogFile.Open(options.logPath ?? LogFile.DefaultPath(), Console.Error);
+                return GameHost.Prepare(HostOptions(options, log));
+            }).GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            warmup?.SceneBuilt([]);
+            log?.Dispose();
+            return Fail(ex.Message);
+        }
+        stats?.Phase("content checked");
+        // The scene refuses nothing the checks passed and needs no window: it is built while the window and its
+        // GL context open. The sound cues too: synthesizing them is pure arithmetic, and would hold up the first frame.
         Dictionary<string, byte[]>? sounds = null;
         var building = Task.Run(() =>
         {
-            log = LogFile.Open(options.logPath ?? LogFile.DefaultPath(), Console.Error);
-            var built = GameHost.Create(HostOptions(options, log));
-            if (log.openFailure is { } openFailure) built.scene.log.Warning(openFailure);
+            var built = GameHost.Build(start);
+            if (log!.openFailure is { } openFailure) built.scene.log.Warning(openFailure);
             stats?.Phase("game built");
             warmup?.SceneBuilt(JitWarmup.ComponentTypes(built.scene));
             sounds = SoundPlayer.RenderIfHeard(built.content.sounds);
@@ -175,7 +196,7 @@ public static class Program
         if (warmup != null) building.ContinueWith(_ => warmup.SceneBuilt([]), TaskScheduler.Default);
         try
         {
-            return RunWindow(options, building, stats, () => sounds);
+            return RunWindow(options, building, stats, () => sounds, log!);
         }
         finally
         {
@@ -185,70 +206,130 @@ public static class Program
         }
     }
 
-    private static int RunWindow(DesktopOptions options, Task<GameHost> building, FrameStats? stats,
-        Func<IReadOnlyDictionary<string, byte[]>?> renderedSounds)
+    /// <summary>The first thing about the command line (and the test switches) that refuses the run, as one line.</summary>
+    private static string? Refusal(DesktopOptions options)
     {
-        GameHost? host = null;
+        if (PlayOptionChecks.Check(options) is { } problem) return problem;
+        if (options.autoplay && options.inputScriptPath != null) return "--autoplay and --input-script both want to play; choose one";
+        if (ContentWatchOptions.Problem(options) is { } w) return w;
+        FaultSwitch.Frame(out var fault);
+        return fault;
+    }
+
+    private static int RunWindow(DesktopOptions options, Task<GameHost> building, FrameStats? stats,
+        Func<IReadOnlyDictionary<string, byte[]>?> renderedSounds, LogFile log)
+    {
+        var end = new SessionEnd(options);
+        // From the watchdog's thread, when the frame loop hangs after a quit: the window is not to be asked for anything.
+        var watchdog = new ExitWatchdog(line => log.WriteLine(LogLevel.Warning, "warning: " + line),
+            () => end.Code(end.Write(null, windowGone: true)));
         Exception? failure = null;
-        WindowExtras? extras = null;
-        Task? saving = null;
+        DeckmarchGame? game = null;
+        PosixSignalRegistration? sigint = null, sigterm = null;
         try
         {
-            using var game = new DeckmarchGame(building, options) { renderedSounds = renderedSounds };
+            game = new DeckmarchGame(building, options) { renderedSounds = renderedSounds };
+            end.game = game;
+            var window = game;
             game.hostReady = h =>
             {
-                host = h;
-                extras = WindowExtras.Attach(h, game, options, stats);
+                end.host = h;
+                end.extras = WindowExtras.Attach(h, window, options, stats);
+            };
+            game.onQuitAsked = () => watchdog.QuitAsked();
+            game.onNote = line => end.host?.scene.log.Warning(line);
+            game.onCrash = (ex, frame) => ReportCrash(end, ex, frame);
+            // No window to go back to: what needs none is written now, and the process ends here.
+            game.onWindowGone = why =>
+            {
+                if (end.host is { } h) h.scene.log.Warning(why);
+                else log.WriteLine(LogLevel.Warning, "warning: " + why);
+                ProcessEnd.Now(end.Code(end.Write(null, windowGone: true)));
             };
             stats?.Phase("window created");
             // Ctrl+C or a polite kill quits like Escape, so the screenshot and state dump still get written;
             // a second one falls through to the default and ends the process.
-            using var sigint = OnSignal(PosixSignal.SIGINT, game);
-            using var sigterm = OnSignal(PosixSignal.SIGTERM, game);
+            sigint = OnSignal(PosixSignal.SIGINT, game);
+            sigterm = OnSignal(PosixSignal.SIGTERM, game);
             game.Run();
-            // Every normal way out ends the loop here: the window closed, Escape, Ctrl+C or SIGTERM. The save
-            // goes on while the window closes: neither needs the other, and both take a while.
-            if (host is { } quitting) saving = Task.Run(quitting.Quit);
+            watchdog.LoopEnded();
+            // Every normal way out ends the loop here: the window closed, Escape, Ctrl+C or SIGTERM.
             failure = game.exitFailure;
-            failure ??= extras?.Finish();
         }
         catch (Exception ex)
         {
-            failure = ex;
+            watchdog.LoopEnded();
+            // Past the first frame an exception that escaped the window's loop is a crash; before it, the game
+            // could not start (no usable graphics, a build that failed), which is one error line.
+            if (game is { firstFrameDrawn: true } && end.host != null && end.crash == null) ReportCrash(end, ex, game.framesTicked);
+            else failure = ex;
+        }
+        int code;
+        if (end.host == null)
+        {
+            // A build that failed before the window used it: still one line, and nothing to write.
+            try
+            {
+                end.host = building.GetAwaiter().GetResult();
+                code = end.Code(end.Write(failure, windowGone: false));
+            }
+            catch (Exception ex)
+            {
+                code = Fail(ex.Message);
+            }
+        }
+        else code = end.Code(end.Write(failure, windowGone: false));
+        // Everything worth keeping is written: from here on, closing the window may take a few seconds at most.
+        watchdog.Closing(code);
+        try
+        {
+            game?.Dispose();
+        }
+        catch (Exception)
+        {
+            // The window's teardown cannot change what the session wrote.
+        }
+        sigint?.Dispose();
+        sigterm?.Dispose();
+        return code;
+    }
+
+    /// <summary>
+    /// A crash: the progress saved, the report written with the session's replay, and one error line saying
+    /// where it is. Gives the report's path, or null when it could not be written.
+    /// </summary>
+    private static string? ReportCrash(SessionEnd end, Exception ex, int frame)
+    {
+        end.crash = ex;
+        var host = end.host;
+        if (host == null)
+        {
+            Fail("the game crashed before it was built: " + ex.Message);
+            return null;
         }
         try
         {
-            saving?.Wait();
+            host.Quit();
         }
-        catch (AggregateException ex)
+        catch (Exception)
         {
-            failure ??= ex.InnerException;
+            // Saved again on the way out; the report matters more now.
         }
-        // A build that failed before the window used it: still one line, and nothing more to write.
-        if (host == null)
+        string what = $"the game crashed at frame {frame}: {ex.GetType().Name}: {MessageText.Cut(ex.Message.ReplaceLineEndings(" "))}";
+        try
         {
-            try
-            {
-                host = building.GetAwaiter().GetResult();
-            }
-            catch (Exception ex)
-            {
-                return Fail(ex.Message);
-            }
+            var (script, whyNot) = end.extras?.SessionScript() ?? (null, "the game crashed before its first frame");
+            var header = host.replayHeader;
+            var report = new CrashReport(CrashReport.BuildVersion(), header.contentHash, header.seed, frame, host.scriptClock, ex, script, whyNot);
+            var path = report.Write(CrashReport.DefaultFolder(), DateTime.Now);
+            host.scene.log.Error($"{what}; the report, with a replay of the session, is in {path}");
+            return path;
         }
-
-        if (options.dumpStatePath != null)
+        catch (Exception writing)
         {
-            try
-            {
-                StateDump.Write(host, options.dumpStatePath);
-            }
-            catch (Exception ex)
-            {
-                failure ??= new IOException($"state dump {options.dumpStatePath}: {ex.Message}", ex);
-            }
+            host.scene.log.Error($"{what}; no report could be written: {writing.Message}");
+            return null;
         }
-        return failure != null ? Fail(failure.Message) : ExitOk;
     }
 
     private static PosixSignalRegistration? OnSignal(PosixSignal signal, DeckmarchGame game)

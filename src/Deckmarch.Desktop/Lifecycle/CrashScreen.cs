@@ -1,0 +1,120 @@
+using Deckmarch.Desktop.Drawing;
+using Deckmarch.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Deckmarch.Desktop.Lifecycle;
+
+/// <summary>
+/// What the window shows once the game has crashed: that it stopped, where the report is, and how to leave.
+/// Drawn with a sprite batch and text textures of its own, so that nothing the crash left half done (the
+/// scene's renderer in the middle of its batch) is needed.
+/// </summary>
+public sealed class CrashScreen : IDisposable
+{
+    public static readonly XColor Background = new(0x2A, 0x12, 0x14);
+    private static readonly XColor Title = new(0xF2, 0xC0, 0x4A);
+    private static readonly XColor Body = new(0xEE, 0xEE, 0xEE);
+    private static readonly XColor Path = new(0x9F, 0xD8, 0xFF);
+    private const int Margin = 24;
+
+    private readonly SpriteBatch _batch;
+    private readonly TextTextures _text;
+    private readonly IReadOnlyList<(string text, int scale, XColor color)> _lines;
+
+    public CrashScreen(GraphicsDevice device, PixelFont font, string? reportPath, int width)
+    {
+        _batch = new SpriteBatch(device);
+        _text = new TextTextures(device, font);
+        _lines = Lines(font, reportPath, width);
+    }
+
+    /// <summary>The screen's lines, the report's path broken where it fits the width at its scale.</summary>
+    public static IReadOnlyList<(string text, int scale, XColor color)> Lines(PixelFont font, string? reportPath, int width)
+    {
+        var lines = new List<(string, int, XColor)>
+        {
+            ("Deckmarch has stopped", 3, Title),
+            ("", 2, Body),
+            ("Something went wrong that", 2, Body),
+            ("the game could not get past.", 2, Body),
+            ("", 2, Body),
+        };
+        if (reportPath != null)
+        {
+            lines.Add(("A report of it, with a replay", 2, Body));
+            lines.Add(("of this session, is in:", 2, Body));
+            foreach (var part in Wrap(font, reportPath, (width - 2 * Margin) / 2)) lines.Add((part, 2, Path));
+        }
+        else lines.Add(("No report could be written.", 2, Body));
+        lines.Add(("", 2, Body));
+        lines.Add(("Press any key to quit.", 2, Body));
+        return lines;
+    }
+
+    /// <summary>A path in lines no wider than the width in font pixels, broken after its separators where it can be.</summary>
+    public static IReadOnlyList<string> Wrap(PixelFont font, string path, int width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        int start = 0;
+        while (start < path.Length)
+        {
+            // The next piece: up to and with the next separator.
+            int end = path.IndexOfAny(['/', '\\'], start);
+            end = end < 0 ? path.Length : end + 1;
+            var piece = path[start..end];
+            start = end;
+            if (font.MeasureWidth(line + piece) <= width)
+            {
+                line += piece;
+                continue;
+            }
+            if (line.Length > 0) lines.Add(line);
+            line = "";
+            // A piece wider than the line on its own is cut where it fills the line.
+            foreach (char c in piece)
+            {
+                if (line.Length > 0 && font.MeasureWidth(line + c) > width)
+                {
+                    lines.Add(line);
+                    line = "";
+                }
+                line += c;
+            }
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines;
+    }
+
+    /// <summary>Draws the screen into the current render target, of the given size.</summary>
+    public void Draw(GraphicsDevice device, int width, int height)
+    {
+        device.Clear(Background);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        int lineHeight(int scale) => (_text.font.height + 4) * scale;
+        int total = 0;
+        foreach (var (_, scale, _) in _lines) total += lineHeight(scale);
+        int y = Math.Max(Margin, (height - total) / 2);
+        foreach (var (text, scale, color) in _lines)
+        {
+            if (text.Length > 0)
+            {
+                var entry = _text.Get(text);
+                int w = entry.ink.Width * scale, h = entry.ink.Height * scale;
+                var box = new Rectangle((width - w) / 2, y, w, h);
+                _batch.Draw(entry.outline, box, XColor.Black);
+                _batch.Draw(entry.ink, box, color);
+            }
+            y += lineHeight(scale);
+        }
+        _batch.End();
+    }
+
+    public void Dispose()
+    {
+        _text.Dispose();
+        _batch.Dispose();
+    }
+}
