@@ -70,15 +70,7 @@ public static class CommandLineChecks
     public static string? OutputProblem(string path, bool probe)
     {
         if (string.IsNullOrWhiteSpace(path)) return "needs a file name";
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return ": is not a valid path";
-        }
+        if (FullPath(path) is not { } full) return ": is not a valid path";
         if (Directory.Exists(full) || Path.EndsInDirectorySeparator(path)) return ": is a folder, not a file";
         string? existing = null;
         for (var dir = Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
@@ -114,15 +106,7 @@ public static class CommandLineChecks
     public static string? FolderOutputProblem(string path)
     {
         if (string.IsNullOrWhiteSpace(path)) return "needs a folder name";
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return ": is not a valid path";
-        }
+        if (FullPath(path) is not { } full) return ": is not a valid path";
         if (File.Exists(full)) return ": is a file, not a folder";
         for (var dir = full; !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
         {
@@ -130,6 +114,18 @@ public static class CommandLineChecks
             if (Directory.Exists(dir)) return WriteProblem(dir);
         }
         return null;
+    }
+
+    private static string? FullPath(string path)
+    {
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
     }
 
     // A file made and deleted again in the folder: whether the run will be able to write there.

@@ -161,24 +161,26 @@ public static class Program
         options = ContentWatchOptions.WithFolder(options, AppContext.BaseDirectory);
         var stats = options.stats ? new FrameStats() : null;
         // What can be refused (the content, the input script and its header, the showcase) is checked before the
-        // window opens, so that a refusal never opens one, nor leaves one to close. The log opens there too, as
-        // its first time stamp reads the time zone, which takes a while.
+        // window opens, so that a refusal never opens one, nor leaves one to close. The main thread checks, as it
+        // has nothing else to do until then; the log opens beside it, as its first time stamp reads the time
+        // zone, which takes a while.
         LogFile? log = null;
+        var logging = new Thread(() => log = LogFile.Open(options.logPath ?? LogFile.DefaultPath(), Console.Error)) { IsBackground = true, Name = "log" };
+        logging.Start();
         GameHostStart start;
         try
         {
-            start = Task.Run(() =>
-            {
-                log = LogFile.Open(options.logPath ?? LogFile.DefaultPath(), Console.Error);
-                return GameHost.Prepare(HostOptions(options, log));
-            }).GetAwaiter().GetResult();
+            start = GameHost.Prepare(HostOptions(options, null));
         }
         catch (Exception ex)
         {
             warmup?.SceneBuilt([]);
+            logging.Join();
             log?.Dispose();
             return Fail(ex.Message);
         }
+        logging.Join();
+        start = start with { options = start.options with { logOutput = log } };
         stats?.Phase("content checked");
         // The scene refuses nothing the checks passed and needs no window: it is built while the window and its
         // GL context open. The sound cues too: synthesizing them is pure arithmetic, and would hold up the first frame.

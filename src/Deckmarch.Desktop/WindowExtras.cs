@@ -53,22 +53,6 @@ public sealed class WindowExtras
             };
             game.beforeFrame = () => _watch.Poll(host, Environment.TickCount64);
         }
-        else if (_recorder != null)
-        {
-            // The fingerprint of the content as this session found it, taken off the game's thread: a crash
-            // report names it, and a replay checks it.
-            ThreadPool.QueueUserWorkItem(_ =>
-            {
-                try
-                {
-                    _ = host.replayHeader;
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                {
-                    // Asked again when a report needs it.
-                }
-            });
-        }
     }
 
     public static WindowExtras Attach(GameHost host, DeckmarchGame game, DesktopOptions options, FrameStats? stats) =>
