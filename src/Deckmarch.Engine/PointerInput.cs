@@ -50,6 +50,16 @@ public sealed class PointerInput
     public void Cancel() { listener?.Cancelled(); _queue.Add(new InputEvent(InputKind.Cancel, default, default, hasScreen: false)); }
     public void KeyDown(Key key) { listener?.KeyPressed(key); _queue.Add(new InputEvent(InputKind.Key, default, key)); }
 
+    /// <summary>
+    /// Ends the press held now as a cancel, at once rather than at the next tick: the host stops ticking
+    /// (the window waits for the player), and what the press held must not wait with it. Events still queued
+    /// are fed at the next tick as ever; a cancel among them then finds nothing to end.
+    /// </summary>
+    public void CancelNow()
+    {
+        if (isPressed) CancelPress();
+    }
+
     public void PressWorld(float x, float y) => Press(ToScreen(x, y));
     public void MoveWorld(float x, float y) => Move(ToScreen(x, y));
     public void ReleaseWorld(float x, float y) => Release(ToScreen(x, y));

@@ -1,11 +1,14 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Deckmarch.Engine;
 
 /// <summary>
-/// Ints, floats and strings by key, kept as a JSON file. Each key holds one typed value.
-/// Saving is atomic; an unreadable file is set aside and the store starts empty.
+/// Ints, floats and strings by key, kept as a JSON file. Each key holds one typed value. Saving is atomic,
+/// and a store opened for the game writes its file off the game thread. A file whose structure is broken is
+/// set aside and the store starts empty; an entry wrong on its own is left out with a warning.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -13,45 +16,75 @@ public sealed class PreferenceStore
 
     private readonly record struct Entry(Kind kind, long i, double f, string? s);
 
-    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
-
     /// <summary>How old a temporary file of this store must be before a start takes it for one left by a killed save.</summary>
     public static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromSeconds(10);
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
 
-    private PreferenceStore(string? path, Log log)
+    private PreferenceStore(string? path, Log log, bool background)
     {
         this.path = path;
         _log = log;
+        _background = background;
     }
 
     /// <summary>The file behind the store, or null for a store kept in memory only.</summary>
     public string? path { get; }
+    /// <summary>How many saves were asked for.</summary>
     public int saveCount { get; private set; }
+
+    /// <summary>How many times a value was set or deleted: what a test reads to see that a stretch of play wrote nothing.</summary>
+    public long changeCount { get; private set; }
 
     /// <summary>The steps of a save, in order, for fault injection.</summary>
     public enum SaveStep { TempWritten, Flushed, BeforeRename, AfterRename }
 
-    /// <summary>Called at each step of a save to a file; crash tests throw or stop the process there.</summary>
+    /// <summary>
+    /// Called at each step of a write to the file, on the thread that writes it; crash tests throw, block
+    /// or stop the process there.
+    /// </summary>
     public Action<SaveStep>? saveStepHook { get; set; }
 
-    /// <summary>True while the last save failed; its warning is given once until a save succeeds.</summary>
-    public bool saveFailing { get; private set; }
+    /// <summary>True while the last write failed; its warning is given once until a write succeeds.</summary>
+    public bool saveFailing => _saveFailing;
 
-    public static PreferenceStore InMemory(Log? log = null) => new(null, log ?? new Log());
+    private readonly bool _background;
+    // Guards the writer's state below; the writer pulses it when it falls idle.
+    private readonly object _writer = new();
+    // The save being written (null while the writer is idle) and the newest one asked for meanwhile.
+    private byte[]? _writing;
+    private byte[]? _waiting;
+    private volatile bool _saveFailing;
+    // Warnings of writes done off the game thread, for the game thread to log: the log is the game thread's.
+    private readonly ConcurrentQueue<string> _writeWarnings = new();
+
+    // The files this process's stores are writing, each with its count of busy writers: for the end of a
+    // process or of a test's folder, and for a store opened on a file another store is still writing.
+    private static readonly object AllWriters = new();
+    private static readonly Dictionary<string, int> BusyFiles = new(StringComparer.Ordinal);
+
+    /// <summary>How long opening a store waits for another store of this process to finish writing its file.</summary>
+    public static readonly TimeSpan OpenWait = TimeSpan.FromSeconds(10);
+
+    public static PreferenceStore InMemory(Log? log = null) => new(null, log ?? new Log(), false);
 
     /// <summary>
     /// Opens the store at the path; a missing file gives an empty store. A path that could never hold
     /// the file (empty, a folder, or under a regular file) throws <see cref="IOException"/> up front.
+    /// With <paramref name="background"/>, <see cref="Save"/> hands the file to a writer off the calling
+    /// thread (the game's store); without it, <see cref="Save"/> writes before it returns (tools, fixtures).
+    /// A file that loaded with entries left out is written again at once, without them.
     /// </summary>
-    public static PreferenceStore Open(string path, Log log)
+    public static PreferenceStore Open(string path, Log log, bool background = false)
     {
         if (Unusable(path) is { } why) throw new IOException($"preferences file {path}: {why}");
-        var store = new PreferenceStore(Path.GetFullPath(path), log);
-        store.Load();
+        var store = new PreferenceStore(Path.GetFullPath(path), log, background);
+        // The file read is the last save asked for, even one this process is still writing.
+        WaitForWrites(store.path, OpenWait);
+        bool leftOut = store.Load();
         store.RemoveStaleTemporaryFiles();
+        if (leftOut) store.Save();
         return store;
     }
 
@@ -65,7 +98,7 @@ public sealed class PreferenceStore
         var copy = InMemory();
         if (Unusable(path) != null) return copy;
         string full = Path.GetFullPath(path);
-        if (copy.TryLoad(full) != null) copy._values.Clear();
+        if (copy.TryLoad(full, []) != null) copy._values.Clear();
         return copy;
     }
 
@@ -114,9 +147,17 @@ public sealed class PreferenceStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        changeCount++;
+        _values.Remove(key);
+    }
 
-    public void DeleteAll() => _values.Clear();
+    public void DeleteAll()
+    {
+        changeCount++;
+        _values.Clear();
+    }
 
     /// <summary>The int under the key; the default when it is missing, holds another type or does not fit 32 bits.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
@@ -130,19 +171,25 @@ public sealed class PreferenceStore
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var e) && e.kind == Kind.String ? e.s! : defaultValue;
 
-    public void SetInt(string key, int value) => _values[key] = new Entry(Kind.Int, value, 0, null);
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
     /// <summary>Stores the float; a non-finite one is refused with a warning and the stored value stays.</summary>
     public void SetFloat(string key, float value)
     {
         // JSON has no way to write NaN or Infinity: kept, it would fail every later save.
         if (!float.IsFinite(value))
         {
-            _log.Warning($"preference \"{key}\" not set to {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}: only finite numbers are stored");
+            _log.Warning($"preference \"{MessageText.Cut(key)}\" not set to {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}: only finite numbers are stored");
             return;
         }
-        _values[key] = new Entry(Kind.Float, 0, value, null);
+        Set(key, new Entry(Kind.Float, 0, value, null));
     }
-    public void SetString(string key, string value) => _values[key] = new Entry(Kind.String, 0, 0, value ?? "");
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
+
+    private void Set(string key, Entry entry)
+    {
+        changeCount++;
+        _values[key] = entry;
+    }
 
     /// <summary>The stored value as JSON-friendly object (int, or long when it does not fit, float or string), or null.</summary>
     public object? GetRaw(string key) => _values.TryGetValue(key, out var e)
@@ -156,44 +203,182 @@ public sealed class PreferenceStore
         : null;
 
     /// <summary>
-    /// Writes the store to its file: a temporary file in the same folder, flushed, then renamed over the old one.
-    /// A failure of any kind is warned about (once until a save succeeds again) and leaves the old file as
-    /// it was: the game's own routines save on their way and must go on whatever the disk does.
+    /// Saves the store as it stands now. The file is written whole to a temporary file in the same folder,
+    /// flushed, then renamed over the old one, so a kill at any moment leaves the last whole save. In the
+    /// background (the game's store) the values are taken here and written off this thread, in order: a
+    /// save asked for while another is written waits, and a newer one replaces it. A failure of any kind is
+    /// warned about (once until a write succeeds again) and leaves the old file as it was: the game's own
+    /// routines save on their way and must go on whatever the disk does.
     /// </summary>
-    public bool Save()
+    public void Save()
     {
         saveCount++;
-        if (path == null) return true;
+        ReportWrites();
+        if (path == null) return;
+        byte[] bytes;
+        try
+        {
+            bytes = Serialize();
+        }
+        catch (Exception ex)
+        {
+            Failed(ex);
+            ReportWrites();
+            return;
+        }
+        if (!_background)
+        {
+            Write(bytes);
+            ReportWrites();
+            return;
+        }
+        lock (_writer)
+        {
+            if (_writing != null)
+            {
+                _waiting = bytes;
+                return;
+            }
+            _writing = bytes;
+        }
+        lock (AllWriters) BusyFiles[path] = BusyFiles.GetValueOrDefault(path) + 1;
+        // One pool work item writes until nothing waits: no thread is started for a save.
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteQueued(), this, preferLocal: false);
+    }
+
+    /// <summary>
+    /// Waits until every save asked for is on disk (or has failed), then logs what the writes had to say.
+    /// True if the last write succeeded. With a <paramref name="timeout"/>, gives up after it with a warning
+    /// and false: the file then holds the last save written whole.
+    /// </summary>
+    public bool Flush(TimeSpan? timeout = null)
+    {
+        bool done = true;
+        if (_background)
+        {
+            var waited = Stopwatch.StartNew();
+            lock (_writer)
+            {
+                while (_writing != null && done)
+                {
+                    if (timeout is not { } limit) Monitor.Wait(_writer);
+                    else if (limit - waited.Elapsed is var left && left > TimeSpan.Zero) Monitor.Wait(_writer, left);
+                    else done = false;
+                }
+            }
+        }
+        if (!done)
+        {
+            _log.Warning(FormattableString.Invariant(
+                $"the save to {path} was still being written after {timeout!.Value.TotalSeconds:0.#} s; going on without waiting for it"));
+        }
+        ReportWrites();
+        return done && !saveFailing;
+    }
+
+    /// <summary>True while a save is being written or waits to be.</summary>
+    public bool writing
+    {
+        get
+        {
+            lock (_writer) return _writing != null;
+        }
+    }
+
+    /// <summary>Logs the warnings of writes finished off the game thread; the game's host calls it each frame.</summary>
+    public void ReportWrites()
+    {
+        while (_writeWarnings.TryDequeue(out var message)) _log.Warning(message);
+    }
+
+    private void WriteQueued()
+    {
+        byte[] bytes;
+        lock (_writer) bytes = _writing!;
+        while (true)
+        {
+            Write(bytes);
+            lock (_writer)
+            {
+                if (_waiting == null)
+                {
+                    _writing = null;
+                    Monitor.PulseAll(_writer);
+                    break;
+                }
+                bytes = _writing = _waiting;
+                _waiting = null;
+            }
+        }
+        lock (AllWriters)
+        {
+            if (--BusyFiles[path!] == 0) BusyFiles.Remove(path!);
+            Monitor.PulseAll(AllWriters);
+        }
+    }
+
+    /// <summary>
+    /// Waits until no store of this process is writing, at most <paramref name="timeout"/>; true if none
+    /// is. For the end of a process, or a test about to remove the folder its games wrote in.
+    /// </summary>
+    public static bool FlushAll(TimeSpan timeout) => WaitForWrites(null, timeout);
+
+    // Waits until no store writes the file (any file, for null), at most the timeout; true if none does.
+    private static bool WaitForWrites(string? file, TimeSpan timeout)
+    {
+        var waited = Stopwatch.StartNew();
+        lock (AllWriters)
+        {
+            while (file == null ? BusyFiles.Count > 0 : BusyFiles.ContainsKey(file))
+            {
+                var left = timeout - waited.Elapsed;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(AllWriters, left);
+            }
+        }
+        return true;
+    }
+
+    private void Write(byte[] bytes)
+    {
         string? tmp = null;
         try
         {
             var dir = Path.GetDirectoryName(path)!;
             Directory.CreateDirectory(dir);
-            tmp = Path.Combine(dir, TemporaryPrefix(path) + Guid.NewGuid().ToString("N") + TemporarySuffix);
+            tmp = Path.Combine(dir, TemporaryPrefix(path!) + Guid.NewGuid().ToString("N") + TemporarySuffix);
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                fs.Write(Serialize());
+                fs.Write(bytes);
                 saveStepHook?.Invoke(SaveStep.TempWritten);
                 fs.Flush(flushToDisk: true);
                 saveStepHook?.Invoke(SaveStep.Flushed);
             }
             saveStepHook?.Invoke(SaveStep.BeforeRename);
-            File.Move(tmp, path, overwrite: true);
+            File.Move(tmp, path!, overwrite: true);
             tmp = null;
             saveStepHook?.Invoke(SaveStep.AfterRename);
-            saveFailing = false;
-            return true;
+            lock (_writer) _saveFailing = false;
         }
         catch (Exception ex)
         {
-            if (!saveFailing) _log.Warning($"could not save preferences to {path}: {ex.Message}");
-            saveFailing = true;
-            return false;
+            Failed(ex);
         }
         finally
         {
             if (tmp != null) try { File.Delete(tmp); } catch (Exception) { }
         }
+    }
+
+    private void Failed(Exception ex)
+    {
+        bool first;
+        lock (_writer)
+        {
+            first = !_saveFailing;
+            _saveFailing = true;
+        }
+        if (first) _writeWarnings.Enqueue($"could not save preferences to {path}: {ex.Message}");
     }
 
     private const string TemporarySuffix = ".tmp";
@@ -268,57 +453,155 @@ public sealed class PreferenceStore
         return buffer.WrittenSpan.ToArray();
     }
 
-    private void Load()
+    // True if entries were left out, so that the file is written again without them.
+    private bool Load()
     {
-        if (path == null) return;
-        if (TryLoad(path) is { } failure)
+        if (path == null) return false;
+        var leftOut = new List<string>();
+        if (TryLoad(path, leftOut) is { } failure)
         {
             _values.Clear();
             SetAside(failure);
+            return false;
         }
+        foreach (var why in leftOut) _log.Warning($"preferences file {path}: {why}");
+        return leftOut.Count > 0;
     }
 
-    // The file's values into the store; why the file is unreadable, or null (also for no file).
-    private string? TryLoad(string file)
+    // The file's values into the store; why its structure is broken, or null (also for no file). Each entry
+    // wrong on its own is left out, and why goes into leftOut, naming its key.
+    private string? TryLoad(string file, List<string> leftOut)
     {
         if (!File.Exists(file)) return null;
         try
         {
-            var bytes = File.ReadAllBytes(file);
-            // Editors often start a UTF-8 file with a byte-order mark; the JSON after it is what counts.
-            int start = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
-            var node = JsonNode.Parse(bytes.AsSpan(start)) as JsonObject
-                ?? throw new FormatException("the top level is not an object");
-            if (node["values"] is not JsonObject values) throw new FormatException("\"values\" is missing");
-            foreach (var (key, item) in values)
+            using var doc = Parse(File.ReadAllBytes(file));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
+            JsonElement? found = null;
+            foreach (var top in root.EnumerateObject())
             {
-                if (item is not JsonObject o || o["type"]?.GetValue<string>() is not { } type || o["value"] is not JsonValue v)
-                    throw new FormatException($"entry \"{key}\" is malformed");
-                var entry = type switch
+                if (!top.NameEquals("values")) continue;
+                if (found != null) throw new FormatException("\"values\" is given twice");
+                found = top.Value;
+            }
+            if (found is not { ValueKind: JsonValueKind.Object } values)
+                throw new FormatException(found == null ? "\"values\" is missing" : "\"values\" is not an object");
+            var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var item in values.EnumerateObject())
+            {
+                string key;
+                try
                 {
-                    "int" => new Entry(Kind.Int, v.GetValue<long>(), 0, null),
-                    "float" => new Entry(Kind.Float, 0, v.GetValue<double>(), null),
-                    "string" => new Entry(Kind.String, 0, 0, v.GetValue<string>()),
-                    _ => throw new FormatException($"entry \"{key}\" has unknown type \"{type}\""),
-                };
-                // A number beyond a float's range reads as infinite and could never be saved again: that key
-                // alone is left out, the rest of the file is good.
-                if (entry.kind == Kind.Float && !float.IsFinite((float)entry.f))
+                    key = item.Name;
+                }
+                catch (InvalidOperationException)
                 {
-                    _log.Warning($"preferences file {file}: entry \"{key}\" holds {v.ToJsonString()}, not a finite number; left it out");
+                    leftOut.Add("an entry whose key is not valid Unicode; left it out");
                     continue;
                 }
-                _values[key] = entry;
+                seen[key] = seen.GetValueOrDefault(key) + 1;
+                if (ReadEntry(item.Value) is { } wrong)
+                {
+                    leftOut.Add($"entry \"{MessageText.Cut(key)}\" {wrong}; left it out");
+                    continue;
+                }
+                _values[key] = ToEntry(item.Value);
+            }
+            foreach (var (key, times) in seen)
+            {
+                if (times > 1)
+                    leftOut.Add($"entry \"{MessageText.Cut(key)}\" is given {times} times; the last readable one counts");
             }
             return null;
         }
-        // ArgumentException: a key written twice in one JSON object.
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or ArgumentException
+        // ArgumentException: bytes the encoding its mark names cannot hold.
+        catch (Exception ex) when (ex is JsonException or FormatException or ArgumentException or InvalidOperationException
                                        or IOException or UnauthorizedAccessException)
         {
             return ex.Message;
         }
     }
+
+    /// <summary>
+    /// The file's JSON, in the encoding its byte-order mark names (UTF-8, UTF-16 or UTF-32, as editors save
+    /// them); without one, UTF-8. Bytes the encoding cannot hold make the file unreadable.
+    /// </summary>
+    private static JsonDocument Parse(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        Encoding? encoding = null;
+        int mark = 0;
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) mark = 3;
+        else if (span.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE, 0x00, 0x00])) (encoding, mark) = (new UTF32Encoding(false, false, true), 4);
+        else if (span.StartsWith((ReadOnlySpan<byte>)[0x00, 0x00, 0xFE, 0xFF])) (encoding, mark) = (new UTF32Encoding(true, false, true), 4);
+        else if (span.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE])) (encoding, mark) = (new UnicodeEncoding(false, false, true), 2);
+        else if (span.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF])) (encoding, mark) = (new UnicodeEncoding(true, false, true), 2);
+        if (encoding == null) return JsonDocument.Parse(bytes.AsMemory(mark));
+        return JsonDocument.Parse(encoding.GetString(bytes, mark, bytes.Length - mark));
+    }
+
+    // Why one entry cannot be taken as it stands, or null when it can.
+    private static string? ReadEntry(JsonElement item)
+    {
+        if (item.ValueKind != JsonValueKind.Object) return $"is {Shown(item)}, not an object with a type and a value";
+        JsonElement? typeFound = null, valueFound = null;
+        foreach (var p in item.EnumerateObject())
+        {
+            if (p.NameEquals("type")) typeFound = p.Value;
+            else if (p.NameEquals("value")) valueFound = p.Value;
+        }
+        if (typeFound is not { } type) return "has no type";
+        if (type.ValueKind != JsonValueKind.String) return $"has the type {Shown(type)}, not int, float or string";
+        if (valueFound is not { } value) return "has no value";
+        switch (type.GetString())
+        {
+            case "int":
+                if (value.ValueKind != JsonValueKind.Number) return $"holds {Shown(value)}, not a whole number";
+                if (!value.TryGetInt64(out _)) return $"holds {Shown(value)}, not a whole number that fits in 64 bits";
+                return null;
+            case "float":
+                // A number beyond a float's range would read as infinite and could never be saved again.
+                if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double f) || !float.IsFinite((float)f))
+                    return $"holds {Shown(value)}, not a finite number";
+                return null;
+            case "string":
+                if (value.ValueKind != JsonValueKind.String) return $"holds {Shown(value)}, not text";
+                try
+                {
+                    value.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    return "holds text that is not valid Unicode";
+                }
+                return null;
+            default:
+                return $"has the type {Shown(type)}, not int, float or string";
+        }
+    }
+
+    private static Entry ToEntry(JsonElement item)
+    {
+        var value = LastProperty(item, "value");
+        return LastProperty(item, "type").GetString() switch
+        {
+            "int" => new Entry(Kind.Int, value.GetInt64(), 0, null),
+            "float" => new Entry(Kind.Float, 0, value.GetDouble(), null),
+            _ => new Entry(Kind.String, 0, 0, value.GetString()),
+        };
+    }
+
+    private static JsonElement LastProperty(JsonElement item, string name)
+    {
+        JsonElement last = default;
+        foreach (var p in item.EnumerateObject())
+            if (p.NameEquals(name)) last = p.Value;
+        return last;
+    }
+
+    // A value as the file writes it, cut to a length a warning can quote.
+    private static string Shown(JsonElement value) => MessageText.Cut(value.GetRawText());
 
     private void SetAside(string reason)
     {

@@ -57,7 +57,7 @@ public sealed class CrashReportTests : IDisposable
 
     public static TheoryData<string, int> Paths => new()
     {
-        // The crash screen's own width, (540 - 2 × 24) / 2 font pixels.
+        // The crash screen's own width in the game's 540×960 picture: (540 - 2 × 24) / 2 font pixels.
         { "/root/.local/state/deckmarch/crash-20261230-093137.txt", 246 },
         { "/home/somebody-with-a-very-long-name/.local/state/deckmarch/crash-20261230-093137.txt", 246 },
         { "C:\\Users\\Somebody\\AppData\\Local\\Deckmarch\\crash-20261230-093137.txt", 160 },

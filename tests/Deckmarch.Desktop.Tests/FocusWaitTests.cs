@@ -56,6 +56,51 @@ public class FocusWaitTests
         Assert.True(scale >= 3, $"{scale} screen pixels to a font pixel");
     }
 
+    // The window stops ticking as the wait begins: the press its lost focus ended must end there and then, and
+    // the card it held lie home under the dim, not hang where the pointer left it until the player is back.
+    [Fact]
+    public void ACardHeldWhenTheWaitBeginsIsDrawnHomeUnderTheDimAndPlaysOnAfter()
+    {
+        var host = Host();
+        // As the window's frame does, for its calls into the game between ticks.
+        using var entered = host.Enter();
+        var main = host.main;
+        Assert.True(host.RunUntil(() => main.combatSystem.cardPhaseOpen && main.cardFlyIn.cards.Count == 3, 15f), "no hand");
+        host.RunSeconds(1.5f);
+        var card = main.cardFlyIn.cards[0];
+        var home = card.transform.position;
+        var hero = main.ranger.transform.position + HeroTemplates.ColliderCenter;
+        var input = host.scene.input;
+        input.PressWorld(home.X, home.Y);
+        host.Tick();
+        input.MoveWorld(home.X, home.Y + 1.2f);
+        host.Tick();
+        Assert.True(card.drawOnTop);
+
+        // What the window does when the focus goes: the queued cancel, the wait shown, no tick.
+        input.Cancel();
+        main.focusWait.Show(true);
+
+        Assert.False(input.isPressed);
+        Assert.Equal(home, card.transform.position);
+        Assert.False(card.drawOnTop);
+        Assert.Null(main.cardController.heldCard);
+        Assert.False(main.ranger.circleMerge.activeSelf);
+        Assert.Equal(1, GlobalEventManager.OnUpCard.fireCount);
+
+        // Back in focus: nothing was dropped, and the card is given as ever.
+        main.focusWait.Show(false);
+        host.Tick();
+        Assert.Equal(1, GlobalEventManager.OnUpCard.fireCount);
+        input.PressWorld(home.X, home.Y);
+        host.Tick();
+        input.MoveWorld(hero.X, hero.Y);
+        host.Tick();
+        input.ReleaseWorld(hero.X, hero.Y);
+        host.Tick();
+        Assert.Equal(1, GlobalEventManager.OnHeroCard.fireCount);
+    }
+
     [Fact]
     public void AFreshStartBuildsItsOwnWaitHidden()
     {

@@ -13,13 +13,14 @@ public class GamePadKeysTests
 
     /// <summary>
     /// One poll: what is held, joined by '+': A, B, X, Start, the D-pad's L, R, U and D, "stick=X" for the left
-    /// stick's x; "modal" when a popup or the panel is shown, "away" when the window waits for focus.
+    /// stick's x; "modal" when a popup or the panel is shown, "back" when the modal shown is one Escape steps
+    /// back from (the pause panel, its question, its page), "away" when the window waits for focus.
     /// </summary>
-    private static (GamePadState state, bool modal, bool active) Parse(string poll)
+    private static (GamePadState state, bool modal, bool active, bool back) Parse(string poll)
     {
         var buttons = new List<Buttons>();
         float stick = 0;
-        bool modal = false, active = true;
+        bool modal = false, active = true, back = false;
         foreach (var part in poll.Split('+', StringSplitOptions.RemoveEmptyEntries))
         {
             switch (part)
@@ -33,11 +34,12 @@ public class GamePadKeysTests
                 case "U": buttons.Add(Buttons.DPadUp); break;
                 case "D": buttons.Add(Buttons.DPadDown); break;
                 case "modal": modal = true; break;
+                case "back": modal = back = true; break;
                 case "away": active = false; break;
                 default: stick = float.Parse(part["stick=".Length..], CultureInfo.InvariantCulture); break;
             }
         }
-        return (new GamePadState(new XVector2(stick, 0), XVector2.Zero, 0, 0, buttons.ToArray()), modal, active);
+        return (new GamePadState(new XVector2(stick, 0), XVector2.Zero, 0, 0, buttons.ToArray()), modal, active, back);
     }
 
     // Each poll's keys, polls apart by '|', a poll's keys by ','.
@@ -46,8 +48,8 @@ public class GamePadKeysTests
         var out_ = new List<string>();
         foreach (var poll in polls)
         {
-            var (state, modal, active) = Parse(poll);
-            out_.Add(string.Join(",", pad.Step(state, seconds, modal, active)));
+            var (state, modal, active, back) = Parse(poll);
+            out_.Add(string.Join(",", pad.Step(state, seconds, modal, active, back)));
         }
         return string.Join("|", out_);
     }
@@ -58,6 +60,8 @@ public class GamePadKeysTests
         { "each button is its key", ["B", "X", "Start", "", "A+B+X+Start"], "Down|N|Escape||Enter,Down,N,Escape" },
         { "in a popup B does nothing and A presses", ["B+modal", "modal", "A+modal", "modal", "B"], "||Enter||Down" },
         { "B held into a popup and out again is no press", ["B", "B+modal", "B"], "Down||" },
+        { "on the pause panel, its question or its page B steps back as Escape, once a press", ["B+back", "B+back", "back", "B+back", "B"], "Escape|||Escape|" },
+        { "B steps back nowhere while the window waits for focus", ["B+back+away", "B+back"], "|" },
         { "in a popup Left and Right choose", ["L+modal", "modal", "R+modal"], "Left||Right" },
         // The pause panel's volume row takes Left and Right: Up and Down are the way off it.
         { "in a popup the D-pad's Up and Down choose too, once a press", ["U+modal", "U+modal", "modal", "D+modal", "D+modal"], "Up|||Down|" },
@@ -139,6 +143,41 @@ public class GamePadKeysTests
         Assert.Equal([Key.Right, Key.Down, Key.Enter], heard);
         Assert.True(scene.input.GetKeyDown(Key.Enter));
         Assert.False(scene.input.GetKeyDown(Key.Left));
+    }
+
+    // The game's own modals say whether Escape steps back from them: B follows, one step a press.
+    [Fact]
+    public void On_the_games_panels_B_steps_back_one_level_and_on_a_popup_it_waits()
+    {
+        var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 1 });
+        using var entered = host.Enter();
+        host.RunSeconds(1);
+        var pad = new GamePadKeys();
+        var pause = host.main.pausePanel;
+        void Press(string buttons)
+        {
+            pad.Feed(host.scene.input, Parse(buttons).state, Poll, active: true);
+            host.Tick();
+            pad.Feed(host.scene.input, Parse("").state, Poll, active: true);
+            host.Tick();
+        }
+
+        Press("Start");
+        pause.StartAgain();
+        Assert.True(pause.isAsking);
+        Press("B");
+        Assert.True(pause.isOpen && !pause.isAsking);
+        pause.ShowHowToPlay();
+        Press("B");
+        Assert.True(pause.isOpen && !pause.isShowingHowToPlay);
+        Press("B");
+        Assert.False(pause.isOpen);
+
+        host.main.restartPopup.root.SetActive(true);
+        host.Tick();
+        Press("B");
+        Assert.False(pause.isOpen);
+        Assert.True(host.main.restartPopup.root.activeSelf);
     }
 
     private sealed class KeyLog(List<Key> keys) : IInputListener

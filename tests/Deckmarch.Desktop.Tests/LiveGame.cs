@@ -2,26 +2,58 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using System.Text.Json.Nodes;
 using Deckmarch.Engine;
 
 namespace Deckmarch.Desktop.Tests;
 
 /// <summary>
-/// The game as a process in a window on a test's own X server: started with the environment and flags given,
-/// its standard error kept, waited for by the lines of its log file, killed at the end if it is still there.
+/// The game played live in a window of a virtual display: started with the environment and flags given, its
+/// standard error kept, watched through its log, quit by SIGTERM or waited for, killed at the end if it is
+/// still there.
 /// </summary>
 public sealed class LiveGame : IDisposable
 {
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    private readonly Process _game;
     private readonly StringBuilder _stderr = new();
 
-    private LiveGame(Process process, string log)
+    /// <summary>A player's session on seed 1, its saved progress, log and state dump in the folder.</summary>
+    public LiveGame(XvfbDisplay display, string dir, IReadOnlyDictionary<string, string>? environment = null)
+        : this(display, environment, Path.Combine(dir, "game.log"), Path.Combine(dir, "dump.json"),
+            ["--seed", "1", "--prefs", Path.Combine(dir, "prefs.json"), "--dump-state", Path.Combine(dir, "dump.json")])
     {
-        this.process = process;
-        this.log = log;
     }
 
-    public Process process { get; }
+    private LiveGame(XvfbDisplay display, IReadOnlyDictionary<string, string>? environment, string log, string? dump, string[] args)
+    {
+        this.log = log;
+        _dump = dump;
+        var psi = GameProcess.StartInfo([.. args, "--log", log]);
+        psi.Environment["DISPLAY"] = display.name;
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        psi.Environment["SDL_AUDIODRIVER"] = "dummy";
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
+        _game = Process.Start(psi)!;
+        _game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+                lock (_stderr) _stderr.AppendLine(e.Data);
+        };
+        _game.OutputDataReceived += (_, _) => { };
+        _game.BeginErrorReadLine();
+        _game.BeginOutputReadLine();
+    }
+
+    /// <summary>The game with these flags and environment, its log in the folder given.</summary>
+    public static LiveGame Start(XvfbDisplay display, string folder, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        new(display, environment, Path.Combine(folder, "log-" + Guid.NewGuid().ToString("N") + ".txt"), null, args);
+
+    private readonly string? _dump;
+
     public string log { get; }
+    public string dump => _dump ?? throw new InvalidOperationException("this game writes no state dump");
+    public Process process => _game;
 
     public string stderr
     {
@@ -31,29 +63,34 @@ public sealed class LiveGame : IDisposable
         }
     }
 
-    /// <summary>Starts the game on the display, its log in the folder given (unless the flags name one).</summary>
-    public static LiveGame Start(XvfbDisplay display, string folder, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    /// <summary>Waits until the log holds the line (after its time stamp) at least this many times.</summary>
+    public void WaitFor(string line, int times = 1) => WaitForLine(_game, log, line, _stderr, times, Timeout, wholeLine: true);
+
+    /// <summary>Waits until the log holds the text somewhere in a line.</summary>
+    public void WaitForLog(string text, TimeSpan timeout) => WaitForLine(_game, log, text, _stderr, 1, timeout);
+
+    /// <summary>
+    /// Waits until the game's log holds the text at least this many times (as a whole line after its time
+    /// stamp, or anywhere in a line), failing the test with the game's standard error if the game exits first
+    /// or the time runs out.
+    /// </summary>
+    public static void WaitForLine(Process game, string log, string line, StringBuilder stderr, int times, TimeSpan timeout,
+        bool wholeLine = false)
     {
-        var log = Path.Combine(folder, "log-" + Guid.NewGuid().ToString("N") + ".txt");
-        var psi = GameProcess.StartInfo([.. args, "--log", log]);
-        psi.Environment["DISPLAY"] = display.name;
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        psi.Environment["SDL_AUDIODRIVER"] = "dummy";
-        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
-        var p = Process.Start(psi)!;
-        var game = new LiveGame(p, log);
-        p.ErrorDataReceived += (_, e) =>
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
         {
-            if (e.Data != null)
-                lock (game._stderr) game._stderr.AppendLine(e.Data);
-        };
-        p.OutputDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        p.BeginOutputReadLine();
-        return game;
+            if (game.HasExited) Assert.Fail($"the game exited {game.ExitCode} before \"{line}\": {stderr}");
+            int seen = Read(log).Split('\n').Count(l => wholeLine
+                ? l.TrimEnd('\r').EndsWith(" " + line, StringComparison.Ordinal)
+                : l.Contains(line, StringComparison.Ordinal));
+            if (seen >= times) return;
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"no \"{line}\" in the log after {timeout.TotalSeconds} s: {stderr}");
     }
 
-    public string LogText()
+    private static string Read(string log)
     {
         if (!File.Exists(log)) return "";
         using var s = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
@@ -61,8 +98,7 @@ public sealed class LiveGame : IDisposable
         return r.ReadToEnd();
     }
 
-    /// <summary>Waits until the log holds the line, failing if the game ends or the time runs out first.</summary>
-    public void WaitForLog(string line, TimeSpan timeout) => WaitFor(() => LogText().Contains(line, StringComparison.Ordinal), $"\"{line}\" in the log", timeout);
+    public string LogText() => Read(log);
 
     /// <summary>Waits until the condition holds while the game runs.</summary>
     public void WaitFor(Func<bool> condition, string what, TimeSpan timeout)
@@ -70,7 +106,7 @@ public sealed class LiveGame : IDisposable
         var until = DateTime.UtcNow + timeout;
         while (!condition())
         {
-            if (process.HasExited) Assert.Fail($"the game exited {process.ExitCode} before {what}: {stderr}");
+            if (_game.HasExited) Assert.Fail($"the game exited {_game.ExitCode} before {what}: {stderr}");
             if (DateTime.UtcNow > until) Assert.Fail($"no {what} within {timeout.TotalSeconds} s: {stderr}");
             Thread.Sleep(50);
         }
@@ -79,13 +115,22 @@ public sealed class LiveGame : IDisposable
     /// <summary>Waits for the game to end by itself and gives its exit code.</summary>
     public int WaitForExit(TimeSpan timeout)
     {
-        if (!process.WaitForExit(timeout)) Assert.Fail($"the game did not end within {timeout.TotalSeconds} s: {stderr}");
-        process.WaitForExit();
-        return process.ExitCode;
+        if (!_game.WaitForExit(timeout)) Assert.Fail($"the game did not end within {timeout.TotalSeconds} s: {stderr}");
+        _game.WaitForExit();
+        return _game.ExitCode;
     }
 
     public void Signal(string signal) =>
-        Process.Start("kill", ["-" + signal, process.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
+        Process.Start("kill", ["-" + signal, _game.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
+
+    /// <summary>Quits the game as a player's SIGTERM does and reads the state it wrote.</summary>
+    public JsonNode Quit()
+    {
+        Signal("TERM");
+        Assert.True(_game.WaitForExit(30000), "the game did not quit on SIGTERM");
+        Assert.True(_game.ExitCode == 0, $"the game exited {_game.ExitCode}: {stderr}");
+        return JsonNode.Parse(File.ReadAllText(dump))!;
+    }
 
     /// <summary>The game's window on the display.</summary>
     public static string Window(XvfbDisplay display) =>
@@ -119,15 +164,15 @@ public sealed class LiveGame : IDisposable
     {
         try
         {
-            if (!process.HasExited)
+            if (!_game.HasExited)
             {
-                process.Kill(true);
-                process.WaitForExit(5000);
+                _game.Kill(true);
+                _game.WaitForExit(5000);
             }
         }
         catch (InvalidOperationException)
         {
         }
-        process.Dispose();
+        _game.Dispose();
     }
 }

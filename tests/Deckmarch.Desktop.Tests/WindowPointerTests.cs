@@ -30,11 +30,7 @@ public sealed class WindowPointerTests : IDisposable
         using var game = StartGame(display, log, dump, record, out var stderr);
         try
         {
-            WaitForLine(game, log, CardFlyIn.HandLandedMessage, stderr);
-            var window = display.XDoTool("search", "--sync", "--name", "^Deckmarch$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-            var box = LiveGame.PictureIn(display, window);
-            // The last card of the hand turns face up after it lands.
-            Thread.Sleep(1000);
+            var (window, box) = AtTheFirstHand(display, game, log, stderr);
 
             // A click as quick as the tool makes: press and release with no frame between them.
             var tapped = new Vector3(0, HandTemplates.SlotY, 0);
@@ -92,6 +88,60 @@ public sealed class WindowPointerTests : IDisposable
         }
     }
 
+    // The window's lost focus stops its ticks: the card held then must be home under the wait, not hanging
+    // in the air until the player clicks the window again.
+    [XServerFact]
+    public void ACardHeldWhenTheWindowLosesTheFocusGoesHomeAsTheWaitBegins()
+    {
+        using var display = XvfbDisplay.Start(1366, 768);
+        string log = Path.Combine(_dir, "game.log"), dump = Path.Combine(_dir, "dump.json"), record = Path.Combine(_dir, "rec.txt");
+        using var game = StartGame(display, log, dump, record, out var stderr);
+        try
+        {
+            var (window, box) = AtTheFirstHand(display, game, log, stderr);
+            display.XDoTool("windowfocus", "--sync", window);
+
+            var from = new Vector3(-MainScene.ColumnX, HandTemplates.SlotY, 0);
+            var up = from + new Vector3(0, 1.5f, 0);
+            var (fx, fy) = LiveGame.ToWindow(box, from);
+            display.XDoTool("mousemove", "--window", window, fx, fy, "mousedown", "1");
+            for (int i = 1; i <= 6; i++)
+            {
+                var (x, y) = LiveGame.ToWindow(box, Vector3.Lerp(from, up, i / 6f));
+                display.XDoTool("mousemove", "--window", window, x, y);
+                Thread.Sleep(50);
+            }
+            Thread.Sleep(500);
+            // The focus goes to the root window, as a click on the desktop would take it; the button stays down.
+            var root = display.XDoTool("search", "--maxdepth", "0", "--name", "").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            display.XDoTool("windowfocus", root);
+            Thread.Sleep(1500);
+            Process.Start("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
+            Assert.True(game.WaitForExit(30000), "the game did not quit on SIGTERM");
+            display.XDoTool("mouseup", "1");
+            Assert.True(game.ExitCode == 0, $"the game exited {game.ExitCode}: {stderr}");
+
+            var state = JsonNode.Parse(File.ReadAllText(dump))!;
+            var input = state["cardInput"]!;
+            Assert.True(input["held"] == null, "a card is still held under the wait: " + input.ToJsonString());
+            var card = state["hand"]!["cards"]![0]!;
+            Assert.Equal((0, from.X, from.Y), ((int)card["slot"]!, (float)card["x"]!, (float)card["y"]!));
+            Assert.Equal(0, (int)state["events"]!["OnHeroCard"]!);
+            // The recording holds the press, its moves and the cancel the lost focus made.
+            var lines = File.ReadAllLines(record);
+            int press = Array.FindLastIndex(lines, l => l.Contains(" press "));
+            Assert.True(press >= 0 && lines.Skip(press).Any(l => l.EndsWith(" cancel", StringComparison.Ordinal)), "no cancel after the press:\n" + string.Join("\n", lines));
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(true);
+                game.WaitForExit(5000);
+            }
+        }
+    }
+
     private Process StartGame(XvfbDisplay display, string log, string dump, string record, out System.Text.StringBuilder stderr)
     {
         var psi = new ProcessStartInfo(GameProcess.DotnetHost())
@@ -118,20 +168,16 @@ public sealed class WindowPointerTests : IDisposable
         return p;
     }
 
-    private static void WaitForLine(Process game, string log, string line, System.Text.StringBuilder stderr)
+    // The window once its first hand has landed and turned face up (the last card flips after it lands).
+    private static (string window, PixelRect box) AtTheFirstHand(XvfbDisplay display, Process game, string log, System.Text.StringBuilder stderr)
     {
-        var until = DateTime.UtcNow + LandTimeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (game.HasExited) Assert.Fail($"the game exited {game.ExitCode} before \"{line}\": {stderr}");
-            if (File.Exists(log))
-            {
-                using var s = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-                using var r = new StreamReader(s);
-                if (r.ReadToEnd().Contains(line, StringComparison.Ordinal)) return;
-            }
-            Thread.Sleep(100);
-        }
-        Assert.Fail($"no \"{line}\" in the log after {LandTimeout.TotalSeconds} s: {stderr}");
+        WaitForLine(game, log, CardFlyIn.HandLandedMessage, stderr);
+        var window = display.XDoTool("search", "--sync", "--name", "^Deckmarch$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var box = LiveGame.PictureIn(display, window);
+        Thread.Sleep(1000);
+        return (window, box);
     }
+
+    private static void WaitForLine(Process game, string log, string line, System.Text.StringBuilder stderr) =>
+        LiveGame.WaitForLine(game, log, line, stderr, 1, LandTimeout);
 }

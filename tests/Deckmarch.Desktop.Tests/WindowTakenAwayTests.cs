@@ -36,8 +36,9 @@ public sealed class WindowTakenAwayTests : IDisposable
         Assert.Equal(["warning: " + warning], game.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(warning, game.LogText());
         var store = PreferenceStore.Open(prefs, new Log());
-        // The fitted first window on this screen, as the last frame saw it.
-        Assert.Equal(new WindowPlacement(new PixelRect(489, 40, 387, 688), false), WindowPlacement.Read(store));
+        // The fitted first window on this screen (no window manager: the whole screen is free), as the last frame saw it.
+        var screen = new PixelRect(0, 0, 1366, 768);
+        Assert.Equal(new WindowPlacement(WindowPlacement.Fit(new DisplayArea(screen, screen)), false), WindowPlacement.Read(store));
         Assert.Equal(0, store.GetInt("CAUNT_WAVE", -1));
         Assert.Equal("1", store.GetString("CurrentLocation", ""));
     }

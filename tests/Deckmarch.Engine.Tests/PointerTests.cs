@@ -417,6 +417,27 @@ public class PointerTests
         Assert.False(scene.input.isPressed);
     }
 
+    // A host that stops ticking ends the press at once; the queued cancel and release then find nothing.
+    [Fact]
+    public void A_cancel_now_ends_the_press_between_ticks_and_the_queued_one_finds_nothing()
+    {
+        var scene = new Scene();
+        var trace = new Trace();
+        Target(scene, trace, "card", 0, 0);
+        scene.input.PressWorld(0, 0);
+        scene.Tick(Fixtures.Frame);
+
+        scene.input.Cancel();
+        scene.input.CancelNow();
+        Assert.False(scene.input.isPressed);
+        Assert.Equal(["Down:card@1", "Drag:card@1", "Cancel:card@1"], PointerCalls(trace));
+        scene.input.ReleaseWorld(0, 0);
+        scene.Run(2);
+        scene.input.CancelNow();
+
+        Assert.Equal(["Down:card@1", "Drag:card@1", "Cancel:card@1"], PointerCalls(trace));
+    }
+
     public enum ShownWhen { BetweenFrames, ByAnUpdate, OverThePressedButton }
 
     [Theory]

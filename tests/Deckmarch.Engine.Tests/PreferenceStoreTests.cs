@@ -151,6 +151,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("v", PreferenceStore.Open(nested, _log).GetString("k"));
     }
 
+    // Only the file's structure sets it aside: not JSON (in any encoding it names), not an object, no "values".
     public static TheoryData<string, byte[]> CorruptFiles() => new()
     {
         { "garbage bytes", [0xFF, 0xFE, 0x00, 0x13, 0x37, 0xC3] },
@@ -160,13 +161,9 @@ public sealed class PreferenceStoreTests : IDisposable
         { "top level null", Encoding.UTF8.GetBytes("null") },
         { "no values", Encoding.UTF8.GetBytes("{\"version\":1}") },
         { "values not an object", Encoding.UTF8.GetBytes("{\"values\":[]}") },
-        { "entry not an object", Encoding.UTF8.GetBytes("{\"values\":{\"a\":5}}") },
-        { "unknown type", Encoding.UTF8.GetBytes("{\"values\":{\"a\":{\"type\":\"bool\",\"value\":true}}}") },
-        { "type not a string", Encoding.UTF8.GetBytes("{\"values\":{\"a\":{\"type\":3,\"value\":1}}}") },
-        { "int holding text", Encoding.UTF8.GetBytes("{\"values\":{\"a\":{\"type\":\"int\",\"value\":\"x\"}}}") },
-        { "int holding a fraction", Encoding.UTF8.GetBytes("{\"values\":{\"a\":{\"type\":\"int\",\"value\":1.5}}}") },
-        { "value missing", Encoding.UTF8.GetBytes("{\"values\":{\"a\":{\"type\":\"string\"}}}") },
-        { "key twice", Encoding.UTF8.GetBytes("{\"values\":{\"a\":{\"type\":\"int\",\"value\":1},\"a\":{\"type\":\"int\",\"value\":2}}}") },
+        { "values twice", Encoding.UTF8.GetBytes("{\"values\":{},\"values\":{}}") },
+        { "invalid UTF-8 between values", [.. Encoding.UTF8.GetBytes("{\"values\":{}"), 0xC3, 0x28, .. Encoding.UTF8.GetBytes("}")] },
+        { "UTF-16 cut mid-character", [0xFF, 0xFE, .. Encoding.Unicode.GetBytes("{\"values\":{}}"), 0x20] },
     };
 
     [Theory]
@@ -189,15 +186,125 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, PreferenceStore.Open(FilePath, _log).GetInt("fresh"));
     }
 
-    [Fact]
-    public void A_good_entry_before_a_bad_one_does_not_survive_the_reset()
+    private const string GoodEntries = "\"CAUNT_WAVE\":{\"type\":\"int\",\"value\":5},\"volume\":{\"type\":\"float\",\"value\":0.5},"
+        + "\"name\":{\"type\":\"string\",\"value\":\"Ada\"}";
+
+    private static void AssertGoodEntries(PreferenceStore store)
+    {
+        Assert.Equal(5, store.GetInt("CAUNT_WAVE"));
+        Assert.Equal(0.5f, store.GetFloat("volume"));
+        Assert.Equal("Ada", store.GetString("name"));
+    }
+
+    // An entry wrong on its own, and what its warning says of it.
+    public static TheoryData<string, string, string> BadEntries() => new()
+    {
+        { "a nested object as a value", "{\"type\":\"int\",\"value\":{\"a\":1}}", "holds {\"a\":1}, not a whole number" },
+        { "an int with a fraction", "{\"type\":\"int\",\"value\":30.5}", "holds 30.5, not a whole number that fits in 64 bits" },
+        { "an int beyond any range", "{\"type\":\"int\",\"value\":1e400}", "holds 1e400, not a whole number that fits in 64 bits" },
+        { "an int of 2 to the 63", "{\"type\":\"int\",\"value\":9223372036854775808}", "holds 9223372036854775808, not a whole number that fits in 64 bits" },
+        { "an int holding text", "{\"type\":\"int\",\"value\":\"x\"}", "holds \"x\", not a whole number" },
+        { "a float holding the text NaN", "{\"type\":\"float\",\"value\":\"NaN\"}", "holds \"NaN\", not a finite number" },
+        { "a string holding a number", "{\"type\":\"string\",\"value\":7}", "holds 7, not text" },
+        { "a type of its own", "{\"type\":\"bool\",\"value\":true}", "has the type \"bool\", not int, float or string" },
+        { "a type that is not text", "{\"type\":3,\"value\":1}", "has the type 3, not int, float or string" },
+        { "no type", "{\"value\":1}", "has no type" },
+        { "no value", "{\"type\":\"string\"}", "has no value" },
+        { "not an object", "5", "is 5, not an object with a type and a value" },
+        { "null", "null", "is null, not an object with a type and a value" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void An_entry_wrong_on_its_own_is_left_out_with_a_warning_naming_it_and_the_rest_loads_and_is_saved_again(string why, string entry, string said)
     {
         Directory.CreateDirectory(_dir);
-        File.WriteAllText(FilePath, "{\"values\":{\"good\":{\"type\":\"int\",\"value\":1},\"bad\":{\"type\":\"?\",\"value\":1}}}");
+        File.WriteAllText(FilePath, "{\"version\":1,\"values\":{" + GoodEntries + ",\"bad\":" + entry + "}}");
 
         var store = PreferenceStore.Open(FilePath, _log);
 
-        Assert.False(store.HasKey("good"));
+        AssertGoodEntries(store);
+        Assert.False(store.HasKey("bad"), why);
+        Assert.False(File.Exists(FilePath + ".corrupt"), why);
+        var warning = Assert.Single(_log.entries, e => e.level >= LogLevel.Warning);
+        Assert.Equal($"preferences file {FilePath}: entry \"bad\" {said}; left it out", warning.message);
+        // Written again without it: the next start loads the rest without a word.
+        var again = new Log();
+        AssertGoodEntries(PreferenceStore.Open(FilePath, again));
+        Assert.Empty(again.entries);
+        Assert.DoesNotContain("\"bad\"", File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void Text_that_is_not_valid_UTF_8_costs_only_its_entry()
+    {
+        Directory.CreateDirectory(_dir);
+        byte[] bad = [0xC3, 0x28];
+        File.WriteAllBytes(FilePath, [.. Encoding.UTF8.GetBytes("{\"values\":{" + GoodEntries + ",\"v\":{\"type\":\"string\",\"value\":\""), .. bad,
+            .. Encoding.UTF8.GetBytes("\"},\"k"), .. bad, .. Encoding.UTF8.GetBytes("\":{\"type\":\"int\",\"value\":1}}}")]);
+
+        var store = PreferenceStore.Open(FilePath, _log);
+
+        AssertGoodEntries(store);
+        Assert.Equal(3, store.keys.Count());
+        Assert.Equal(2, _log.entries.Count(e => e.level >= LogLevel.Warning && e.message.Contains("not valid Unicode")));
+        Assert.False(File.Exists(FilePath + ".corrupt"));
+    }
+
+    [Fact]
+    public void A_key_given_twice_keeps_its_last_readable_entry_with_one_warning()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, "{\"values\":{\"a\":{\"type\":\"int\",\"value\":1}," + GoodEntries
+            + ",\"a\":{\"type\":\"int\",\"value\":2}}}");
+
+        var store = PreferenceStore.Open(FilePath, _log);
+
+        Assert.Equal(2, store.GetInt("a"));
+        AssertGoodEntries(store);
+        var warning = Assert.Single(_log.entries, e => e.level >= LogLevel.Warning);
+        Assert.Contains("entry \"a\" is given 2 times", warning.message);
+        Assert.False(File.Exists(FilePath + ".corrupt"));
+        Assert.Equal(2, PreferenceStore.Open(FilePath, new Log()).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_huge_value_or_key_is_quoted_cut_and_the_log_goes_on()
+    {
+        Directory.CreateDirectory(_dir);
+        var huge = new string('x', 10_000_000);
+        File.WriteAllText(FilePath, "{\"values\":{" + GoodEntries + ",\"bad\":{\"type\":\"int\",\"value\":\"" + huge + "\"},"
+            + "\"" + huge + "\":{\"type\":\"bool\",\"value\":1}}}");
+
+        var store = PreferenceStore.Open(FilePath, _log);
+        _log.Info("still writing");
+
+        AssertGoodEntries(store);
+        var warnings = _log.entries.Where(e => e.level >= LogLevel.Warning).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.All(warnings, w => Assert.True(w.message.Length < FilePath.Length + 200, w.message));
+        Assert.Contains(warnings, w => w.message.Contains("entry \"bad\" holds \"xxx") && w.message.Contains("10,000,002 characters"));
+        Assert.Contains(warnings, w => w.message.Contains("10,000,000 characters"));
+        Assert.Equal("still writing", _log.entries[^1].message);
+    }
+
+    public static TheoryData<string> Encodings() => ["utf-16", "utf-16BE", "utf-32", "utf-32BE"];
+
+    [Theory]
+    [MemberData(nameof(Encodings))]
+    public void A_file_in_the_encoding_its_byte_order_mark_names_is_read(string name)
+    {
+        Directory.CreateDirectory(_dir);
+        var encoding = Encoding.GetEncoding(name);
+        var json = "{\"version\":1,\"values\":{" + GoodEntries + ",\"city\":{\"type\":\"string\",\"value\":\"K\u00f8benhavn \u4e16\"}}}";
+        File.WriteAllBytes(FilePath, [.. encoding.GetPreamble(), .. encoding.GetBytes(json)]);
+
+        var store = PreferenceStore.Open(FilePath, _log);
+
+        AssertGoodEntries(store);
+        Assert.Equal("K\u00f8benhavn \u4e16", store.GetString("city"));
+        Assert.False(File.Exists(FilePath + ".corrupt"));
+        Assert.DoesNotContain(_log.entries, e => e.level >= LogLevel.Warning);
     }
 
     [Fact]
@@ -217,8 +324,15 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(3, _log.entries.Count(e => e.level == LogLevel.Warning));
     }
 
-    // Ways a save can fail once the store is open: the file's place became a folder, or its folder became a file.
-    public static TheoryData<string> SaveFailures() => ["target is a folder", "folder is a file"];
+    // Ways a save can fail once the store is open: the file's place became a folder, or its folder became a
+    // file; for a store that writes as it saves and for one that writes in the background.
+    public static TheoryData<string, bool> SaveFailures() => new()
+    {
+        { "target is a folder", false },
+        { "folder is a file", false },
+        { "target is a folder", true },
+        { "folder is a file", true },
+    };
 
     private void Break(string how)
     {
@@ -246,26 +360,30 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SaveFailures))]
-    public void A_failed_save_warns_once_until_a_save_succeeds_and_leaves_no_temporary_file(string how)
+    public void A_failed_save_warns_once_until_a_save_succeeds_and_leaves_no_temporary_file(string how, bool background)
     {
         Directory.CreateDirectory(_dir);
-        var store = PreferenceStore.Open(FilePath, _log);
+        var store = PreferenceStore.Open(FilePath, _log, background);
         store.SetInt("kept", 3);
         Break(how);
 
-        Assert.False(store.Save());
-        Assert.False(store.Save());
+        store.Save();
+        Assert.False(store.Flush());
+        store.Save();
+        Assert.False(store.Flush());
 
         Assert.True(store.saveFailing);
         Assert.Single(_log.entries, e => e.level == LogLevel.Warning && e.message.Contains(FilePath));
         if (Directory.Exists(_dir)) Assert.Empty(Directory.GetFiles(_dir));
 
         Mend(how);
-        Assert.True(store.Save());
+        store.Save();
+        Assert.True(store.Flush());
         Assert.False(store.saveFailing);
         Assert.Equal(3, PreferenceStore.Open(FilePath, _log).GetInt("kept"));
         Break(how);
         store.Save();
+        store.Flush();
         Assert.Equal(2, _log.entries.Count(e => e.level == LogLevel.Warning));
         if (File.Exists(_dir)) File.Delete(_dir);
     }
@@ -354,7 +472,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(FilePath + ".corrupt"));
         var warning = Assert.Single(_log.entries, e => e.level == LogLevel.Warning);
         Assert.Contains("\"volume\"", warning.message);
-        Assert.True(store.Save());
+        store.Save();
+        Assert.True(store.Flush());
         Assert.False(store.saveFailing);
         Assert.Equal(5, PreferenceStore.Open(FilePath, _log).GetInt("CAUNT_WAVE"));
     }
@@ -375,30 +494,38 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(0.25f, store.GetFloat("volume"));
         Assert.False(store.HasKey("never"));
         Assert.Equal(2, _log.entries.Count(e => e.level == LogLevel.Warning && e.message.Contains("finite")));
-        Assert.True(store.Save());
+        store.Save();
+        Assert.True(store.Flush());
         Assert.Equal(0.25f, PreferenceStore.Open(FilePath, _log).GetFloat("volume"));
     }
 
-    public static TheoryData<string, Exception> Failures() => new()
+    public static TheoryData<string, Exception, bool> Failures()
     {
-        { "input/output", new IOException("disk full (injected)") },
-        { "argument", new ArgumentException("not a number (injected)") },
-        { "invalid operation", new InvalidOperationException("writer state (injected)") },
-        { "out of memory", new OutOfMemoryException("no room (injected)") },
-    };
+        var data = new TheoryData<string, Exception, bool>();
+        foreach (bool background in (bool[])[false, true])
+        {
+            data.Add("input/output", new IOException("disk full (injected)"), background);
+            data.Add("argument", new ArgumentException("not a number (injected)"), background);
+            data.Add("invalid operation", new InvalidOperationException("writer state (injected)"), background);
+            data.Add("out of memory", new OutOfMemoryException("no room (injected)"), background);
+        }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_save_failing_with_any_exception_returns_false_with_a_warning_and_keeps_the_old_file(string why, Exception failure)
+    public void A_save_failing_with_any_exception_reports_false_with_a_warning_and_keeps_the_old_file(string why, Exception failure, bool background)
     {
         Directory.CreateDirectory(_dir);
-        var store = PreferenceStore.Open(FilePath, _log);
+        var store = PreferenceStore.Open(FilePath, _log, background);
         store.SetInt("wave", 1);
         store.Save();
+        store.Flush();
         store.SetInt("wave", 2);
         store.saveStepHook = _ => throw failure;
 
-        Assert.False(store.Save(), why);
+        store.Save();
+        Assert.False(store.Flush(), why);
 
         Assert.True(store.saveFailing);
         Assert.Contains(_log.entries, e => e.level == LogLevel.Warning && e.message.Contains(failure.Message));
@@ -489,12 +616,17 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_peek_keeps_no_good_entry_of_a_file_that_goes_bad_further_on()
+    public void A_peek_keeps_the_good_entries_of_a_file_with_a_bad_one_and_leaves_the_file_as_it_is()
     {
         Directory.CreateDirectory(_dir);
-        File.WriteAllText(FilePath, "{\"values\":{\"good\":{\"type\":\"int\",\"value\":1},\"bad\":{\"type\":\"?\",\"value\":1}}}");
+        var text = "{\"values\":{" + GoodEntries + ",\"bad\":{\"type\":\"?\",\"value\":1}}}";
+        File.WriteAllText(FilePath, text);
 
-        Assert.False(PreferenceStore.Peek(FilePath).HasKey("good"));
+        var copy = PreferenceStore.Peek(FilePath);
+
+        AssertGoodEntries(copy);
+        Assert.False(copy.HasKey("bad"));
+        Assert.Equal(text, File.ReadAllText(FilePath));
     }
 
     [Theory]

@@ -16,23 +16,30 @@ public sealed class SaveFaultTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    public static TheoryData<SaveStep, bool> Steps() => new()
+    // Up to the rename the old file stands; from it on the new one does. Written as the save is asked for,
+    // and off the asking thread.
+    public static TheoryData<SaveStep, bool, bool> Steps()
     {
-        // Up to the rename the old file stands; from it on the new one does.
-        { SaveStep.TempWritten, false },
-        { SaveStep.Flushed, false },
-        { SaveStep.BeforeRename, false },
-        { SaveStep.AfterRename, true },
-    };
+        var data = new TheoryData<SaveStep, bool, bool>();
+        foreach (bool background in (bool[])[false, true])
+        {
+            data.Add(SaveStep.TempWritten, false, background);
+            data.Add(SaveStep.Flushed, false, background);
+            data.Add(SaveStep.BeforeRename, false, background);
+            data.Add(SaveStep.AfterRename, true, background);
+        }
+        return data;
+    }
 
-    private PreferenceStore SavedOld()
+    private PreferenceStore SavedOld(bool background)
     {
-        var store = PreferenceStore.Open(FilePath, _log);
+        var store = PreferenceStore.Open(FilePath, _log, background);
         store.SetString("START_GAME", "0");
         store.SetInt("CAUNT_WAVE", 4);
         store.SetString("CurrentLocation", "1");
         store.SetString("CurrentWave", "1");
         store.Save();
+        store.Flush();
         return store;
     }
 
@@ -61,9 +68,9 @@ public sealed class SaveFaultTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Steps))]
-    public void A_failure_at_a_step_leaves_old_or_new_values_and_the_next_save_gets_through(SaveStep step, bool newStands)
+    public void A_failure_at_a_step_leaves_old_or_new_values_and_the_next_save_gets_through(SaveStep step, bool newStands, bool background)
     {
-        var store = SavedOld();
+        var store = SavedOld(background);
         MakeNew(store);
         int hits = 0;
         store.saveStepHook = s =>
@@ -74,6 +81,7 @@ public sealed class SaveFaultTests : IDisposable
         };
 
         store.Save();
+        store.Flush();
 
         Assert.Equal(1, hits);
         var reopened = PreferenceStore.Open(FilePath, _log);
@@ -85,14 +93,15 @@ public sealed class SaveFaultTests : IDisposable
         AssertNew(store);
         store.saveStepHook = null;
         store.Save();
+        store.Flush();
         AssertNew(PreferenceStore.Open(FilePath, _log));
     }
 
     [Theory]
     [MemberData(nameof(Steps))]
-    public void A_stale_temporary_file_from_a_killed_save_does_not_disturb_the_next_load(SaveStep step, bool newStands)
+    public void A_stale_temporary_file_from_a_killed_save_does_not_disturb_the_next_load(SaveStep step, bool newStands, bool background)
     {
-        var store = SavedOld();
+        var store = SavedOld(background);
         MakeNew(store);
         // Keep what stands at the step, as a process killed there would leave it on disk; the open
         // temporary file is left half written.
@@ -105,6 +114,7 @@ public sealed class SaveFaultTests : IDisposable
             temps.AddRange(Directory.GetFiles(_dir, "*.tmp"));
         };
         store.Save();
+        store.Flush();
         foreach (var f in Directory.GetFiles(_dir)) File.Delete(f);
         File.WriteAllBytes(FilePath, main!);
         foreach (var t in temps) File.WriteAllText(t, "{ \"version\": 1, \"val");

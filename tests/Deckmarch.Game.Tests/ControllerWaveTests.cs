@@ -168,6 +168,7 @@ public class ControllerWaveTests
         }
         Assert.Equal("World 2", host.main.controllerWave.worldText.text);
         // Written without a save: the file still holds the first-run text until the game quits.
+        Assert.True(host.scene.prefs.Flush());
         Assert.Equal("1", PreferenceStore.Open(path, new Log()).GetString(GamePrefs.CurrentLocationKey));
         Assert.True(host.Quit());
 

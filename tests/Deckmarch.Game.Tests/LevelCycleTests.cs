@@ -237,6 +237,7 @@ public class LevelCycleTests
 
         PlayUntil(host, () => Fired(GlobalEventManager.OnRestartLevel) > 0, "Armor", 0);
 
+        Assert.True(host.scene.prefs.Flush());
         Assert.Equal(0, PreferenceStore.Open(path, new Log()).GetInt(GamePrefs.CauntWaveKey, -1));
     }
 

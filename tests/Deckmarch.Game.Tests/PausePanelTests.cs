@@ -118,6 +118,7 @@ public class PausePanelTests
         Click(host, host.main.pause.sound);
         Assert.Equal(0f, host.scene.sound.volume);
         Assert.Equal("Sound: off", host.main.pause.soundLabel.text);
+        Assert.True(host.scene.prefs.Flush());
 
         var next = GameHost.Create(new GameHostOptions { prefsPath = path, seed = 1 });
         next.Tick();
@@ -136,7 +137,13 @@ public class PausePanelTests
 
         Key(host, Engine.Key.Escape);
         var again = host.main.pause.startAgain;
+        var confirm = host.main.pause.confirm;
         Click(host, again);
+        // It asks first: the run stands until the question is answered.
+        Assert.Same(oldScene, host.scene);
+        Assert.True(host.main.pausePanel.isAsking);
+        Assert.Equal(5, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey, -1));
+        Click(host, confirm.startAgain);
 
         Assert.NotSame(oldScene, host.scene);
         Assert.Same(sound, host.sound);
@@ -148,8 +155,209 @@ public class PausePanelTests
         Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount > 0, 10f));
         Assert.Equal(0, host.main.waveManager.currentWave);
 
-        // The old panel's button, pressed again, reaches nothing of the new game.
+        // The old panel's buttons, pressed again, reach nothing of the new game.
         Assert.False(again.isActiveAndEnabled && again.gameObject.activeInHierarchy);
+        Assert.False(confirm.startAgain.isActiveAndEnabled && confirm.startAgain.gameObject.activeInHierarchy);
+    }
+
+    public enum Answer { CancelClicked, Escape, KeysEnter }
+
+    // A whole run is at stake: "Start again" only asks, and every way back leaves the run as it was, on the panel.
+    [Theory]
+    [InlineData(Answer.CancelClicked)]
+    [InlineData(Answer.Escape)]
+    [InlineData(Answer.KeysEnter)]
+    public void StartAgainAsksFirstAndEveryWayBackLeavesTheRunOnThePanel(Answer answer)
+    {
+        var host = PartyHarness.Create(storedWave: 5);
+        PartyHarness.RunUntilHalted(host);
+        var played = host.scene;
+        var pause = host.main.pausePanel;
+        var ui = host.main.pause;
+        var keys = host.main.keyboardPlay;
+
+        Key(host, Engine.Key.Escape);
+        Click(host, ui.startAgain);
+        Assert.True(pause.isAsking);
+        Assert.Same(ui.confirm.root, host.scene.input.topModal);
+        // Behind the question the panel's own buttons are out of reach, and the keys start on the safe answer.
+        Click(host, ui.quit);
+        Assert.False(pause.quitRequested);
+        Assert.Same(ui.confirm.cancel, keys.focusedButton);
+
+        switch (answer)
+        {
+            case Answer.CancelClicked: Click(host, ui.confirm.cancel); break;
+            case Answer.Escape: Key(host, Engine.Key.Escape); break;
+            default: Key(host, Engine.Key.Enter); break;
+        }
+        host.Tick();
+
+        Assert.False(pause.isAsking);
+        Assert.True(pause.isOpen);
+        Assert.Same(ui.root, host.scene.input.topModal);
+        Assert.Equal(0f, host.scene.time.timeScale);
+        Assert.Same(played, host.scene);
+        Assert.Equal(5, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey, -1));
+        // Back where the keys left the panel.
+        Assert.Same(ui.startAgain, keys.focusedButton);
+        Key(host, Engine.Key.Escape);
+        Assert.False(pause.isOpen);
+        Assert.Equal(1f, host.scene.time.timeScale);
+    }
+
+    [Fact]
+    public void TheKeysStartAgainOnlyByChoosingTheQuestionsStartAgain()
+    {
+        var host = PartyHarness.Create(storedWave: 2);
+        PartyHarness.RunUntilHalted(host);
+        var played = host.scene;
+        var ui = host.main.pause;
+        var keys = host.main.keyboardPlay;
+        Key(host, Engine.Key.Escape);
+        while (keys.focusedButton != ui.startAgain) Key(host, Engine.Key.Down);
+        // Enter twice, as a hasty player would: the second lands on "Cancel".
+        Key(host, Engine.Key.Enter);
+        Key(host, Engine.Key.Enter);
+        Assert.Same(played, host.scene);
+        Assert.False(host.main.pausePanel.isAsking);
+
+        Key(host, Engine.Key.Enter);
+        Key(host, Engine.Key.Up);
+        Assert.Same(ui.confirm.startAgain, keys.focusedButton);
+        Key(host, Engine.Key.Enter);
+        Assert.NotSame(played, host.scene);
+        Assert.Equal(0, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey, -1));
+    }
+
+    // The question's "Cancel" lies where the panel's "Start again" was: a double click asks and takes it back.
+    [Fact]
+    public void ADoubleClickOnStartAgainLandsOnCancel()
+    {
+        var host = PartyHarness.Create(storedWave: 2);
+        PartyHarness.RunUntilHalted(host);
+        var played = host.scene;
+        var ui = host.main.pause;
+        Key(host, Engine.Key.Escape);
+
+        Click(host, ui.startAgain);
+        Click(host, ui.startAgain);
+
+        Assert.Equal(1, ui.confirm.cancel.clickCount);
+        Assert.False(host.main.pausePanel.isAsking);
+        Assert.True(host.main.pausePanel.isOpen);
+        Assert.Same(played, host.scene);
+    }
+
+    [Fact]
+    public void HowToPlayIsAPageOverThePanelThatEscapeLeavesForThePanelAndResumeForTheGame()
+    {
+        var host = PartyHarness.Create();
+        PartyHarness.RunUntilHalted(host);
+        var pause = host.main.pausePanel;
+        var ui = host.main.pause;
+        var keys = host.main.keyboardPlay;
+        Key(host, Engine.Key.Escape);
+        Click(host, ui.howToPlay);
+
+        Assert.True(pause.isShowingHowToPlay);
+        Assert.Same(ui.page.root, host.scene.input.topModal);
+        double frozen = host.scene.time.timeAsDouble;
+        host.RunFrames(60);
+        Assert.Equal(frozen, host.scene.time.timeAsDouble);
+        Click(host, ui.sound);
+        Assert.Equal(0, ui.sound.clickCount);
+        Assert.Same(ui.page.resume, keys.focusedButton);
+
+        Key(host, Engine.Key.Escape);
+        Assert.False(pause.isShowingHowToPlay);
+        Assert.True(pause.isOpen);
+        host.Tick();
+        Assert.Same(ui.howToPlay, keys.focusedButton);
+
+        Key(host, Engine.Key.Enter);
+        Assert.True(pause.isShowingHowToPlay);
+        Click(host, ui.page.resume);
+        Assert.False(pause.isOpen);
+        Assert.False(ui.page.root.activeInHierarchy);
+        Assert.Null(host.scene.input.topModal);
+        host.Tick();
+        Assert.True(host.scene.time.timeAsDouble > frozen);
+    }
+
+    // A popup waits under the panel and its question: stepping back from them leaves it waiting for its button.
+    [Fact]
+    public void ThePopupUnderThePanelStillWaitsWhenThePanelAndItsQuestionAreLeft()
+    {
+        var host = PartyHarness.Create();
+        PartyHarness.RunUntilHalted(host);
+        var main = host.main;
+        GlobalEventManager.SendRestartLevel();
+        host.Tick();
+        Assert.True(main.restartPopup.root.activeSelf);
+
+        Key(host, Engine.Key.Escape);
+        Click(host, main.pause.startAgain);
+        Key(host, Engine.Key.Escape);
+        Key(host, Engine.Key.Escape);
+        host.Tick();
+
+        Assert.False(main.pausePanel.isOpen);
+        Assert.Same(main.restartPopup.root, host.scene.input.topModal);
+        Assert.Same(main.restartPopup.button.button, main.keyboardPlay.focusedButton);
+        Key(host, Engine.Key.Enter);
+        Assert.Equal(1, main.restartPopup.button.pressCount);
+    }
+
+    // Each text of the panel, its question and its page lies on its own parchment, clear of the others and
+    // of every button face but its own.
+    public static TheoryData<string> Boards() => ["pause panel", "confirm", "how to play"];
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void EveryTextLiesOnItsParchmentClearOfTheOthers(string kind)
+    {
+        var host = PartyHarness.Create();
+        host.Tick();
+        var pause = host.main.pausePanel;
+        pause.Open();
+        if (kind == "confirm") pause.StartAgain();
+        if (kind == "how to play") pause.ShowHowToPlay();
+        host.Tick();
+        var modal = host.scene.input.topModal!;
+        Assert.Equal(kind, modal.GetComponent<ModalPanel>()!.kind);
+        var font = host.content.font;
+
+        var board = modal.transform.Find("Panel")!.gameObject.GetComponent<SpriteRenderer>()!;
+        var size = board.sprite!.worldSize * new System.Numerics.Vector2(board.transform.lossyScale.X, board.transform.lossyScale.Y);
+        // The rim: three of the board's pixels all round.
+        float rim = 3 / board.sprite.pixelsPerUnit * board.transform.lossyScale.X;
+        var centre = new System.Numerics.Vector2(board.transform.position.X, board.transform.position.Y);
+        var faceMin = centre - size / 2 + new System.Numerics.Vector2(rim);
+        var faceMax = centre + size / 2 - new System.Numerics.Vector2(rim);
+
+        var labels = new List<TextLabel>();
+        modal.GetComponentsInChildren(labels);
+        labels.RemoveAll(l => !l.gameObject.activeInHierarchy || l.text.Length == 0);
+        var buttons = new List<Button>();
+        modal.GetComponentsInChildren(buttons);
+        Assert.True(labels.Count >= 3, $"only {labels.Count} texts");
+        foreach (var label in labels)
+        {
+            var (min, max) = TextLook.Bounds(label, font);
+            Assert.True(min.X >= faceMin.X && max.X <= faceMax.X && min.Y >= faceMin.Y && max.Y <= faceMax.Y,
+                $"\"{label.text}\" ({min}..{max}) leaves the parchment ({faceMin}..{faceMax})");
+            foreach (var other in labels)
+                if (other != label)
+                    Assert.False(TextLook.Overlap((min, max), TextLook.Bounds(other, font)), $"\"{label.text}\" overlaps \"{other.text}\"");
+            foreach (var button in buttons)
+            {
+                if (label.transform.parent == button.transform || button.GetComponent<SpriteRenderer>() is not { } face) continue;
+                var half = face.sprite!.worldSize / 2;
+                var at = new System.Numerics.Vector2(face.transform.position.X, face.transform.position.Y);
+                Assert.False(TextLook.Overlap((min, max), (at - half, at + half)), $"\"{label.text}\" lies on the button {button.gameObject.name}");
+            }
+        }
     }
 
     [Fact]

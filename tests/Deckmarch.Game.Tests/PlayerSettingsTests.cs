@@ -57,6 +57,8 @@ public class PlayerSettingsTests
             case "speed": Click(host, pause.speed); break;
             default: Click(host, pause.reduceMotion); break;
         }
+        // Kept at once: written as soon as the writer gets to it, with no quit.
+        Assert.True(host.scene.prefs.Flush());
 
         var next = Player(path);
         var s = next.main.playerSettings;
@@ -82,6 +84,7 @@ public class PlayerSettingsTests
         var path = folder.File("prefs.json");
         var host = Player(path);
         Key(host, Engine.Key.Tab);
+        Assert.True(host.scene.prefs.Flush());
         Assert.Equal(2, Player(path).main.gameSpeed.ticksPerFrame);
     }
 
@@ -98,10 +101,14 @@ public class PlayerSettingsTests
         host.main.gameSpeed.Set(4);
         host.RunFrames(3);
         Assert.Equal(4, host.main.gameSpeed.ticksPerFrame);
+        var before = host.scene;
         Key(host, Engine.Key.Escape);
         Click(host, host.main.pause.startAgain);
+        Click(host, host.main.pause.confirm.startAgain);
         host.RunFrames(3);
+        Assert.NotSame(before, host.scene);
         Assert.Equal(4, host.main.gameSpeed.ticksPerFrame);
+        Assert.True(host.Quit());
     }
 
     // A hand-edited or damaged file: the setting goes back to its default, says so, and the file is mended.
@@ -109,6 +116,8 @@ public class PlayerSettingsTests
     [InlineData("SoundVolume", "int", "150", 80)]
     [InlineData("SoundVolume", "int", "-10", 80)]
     [InlineData("SoundVolume", "string", "\"loud\"", 80)]
+    [InlineData("SoundVolumeHeard", "int", "0", 80)]
+    [InlineData("SoundVolumeHeard", "int", "101", 80)]
     [InlineData("WindowFullScreen", "int", "2", 0)]
     [InlineData("GameSpeed", "int", "5", 1)]
     [InlineData("GameSpeed", "float", "2.0", 1)]
@@ -127,6 +136,7 @@ public class PlayerSettingsTests
         var s = host.main.playerSettings;
         Assert.Equal((80, false, 1, false), (s.soundSettings.volumePercent, s.fullScreen, host.main.gameSpeed.ticksPerFrame, s.reduceMotion));
         Assert.Equal(0.8f, host.scene.sound.volume);
+        Assert.True(host.scene.prefs.Flush());
         Assert.Equal(fallback, PreferenceStore.Open(path, new Log(TextWriter.Null)).GetRaw(key));
     }
 
@@ -196,6 +206,107 @@ public class PlayerSettingsTests
         Assert.Same(host.main.pause.fullScreen, keys.focusedButton);
         Key(host, Engine.Key.Enter);
         Assert.True(host.main.playerSettings.fullScreen);
+    }
+
+    // A volume between steps (a hand-edited file, a drag's nearest step from an older build) steps to the
+    // next step that way, never over it.
+    [Theory]
+    [InlineData(45, -1, 40)]
+    [InlineData(45, 1, 50)]
+    [InlineData(41, -1, 40)]
+    [InlineData(49, 1, 50)]
+    [InlineData(40, -1, 30)]
+    [InlineData(40, 1, 50)]
+    [InlineData(5, -1, 0)]
+    [InlineData(95, 1, 100)]
+    [InlineData(0, -1, 0)]
+    [InlineData(100, 1, 100)]
+    public void AStepFromAVolumeBetweenStepsStopsAtTheNextStepThatWay(int stored, int direction, int expected)
+    {
+        var host = PartyHarness.Create();
+        host.scene.prefs.SetInt(SoundSettings.VolumeKey, stored);
+        Key(host, Engine.Key.Escape);
+        var keys = host.main.keyboardPlay;
+        while (keys.focusedButton != host.main.pause.volume) Key(host, Engine.Key.Down);
+        Key(host, direction > 0 ? Engine.Key.Right : Engine.Key.Left);
+        Assert.Equal(expected, host.main.soundSettings.volumePercent);
+        Assert.Equal("Volume: " + expected, host.main.pausePanel.volume.label.text);
+    }
+
+    // One volume, one label: the sound line says off exactly when the volume is 0, whichever row set it, and
+    // on brings back the last volume heard (where a drag began, or the last step's, whose click was heard).
+    [Fact]
+    public void TheSoundLineFollowsTheVolumeAndOnBringsBackTheLastVolumeHeard()
+    {
+        var host = PartyHarness.Create();
+        Key(host, Engine.Key.Escape);
+        var pause = host.main.pause;
+        var sound = host.main.soundSettings;
+        var keys = host.main.keyboardPlay;
+        while (keys.focusedButton != pause.volume) Key(host, Engine.Key.Down);
+        Key(host, Engine.Key.Left);
+        Key(host, Engine.Key.Left);
+        Assert.Equal((60, "Sound: on"), (sound.volumePercent, pause.soundLabel.text));
+
+        // Dragged to 0 through every step between.
+        var bar = host.main.pausePanel.volume.bar;
+        float left = bar.transform.position.X - bar.size.X / 2, y = bar.transform.position.Y;
+        var input = host.scene.input;
+        input.PressWorld(left + bar.size.X * 0.6f, y);
+        host.Tick();
+        for (int i = 5; i >= 0; i--)
+        {
+            input.MoveWorld(left + bar.size.X * i / 10f, y);
+            host.Tick();
+        }
+        Assert.Equal((0, "Sound: off"), (sound.volumePercent, pause.soundLabel.text));
+        input.ReleaseWorld(left, y);
+        host.Tick();
+        Assert.Equal((0, "Sound: off"), (sound.volumePercent, pause.soundLabel.text));
+        Assert.Equal(0, host.scene.prefs.GetInt(SoundSettings.VolumeKey, -1));
+
+        Click(host, pause.sound);
+        Assert.Equal((60, "Sound: on", "Volume: 60"), (sound.volumePercent, pause.soundLabel.text, host.main.pausePanel.volume.label.text));
+        Assert.Equal(0.6f, host.scene.sound.volume);
+
+        // Stepped down to 0: the last step heard was 10.
+        while (keys.focusedButton != pause.volume) Key(host, Engine.Key.Down);
+        for (int i = 0; i < 6; i++) Key(host, Engine.Key.Left);
+        Assert.Equal((0, "Sound: off"), (sound.volumePercent, pause.soundLabel.text));
+        Click(host, pause.sound);
+        Assert.Equal((10, "Sound: on"), (sound.volumePercent, pause.soundLabel.text));
+
+        // A drag that ends above 0 is the volume heard.
+        input.PressWorld(left + bar.size.X * 0.3f, y);
+        host.Tick();
+        input.ReleaseWorld(left + bar.size.X * 0.3f, y);
+        host.Tick();
+        Click(host, pause.sound);
+        Click(host, pause.sound);
+        Assert.Equal((30, "Sound: on"), (sound.volumePercent, pause.soundLabel.text));
+    }
+
+    [Fact]
+    public void TheVolumeOnComesBackToIsKeptForTheNextStart()
+    {
+        using var folder = new TempFolder("deckmarch-settings");
+        var path = folder.File("prefs.json");
+        var host = Player(path);
+        Key(host, Engine.Key.Escape);
+        host.main.pausePanel.volume.Step(-1);
+        host.main.pausePanel.volume.Step(-1);
+        host.main.pausePanel.volume.Step(-1);
+        host.main.pausePanel.volume.Step(-1);
+        Click(host, host.main.pause.sound);
+        Assert.Equal(0, host.main.soundSettings.volumePercent);
+        // Kept at once: written as soon as the writer gets to it, with no quit.
+        Assert.True(host.scene.prefs.Flush());
+
+        var next = Player(path);
+        Key(next, Engine.Key.Escape);
+        Assert.Equal("Sound: off", next.main.pause.soundLabel.text);
+        Click(next, next.main.pause.sound);
+        Assert.Equal((40, "Sound: on"), (next.main.soundSettings.volumePercent, next.main.pause.soundLabel.text));
     }
 
     [Fact]
@@ -276,8 +387,11 @@ public class PlayerSettingsTests
         Assert.Equal((2, 1, false), (kept.GetInt("GameSpeed"), kept.GetInt("ReduceMotion"), kept.HasKey("WindowFullScreen")));
 
         // Start again builds a fresh game that still ignores them.
+        var played = host.scene;
         Click(host, host.main.pause.startAgain);
+        Click(host, host.main.pause.confirm.startAgain);
         host.Tick();
+        Assert.NotSame(played, host.scene);
         Assert.Equal((1, false), (host.main.gameSpeed.ticksPerFrame, host.main.playerSettings.reduceMotion));
 
         var player = Player(path);

@@ -21,7 +21,7 @@ public class RecordsTests
         Assert.True(ok, "the fight never came to that");
     }
 
-    private static void WinWave(GameHost host)
+    internal static void WinWave(GameHost host)
     {
         int before = GlobalEventManager.OnNextLevel.fireCount;
         PlayUntil(host, () => GlobalEventManager.OnNextLevel.fireCount > before, "Damage", 30);
@@ -58,7 +58,7 @@ public class RecordsTests
     private static List<LogEntry> Warnings(GameHost host) => host.scene.log.entries.Where(e => e.level == LogLevel.Warning).ToList();
 
     [Fact]
-    public void AWonWaveCountsOnceAndIsOnDiskWithTheProgressWhileSpacesStepsCountNothing()
+    public void AWonWaveCountsOnceAndIsOnDiskWithTheProgressSaveWhileSpacesStepsCountNothing()
     {
         using var dir = new TempFolder("deckmarch-records");
         var path = dir.File("p.json");
@@ -69,13 +69,20 @@ public class RecordsTests
         Assert.Equal("World 2", host.main.controllerWave.worldText.text);
         Assert.Equal("BestWave=0 RunsPlayed=1 WavesWon=0 RunWavesCleared=0 RunInProgress=1", Counts(host.scene.prefs));
 
+        int saves = host.scene.prefs.saveCount;
         WinWave(host);
         host.RunSeconds(3f);
         Assert.Equal("BestWave=1 RunsPlayed=1 WavesWon=1 RunWavesCleared=1 RunInProgress=1", Counts(host.scene.prefs));
-        // Saved with the wave index, as a kill would find the file.
+        // Saved with the wave index, in the next level's own save, as a kill would find the file.
+        Assert.Equal(1, host.scene.prefs.saveCount - saves);
+        Assert.True(host.scene.prefs.Flush());
         var onDisk = PreferenceStore.Peek(path);
         Assert.Equal(2, onDisk.GetInt(GamePrefs.CauntWaveKey));
         Assert.Equal("BestWave=1 RunsPlayed=1 WavesWon=1 RunWavesCleared=1 RunInProgress=1", Counts(onDisk));
+        Assert.True(onDisk.GetFloat(Records.TimePlayedKey) > 1f);
+        // The plaque counts the wave after that save: its place lasts with the next save, not at once.
+        Assert.Equal((2, 2), (GamePrefs.ReadLocation(host.scene.prefs), GamePrefs.ReadWaveInWorld(host.scene.prefs)));
+        Assert.Equal((2, 1), (GamePrefs.ReadLocation(onDisk), GamePrefs.ReadWaveInWorld(onDisk)));
         Assert.Empty(Warnings(host));
     }
 
@@ -87,6 +94,7 @@ public class RecordsTests
         host.main.waveManager.waves = waves;
         host.scene.prefs.SetInt(Records.BestWaveKey, 1);
         var records = host.main.records;
+        records.waveCount = waves.Length;
         PartyHarness.RunUntilHalted(host);
 
         WinWave(host);
@@ -104,6 +112,7 @@ public class RecordsTests
         // The index goes back to 1: the run is complete and counted whole.
         Assert.Equal(1, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
         Assert.Equal("BestWave=3 RunsPlayed=1 WavesWon=3 RunWavesCleared=3 RunInProgress=0", Counts(host.scene.prefs));
+        Assert.Equal("Best: all 3 waves", records.pauseLine.text);
 
         // Play goes on past the wrap: waves won still count, the finished run stays as it ended.
         Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount >= 4, 10f));
@@ -119,16 +128,21 @@ public class RecordsTests
         PartyHarness.RunUntilHalted(host);
         WinWave(host);
         Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount >= 2, 10f));
+        int saves = host.scene.prefs.saveCount;
         Lose(host);
         var main = host.main;
         Assert.True(main.restartPopup.root.activeSelf);
         Assert.Equal("BestWave=5 RunsPlayed=1 WavesWon=1 RunWavesCleared=1 RunInProgress=0", Counts(host.scene.prefs));
         Assert.Equal("Waves cleared: 1 (best: 5)", main.records.defeatLine.text);
+        // The records go with the restart's own save, which is the loss's only one.
+        Assert.Equal(1, host.scene.prefs.saveCount - saves);
 
         host.RunSeconds(2f);
         Click(host, main.restartPopup.button.transform.position);
         Assert.False(main.restartPopup.root.activeSelf);
         Assert.Equal("BestWave=5 RunsPlayed=2 WavesWon=1 RunWavesCleared=0 RunInProgress=1", Counts(host.scene.prefs));
+        // "Try again" asks for no save of its own: the new run lasts with the next one.
+        Assert.Equal(1, host.scene.prefs.saveCount - saves);
     }
 
     [Fact]
@@ -162,11 +176,14 @@ public class RecordsTests
 
         Key(host, Engine.Key.Escape);
         Click(host, host.main.pause.startAgain.transform.position);
+        Click(host, host.main.pause.confirm.startAgain.transform.position);
         host.Tick();
         var prefs = host.scene.prefs;
         Assert.Equal(0, prefs.GetInt(GamePrefs.CauntWaveKey));
         Assert.Equal("BestWave=1 RunsPlayed=2 WavesWon=1 RunWavesCleared=0 RunInProgress=1", Counts(prefs));
-        Assert.True(prefs.GetFloat(Records.TimePlayedKey) >= time);
+        Assert.True(prefs.GetFloat(Records.TimePlayedKey) > time);
+        // The best run stopped on the wave after the one it cleared.
+        Assert.Equal("Best: 1 wave, ended at World 1-2", host.main.records.pauseLine.text);
     }
 
     [Fact]
@@ -179,14 +196,14 @@ public class RecordsTests
         old.SetInt(GamePrefs.CauntWaveKey, 4);
         old.SetInt(GamePrefs.CurrentLocationKey, 2);
         old.SetInt(GamePrefs.CurrentWaveKey, 2);
-        Assert.True(old.Save());
+        old.Save();
 
         var host = GameHost.Create(new GameHostOptions { prefsPath = path, seed = 1 });
         host.Tick();
         Assert.Empty(Warnings(host));
         Assert.Equal(4, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
         Assert.Equal("BestWave=0 RunsPlayed=1 WavesWon=0 RunWavesCleared=0 RunInProgress=1", Counts(host.scene.prefs));
-        Assert.Equal("Best: World 1, Wave 1/3", host.main.records.pauseLine.text);
+        Assert.Equal("Best: no wave cleared yet", host.main.records.pauseLine.text);
     }
 
     public static TheoryData<string, object> BadValues => new()
@@ -232,29 +249,123 @@ public class RecordsTests
     {
         var host = PartyHarness.Create(1);
         host.RunFrames(60);
-        var prefs = host.scene.prefs;
-        float before = prefs.GetFloat(Records.TimePlayedKey);
-        Assert.InRange(before, 0.95f, 1.05f);
+        var records = host.main.records;
+        Assert.InRange(records.timePlayed, 0.95, 1.05);
 
         Key(host, Engine.Key.Escape);
-        float paused = prefs.GetFloat(Records.TimePlayedKey);
+        double paused = records.timePlayed;
         host.RunFrames(180);
-        Assert.Equal(paused, prefs.GetFloat(Records.TimePlayedKey));
+        Assert.Equal(paused, records.timePlayed);
         Key(host, Engine.Key.Escape);
         host.RunFrames(60);
-        Assert.InRange(prefs.GetFloat(Records.TimePlayedKey) - paused, 0.95f, 1.05f);
+        Assert.InRange(records.timePlayed - paused, 0.95, 1.05);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TimePlayedCountsTheSecondsOfFramesPlayedAtAnySpeed(int speed)
+    {
+        var host = PartyHarness.Create(1);
+        host.Tick();
+        host.main.gameSpeed.Set(speed);
+        double before = host.main.records.timePlayed;
+
+        // A second of frames drawn as the window draws them: each frame ticks the speed's steps of its own time.
+        for (int frame = 0; frame < 60; frame++)
+            for (int step = 0; step < speed; step++) host.Tick(1f / 60);
+
+        Assert.InRange(host.main.records.timePlayed - before, 0.99, 1.01);
+        Assert.True(host.Quit());
+        Assert.InRange(host.scene.prefs.GetFloat(Records.TimePlayedKey), (float)before + 0.99f, (float)before + 1.01f);
     }
 
     [Fact]
-    public void ThePausePanelShowsTheBestAsThePlaqueShowsThePlaceItReached()
+    public void NoFrameWritesTheStore()
     {
         var host = PartyHarness.Create(1);
-        host.scene.prefs.SetInt(Records.BestWaveKey, 13);
+        host.RunSeconds(1f);
+        var prefs = host.scene.prefs;
+        // The walk, the stop and a hand waiting for the player: frames in which nothing is won or lost.
+        long changes = prefs.changeCount;
+        host.RunSeconds(1f);
+        PartyHarness.RunUntilHalted(host);
+        host.RunSeconds(3f);
+
+        Assert.Equal(changes, prefs.changeCount);
+    }
+
+    [Fact]
+    public void ThePausePanelSaysTheBestRunsWavesClearedAndWhereItEnded()
+    {
+        var host = PartyHarness.Create(0);
+        var line = host.main.records.pauseLine;
+        PartyHarness.RunUntilHalted(host);
+        Assert.Equal("Best: no wave cleared yet", line.text);
+        WinWave(host);
+        Assert.Equal("Best: 1 wave, this run", line.text);
+        Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount >= 2, 10f));
+        WinWave(host);
+        Assert.Equal("Best: 2 waves, this run", line.text);
+        Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount >= 3, 10f));
+
+        // It falls on the plaque's World 1, Wave 3: the wave it did not clear.
+        Lose(host);
+        Assert.Equal("Best: 2 waves, ended at World 1-3", line.text);
+        var prefs = host.scene.prefs;
+        Assert.Equal((1, 3), (prefs.GetInt(Records.BestEndWorldKey), prefs.GetInt(Records.BestEndWaveKey)));
+        // A later run that only ties the best leaves it as it was.
+        host.RunSeconds(2f);
+        Click(host, host.main.restartPopup.button.transform.position);
+        PartyHarness.RunUntilHalted(host);
+        WinWave(host);
+        Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount >= 5, 10f));
+        WinWave(host);
+        Assert.Equal("Best: 2 waves, ended at World 1-3", line.text);
+    }
+
+    [Fact]
+    public void TheLongestBestLineStaysOnThePausePanel()
+    {
+        var host = PartyHarness.Create(1);
+        host.Tick();
+        var line = host.main.records.pauseLine;
+        var board = host.main.pause.root.transform.Find("Panel")!.gameObject.GetComponent<SpriteRenderer>()!;
+        // Its rim is some font pixels wide: the text keeps inside the parchment.
+        float half = board.sprite!.worldSize.X * board.transform.lossyScale.X / 2 - 6 * 2 / TextLook.PixelsPerUnit;
+        float centre = board.transform.position.X;
+        var table = host.content.waves.worlds.wavesPerLocation;
+        foreach (var text in (string[])[Records.PauseText(99, false, table.Count, table[^1], 0), Records.PauseText(99, true, 0, 0, 0),
+                     Records.PauseText(99, false, 0, 0, 99), Records.PauseText(0, false, 0, 0, 0)])
+        {
+            var (min, max) = TextLook.Bounds(line, host.content.font, text);
+            Assert.True(min.X >= centre - half && max.X <= centre + half, $"\"{text}\" ({min.X}..{max.X}) runs over the panel (±{half})");
+        }
+    }
+
+    [Theory]
+    [InlineData(13, 0, 0, "Best: 13 waves")]
+    [InlineData(8, 2, 6, "Best: 8 waves, ended at World 2-6")]
+    [InlineData(1, 1, 2, "Best: 1 wave, ended at World 1-2")]
+    public void AStoredBestReadsAsItsWavesClearedAndWhereItEndedWhenKnown(int best, int world, int wave, string shown)
+    {
+        var host = PartyHarness.Create(1);
+        var prefs = host.scene.prefs;
+        prefs.SetInt(Records.BestWaveKey, best);
+        // A file from before the place was kept has neither key.
+        if (world > 0)
+        {
+            prefs.SetInt(Records.BestEndWorldKey, world);
+            prefs.SetInt(Records.BestEndWaveKey, wave);
+        }
         host.Tick();
         Key(host, Engine.Key.Escape);
+
         var line = host.main.records.pauseLine;
         Assert.True(line.gameObject.activeInHierarchy);
-        Assert.Equal("Best: World 3, Wave 5/10", line.text);
+        Assert.Equal(shown, line.text);
+        Assert.Empty(Warnings(host));
     }
 
     [Fact]
@@ -276,14 +387,15 @@ public class RecordsTests
         var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 1 });
         host.Tick();
         var display = host.main.controllerWave;
+        var worlds = host.content.waves.worlds;
         for (int counted = 0; counted <= 70; counted++)
         {
-            var (location, wave) = ControllerWave.PlaceAfter(counted);
+            var (location, wave) = worlds.PlaceAfter(counted);
             Assert.Equal(display.worldText.text + " " + display.waveText.text,
-                $"World {location} Wave {wave}/{ControllerWave.WavesPerLocation[location - 1]}");
+                $"World {location} Wave {wave}/{worlds.WavesIn(location)}");
             Key(host, Engine.Key.Space);
         }
         // A huge count from a long game takes no walk of its own and stays in the repeating worlds.
-        Assert.Equal(ControllerWave.PlaceAfter(29 + 20 * 1000 + 7), ControllerWave.PlaceAfter(29 + 7));
+        Assert.Equal(worlds.PlaceAfter(29 + 20 * 1000 + 7), worlds.PlaceAfter(29 + 7));
     }
 }

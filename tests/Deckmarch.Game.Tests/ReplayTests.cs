@@ -212,7 +212,7 @@ public sealed class ReplayTests : IDisposable
     public void A_recording_made_on_other_content_is_refused()
     {
         var content = _dir.File("content");
-        CopyTree(GameContent.DefaultDirectory(), content);
+        FixtureContent.CopyFolder(GameContent.DefaultDirectory(), content);
         var path = _dir.File("c.script");
         File.WriteAllText(path, ReplayHeader.Capture(7, PreferenceStore.InMemory(), ContentHash.Of(content)).Format());
         GameHost.Create(new GameHostOptions { stepHook = SimIntervention.StepHook, inputScriptPath = path, contentDirectory = content });
@@ -238,6 +238,21 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains(expected, ex.Message);
     }
 
+    [Theory]
+    [InlineData("#! seed 1\n#! content abc\n#! prefs CAUNT_WAVE=x:{0}\n", "bad saved-progress entry \"CAUNT_WAVE=x:yyy")]
+    [InlineData("#! seed 1\n#! content {0}\n", "recorded on other content (content yyy")]
+    public void A_huge_value_in_a_header_is_quoted_cut(string text, string start)
+    {
+        var path = _dir.File("h.script");
+        File.WriteAllText(path, string.Format(System.Globalization.CultureInfo.InvariantCulture, text, new string('y', 5_000_000)));
+
+        var ex = Assert.Throws<ContentException>(() => GameHost.Create(new GameHostOptions { stepHook = SimIntervention.StepHook, inputScriptPath = path, inMemoryPrefs = true }));
+
+        Assert.Contains(start, ex.Message);
+        Assert.Contains("characters)", ex.Message);
+        Assert.True(ex.Message.Length < path.Length + 300, MessageText.Cut(ex.Message));
+    }
+
     [Fact]
     public void A_sim_wave_that_is_no_wave_is_refused_with_its_line_and_stores_nothing()
     {
@@ -253,6 +268,7 @@ public sealed class ReplayTests : IDisposable
         var host = GameHost.Create(new GameHostOptions { stepHook = SimIntervention.StepHook, inputScriptPath = path, prefsPath = prefsPath });
         host.RunFrames(31);
         Assert.Equal(28, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
+        Assert.True(host.Quit());
     }
 
     [Fact]
@@ -271,14 +287,5 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(31, (int)Math.Round(host.scriptClock * 60));
         // The key pressed with it went to the fresh game: its plaque counted a wave.
         Assert.Equal(2, host.scene.prefs.GetInt(GamePrefs.CurrentWaveKey));
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
     }
 }

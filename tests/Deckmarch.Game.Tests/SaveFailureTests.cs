@@ -64,6 +64,8 @@ public sealed class SaveFailureTests : IDisposable
                 Assert.False(main.soundSettings.isOn);
                 break;
         }
+        // The file is written off the game thread: its failure is known once the write is done.
+        prefs.Flush();
         Assert.True(prefs.saveFailing);
         Assert.Contains(host.scene.log.entries, e => e.level == LogLevel.Warning && e.message.Contains(Failures[failure].Message));
         Assert.Equal(0, host.scene.failureCount);
@@ -101,6 +103,7 @@ public sealed class SaveFailureTests : IDisposable
         host.Tick();
         host.main.combatSystem.NextLevel();
 
+        Assert.True(host.scene.prefs.Flush());
         Assert.False(host.scene.prefs.saveFailing);
         Assert.Equal(1, GlobalEventManager.OnNextLevel.fireCount);
         Assert.Equal(4, PreferenceStore.Open(PrefsPath, new Log()).GetInt(GamePrefs.CauntWaveKey));

@@ -12,6 +12,7 @@ public class StartupTests
         var path = dir.File("p.json");
         var host = GameHost.Create(new GameHostOptions { prefsPath = path, seed = 1 });
         host.Tick();
+        Assert.True(host.scene.prefs.Flush());
 
         var values = JsonNode.Parse(File.ReadAllText(path))!["values"]!;
         Assert.Equal("0", values["START_GAME"]!["value"]!.GetValue<string>());
@@ -112,6 +113,7 @@ public class StartupTests
         // What the progress display does when it counts a wave: writes, asks for no save.
         host.scene.prefs.SetInt(GamePrefs.CurrentLocationKey, 2);
         host.scene.prefs.DeleteKey(GamePrefs.CurrentWaveKey);
+        Assert.True(host.scene.prefs.Flush());
         Assert.Equal("1", PreferenceStore.Open(path, new Log()).GetString(GamePrefs.CurrentLocationKey));
 
         Assert.True(host.Quit());

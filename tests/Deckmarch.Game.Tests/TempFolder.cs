@@ -1,3 +1,5 @@
+using Deckmarch.Engine;
+
 namespace Deckmarch.Game.Tests;
 
 /// <summary>A fresh folder under the system's temporary one, removed with everything in it when disposed.</summary>
@@ -11,6 +13,8 @@ public sealed class TempFolder : IDisposable
 
     public void Dispose()
     {
+        // A game's store writes off its thread: a write still under way would land in a folder being removed.
+        PreferenceStore.FlushAll(TimeSpan.FromSeconds(10));
         if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
     }
 }

@@ -46,7 +46,7 @@ public class TextContrastTests
                 continue;
             }
             // Only the panels' quiet lines go without an outline, and they lie on the parchment.
-            Assert.True(label.gameObject.name is "Keys" or "Line" or "Records", $"{name} has no outline and nothing known behind it");
+            Assert.True(label.gameObject.name is "Line" or "Records", $"{name} has no outline and nothing known behind it");
             foreach (var under in (ReadOnlySpan<Color>)[Parchment, ParchmentShade])
             {
                 double c = TextLook.Contrast(face, under);
@@ -55,8 +55,9 @@ public class TextContrastTests
             onPanels++;
         }
         Assert.True(outlined > 20, $"only {outlined} outlined texts were found");
-        // The three lines, the pause panel's four settings and the three records lines.
-        Assert.Equal(10, onPanels);
+        // The popups' two lines, the pause panel's four settings, the three records lines, the question's two
+        // lines and every line of the page of how to play.
+        Assert.Equal(11 + host.main.pause.page.lines.Count, onPanels);
     }
 
     // The corner's speed label lies on the field, where grass, path and trees slide under it: a plate of

@@ -8,9 +8,10 @@ using static Deckmarch.Engine.PreferenceStore;
 namespace Deckmarch.SaveCrashChild;
 
 /// <summary>
-/// Saves progress the way the game does, for a parent that kills it with SIGKILL in the middle.
+/// Saves progress the way the game does (the file written off the game thread, the moment waiting for it as
+/// a quit does), for a parent that kills it with SIGKILL in the middle.
 /// "MOMENT PREFS STEP": does the moment's saves and, at STEP of its last save, prints "at STEP" and waits to be killed.
-/// "MOMENT PREFS loop": repeats the moment with CAUNT_WAVE = 1, 2, 3, … and prints "saved N" after each save.
+/// "MOMENT PREFS loop": repeats the moment with CAUNT_WAVE = 1, 2, 3, … up to 20 and prints "saved N" after each save.
 /// MOMENT is startup, won, loss or quit.
 /// </summary>
 public static class Program
@@ -28,26 +29,32 @@ public static class Program
         {
             for (int n = 1; ; n++)
             {
-                var store = PreferenceStore.Open(path, log);
+                // A start-up with a wave index past the wave list starts again from 0, which would look like a lost
+                // save: a loop the kill has not ended by then waits for it at the last save.
+                if (n > LoopSaves) Thread.Sleep(Timeout.Infinite);
+                var store = PreferenceStore.Open(path, log, background: true);
                 Do(moment, store, n);
+                store.Flush();
                 Console.Out.WriteLine("saved " + n);
                 Console.Out.Flush();
             }
         }
         var step = Enum.Parse<SaveStep>(args[2]);
         if (moment is "won" or "loss") return EndLevel(moment, path, step);
-        var prefs = PreferenceStore.Open(path, log);
-        int before = prefs.saveCount;
-        // Only the moment's last save stops, so the earlier ones have reached the disk.
-        int saves = SavesOf(moment);
+        var prefs = PreferenceStore.Open(path, log, background: true);
+        // Only the moment's last save stops, so the earlier ones have reached the disk: each save asked for
+        // while the writer is idle is written, in order, so the writes can be counted.
+        int saves = SavesOf(moment), writes = 0;
         prefs.saveStepHook = s =>
         {
-            if (s != step || prefs.saveCount - before != saves) return;
+            if (s == SaveStep.TempWritten) writes++;
+            if (s != step || writes != saves) return;
             Console.Out.WriteLine("at " + s);
             Console.Out.Flush();
             Thread.Sleep(Timeout.Infinite);
         };
         Do(moment, prefs, moment == "loss" ? 0 : prefs.GetInt(GamePrefs.CauntWaveKey) + 1);
+        prefs.Flush();
         Console.Out.WriteLine("done");
         return 0;
     }
@@ -56,9 +63,11 @@ public static class Program
     private static int EndLevel(string moment, string path, SaveStep step)
     {
         var host = GameHost.Create(new GameHostOptions { prefsPath = path, seed = 1, logOutput = Console.Error });
-        // The first tick starts the components, so the display hears the level's end as in the game.
+        // The first tick starts the components, so the display hears the level's end as in the game; the
+        // start-up's own saves are on disk before the level's is watched.
         host.Tick();
         var prefs = host.scene.prefs;
+        prefs.Flush();
         prefs.saveStepHook = s =>
         {
             if (s != step) return;
@@ -71,9 +80,13 @@ public static class Program
             if (moment == "won") host.main.combatSystem.NextLevel();
             else host.main.combatSystem.RestartLevel();
         }
+        prefs.Flush();
         Console.Out.WriteLine("done");
         return 0;
     }
+
+    // Well inside the shipped list of 29 waves.
+    private const int LoopSaves = 20;
 
     private static int SavesOf(string moment) => moment == "startup" ? 2 : 1;
 

@@ -1,4 +1,5 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.Panels;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 
@@ -8,6 +9,7 @@ namespace Deckmarch.Desktop.Input;
 /// A game controller as the keys keyboard play knows, so that it plays through the same actions and
 /// recordings and scripts replay it: the D-pad or the left stick is Left or Right, repeated while held;
 /// A is Enter (pick up, let go, press a button), B is Down (put back), X is N (a fresh hand), Start is Escape.
+/// On the pause panel, its question and its page B is Escape, one step back; on a popup it does nothing.
 /// The controller gives no events, only a state per poll: a button counts when it goes down between two polls.
 /// </summary>
 public sealed class GamePadKeys
@@ -38,9 +40,10 @@ public sealed class GamePadKeys
     /// The keys this poll gives, direction first. The list is reused by the next poll.
     /// </summary>
     /// <param name="seconds">Real time since the last poll.</param>
-    /// <param name="modal">A popup or the pause panel is shown: B does nothing there, where Down would move the choice.</param>
+    /// <param name="modal">A popup or the pause panel is shown: B is no Down there, where Down would move the choice.</param>
     /// <param name="active">False while the window waits for focus: nothing is given, and what is held then is no press later.</param>
-    public IReadOnlyList<Key> Step(GamePadState state, float seconds, bool modal, bool active = true)
+    /// <param name="stepsBack">The modal shown is one Escape steps back from: B is Escape there.</param>
+    public IReadOnlyList<Key> Step(GamePadState state, float seconds, bool modal, bool active = true, bool stepsBack = false)
     {
         _keys.Clear();
         int direction = Direction(state);
@@ -73,7 +76,11 @@ public sealed class GamePadKeys
             bool pressed = down && !_down[i];
             _down[i] = down;
             if (!pressed || !active) continue;
-            if (ButtonKeys[i].key == Key.Down && modal) continue;
+            if (ButtonKeys[i].key == Key.Down && modal)
+            {
+                if (stepsBack) _keys.Add(Key.Escape);
+                continue;
+            }
             _keys.Add(ButtonKeys[i].key);
         }
         return _keys;
@@ -86,7 +93,8 @@ public sealed class GamePadKeys
     /// <summary>One poll's keys into the scene, as the window's keyboard gives its own.</summary>
     public void Feed(PointerInput input, GamePadState state, float seconds, bool active)
     {
-        var keys = Step(state, seconds, input.modalActive, active);
+        var top = input.topModal;
+        var keys = Step(state, seconds, top != null, active, top?.GetComponent<ModalPanel>() is { stepsBack: true });
         for (int i = 0; i < keys.Count; i++) input.KeyDown(keys[i]);
     }
 

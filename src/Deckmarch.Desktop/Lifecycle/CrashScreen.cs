@@ -17,39 +17,49 @@ public sealed class CrashScreen : IDisposable
     private static readonly XColor Title = new(0xF2, 0xC0, 0x4A);
     private static readonly XColor Body = new(0xEE, 0xEE, 0xEE);
     private static readonly XColor Path = new(0x9F, 0xD8, 0xFF);
-    private const int Margin = 24;
+    // In font pixels.
+    private const int Margin = 12;
 
     private readonly SpriteBatch _batch;
     private readonly TextTextures _text;
-    private readonly IReadOnlyList<(string text, int scale, XColor color)> _lines;
+    private readonly string? _reportPath;
+    private (int width, int height) _laidOut;
+    private IReadOnlyList<(string text, int scale, XColor color)> _lines = [];
 
-    public CrashScreen(GraphicsDevice device, PixelFont font, string? reportPath, int width)
+    public CrashScreen(GraphicsDevice device, PixelFont font, string? reportPath)
     {
         _batch = new SpriteBatch(device);
         _text = new TextTextures(device, font);
-        _lines = Lines(font, reportPath, width);
+        _reportPath = reportPath;
     }
 
-    /// <summary>The screen's lines, the report's path broken where it fits the width at its scale.</summary>
-    public static IReadOnlyList<(string text, int scale, XColor color)> Lines(PixelFont font, string? reportPath, int width)
+    /// <summary>
+    /// How many screen pixels a font pixel of the body text takes in a picture this tall: two in the 960 rows of
+    /// the game's own picture, at least one.
+    /// </summary>
+    public static int Scale(int height) => Math.Max(1, height / 480);
+
+    /// <summary>The screen's lines for a picture of this size, the report's path broken where it fits at its scale.</summary>
+    public static IReadOnlyList<(string text, int scale, XColor color)> Lines(PixelFont font, string? reportPath, int width, int height)
     {
+        int s = Scale(height);
         var lines = new List<(string, int, XColor)>
         {
-            ("Deckmarch has stopped", 3, Title),
-            ("", 2, Body),
-            ("Something went wrong that", 2, Body),
-            ("the game could not get past.", 2, Body),
-            ("", 2, Body),
+            ("Deckmarch has stopped", s + (s + 1) / 2, Title),
+            ("", s, Body),
+            ("Something went wrong that", s, Body),
+            ("the game could not get past.", s, Body),
+            ("", s, Body),
         };
         if (reportPath != null)
         {
-            lines.Add(("A report of it, with a replay", 2, Body));
-            lines.Add(("of this session, is in:", 2, Body));
-            foreach (var part in Wrap(font, reportPath, (width - 2 * Margin) / 2)) lines.Add((part, 2, Path));
+            lines.Add(("A report of it, with a replay", s, Body));
+            lines.Add(("of this session, is in:", s, Body));
+            foreach (var part in Wrap(font, reportPath, Math.Max(1, (width - 2 * Margin * s) / s))) lines.Add((part, s, Path));
         }
-        else lines.Add(("No report could be written.", 2, Body));
-        lines.Add(("", 2, Body));
-        lines.Add(("Press any key to quit.", 2, Body));
+        else lines.Add(("No report could be written.", s, Body));
+        lines.Add(("", s, Body));
+        lines.Add(("Press any key to quit.", s, Body));
         return lines;
     }
 
@@ -91,12 +101,17 @@ public sealed class CrashScreen : IDisposable
     /// <summary>Draws the screen into the current render target, of the given size.</summary>
     public void Draw(GraphicsDevice device, int width, int height)
     {
+        if (_laidOut != (width, height))
+        {
+            _lines = Lines(_text.font, _reportPath, width, height);
+            _laidOut = (width, height);
+        }
         device.Clear(Background);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         int lineHeight(int scale) => (_text.font.height + 4) * scale;
         int total = 0;
         foreach (var (_, scale, _) in _lines) total += lineHeight(scale);
-        int y = Math.Max(Margin, (height - total) / 2);
+        int y = Math.Max(Margin * Scale(height), (height - total) / 2);
         foreach (var (text, scale, color) in _lines)
         {
             if (text.Length > 0)

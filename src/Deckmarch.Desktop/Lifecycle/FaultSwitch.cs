@@ -39,7 +39,7 @@ public static class FaultSwitch
     // between a player's session and its replay (the window's keys, the records, a line about the sound device),
     // and anything measured in the window's pixels.
     private static readonly string[] PlayedParts =
-        ["frame", "time", "events", "background", "wave", "combat", "popups", "display", "tutorial", "cardInput", "hand", "heroes", "enemies", "waiting"];
+        ["frame", "time", "events", "background", "wave", "combat", "popups", "display", "tutorial", "cardInput", "hand", "heroes", "enemies", "waiting", "turnLog"];
 
     /// <summary>A short hash of what the play decided so far: the same for the same game at the same moment.</summary>
     public static string StateFingerprint(GameHost host)

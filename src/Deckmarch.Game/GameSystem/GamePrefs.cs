@@ -1,5 +1,6 @@
 using System.Globalization;
 using Deckmarch.Engine;
+using Deckmarch.Game.Content;
 
 namespace Deckmarch.Game.GameSystem;
 
@@ -26,6 +27,9 @@ public sealed class GamePrefs : Component
     /// <summary>How many waves the wave list holds; a stored wave index must fall inside it.</summary>
     public int waveCount;
 
+    /// <summary>The worlds a stored place must fall inside: the content's, set by the scene.</summary>
+    public WorldTable worlds = WorldTable.Default;
+
     public void InitializeaGamePrefs()
     {
         var prefs = scene.prefs;
@@ -34,7 +38,7 @@ public sealed class GamePrefs : Component
         if (!prefs.HasKey(CurrentLocationKey)) { prefs.SetString(CurrentLocationKey, LocationDefault); prefs.Save(); }
         if (!prefs.HasKey(CurrentWaveKey)) { prefs.SetString(CurrentWaveKey, WaveInWorldDefault); prefs.Save(); }
         RepairWaveIndex();
-        RepairStoredProgress(prefs, scene.log);
+        RepairStoredProgress(prefs, scene.log, worlds);
     }
 
     /// <summary>Index of the wave to fight next, into the wave list; 0 also marks a first run or a run after a loss.</summary>
@@ -80,46 +84,65 @@ public sealed class GamePrefs : Component
         foreach (var key in Keys) prefs.DeleteKey(key);
     }
 
-    // A hand-edited file or a shorter wave list can leave an index that no wave has; the spawner, the
-    // tutorial check and the next-wave rule must all see the same start again.
+    // A hand-edited file or a shorter wave list can leave an index that no wave has (or text, a fraction, a
+    // number beyond 32 bits, which every reader would take as 0 without a word); the spawner, the tutorial
+    // check and the next-wave rule must all see the same start again.
     private void RepairWaveIndex()
     {
         var prefs = scene.prefs;
-        int wave = ReadWaveIndex(prefs);
-        if (waveCount <= 0 || (wave >= 0 && wave < waveCount)) return;
-        scene.log.Warning($"saved \"{CauntWaveKey}\" is {wave.ToString(CultureInfo.InvariantCulture)}, outside the "
-            + $"{waveCount.ToString(CultureInfo.InvariantCulture)} waves of the wave list; starting from wave index 0");
+        var raw = prefs.GetRaw(CauntWaveKey);
+        if (waveCount <= 0 || (raw is int wave && wave >= 0 && wave < waveCount)) return;
+        string count = waveCount.ToString(CultureInfo.InvariantCulture);
+        scene.log.Warning(raw is int or long
+            ? $"saved \"{CauntWaveKey}\" is {Shown(raw)}, outside the {count} waves of the wave list; starting from wave index 0"
+            : $"saved \"{CauntWaveKey}\" is {Shown(raw)}, not a wave index from 0 to {(waveCount - 1).ToString(CultureInfo.InvariantCulture)}; starting from wave index 0");
         SaveWaveIndex(prefs, 0);
     }
 
     /// <summary>
-    /// A damaged or hand-edited save can hold a world outside the table or a wave past its world's end:
-    /// such a key is rewritten to 1 (a bad world takes its wave with it), with a warning naming it.
-    /// Text and missing keys read as world 1, wave 1 everywhere, so they are left alone. Run with the
-    /// other key checks before any start-up step, so that the display and the scenery agree on the world.
+    /// A damaged or hand-edited save can hold a world outside the table or a wave past its world's end
+    /// (a number beyond 32 bits among them): such a key is rewritten to 1 (a bad world takes its wave with
+    /// it), with a warning naming it. Text and missing keys read as world 1, wave 1 everywhere, so they are
+    /// left alone. Run with the other key checks before any start-up step, so that the display and the
+    /// scenery agree on the world.
     /// </summary>
-    public static void RepairStoredProgress(PreferenceStore prefs, Log log)
+    public static void RepairStoredProgress(PreferenceStore prefs, Log log, WorldTable worlds)
     {
-        var table = ControllerWave.WavesPerLocation;
+        var table = worlds.wavesPerLocation;
         int world = 1;
-        if (prefs.GetRaw(CurrentLocationKey) is int location)
+        if (WholeNumber(prefs.GetRaw(CurrentLocationKey)) is { } location)
         {
-            if (location >= 1 && location <= table.Length) world = location;
+            if (location >= 1 && location <= table.Count) world = (int)location;
             else
             {
-                log.Warning($"saved \"{CurrentLocationKey}\" is {location.ToString(CultureInfo.InvariantCulture)}, not a world from 1 to {table.Length.ToString(CultureInfo.InvariantCulture)}; starting again at world 1, wave 1");
+                log.Warning($"saved \"{CurrentLocationKey}\" is {location.ToString(CultureInfo.InvariantCulture)}, not a world from 1 to {table.Count.ToString(CultureInfo.InvariantCulture)}; starting again at world 1, wave 1");
                 WriteDisplayProgress(prefs, 1, 1);
                 prefs.Save();
                 return;
             }
         }
-        if (prefs.GetRaw(CurrentWaveKey) is int wave && (wave < 1 || wave > table[world - 1]))
+        if (WholeNumber(prefs.GetRaw(CurrentWaveKey)) is { } wave && (wave < 1 || wave > table[world - 1]))
         {
             log.Warning($"saved \"{CurrentWaveKey}\" is {wave.ToString(CultureInfo.InvariantCulture)}, not a wave from 1 to {table[world - 1].ToString(CultureInfo.InvariantCulture)} of world {world.ToString(CultureInfo.InvariantCulture)}; starting that world again at wave 1");
             prefs.SetInt(CurrentWaveKey, 1);
             prefs.Save();
         }
     }
+
+    // An int of the store, whether or not it fits 32 bits.
+    private static long? WholeNumber(object? raw) => raw switch
+    {
+        int i => i,
+        long l => l,
+        _ => null,
+    };
+
+    private static string Shown(object? raw) => raw switch
+    {
+        string s => "\"" + MessageText.Cut(s) + "\"",
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => "nothing",
+    };
 
     protected override void Start() => time.targetFrameRate = 60;
 }

@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Content;
 using Deckmarch.Game.Cards;
 using Deckmarch.Game.Enemies;
 using Deckmarch.Game.GameSystem;
 using Deckmarch.Game.Heroes.Weapon;
+using Deckmarch.Game.Progress;
 using Deckmarch.Game.Sound;
 
 namespace Deckmarch.Game.Heroes;
@@ -21,8 +23,8 @@ public sealed class CombatSystem : Component
     public const float AnswerDelay = 0.2f;
     public const float AnswerPause = 1.2f;
 
-    // Wave indices whose win waits for the victory popup's button.
-    private static readonly int[] VictoryWaves = [2, 8, 18, 27];
+    /// <summary>The worlds, whose victory waves' wins wait for the victory popup's button: the content's, set by the scene.</summary>
+    public WorldTable worlds = WorldTable.Default;
 
     // Data
     public GameData gameData = null!;
@@ -44,6 +46,9 @@ public sealed class CombatSystem : Component
 
     // Popup
     public GameObject victoryPopup = null!;
+
+    /// <summary>The player's records: written before this component's saves, so they reach the file with them.</summary>
+    public Records? records;
     public int cauntAttackHero;
     public bool isGameOver;
 
@@ -199,7 +204,7 @@ public sealed class CombatSystem : Component
         heroManager.CancelScheduledAttacks();
         scene.sound.Play(Sfx.Victory);
         int beaten = GamePrefs.ReadWaveIndex(scene.prefs);
-        if (Array.IndexOf(VictoryWaves, beaten) >= 0)
+        if (worlds.IsVictoryWave(beaten))
         {
             victoryPopup.SetActive(true);
             return;
@@ -217,6 +222,7 @@ public sealed class CombatSystem : Component
         int old = GamePrefs.ReadWaveIndex(scene.prefs);
         int next = old + 1;
         if (next > waveManager.waves.Length - 1) next = 1;
+        records?.LevelWon(old, next);
         GamePrefs.SaveWaveIndex(scene.prefs, next);
         nextWaveIndex = next;
         GlobalEventManager.SendNextLevel();
@@ -226,6 +232,7 @@ public sealed class CombatSystem : Component
     {
         cardPhaseOpen = false;
         heroManager.cauntHeroAttacks = 0;
+        records?.RunLost();
         GamePrefs.SaveWaveIndex(scene.prefs, 0);
         GlobalEventManager.SendRestartLevel();
     }

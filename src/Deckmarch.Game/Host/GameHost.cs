@@ -81,10 +81,11 @@ public sealed class GameHost
     {
         var (options, content, script, replay) = (start.options, start.content, start.script, start.replay);
         var log = new Log(options.logOutput);
-        // A recording replays on its own saved progress, never over the player's default file.
+        // A recording replays on its own saved progress, never over the player's default file. The file is
+        // written off the game thread, so that no frame waits on the disk.
         var prefs = options.inMemoryPrefs || (replay != null && options.prefsPath == null)
             ? PreferenceStore.InMemory(log)
-            : PreferenceStore.Open(options.prefsPath ?? PreferenceStore.DefaultPath(), log);
+            : PreferenceStore.Open(options.prefsPath ?? PreferenceStore.DefaultPath(), log, background: true);
         replay?.Apply(prefs);
         var random = new GameRandom(options.seed ?? replay?.seed ?? Random.Shared.Next());
         var scene = new Scene(prefs, log, random);
@@ -130,13 +131,19 @@ public sealed class GameHost
     /// </summary>
     public Scene.Scope Enter() => scene.Enter();
 
-    /// <summary>One frame: scripted input due by the end of this frame, then the scene's tick.</summary>
+    /// <summary>
+    /// One tick: scripted input due by the end of this frame, then the scene's tick. A host draws a frame
+    /// after <see cref="Panels.GameSpeed.ticksPerFrame"/> ticks of the frame's own time, and ticks only while the
+    /// player is there (the window has focus): each tick's share of the frame is time played, unless paused.
+    /// </summary>
     public void Tick(float dt = DefaultFrameTime)
     {
         using var entered = Enter();
         // The input of the scene in play when each step is fed: a simulator's step may build a fresh one.
         script?.Feed(_input ??= () => scene.input, scriptClock + dt, _simStep ??= SimStep);
         scene.Tick(dt);
+        main.records.CountPlayed(dt / (double)main.gameSpeed.ticksPerFrame);
+        scene.prefs.ReportWrites();
         if (main.pausePanel.startAgainRequested) StartAgain();
     }
 
@@ -148,8 +155,8 @@ public sealed class GameHost
     {
         using var entered = Enter();
         var prefs = scene.prefs;
+        main.records.StopRun();
         GamePrefs.ForgetAll(prefs);
-        Records.EndRun(prefs);
         prefs.Save();
         int speed = main.gameSpeed.ticksPerFrame;
         Rebuild(scene.log, scene.random);
@@ -176,6 +183,8 @@ public sealed class GameHost
     public void Reload(GameContent fresh)
     {
         using var entered = Enter();
+        // The fresh scene's records start from the store.
+        main.records.StoreTimePlayed();
         content = fresh;
         _replayHeader = null;
         int speed = main.gameSpeed.ticksPerFrame;
@@ -213,14 +222,20 @@ public sealed class GameHost
         return true;
     }
 
+    /// <summary>How long a quit waits for the file to be written before it goes without (it warns).</summary>
+    public static readonly TimeSpan QuitSaveWait = TimeSpan.FromSeconds(20);
+
     /// <summary>
     /// What quitting by any normal path does: saves the store, so keys written without a save request
-    /// (the progress display's) are kept. False if the save failed (it has warned).
+    /// (the progress display's, the time played) are kept, and waits until the file is written. False if
+    /// the save failed or did not finish in <see cref="QuitSaveWait"/> (it has warned).
     /// </summary>
     public bool Quit()
     {
         using var entered = Enter();
-        return scene.prefs.Save();
+        main.records.StoreTimePlayed();
+        scene.prefs.Save();
+        return scene.prefs.Flush(QuitSaveWait);
     }
 
     private bool Holds(Func<bool> condition)

@@ -51,7 +51,7 @@ public sealed record ReplayHeader(int seed, IReadOnlyList<(string key, object? v
             foreach (var item in prefsText.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
                 int eq = item.IndexOf('=');
-                if (eq <= 0) throw new ContentException($"{where}: bad saved-progress entry \"{item}\"");
+                if (eq <= 0) throw new ContentException($"{where}: bad saved-progress entry \"{MessageText.Cut(item)}\"");
                 string key = item[..eq], v = item[(eq + 1)..];
                 object? value;
                 if (v == "-") value = null;
@@ -59,7 +59,7 @@ public sealed record ReplayHeader(int seed, IReadOnlyList<(string key, object? v
                 else if (v.StartsWith("f:") && float.TryParse(v[2..], NumberStyles.Float, CultureInfo.InvariantCulture, out float f)
                          && float.IsFinite(f)) value = f;
                 else if (v.StartsWith("s:")) value = Uri.UnescapeDataString(v[2..]);
-                else throw new ContentException($"{where}: bad saved-progress entry \"{item}\"");
+                else throw new ContentException($"{where}: bad saved-progress entry \"{MessageText.Cut(item)}\"");
                 prefs.Add((key, value));
             }
         }
@@ -72,7 +72,7 @@ public sealed record ReplayHeader(int seed, IReadOnlyList<(string key, object? v
         if (seedAsked is { } s && s != seed)
             throw new ContentException($"input script {name} was recorded with seed {seed}, not {s}");
         if (actualContentHash != contentHash)
-            throw new ContentException($"input script {name} was recorded on other content (content {contentHash}, this content {actualContentHash})");
+            throw new ContentException($"input script {name} was recorded on other content (content {MessageText.Cut(contentHash)}, this content {actualContentHash})");
     }
 
     /// <summary>Puts the saved progress back as it was when the recording began.</summary>

@@ -17,6 +17,8 @@ public static class StateDump
     {
         var scene = host.scene;
         using var entered = scene.Enter();
+        // The time played is kept by the records until a save writes it: the dump shows what a save would write now.
+        host.main.records.StoreTimePlayed();
         var prefs = new JsonObject();
         foreach (var key in scene.prefs.keys.OrderBy(k => k, StringComparer.Ordinal))
             // Typed values: a value created from an untyped object needs reflection to be written.
@@ -59,6 +61,7 @@ public static class StateDump
             },
             ["combat"] = Combat(host.main),
             ["popups"] = Popups(host.main),
+            ["screen"] = ScreenDump.Build(host),
             ["display"] = Display(host.main.controllerWave),
             ["tutorial"] = Tutorial(host.main.toggleObjects),
             ["cardInput"] = CardInput(host.main),
@@ -66,8 +69,16 @@ public static class StateDump
             ["heroes"] = Heroes(host.main),
             ["enemies"] = Enemies(host.main.enemyManager.enemyList),
             ["waiting"] = Enemies(host.main.waveManager.spawnedEnemies),
+            ["turnLog"] = TurnLog(host.main.turnLog),
             ["log"] = log,
         };
+    }
+
+    private static JsonArray TurnLog(Chronicle.TurnLog log)
+    {
+        var list = new JsonArray();
+        foreach (var line in log.lines) list.Add(line.text);
+        return list;
     }
 
     private static JsonObject Combat(MainScene main) => new()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deckmarch.Engine;
 using Deckmarch.Game.Cards;
 using Deckmarch.Game.Heroes;
+using Deckmarch.Game.Panels;
 
 namespace Deckmarch.Game.Input;
 
@@ -167,6 +168,8 @@ public sealed class KeyboardPlay : Component
             return;
         }
         int index = focusedButton == null ? -1 : _buttons.IndexOf(focusedButton);
+        // A modal just shown: the keys start where it says (a question starts on its safe answer).
+        if (index < 0 && modal.GetComponent<ModalPanel>()?.firstChoice is { } first) index = _buttons.IndexOf(first);
         if (index < 0) index = 0;
         var stepped = _buttons[index].GetComponent<IKeyStepped>();
         bool right = input.GetKeyDown(Key.Right), left = input.GetKeyDown(Key.Left);

@@ -54,6 +54,12 @@ public static class DrawOrders
     public const int PauseText = 1130;
     public const int PauseButtons = 1140;
 
+    // Over the pause panel: its question and its page.
+    public const int OverPauseShade = 1150;
+    public const int OverPauseBoard = 1160;
+    public const int OverPauseText = 1170;
+    public const int OverPauseButtons = 1180;
+
     // In the top layer, so that it also covers a card that was held when the window lost the player.
     public const int FocusWaitShade = 1200;
     public const int FocusWaitBand = 1205;

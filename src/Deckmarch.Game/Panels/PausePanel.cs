@@ -4,13 +4,18 @@ using Deckmarch.Game.Sound;
 namespace Deckmarch.Game.Panels;
 
 /// <summary>
-/// Escape stops the game's clock and shows a modal panel: resume, sound on or off, start again from
-/// wave 1, quit, and the settings (volume, full screen, speed, reduced motion). Starting again, quitting
-/// and filling the screen are the host's work; the panel only asks for them.
+/// Escape stops the game's clock and shows a modal panel: resume, sound on or off, how to play, start again
+/// from wave 1, quit, and the settings (volume, full screen, speed, reduced motion). Starting again asks first,
+/// over the panel; how to play is a page over it. Escape steps back one level: from the question or the page
+/// to the panel, from the panel to the game. Starting again, quitting and filling the screen are the host's
+/// work; the panel only asks for them.
 /// </summary>
 public sealed class PausePanel : Component
 {
+    public const string ConfirmQuestion = "Start again from World 1? This run ends.";
+
     public GameObject panel = null!;
+    public ModalPanel panelKeys = null!;
     public TextLabel soundLabel = null!;
     public SoundSettings soundSettings = null!;
     /// <summary>The sound line's size when it says there is no device, a longer line on the same button.</summary>
@@ -23,16 +28,32 @@ public sealed class PausePanel : Component
     public TextLabel speedLabel = null!;
     public TextLabel motionLabel = null!;
 
+    /// <summary>The question "Start again" asks, over the panel.</summary>
+    public GameObject confirm = null!;
+    /// <summary>The page of the gestures, the keys and the controller, over the panel.</summary>
+    public GameObject howToPlay = null!;
+    // Where the keys come back to on the panel when the question or the page closes.
+    public Button startAgainButton = null!;
+    public Button howToPlayButton = null!;
+    public Button resumeButton = null!;
+
     private float _timeScaleBefore = 1f;
 
     public bool isOpen => panel.activeSelf;
+    /// <summary>The question over the panel is shown.</summary>
+    public bool isAsking => isOpen && confirm.activeSelf;
+    public bool isShowingHowToPlay => isOpen && howToPlay.activeSelf;
     public bool quitRequested { get; private set; }
     public bool startAgainRequested { get; private set; }
+
+    protected override void Start() => soundSettings.changed += ShowSound;
+
+    protected override void OnDestroy() => soundSettings.changed -= ShowSound;
 
     protected override void Update()
     {
         if (!scene.input.GetKeyDown(Key.Escape)) return;
-        if (isOpen) Resume();
+        if (isOpen) Back();
         else Open();
     }
 
@@ -41,15 +62,28 @@ public sealed class PausePanel : Component
         if (isOpen) return;
         _timeScaleBefore = time.timeScale;
         time.timeScale = 0;
+        confirm.SetActive(false);
+        howToPlay.SetActive(false);
+        panelKeys.firstChoice = resumeButton;
         ShowSound();
         ShowSettings();
         panel.SetActive(true);
         scene.sound.Play(Sfx.Click);
     }
 
+    /// <summary>One step back: the question or the page goes, else the panel does.</summary>
+    public void Back()
+    {
+        if (isAsking) CancelStartAgain();
+        else if (isShowingHowToPlay) CloseHowToPlay();
+        else Resume();
+    }
+
     public void Resume()
     {
         if (!isOpen) return;
+        confirm.SetActive(false);
+        howToPlay.SetActive(false);
         panel.SetActive(false);
         time.timeScale = _timeScaleBefore;
         scene.sound.Play(Sfx.Click);
@@ -59,7 +93,6 @@ public sealed class PausePanel : Component
     {
         if (!isOpen) return;
         soundSettings.Toggle();
-        ShowSound();
         ShowSettings();
         scene.sound.Play(Sfx.Click);
     }
@@ -87,11 +120,45 @@ public sealed class PausePanel : Component
         motionLabel.text = settings.reduceMotion ? "Reduce motion: on" : "Reduce motion: off";
     }
 
+    /// <summary>The panel's "Start again": a whole run is at stake, so it only asks.</summary>
     public void StartAgain()
     {
-        if (!isOpen) return;
+        if (!isOpen || isAsking || isShowingHowToPlay) return;
+        confirm.SetActive(true);
+        scene.sound.Play(Sfx.Click);
+    }
+
+    /// <summary>The question's "Start again": the run ends, and the host builds the game afresh at wave 1.</summary>
+    public void ConfirmStartAgain()
+    {
+        if (!isAsking) return;
         Resume();
         startAgainRequested = true;
+    }
+
+    /// <summary>The question's "Cancel": back to the panel, the keys on its "Start again".</summary>
+    public void CancelStartAgain()
+    {
+        if (!isAsking) return;
+        confirm.SetActive(false);
+        panelKeys.firstChoice = startAgainButton;
+        scene.sound.Play(Sfx.Click);
+    }
+
+    public void ShowHowToPlay()
+    {
+        if (!isOpen || isAsking || isShowingHowToPlay) return;
+        howToPlay.SetActive(true);
+        scene.sound.Play(Sfx.Click);
+    }
+
+    /// <summary>Back from the page to the panel, the keys on its "How to play".</summary>
+    public void CloseHowToPlay()
+    {
+        if (!isShowingHowToPlay) return;
+        howToPlay.SetActive(false);
+        panelKeys.firstChoice = howToPlayButton;
+        scene.sound.Play(Sfx.Click);
     }
 
     public void Quit()
@@ -100,6 +167,7 @@ public sealed class PausePanel : Component
         quitRequested = true;
     }
 
+    // The one volume decides the sound line too: at 0 it reads "off", however the volume got there.
     private void ShowSound()
     {
         if (scene.sound.noDevice)

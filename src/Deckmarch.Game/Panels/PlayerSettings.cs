@@ -43,6 +43,7 @@ public sealed class PlayerSettings : Component
         _begun = true;
         useStored = stored;
         Check(SoundSettings.VolumeKey, SoundSettings.DefaultVolume, 0, 100);
+        Check(SoundSettings.HeardKey, SoundSettings.DefaultVolume, 1, 100);
         Check(FullScreenKey, 0, 0, 1);
         Check(SpeedKey, 1, 1, GameSpeed.Fast);
         Check(ReduceMotionKey, 0, 0, 1);
@@ -66,11 +67,12 @@ public sealed class PlayerSettings : Component
         SetVolume(next);
     }
 
-    public void SetVolume(int percent)
-    {
-        percent = Math.Clamp((int)MathF.Round(percent / (float)VolumeStep) * VolumeStep, 0, 100);
-        soundSettings.Set(percent);
-    }
+    public void SetVolume(int percent) => soundSettings.Set(OnAStep(percent));
+
+    /// <summary>The volume a drag along the bar passes through, at the nearest step.</summary>
+    public void SlideVolume(int percent) => soundSettings.Slide(OnAStep(percent));
+
+    private static int OnAStep(int percent) => Math.Clamp((int)MathF.Round(percent / (float)VolumeStep) * VolumeStep, 0, 100);
 
     /// <summary>Asks for full screen on or off: the window follows the key; kept at once.</summary>
     public void SetFullScreen(bool on)
@@ -104,7 +106,7 @@ public sealed class PlayerSettings : Component
     {
         var raw = scene.prefs.GetRaw(key);
         if (raw == null || (raw is int v && v >= min && v <= max)) return;
-        string shown = Convert.ToString(raw, CultureInfo.InvariantCulture) ?? "";
+        string shown = raw is string text ? "\"" + MessageText.Cut(text) + "\"" : Convert.ToString(raw, CultureInfo.InvariantCulture) ?? "";
         scene.log.Warning($"saved \"{key}\" is {shown}, not a whole number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}; using {defaultValue.ToString(CultureInfo.InvariantCulture)}");
         scene.prefs.SetInt(key, defaultValue);
         scene.prefs.Save();

@@ -7,7 +7,7 @@ namespace Deckmarch.Game.Panels;
 /// The pause panel's volume row: a press or a drag along the bar sets the volume at that point, Left and
 /// Right step it by tens. Without an audio device it says so and moves nothing.
 /// </summary>
-public sealed class VolumeSlider : Component, IKeyStepped, IPointerDownHandler, IPointerDragHandler
+public sealed class VolumeSlider : Component, IKeyStepped, IPointerDownHandler, IPointerDragHandler, IPointerUpHandler, IPointerCancelHandler
 {
     public PlayerSettings settings = null!;
     public Slider bar = null!;
@@ -25,12 +25,17 @@ public sealed class VolumeSlider : Component, IKeyStepped, IPointerDownHandler, 
 
     public void OnPointerDrag() => SetFromPointer();
 
+    // Where the drag stopped is the volume "on" comes back to.
+    public void OnPointerUp() => settings.soundSettings.EndSlide();
+
+    public void OnPointerCancel() => settings.soundSettings.EndSlide();
+
     private void SetFromPointer()
     {
         if (scene.sound.noDevice) return;
         float left = bar.transform.position.X - bar.size.X * 0.5f;
         float share = (scene.input.pointerWorldPosition.X - left) / bar.size.X;
-        settings.SetVolume((int)MathF.Round(Math.Clamp(share, 0, 1) * 100));
+        settings.SlideVolume((int)MathF.Round(Math.Clamp(share, 0, 1) * 100));
         Show();
     }
 

@@ -92,8 +92,11 @@ public abstract class SimBot
     /// <summary>A paused game is taken up again with the key that paused it.</summary>
     protected bool Unpause()
     {
-        if (!main.pausePanel.isOpen) return false;
+        var pause = main.pausePanel;
+        if (!pause.isOpen) return false;
         input.KeyDown(Key.Escape);
+        // Escape steps back one level: from the panel's question or page it goes to the panel, the next resumes.
+        if (pause.isAsking || pause.isShowingHowToPlay) Then(SettleFrames, () => input.KeyDown(Key.Escape));
         Pause(SettleFrames);
         return true;
     }

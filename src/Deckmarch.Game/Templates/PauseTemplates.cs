@@ -8,8 +8,9 @@ namespace Deckmarch.Game.Templates;
 
 /// <summary>
 /// The pause panel, in the popups' style and above them: the dimmed field, a tall parchment panel with
-/// its title, four buttons and the settings' rows under them, and the speed label in the corner, which
-/// lives outside the panel.
+/// its title, five buttons and the settings' rows under them, and the speed label in the corner, which
+/// lives outside the panel. Over the panel: the question "Start again" asks, and the page of how to play
+/// (<see cref="HowToPlayTemplates"/>).
 /// </summary>
 public static class PauseTemplates
 {
@@ -20,7 +21,8 @@ public static class PauseTemplates
     public static readonly Vector3 PanelCentre = new(0, 0.2f, 0);
     public static readonly Vector3 TitleOffset = new(0, 2.55f, 0);
     public const float FirstButtonY = 1.35f;
-    public const float ButtonStep = 1.2f;
+    // Five buttons and the settings share the panel: the faces keep a gap of a few pixels.
+    public const float ButtonStep = 1.08f;
     public static readonly Vector2 ButtonSize = new(3f, 1f);
 
     // Three screen pixels to a font pixel: the longest label, "Start again", keeps clear of the face's rim.
@@ -30,7 +32,7 @@ public static class PauseTemplates
     public static readonly Vector2 SpeedPlateSize = new(0.6f, 0.46f);
 
     // The settings' rows: plain lines in the panel's ink, two screen pixels to a font pixel.
-    public const float FirstSettingY = -3.35f;
+    public const float FirstSettingY = -3.85f;
     public const float SettingStep = 0.5f;
     public static readonly Vector2 SettingSize = new(3f, 0.46f);
     public const float SettingTextSize = 0.24f;
@@ -38,11 +40,21 @@ public static class PauseTemplates
     public const float VolumeRowHeight = 0.8f;
     public static readonly Vector2 VolumeBarSize = new(2.4f, 0.14f);
 
-    public static readonly Vector3 KeysOffset = new(0, -5.5f, 0);
-    public const string KeysText = "Tab: speed    F11: full screen";
+    // The question: a smaller parchment over the panel. Its "Cancel" lies where the panel's "Start again"
+    // was, so a double click on that button lands on "Cancel", never on the question's "Start again".
+    public const int ConfirmPixelsHigh = 54;
+    public static readonly Vector3 ConfirmCentre = new(0, -0.25f, 0);
+    public static readonly string[] ConfirmLines = ["Start again from", "World 1?"];
+    public const string ConfirmWarning = "This run ends.";
+    public static readonly Vector3 ConfirmFirstLine = new(0, 1.45f, 0);
+    public const float ConfirmLineStep = 0.45f;
+    public static readonly Vector3 ConfirmWarningAt = new(0, 0.45f, 0);
 
-    public sealed record Pause(GameObject root, Button resume, Button sound, Button startAgain, Button quit, TextLabel soundLabel,
-        GameObject settings, Button volume, Button fullScreen, Button speed, Button reduceMotion);
+    public sealed record Pause(GameObject root, Button resume, Button sound, Button howToPlay, Button startAgain, Button quit, TextLabel soundLabel,
+        GameObject settings, Button volume, Button fullScreen, Button speed, Button reduceMotion, Confirm confirm, HowToPlayTemplates.Page page);
+
+    /// <summary>The question over the panel: its root, "Start again" and "Cancel".</summary>
+    public sealed record Confirm(GameObject root, Button startAgain, Button cancel);
 
     public static Pause Build(Scene scene, SpriteLibrary sprites, Transform parent, PausePanel pause)
     {
@@ -50,10 +62,7 @@ public static class PauseTemplates
         root.isUI = true;
         root.modal = true;
 
-        var shadeSprite = new Sprite("pause_shade", 1, 1, 1, new Vector2(0.5f, 0.5f), [0xFFFFFFFF]);
-        var shade = TemplateParts.AddSprite(root, "Shade", Vector3.Zero, shadeSprite, DrawOrders.PauseShade);
-        shade.color = Palette.Shade;
-        shade.transform.localScale = new Vector3(scene.camera.worldWidth + 1, scene.camera.worldHeight + 1, 1);
+        AddShade(root, DrawOrders.PauseShade);
 
         var panelSprite = PanelArt.Stretch(sprites.Get("panel"), PanelPixelsHigh, "panel_pause");
         var panel = TemplateParts.AddSprite(root, "Panel", PanelCentre + BoardOffset, panelSprite, DrawOrders.PauseBoard);
@@ -64,20 +73,72 @@ public static class PauseTemplates
 
         var resume = AddButton(root, sprites, "Resume", 0, "Resume", pause.Resume);
         var sound = AddButton(root, sprites, "Sound", 1, "Sound: on", pause.ToggleSound);
-        var again = AddButton(root, sprites, "StartAgain", 2, "Start again", pause.StartAgain);
-        var quit = AddButton(root, sprites, "Quit", 3, "Quit", pause.Quit);
+        var howToPlay = AddButton(root, sprites, "HowToPlay", 2, "How to play", pause.ShowHowToPlay);
+        var again = AddButton(root, sprites, "StartAgain", 3, "Start again", pause.StartAgain);
+        var quit = AddButton(root, sprites, "Quit", 4, "Quit", pause.Quit);
 
-        // The keys a player who knows the game may want, in the panel's quiet ink.
-        // The footer's thin letters need the darkest colour to read on the parchment.
-        var keys = TemplateParts.AddLabel(root, "Keys", PanelCentre + KeysOffset, 0.2f, Palette.Ink, DrawOrders.PauseText);
-        keys.outlineColor = Color.Clear;
-        keys.text = KeysText;
         var settings = root.scene.CreateObject("Settings", root.transform);
         var volume = AddVolume(settings, pause);
         var fullScreen = AddSetting(settings, "FullScreen", 1, pause.ToggleFullScreen, out pause.fullScreenLabel);
         var speed = AddSetting(settings, "Speed", 2, pause.ToggleSpeed, out pause.speedLabel);
         var motion = AddSetting(settings, "ReduceMotion", 3, pause.ToggleReduceMotion, out pause.motionLabel);
-        return new Pause(root, resume.button, sound.button, again.button, quit.button, sound.label, settings, volume, fullScreen, speed, motion);
+
+        var keys = root.AddComponent<ModalPanel>();
+        keys.kind = "pause panel";
+        keys.title = title.text;
+        keys.firstChoice = resume.button;
+        keys.stepsBack = true;
+
+        var confirm = BuildConfirm(scene, sprites, parent, pause);
+        var page = HowToPlayTemplates.Build(scene, sprites, parent, pause);
+        pause.panel = root;
+        pause.panelKeys = keys;
+        pause.resumeButton = resume.button;
+        pause.howToPlayButton = howToPlay.button;
+        pause.startAgainButton = again.button;
+        pause.confirm = confirm.root;
+        pause.howToPlay = page.root;
+        return new Pause(root, resume.button, sound.button, howToPlay.button, again.button, quit.button, sound.label, settings, volume, fullScreen, speed, motion,
+            confirm, page);
+    }
+
+    /// <summary>The dim over everything under a modal: the whole field, and a margin.</summary>
+    internal static void AddShade(GameObject root, int order)
+    {
+        var sprite = new Sprite("pause_shade", 1, 1, 1, new Vector2(0.5f, 0.5f), [0xFFFFFFFF]);
+        var shade = TemplateParts.AddSprite(root, "Shade", Vector3.Zero, sprite, order);
+        shade.color = Palette.Shade;
+        var camera = root.scene.camera;
+        shade.transform.localScale = new Vector3(camera.worldWidth + 1, camera.worldHeight + 1, 1);
+    }
+
+    // A modal of its own over the panel, drawn above it, so the panel's buttons are out of reach meanwhile.
+    private static Confirm BuildConfirm(Scene scene, SpriteLibrary sprites, Transform parent, PausePanel pause)
+    {
+        var root = scene.CreateObject("StartAgainConfirm", parent);
+        root.isUI = true;
+        root.modal = true;
+        AddShade(root, DrawOrders.OverPauseShade);
+        var board = TemplateParts.AddSprite(root, "Panel", ConfirmCentre, PanelArt.Stretch(sprites.Get("panel"), ConfirmPixelsHigh, "panel_confirm"), DrawOrders.OverPauseBoard);
+        board.transform.localScale = new Vector3(PopupTemplates.PanelScale, PopupTemplates.PanelScale, 1);
+        for (int i = 0; i < ConfirmLines.Length; i++)
+        {
+            var line = TemplateParts.AddLabel(root, "Line", ConfirmFirstLine - new Vector3(0, ConfirmLineStep * i, 0), ButtonTextSize, Palette.Parchment, DrawOrders.OverPauseText);
+            line.outlineColor = Color.Clear;
+            line.text = ConfirmLines[i];
+        }
+        var warning = TemplateParts.AddLabel(root, "Warning", ConfirmWarningAt, ButtonTextSize, Palette.HealthColor, DrawOrders.OverPauseText);
+        warning.text = ConfirmWarning;
+        float cancelY = FirstButtonY - 3 * ButtonStep;
+        var yes = AddButton(root, sprites, "StartAgain", new Vector3(0, cancelY + 1.2f, 0), "Start again", pause.ConfirmStartAgain, DrawOrders.OverPauseButtons);
+        var no = AddButton(root, sprites, "Cancel", new Vector3(0, cancelY, 0), "Cancel", pause.CancelStartAgain, DrawOrders.OverPauseButtons);
+        var keys = root.AddComponent<ModalPanel>();
+        keys.kind = "confirm";
+        keys.title = PausePanel.ConfirmQuestion;
+        keys.firstChoice = no.button;
+        keys.stepsBack = true;
+        root.SetActive(false);
+        return new Confirm(root, yes.button, no.button);
     }
 
     private static float SettingY(int row) => FirstSettingY - (row == 0 ? 0 : VolumeRowHeight * 0.5f + SettingStep * (row - 0.5f));
@@ -122,15 +183,19 @@ public static class PauseTemplates
         return label;
     }
 
-    private static (Button button, TextLabel label) AddButton(GameObject root, SpriteLibrary sprites, string name, int row, string text, Action onClick)
+    private static (Button button, TextLabel label) AddButton(GameObject root, SpriteLibrary sprites, string name, int row, string text, Action onClick) =>
+        AddButton(root, sprites, name, new Vector3(0, FirstButtonY - row * ButtonStep, 0), text, onClick, DrawOrders.PauseButtons);
+
+    /// <summary>A button in the panels' style, at a place on the panel (from its centre).</summary>
+    internal static (Button button, TextLabel label) AddButton(GameObject root, SpriteLibrary sprites, string name, Vector3 at, string text, Action onClick, int order)
     {
         var go = root.scene.CreateObject(name + "Button", root.transform);
-        go.transform.localPosition = PanelCentre + new Vector3(0, FirstButtonY - row * ButtonStep, 0);
+        go.transform.localPosition = PanelCentre + at;
         var face = go.AddComponent<SpriteRenderer>();
         face.sprite = sprites.Get("button");
-        face.sortingOrder = DrawOrders.PauseButtons;
+        face.sortingOrder = order;
         go.AddComponent<BoxCollider>().size = new Vector3(ButtonSize.X, ButtonSize.Y, 0.2f);
-        var label = TemplateParts.AddLabel(go, "Label", new Vector3(0, 0.04f, 0), ButtonTextSize, Color.White, DrawOrders.PauseButtons + 1);
+        var label = TemplateParts.AddLabel(go, "Label", new Vector3(0, 0.04f, 0), ButtonTextSize, Color.White, order + 1);
         label.text = text;
         var button = go.AddComponent<Button>();
         button.onClick = onClick;

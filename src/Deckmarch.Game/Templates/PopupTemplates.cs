@@ -38,13 +38,13 @@ public static class PopupTemplates
 
     public static Popup Victory(Scene scene, SpriteLibrary sprites, Transform parent)
     {
-        var popup = Build(scene, sprites, parent, "VictoryPopup", "Victory!", Palette.Spark, "Continue");
+        var popup = Build(scene, sprites, parent, "VictoryPopup", "victory popup", "Victory!", Palette.Spark, "Continue");
         return popup with { party = PartyPicture(popup.root, sprites, Color.White) };
     }
 
     public static Popup Restart(Scene scene, SpriteLibrary sprites, Transform parent)
     {
-        var popup = Build(scene, sprites, parent, "RestartPopup", "Defeat", Palette.HealthColor, "Try again");
+        var popup = Build(scene, sprites, parent, "RestartPopup", "restart popup", "Defeat", Palette.HealthColor, "Try again");
         popup.line.text = "The party has fallen";
         // The same party as on the victory panel; its portraits lie greyed for each hero who fell.
         var party = PartyPicture(popup.root, sprites, Color.White);
@@ -52,7 +52,7 @@ public static class PopupTemplates
         return popup with { party = party };
     }
 
-    private static Popup Build(Scene scene, SpriteLibrary sprites, Transform parent, string name, string title, Color titleColour, string buttonText)
+    private static Popup Build(Scene scene, SpriteLibrary sprites, Transform parent, string name, string kind, string title, Color titleColour, string buttonText)
     {
         var root = scene.CreateObject(name, parent);
         root.isUI = true;
@@ -87,6 +87,11 @@ public static class PopupTemplates
         press.popup = root;
         press.button = button;
         button.onClick = press.Press;
+        // No way back from a popup but its button: Escape there is the pause panel's.
+        var keys = root.AddComponent<ModalPanel>();
+        keys.kind = kind;
+        keys.title = title;
+        keys.firstChoice = button;
         return new Popup(root, press, titleLabel, line);
     }
 
