@@ -17,8 +17,9 @@ public sealed class CrashScreen : IDisposable
     private static readonly XColor Title = new(0xF2, 0xC0, 0x4A);
     private static readonly XColor Body = new(0xEE, 0xEE, 0xEE);
     private static readonly XColor Path = new(0x9F, 0xD8, 0xFF);
-    // In font pixels.
+    // In font pixels: the margin, and the widest a line of words is let grow (about 28 characters).
     private const int Margin = 12;
+    private const int Measure = 160;
 
     private readonly SpriteBatch _batch;
     private readonly TextTextures _text;
@@ -35,31 +36,51 @@ public sealed class CrashScreen : IDisposable
 
     /// <summary>
     /// How many screen pixels a font pixel of the body text takes in a picture this tall: two in the 960 rows of
-    /// the game's own picture, at least one.
+    /// the game's own picture and in a laptop's 688, at least one.
     /// </summary>
-    public static int Scale(int height) => Math.Max(1, height / 480);
+    public static int Scale(int height) => Math.Max(1, (int)Math.Round(height / 400.0));
 
-    /// <summary>The screen's lines for a picture of this size, the report's path broken where it fits at its scale.</summary>
+    /// <summary>The screen's lines for a picture of this size, each paragraph broken where it fits at its scale.</summary>
     public static IReadOnlyList<(string text, int scale, XColor color)> Lines(PixelFont font, string? reportPath, int width, int height)
     {
-        int s = Scale(height);
-        var lines = new List<(string, int, XColor)>
+        int s = Scale(height), title = s + (s + 1) / 2;
+        var lines = new List<(string, int, XColor)>();
+        void Paragraph(IEnumerable<string> parts, int scale, XColor color)
         {
-            ("Deckmarch has stopped", s + (s + 1) / 2, Title),
-            ("", s, Body),
-            ("Something went wrong that", s, Body),
-            ("the game could not get past.", s, Body),
-            ("", s, Body),
-        };
+            foreach (var part in parts) lines.Add((part, scale, color));
+            lines.Add(("", scale, color));
+        }
+        int Room(int scale) => Math.Max(1, (width - 2 * Margin * s) / scale);
+        int Words(int scale) => Math.Min(Room(scale), Measure);
+        Paragraph(WrapWords(font, "Deckmarch has stopped", Room(title)), title, Title);
+        Paragraph(WrapWords(font, "Something went wrong that the game could not get past.", Words(s)), s, Body);
         if (reportPath != null)
         {
-            lines.Add(("A report of it, with a replay", s, Body));
-            lines.Add(("of this session, is in:", s, Body));
-            foreach (var part in Wrap(font, reportPath, Math.Max(1, (width - 2 * Margin * s) / s))) lines.Add((part, s, Path));
+            foreach (var part in WrapWords(font, "A report of it, with a replay of this session, is in:", Words(s))) lines.Add((part, s, Body));
+            Paragraph(Wrap(font, reportPath, Room(s)), s, Path);
         }
-        else lines.Add(("No report could be written.", s, Body));
-        lines.Add(("", s, Body));
-        lines.Add(("Press any key to quit.", s, Body));
+        else Paragraph(WrapWords(font, "No report could be written.", Words(s)), s, Body);
+        Paragraph(WrapWords(font, "Press any key to quit.", Words(s)), s, Body);
+        lines.RemoveAt(lines.Count - 1);
+        return lines;
+    }
+
+    /// <summary>Words in lines no wider than the width in font pixels where they fit; a word wider than a line has one of its own.</summary>
+    public static IReadOnlyList<string> WrapWords(PixelFont font, string text, int width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && font.MeasureWidth(longer) > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = longer;
+        }
+        if (line.Length > 0) lines.Add(line);
         return lines;
     }
 
