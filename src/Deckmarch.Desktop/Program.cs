@@ -163,7 +163,8 @@ public static class Program
         // What can be refused (the content, the input script and its header, the showcase) is checked before the
         // window opens, so that a refusal never opens one, nor leaves one to close. The main thread checks, as it
         // has nothing else to do until then; the log opens beside it, as its first time stamp reads the time
-        // zone, which takes a while.
+        // zone, which takes a while, and the libraries the window will load are loaded.
+        WindowLibraries.PreloadInBackground();
         LogFile? log = null;
         var logging = new Thread(() => log = LogFile.Open(options.logPath ?? LogFile.DefaultPath(), Console.Error)) { IsBackground = true, Name = "log" };
         logging.Start();
