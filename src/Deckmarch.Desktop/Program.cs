@@ -10,6 +10,7 @@ using Deckmarch.Desktop.Profiling;
 using Deckmarch.Desktop.Sound;
 using Deckmarch.Desktop.Watch;
 using Deckmarch.Engine;
+using Deckmarch.Game.Content;
 using Deckmarch.Game.Host;
 using Deckmarch.Game.Showcases;
 using Deckmarch.Game.Sim;
@@ -161,33 +162,66 @@ public static class Program
         options = ContentWatchOptions.WithFolder(options, AppContext.BaseDirectory);
         var stats = options.stats ? new FrameStats() : null;
         // What can be refused (the content, the input script and its header, the showcase) is checked before the
-        // window opens, so that a refusal never opens one, nor leaves one to close. The main thread checks, as it
-        // has nothing else to do until then; the log opens beside it, as its first time stamp reads the time
-        // zone, which takes a while, and the libraries the window will load are loaded.
+        // window opens, so that a refusal never opens one, nor leaves one to close. Content this very build found
+        // good before cannot be refused: it loads beside the window as the scene is built (an input script is
+        // always checked first, as its header is). The libraries the window will load are loaded meanwhile.
         WindowLibraries.PreloadInBackground();
-        LogFile? log = null;
-        var logging = new Thread(() => log = LogFile.Open(options.logPath ?? LogFile.DefaultPath(), Console.Error)) { IsBackground = true, Name = "log" };
-        logging.Start();
-        GameHostStart start;
-        try
-        {
-            start = GameHost.Prepare(HostOptions(options, null));
-        }
-        catch (Exception ex)
+        if (options.showcase is { } showcase && ShowcaseProblem(showcase) is { } unknown)
         {
             warmup?.SceneBuilt([]);
-            logging.Join();
-            log?.Dispose();
-            return Fail(ex.Message);
+            return Fail(unknown);
         }
-        logging.Join();
-        start = start with { options = start.options with { logOutput = log } };
-        stats?.Phase("content checked");
+        var contentKey = CheckedContent.Key(options.contentDirectory ?? GameContent.DefaultDirectory());
+        bool known = options.inputScriptPath == null && contentKey != null && CheckedContent.Known(contentKey);
+        LogFile? log = null;
+        Task<GameHostStart> preparing;
+        if (known)
+        {
+            preparing = Task.Run(() =>
+            {
+                log = LogFile.Open(options.logPath ?? LogFile.DefaultPath(), Console.Error);
+                return GameHost.Prepare(HostOptions(options, log));
+            });
+        }
+        else
+        {
+            // The main thread checks, as it has nothing else to do until then; the log opens beside it, as its
+            // first time stamp reads the time zone, which takes a while.
+            var logging = new Thread(() => log = LogFile.Open(options.logPath ?? LogFile.DefaultPath(), Console.Error)) { IsBackground = true, Name = "log" };
+            logging.Start();
+            GameHostStart checkedStart;
+            try
+            {
+                checkedStart = GameHost.Prepare(HostOptions(options, null));
+            }
+            catch (Exception ex)
+            {
+                warmup?.SceneBuilt([]);
+                logging.Join();
+                log?.Dispose();
+                return Fail(ex.Message);
+            }
+            logging.Join();
+            if (options.inputScriptPath == null) CheckedContent.Remember(contentKey);
+            preparing = Task.FromResult(checkedStart with { options = checkedStart.options with { logOutput = log } });
+            stats?.Phase("content checked");
+        }
         // The scene refuses nothing the checks passed and needs no window: it is built while the window and its
         // GL context open. The sound cues too: synthesizing them is pure arithmetic, and would hold up the first frame.
         Dictionary<string, byte[]>? sounds = null;
         var building = Task.Run(() =>
         {
+            GameHostStart start;
+            try
+            {
+                start = preparing.GetAwaiter().GetResult();
+            }
+            catch (Exception)
+            {
+                // Found good before and refused now (the files changed since they were fingerprinted): check first next time.
+                CheckedContent.Remember(null);
+                throw;
+            }
             var built = GameHost.Build(start);
             if (log!.openFailure is { } openFailure) built.scene.log.Warning(openFailure);
             stats?.Phase("game built");
@@ -199,13 +233,26 @@ public static class Program
         if (warmup != null) building.ContinueWith(_ => warmup.SceneBuilt([]), TaskScheduler.Default);
         try
         {
-            return RunWindow(options, building, stats, () => sounds, log!);
+            return RunWindow(options, building, stats, () => sounds, () => log);
         }
         finally
         {
             // Every way out has waited for the build; this only makes sure the log is not closed under it.
             ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
             log?.Dispose();
+        }
+    }
+
+    private static string? ShowcaseProblem(string name)
+    {
+        try
+        {
+            Showcase.Check(name);
+            return null;
+        }
+        catch (Deckmarch.Engine.ContentException ex)
+        {
+            return ex.Message;
         }
     }
 
@@ -220,11 +267,16 @@ public static class Program
     }
 
     private static int RunWindow(DesktopOptions options, Task<GameHost> building, FrameStats? stats,
-        Func<IReadOnlyDictionary<string, byte[]>?> renderedSounds, LogFile log)
+        Func<IReadOnlyDictionary<string, byte[]>?> renderedSounds, Func<LogFile?> log)
     {
         var end = new SessionEnd(options);
+        void Warn(string line)
+        {
+            if (log() is { } file) file.WriteLine(LogLevel.Warning, "warning: " + line);
+            else Console.Error.WriteLine("warning: " + line);
+        }
         // From the watchdog's thread, when the frame loop hangs after a quit: the window is not to be asked for anything.
-        var watchdog = new ExitWatchdog(line => log.WriteLine(LogLevel.Warning, "warning: " + line),
+        var watchdog = new ExitWatchdog(Warn,
             () => end.Code(end.Write(null, windowGone: true)));
         Exception? failure = null;
         DeckmarchGame? game = null;
@@ -246,7 +298,7 @@ public static class Program
             game.onWindowGone = why =>
             {
                 if (end.host is { } h) h.scene.log.Warning(why);
-                else log.WriteLine(LogLevel.Warning, "warning: " + why);
+                else Warn(why);
                 ProcessEnd.Now(end.Code(end.Write(null, windowGone: true)));
             };
             stats?.Phase("window created");
@@ -267,23 +319,38 @@ public static class Program
             if (game is { firstFrameDrawn: true } && end.host != null && end.crash == null) ReportCrash(end, ex, game.framesTicked);
             else failure = ex;
         }
-        int code;
         if (end.host == null)
         {
             // A build that failed before the window used it: still one line, and nothing to write.
             try
             {
                 end.host = building.GetAwaiter().GetResult();
-                code = end.Code(end.Write(failure, windowGone: false));
             }
             catch (Exception ex)
             {
-                code = Fail(ex.Message);
+                int refused = Fail(ex.Message);
+                watchdog.Closing(refused);
+                Close(game);
+                return refused;
             }
         }
-        else code = end.Code(end.Write(failure, windowGone: false));
-        // Everything worth keeping is written: from here on, closing the window may take a few seconds at most.
-        watchdog.Closing(code);
+        // The progress and the outputs are written while the window closes: neither needs the other, and both take
+        // a while. Once they are written, closing the window may take a few seconds at most.
+        var ending = Task.Run(() =>
+        {
+            int exitCode = end.Code(end.Write(failure, windowGone: false));
+            watchdog.Closing(exitCode);
+            return exitCode;
+        });
+        Close(game);
+        int code = ending.GetAwaiter().GetResult();
+        sigint?.Dispose();
+        sigterm?.Dispose();
+        return code;
+    }
+
+    private static void Close(DeckmarchGame? game)
+    {
         try
         {
             game?.Dispose();
@@ -292,9 +359,6 @@ public static class Program
         {
             // The window's teardown cannot change what the session wrote.
         }
-        sigint?.Dispose();
-        sigterm?.Dispose();
-        return code;
     }
 
     /// <summary>

@@ -85,4 +85,40 @@ public sealed class RefusedRunTests : IDisposable
         Assert.DoesNotContain(p.Id, display.ConnectedProcesses());
         Assert.False(File.Exists(Path.Combine(_dir, "p.json")), "the refused run wrote the saved progress");
     }
+
+    // Content found good once may load beside the window from then on; broken since, it is checked first again.
+    [LiveWindowFact]
+    public void ContentFoundGoodAndBrokenSinceIsStillRefusedBeforeAnyWindow()
+    {
+        var content = Content("heroes.json", t => t);
+        using var display = XvfbDisplay.Start(640, 480, audit: true);
+        (int code, int pid, string stderr) Run()
+        {
+            var psi = GameProcess.StartInfo("--frames", "1", "--content", content, "--prefs", Path.Combine(_dir, "p.json"), "--log", Path.Combine(_dir, "log.txt"));
+            psi.Environment["DISPLAY"] = display.name;
+            psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+            // A cache folder of the test's own, where the content found good is kept.
+            psi.Environment["XDG_CACHE_HOME"] = Path.Combine(_dir, "cache");
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            var stderr = p.StandardError.ReadToEndAsync();
+            _ = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(120_000))
+            {
+                p.Kill(true);
+                Assert.Fail("the game did not end");
+            }
+            Thread.Sleep(300);
+            return (p.ExitCode, p.Id, stderr.Result);
+        }
+
+        var good = Run();
+        Assert.True(good.code == 0, $"exit {good.code}: {good.stderr}");
+        Assert.True(File.Exists(Path.Combine(_dir, "cache", "deckmarch", CheckedContent.FileName)), "the content found good was not kept");
+        File.WriteAllText(Path.Combine(content, "heroes.json"), "");
+
+        var broken = Run();
+        Assert.Equal(2, broken.code);
+        Assert.StartsWith("error: heroes.json: not valid JSON", Assert.Single(broken.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.DoesNotContain(broken.pid, display.ConnectedProcesses());
+    }
 }
