@@ -29,6 +29,17 @@ public sealed record DesktopOptions
     public string? dumpStatePath { get; init; }
     public string? showcase { get; init; }
     public bool autoplay { get; init; }
+
+    /// <summary>Who plays with --autoplay, as given: "smart" (or none) or "careless".</summary>
+    public string? autoplayName { get; init; }
+
+    public SimPolicy autoplayPolicy => Program.AutoplayPolicy(autoplayName) ?? SimPolicy.Smart;
+
+    /// <summary>A fresh party at this wave index, on progress in memory: the stored progress is left as it is.</summary>
+    public int? startWave { get; init; }
+
+    /// <summary>A variant of the content to play: "FILE:KEY=V &amp; FILE:KEY=V", one value each, as the sim's --vary names it.</summary>
+    public string? vary { get; init; }
     public string? recordPath { get; init; }
     public bool stats { get; init; }
 
@@ -55,11 +66,14 @@ public static class Program
     public const int ExitCrash = 3;
 
     /// <summary>The game the window plays: the player's stored speed and motion only in a player's session.</summary>
-    public static GameHostOptions HostOptions(DesktopOptions options, TextWriter? log) => new()
+    public static GameHostOptions HostOptions(DesktopOptions options, TextWriter? log, IReadOnlyDictionary<string, string>? texts = null) => new()
     {
         prefsPath = options.prefsPath,
+        // A run started at a wave of its own leaves the player's saved progress alone.
+        inMemoryPrefs = options.startWave != null,
         seed = options.seed,
         contentDirectory = options.contentDirectory,
+        contentTexts = texts,
         inputScriptPath = options.inputScriptPath,
         stepHook = SimIntervention.StepHook,
         showcase = options.showcase,
@@ -86,14 +100,16 @@ public static class Program
         var speed = new Option<int?>("--speed") { Description = $"Run X fixed 1/60 s steps per drawn frame (1 to {MaxSpeed})", HelpName = "X", CustomParser = r => ParseSpeed(r) };
         var logFile = new Option<string>("--log") { Description = "The log file (default: deckmarch.log in the per-user state folder)", HelpName = "FILE" };
         var showcase = new Option<string>("--showcase") { Description = "Place a showcase over the scene: " + string.Join(", ", Showcase.Names), HelpName = "NAME" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Let the smart bot play, to watch" };
+        var autoplay = new Option<string>("--autoplay") { Description = "Let a bot play, to watch: smart (the default) or careless", HelpName = "POLICY", Arity = ArgumentArity.ZeroOrOne };
+        var startWave = new Option<int?>("--start-wave") { Description = "Start with a fresh party at this wave index, on progress in memory (the saved progress is left alone)", HelpName = "N", CustomParser = r => CommandLineChecks.ParseInt(r, "--start-wave", 0) };
+        var vary = new Option<string>("--vary") { Description = "Play a variant of the content, as the workbench's sim --vary names it, one value each: 'FILE:KEY=V & FILE:KEY=V'", HelpName = "FILE:KEY=V" };
         var record = new Option<string>("--record") { Description = "Write every input of the session as a replayable input script", HelpName = "FILE" };
         var stats = new Option<bool>("--stats") { Description = "Print start-up phases and frame times at exit" };
         var watch = new Option<bool>("--watch") { Description = "Reload the content folder when a file in it changes (default folder: the source tree's content/)" };
 
         var root = new RootCommand("Deckmarch, a portrait card-battle game.")
         {
-            prefs, seed, content, frames, screenshot, inputScript, dumpState, showcase, autoplay, record, stats, speed, logFile, watch,
+            prefs, seed, content, frames, screenshot, inputScript, dumpState, showcase, autoplay, startWave, vary, record, stats, speed, logFile, watch,
         };
         foreach (var moved in WorkbenchCommands.Create()) root.Subcommands.Add(moved);
         root.SetAction(parse => run(new DesktopOptions
@@ -106,7 +122,10 @@ public static class Program
             inputScriptPath = parse.GetValue(inputScript),
             dumpStatePath = parse.GetValue(dumpState),
             showcase = parse.GetValue(showcase),
-            autoplay = parse.GetValue(autoplay),
+            autoplay = parse.GetResult(autoplay) != null,
+            autoplayName = parse.GetValue(autoplay),
+            startWave = parse.GetValue(startWave),
+            vary = parse.GetValue(vary),
             recordPath = parse.GetValue(record),
             stats = parse.GetValue(stats),
             watch = parse.GetValue(watch),
@@ -137,6 +156,14 @@ public static class Program
 
     public const int MaxSpeed = 64;
 
+    /// <summary>The bots that play in the window; the monkey plays only in the sim, whose nudges it needs.</summary>
+    public static SimPolicy? AutoplayPolicy(string? name) => name switch
+    {
+        null or "smart" => SimPolicy.Smart,
+        "careless" => SimPolicy.Careless,
+        _ => null,
+    };
+
     private static int? ParseSpeed(ArgumentResult r)
     {
         var value = CommandLineChecks.ParseInt(r, "--speed", 1);
@@ -159,6 +186,17 @@ public static class Program
             warmup?.SceneBuilt([]);
             return Fail(problem);
         }
+        // The files --vary patches, checked as content like the rest, before the window.
+        IReadOnlyDictionary<string, string>? texts;
+        try
+        {
+            texts = PlayOptionChecks.VariantTexts(options, Console.Error);
+        }
+        catch (Exception ex) when (ex is Deckmarch.Engine.ContentException or IOException or UnauthorizedAccessException)
+        {
+            warmup?.SceneBuilt([]);
+            return Fail(ex.Message);
+        }
         options = ContentWatchOptions.WithFolder(options, AppContext.BaseDirectory);
         var stats = options.stats ? new FrameStats() : null;
         // What can be refused (the content, the input script and its header, the showcase) is checked before the
@@ -172,7 +210,9 @@ public static class Program
             return Fail(unknown);
         }
         var contentKey = CheckedContent.Key(options.contentDirectory ?? GameContent.DefaultDirectory());
-        bool known = options.inputScriptPath == null && contentKey != null && CheckedContent.Known(contentKey);
+        // Patched content (--vary) and a start wave (to be checked against the content's waves) are checked first too.
+        bool known = options.inputScriptPath == null && texts == null && options.startWave == null
+            && contentKey != null && CheckedContent.Known(contentKey);
         LogFile? log = null;
         Task<GameHostStart> preparing;
         if (known)
@@ -180,7 +220,7 @@ public static class Program
             preparing = Task.Run(() =>
             {
                 log = LogFile.Open(options.logPath ?? LogFile.DefaultPath(), Console.Error);
-                return GameHost.Prepare(HostOptions(options, log));
+                return GameHost.Prepare(HostOptions(options, log, texts));
             });
         }
         else
@@ -192,7 +232,9 @@ public static class Program
             GameHostStart checkedStart;
             try
             {
-                checkedStart = GameHost.Prepare(HostOptions(options, null));
+                checkedStart = GameHost.Prepare(HostOptions(options, null, texts));
+                if (options.startWave is { } k && k >= checkedStart.content.waves.waves.Count)
+                    throw new Deckmarch.Engine.ContentException($"--start-wave must be a wave index from 0 to {checkedStart.content.waves.waves.Count - 1}, not {k}");
             }
             catch (Exception ex)
             {
@@ -202,7 +244,7 @@ public static class Program
                 return Fail(ex.Message);
             }
             logging.Join();
-            if (options.inputScriptPath == null) CheckedContent.Remember(contentKey);
+            if (options.inputScriptPath == null && texts == null) CheckedContent.Remember(contentKey);
             preparing = Task.FromResult(checkedStart with { options = checkedStart.options with { logOutput = log } });
             stats?.Phase("content checked");
         }
@@ -261,6 +303,7 @@ public static class Program
     {
         if (PlayOptionChecks.Check(options) is { } problem) return problem;
         if (options.autoplay && options.inputScriptPath != null) return "--autoplay and --input-script both want to play; choose one";
+        if (PlayOptionChecks.StartAndVary(options) is { } sv) return sv;
         if (ContentWatchOptions.Problem(options) is { } w) return w;
         FaultSwitch.Frame(out var fault);
         return fault;

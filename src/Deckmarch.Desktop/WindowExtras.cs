@@ -35,10 +35,17 @@ public sealed class WindowExtras
                 ? new InputRecorder(host, keepSession: true)
                 : new InputRecorder(host, keepSession: false) { eventLimit = CrashRecordingLimit };
         }
+        if (options.startWave is { } k)
+        {
+            // As the sim starts a run there, before the first tick; a recording says so, so that it replays.
+            _recorder?.Intervene(InputScript.Kind.SimWave, k);
+            SimIntervention.Apply(host, InputScript.Kind.SimWave, k);
+        }
         if (options.autoplay)
         {
-            // The bot's input is written down as it is given, so a recorded demo replays too.
-            var bot = SimBot.Create(SimPolicy.Smart, host, _recorder!, host.scene.random.seed);
+            // The bot's input is written down as it is given, so a recorded demo replays too. Seeded as the
+            // sim seeds it for a game on this seed, it plays a sim's run again move for move.
+            var bot = SimBot.Create(options.autoplayPolicy, host, _recorder!, SimBot.SeedFor(host.scene.random.seed));
             game.beforeTick = bot.Step;
         }
         else _recorder?.Listen();
@@ -46,10 +53,12 @@ public sealed class WindowExtras
         {
             _watch = ContentWatch.Start(host.content.directory);
             if (_watch.failure is { } failure) host.scene.log.Warning(failure);
-            _watch.reloaded = fresh =>
+            // The cues are synthesized beside the load, so that the frame that puts it in play only hands them over.
+            _watch.renderSounds = Sound.SoundPlayer.RenderIfHeard;
+            _watch.reloaded = (fresh, sounds) =>
             {
                 game.UseFont(fresh.font);
-                game.UseSounds(fresh.sounds);
+                game.UseSounds(fresh.sounds, sounds);
             };
             game.beforeFrame = () => _watch.Poll(host, Environment.TickCount64);
         }

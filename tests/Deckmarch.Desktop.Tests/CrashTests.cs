@@ -42,7 +42,7 @@ public sealed class CrashTests : IDisposable
         var shot = Path.Combine(_dir, "shot.png");
         using var game = LiveGame.Start(display, _dir, Environment("state", FaultFrame),
             "--seed", "5", "--prefs", Path.Combine(_dir, "prefs.json"), "--screenshot", shot);
-        game.WaitForLog(Deckmarch.Game.Cards.CardFlyIn.HandLandedMessage, TimeSpan.FromSeconds(90));
+        game.WaitForText(Deckmarch.Game.Cards.CardFlyIn.HandLandedMessage);
         Thread.Sleep(500);
         var window = LiveGame.Window(display);
         var (x, y) = LiveGame.ToWindow(LiveGame.PictureIn(display, window), new Vector3(0, HandTemplates.SlotY, 0));

@@ -38,7 +38,7 @@ public sealed class HungCloseTests : IDisposable
         using var game = LiveGame.Start(display, _dir, environment, args);
         if (run == "a player's session quit by SIGTERM")
         {
-            game.WaitForLog("+++", TimeSpan.FromSeconds(60));
+            game.WaitForText("+++");
             game.Signal("TERM");
         }
 

@@ -18,10 +18,11 @@ public sealed class LiveGame : IDisposable
     private readonly Process _game;
     private readonly StringBuilder _stderr = new();
 
-    /// <summary>A player's session on seed 1, its saved progress, log and state dump in the folder.</summary>
-    public LiveGame(XvfbDisplay display, string dir, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>A player's session on seed 1, its saved progress, log and state dump in the folder, and the flags given.</summary>
+    public LiveGame(XvfbDisplay display, string dir, IReadOnlyDictionary<string, string>? environment = null,
+        IReadOnlyList<string>? arguments = null)
         : this(display, environment, Path.Combine(dir, "game.log"), Path.Combine(dir, "dump.json"),
-            ["--seed", "1", "--prefs", Path.Combine(dir, "prefs.json"), "--dump-state", Path.Combine(dir, "dump.json")])
+            ["--seed", "1", "--prefs", Path.Combine(dir, "prefs.json"), "--dump-state", Path.Combine(dir, "dump.json"), .. arguments ?? []])
     {
     }
 
@@ -66,8 +67,8 @@ public sealed class LiveGame : IDisposable
     /// <summary>Waits until the log holds the line (after its time stamp) at least this many times.</summary>
     public void WaitFor(string line, int times = 1) => WaitForLine(_game, log, line, _stderr, times, Timeout, wholeLine: true);
 
-    /// <summary>Waits until the log holds the text somewhere in a line.</summary>
-    public void WaitForLog(string text, TimeSpan timeout) => WaitForLine(_game, log, text, _stderr, 1, timeout);
+    /// <summary>Waits until a line of the log holds the text anywhere.</summary>
+    public void WaitForText(string text) => WaitForLine(_game, log, text, _stderr, 1, Timeout);
 
     /// <summary>
     /// Waits until the game's log holds the text at least this many times (as a whole line after its time
@@ -80,14 +81,20 @@ public sealed class LiveGame : IDisposable
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
-            if (game.HasExited) Assert.Fail($"the game exited {game.ExitCode} before \"{line}\": {stderr}");
+            if (game.HasExited) Assert.Fail($"the game exited {game.ExitCode} before \"{line}\": {Tail(stderr)}");
             int seen = Read(log).Split('\n').Count(l => wholeLine
                 ? l.TrimEnd('\r').EndsWith(" " + line, StringComparison.Ordinal)
                 : l.Contains(line, StringComparison.Ordinal));
             if (seen >= times) return;
             Thread.Sleep(100);
         }
-        Assert.Fail($"no \"{line}\" in the log after {timeout.TotalSeconds} s: {stderr}");
+        Assert.Fail($"no \"{line}\" in the log after {timeout.TotalSeconds} s: {Tail(stderr)}");
+    }
+
+    // What the game said last, at a length a failure's message can show (a line quoting a huge value is megabytes).
+    private static string Tail(StringBuilder stderr)
+    {
+        lock (stderr) return stderr.Length <= 4000 ? stderr.ToString() : "…" + stderr.ToString(stderr.Length - 4000, 4000);
     }
 
     private static string Read(string log)
@@ -106,8 +113,8 @@ public sealed class LiveGame : IDisposable
         var until = DateTime.UtcNow + timeout;
         while (!condition())
         {
-            if (_game.HasExited) Assert.Fail($"the game exited {_game.ExitCode} before {what}: {stderr}");
-            if (DateTime.UtcNow > until) Assert.Fail($"no {what} within {timeout.TotalSeconds} s: {stderr}");
+            if (_game.HasExited) Assert.Fail($"the game exited {_game.ExitCode} before {what}: {Tail(_stderr)}");
+            if (DateTime.UtcNow > until) Assert.Fail($"no {what} within {timeout.TotalSeconds} s: {Tail(_stderr)}");
             Thread.Sleep(50);
         }
     }
@@ -115,7 +122,7 @@ public sealed class LiveGame : IDisposable
     /// <summary>Waits for the game to end by itself and gives its exit code.</summary>
     public int WaitForExit(TimeSpan timeout)
     {
-        if (!_game.WaitForExit(timeout)) Assert.Fail($"the game did not end within {timeout.TotalSeconds} s: {stderr}");
+        if (!_game.WaitForExit(timeout)) Assert.Fail($"the game did not end within {timeout.TotalSeconds} s: {Tail(_stderr)}");
         _game.WaitForExit();
         return _game.ExitCode;
     }
@@ -128,7 +135,7 @@ public sealed class LiveGame : IDisposable
     {
         Signal("TERM");
         Assert.True(_game.WaitForExit(30000), "the game did not quit on SIGTERM");
-        Assert.True(_game.ExitCode == 0, $"the game exited {_game.ExitCode}: {stderr}");
+        Assert.True(_game.ExitCode == 0, $"the game exited {_game.ExitCode}: {Tail(_stderr)}");
         return JsonNode.Parse(File.ReadAllText(dump))!;
     }
 

@@ -25,7 +25,7 @@ public sealed class WindowTakenAwayTests : IDisposable
         using var display = XvfbDisplay.Start(1366, 768);
         var prefs = Path.Combine(_dir, "prefs.json");
         using var game = LiveGame.Start(display, _dir, null, "--prefs", prefs, "--seed", "1");
-        game.WaitForLog("+++", TimeSpan.FromSeconds(60));
+        game.WaitForText("+++");
         var window = LiveGame.Window(display);
         // Taken once the player can see it (the game's first tick comes before the window is shown).
         display.XDoTool("search", "--sync", "--onlyvisible", "--name", "^Deckmarch$");

@@ -17,7 +17,7 @@ public sealed class OutputPathTests : IDisposable
     public static TheoryData<string, string, string> Refused()
     {
         var data = new TheoryData<string, string, string>();
-        foreach (var (flag, name) in new[] { ("--record", "r.script"), ("--plot", "p.png"), ("--report", "r.html"), ("--result-json", "r.json") })
+        foreach (var (flag, name) in new[] { ("--record", "r.script"), ("--plot", "p.png"), ("--report", "r.html"), ("--csv", "r.csv"), ("--json", "r.json"), ("--result-json", "r.json") })
         {
             data.Add(flag, "{dir}/file/" + name, "error: " + flag + " {dir}/file/" + name + ": {dir}/file is a file, not a folder");
             data.Add(flag, "{dir}/" + name, "error: " + flag + " {dir}/" + name + ": is a folder, not a file");
