@@ -7,14 +7,12 @@ namespace Deckmarch.Game.Tests;
 /// <summary>The selection's marks around the face: the tinted frame, the other cards' swap line, the first swap's note.</summary>
 public class CardFrameTests
 {
-    private static CardInputFixture ThreeCards() => CardInputFixture.Create(("Health", 4), ("Armor", 4), ("Damage", 4));
-
     private static bool Hint(GameObject card) => card.GetComponent<CardUI>()!.swapHint.activeSelf;
 
     [Fact]
     public void TheSelectionTintsTheFrameOnTheCardItselfAndEveryOtherPartKeepsItsColours()
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var a = f.Card(0);
         var ui = a.GetComponent<CardUI>()!;
 
@@ -39,7 +37,7 @@ public class CardFrameTests
     [Fact]
     public void WhileACardIsSelectedTheOthersSayATapSwapsAndSpendsTheHand()
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
         Assert.False(Hint(a) || Hint(b) || Hint(c));
 
@@ -61,17 +59,17 @@ public class CardFrameTests
     [Fact]
     public void TheFirstSwapOfAGameSaysTheHandIsSpentOnceForAWhile()
     {
-        var f = ThreeCards();
-        var note = f.controller.swapNote!;
-        Assert.False(note.activeSelf);
+        var f = CardInputFixture.ThreeCards();
+        var line = f.controller.refusalLine!;
+        Assert.False(line.isShowing);
 
         f.Tap(f.Card(0).transform.position);
         f.Tap(f.Card(1).transform.position);
-        Assert.True(note.activeSelf);
+        Assert.Equal(CardController.SwapNoteText, line.text);
         f.host.RunSeconds(CardController.SwapNoteSeconds - 0.2f);
-        Assert.True(note.activeSelf);
+        Assert.Equal(CardController.SwapNoteText, line.text);
         f.host.RunSeconds(0.4f);
-        Assert.False(note.activeSelf);
+        Assert.False(line.isShowing);
 
         // A second swap, on the fresh hand, is known by now.
         Assert.True(f.host.RunUntil(() => f.HandAtRest() && !f.controller.handLocked, 10f));
@@ -79,6 +77,6 @@ public class CardFrameTests
         f.Tap(f.Card(0).transform.position);
         f.Tap(f.Card(1).transform.position);
         Assert.True(f.controller.isMoving);
-        Assert.False(note.activeSelf);
+        Assert.False(line.isShowing);
     }
 }

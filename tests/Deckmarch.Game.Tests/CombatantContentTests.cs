@@ -23,6 +23,7 @@ public class CombatantContentTests
     [InlineData("heroes.json", "{ \"typeHero\": \"Mage\", \"baseHPHero\": 30, \"baseArmorHero\": 0, \"baseDMGHero\": 3 }", "{ \"typeHero\": \"Paladin\", \"baseHPHero\": 30, \"baseArmorHero\": 0, \"baseDMGHero\": 3 }", "repeats Paladin")]
     [InlineData("heroes.json", "\"baseArmorHero\": 2, ", "", "hero Ranger: field \"baseArmorHero\" is missing")]
     [InlineData("heroes.json", "\"baseHPHero\": 30", "\"baseHPHero\": 0", "hero Mage: field \"baseHPHero\" must be at least 1")]
+    [InlineData("enemies.json", "\"baseHPEnemy\": 10", "\"baseHPEnemy\": 0", "kind \"Skeleton\": field \"baseHPEnemy\" must be at least 1")]
     [InlineData("enemies.json", "\"kind\": \"SkeletonMage\"", "\"kind\": \"Zombie\"", "field \"kind\" names \"Zombie\", which is not an enemy kind")]
     [InlineData("enemies.json", "\"baseDMGEnemy\": 3, ", "", "kind \"Skeleton\": field \"baseDMGEnemy\" is missing")]
     [InlineData("enemies.json", "\"sprite\": \"enemy_skeleton_archer\"", "\"sprite\": \"enemy_zombie\"", "kind \"SkeletonArcher\": field \"sprite\" names sprite \"enemy_zombie\", which does not exist")]
@@ -38,7 +39,7 @@ public class CombatantContentTests
         var ex = Assert.Throws<ContentException>(() => LoadWith(file, text =>
         {
             Assert.Contains(find, text);
-            return ReplaceFirst(text, find, replace);
+            return FixtureContent.ReplaceFirst(text, find, replace);
         }));
         Assert.StartsWith(file + ": ", ex.Message);
         Assert.Contains(expected, ex.Message);
@@ -65,11 +66,5 @@ public class CombatantContentTests
         HeroContent.Load(dir);
         var enemies = EnemyContent.Load(dir, TestCards.sprites);
         WaveContent.Load(dir, enemies);
-    }
-
-    private static string ReplaceFirst(string text, string find, string replace)
-    {
-        int i = text.IndexOf(find, StringComparison.Ordinal);
-        return text[..i] + replace + text[(i + find.Length)..];
     }
 }

@@ -42,6 +42,14 @@ public static class PartyHarness
         return host;
     }
 
+    /// <summary>Every enemy of the wave down, then the Ranger's attack finds none left: the fight is won.</summary>
+    public static void WinTheFight(MainScene main)
+    {
+        foreach (var e in main.enemyManager.enemyList) e.currentHP = 0;
+        foreach (var e in main.waveManager.spawnedEnemies) e.currentHP = 0;
+        main.heroManager.StartCoroutine(main.combatSystem.HandleHeroAttacks(1));
+    }
+
     public static void RunUntilHalted(GameHost host) =>
         Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount > 0, 10f), "the background never halted");
 
@@ -61,6 +69,20 @@ public static class PartyHarness
         ui.cardValueMerger = mergedValue;
         return ui;
     }
+
+    /// <summary>A card of the hand taken by the hero, as a drop hands it over.</summary>
+    public static void Give(Hero hero, GameObject card) => hero.HeroheroContactCard(card.GetComponent<CardUI>()!);
+
+    /// <summary>Every card object in the scene, dealt or on its way out.</summary>
+    public static List<GameObject> TaggedCards(Scene scene) => scene.FindGameObjectsWithTag(CardFlyIn.CardTag);
+
+    /// <summary>The hero's stat a card of this kind raises.</summary>
+    public static int Stat(Hero h, string kind) => kind switch
+    {
+        "Health" => h.currentHP,
+        "Armor" => h.currentArmor,
+        _ => h.baseDMG,
+    };
 
     public static Hero Hero(GameHost host, HeroType type) => type switch
     {

@@ -27,6 +27,7 @@ public sealed class SimRunner
     private InputRecorder _input = null!;
     private SimBot _bot = null!;
     private InvariantChecker _invariants = null!;
+    private StuckBounds _bounds = null!;
 
     // The run in play: its number, its seed, its counts and the frame it began at.
     private int _runNumber;
@@ -57,6 +58,9 @@ public sealed class SimRunner
 
     // Wall-clock time of the game as a player lives it: a paused game (time scale 0) still waits.
     private double _clock => _frames * (double)FrameTime;
+
+    private SimTally _tally = null!;
+    private WorldTable _worlds = WorldTable.Default;
 
     private SimRunner(SimOptions options, SimRunSet? set)
     {
@@ -110,23 +114,19 @@ public sealed class SimRunner
         {
             // The run that reached the last wave, alone and stopped there; its log and files are the first play's.
             again = new SimRunSet(cut.waves, cut.run);
-            new SimRunner(options with { log = null, progress = null, recordPath = null }, again).Play();
+            new SimRunner(options with { log = null, progress = null, recordPath = null, waveDecided = null, stop = null }, again).Play();
         }
         var total = set.Total(again);
-        foreach (var job in played) total.Merge(SpeedOf(job!));
+        foreach (var job in played)
+        {
+            total.wallSeconds += job!.wallSeconds;
+            total.allocations.Merge(job.allocations);
+        }
         total.elapsedSeconds = clock.Elapsed.TotalSeconds;
         total.gen0 = GC.CollectionCount(0) - gen0;
         total.gen1 = GC.CollectionCount(1) - gen1;
         total.gen2 = GC.CollectionCount(2) - gen2;
         return total;
-    }
-
-    // A job's own measures, without its counts (the set holds those).
-    private static SimResult SpeedOf(SimResult job)
-    {
-        var speed = new SimResult { wallSeconds = job.wallSeconds };
-        speed.allocations.Merge(job.allocations);
-        return speed;
     }
 
     /// <summary>Builds the game and its bot without playing, for callers that tick it themselves.</summary>
@@ -170,9 +170,11 @@ public sealed class SimRunner
             if (k < 0 || k >= _host.main.waveManager.waves.Length)
                 throw new ArgumentException($"--start-wave must be a wave index from 0 to {_host.main.waveManager.waves.Length - 1}, not {k}");
             // The stored wave is read when the spawner starts, on the first tick.
-            GamePrefs.WriteWaveIndex(_host.scene.prefs, k);
+            SimIntervention.Apply(_host, InputScript.Kind.SimWave, k);
             _startWaveAtBegin = true;
         }
+        _bounds = StuckBounds.For(_o, _host.content.gameData, _host.main.cardFlyIn.targetPositions.Length);
+        _worlds = _host.content.waves.worlds;
         // The shipped game's rule: a failing component is logged and skipped, and the sim counts it.
         _host.scene.catchExceptions = true;
         using var entered = _host.Enter();
@@ -187,7 +189,11 @@ public sealed class SimRunner
 
     private void BeginRun()
     {
-        _run = new SimResult { runs = 1 };
+        _run = new SimResult { runs = 1, worlds = _worlds };
+        // The run's heroes and enemies are counted into its own result, from its own game's fights.
+        _tally = new SimTally(_run);
+        _tally.Attach(_host.scene);
+        _tally.RunStarted(_runSeed, _o.startWave ?? 0);
         _runStartFrame = _frames;
         _runOver = false;
         _shareDecided = false;
@@ -200,9 +206,15 @@ public sealed class SimRunner
         Begin(first, keepSession: _o.recordPath != null);
         var clock = Stopwatch.StartNew();
         // A guard against a game that never decides anything, whatever the detector says.
-        double limit = _o.waves * 3600.0;
+        double limit = _o.waves * 3600.0 * _bounds.stretch;
         while (!_done)
         {
+            // An answer already clear: the run in play ends where it stands, and so does the job.
+            if (_o.stop != null && _o.stop())
+            {
+                using (_host.Enter()) EndRun(stopped: true);
+                break;
+            }
             if (_clock >= limit)
             {
                 _run.Note($"stopped after {limit:0} game seconds with {_run.decided} waves decided in run {_runNumber}");
@@ -224,9 +236,9 @@ public sealed class SimRunner
         get
         {
             var r = new SimResult();
+            r.Merge(_job);
             r.Merge(_finished);
             r.Merge(_run);
-            r.Merge(_job);
             r.gameSeconds = _clock;
             return r;
         }
@@ -252,6 +264,8 @@ public sealed class SimRunner
     /// </summary>
     private void EndRun(bool stopped)
     {
+        // A run cut short (its share decided, the answer clear) ends unfinished; one that ended is closed already.
+        _tally.RunEnded(SimRunEnd.Unfinished);
         long frames = _frames - _runStartFrame;
         _run.gameSeconds = frames * (double)FrameTime;
         int? next;
@@ -374,6 +388,8 @@ public sealed class SimRunner
             _turnsThisTry = 0;
             _waveStartedAt = now;
             _invariants.AtWaveStart();
+            var waves = _host.main.waveManager.waves;
+            _tally.WaveStarted(_currentWave, _currentWave >= 0 && _currentWave < waves.Length ? waves[_currentWave] : null);
             progress = true;
         }
 
@@ -433,14 +449,14 @@ public sealed class SimRunner
             _failures = scene.failureCount;
         }
 
-        if (_currentWave >= 0 && _turnsThisTry > _o.maxTurns)
+        if (_currentWave >= 0 && _turnsThisTry > _bounds.maxTurns)
         {
-            Stuck($"wave undecided after {_o.maxTurns} turns");
+            Stuck($"wave undecided after {_bounds.maxTurns} turns");
             return;
         }
-        if (_currentWave >= 0 && now - _waveStartedAt > _o.maxWaveSeconds)
+        if (_currentWave >= 0 && now - _waveStartedAt > _bounds.maxWaveSeconds)
         {
-            Stuck($"wave undecided after {_o.maxWaveSeconds:0} s");
+            Stuck($"wave undecided after {_bounds.maxWaveSeconds:0} s");
             return;
         }
         if (progress)
@@ -467,18 +483,24 @@ public sealed class SimRunner
         w.tries++;
         w.wins++;
         w.turns += _turnsThisTry;
+        w.turnsSquares += (double)_turnsThisTry * _turnsThisTry;
         var m = _host.main;
         int left = Math.Max(0, m.paladin.currentHP) + Math.Max(0, m.ranger.currentHP) + Math.Max(0, m.mage.currentHP);
         int full = m.paladin.baseHP + m.ranger.baseHP + m.mage.baseHP;
-        w.healthLeft += full > 0 ? (double)left / full : 0;
+        double share = full > 0 ? (double)left / full : 0;
+        w.healthLeft += share;
+        w.healthLeftSquares += share * share;
         _run.won++;
-        bool last = _currentWave == _host.main.waveManager.waves.Length - 1;
+        _tally.WaveEnded(won: true);
+        _o.waveDecided?.Invoke(_currentWave, true);
+        bool last = _currentWave == (_o.lastWave ?? _host.main.waveManager.waves.Length - 1);
         _currentWave = -1;
         if (last)
         {
             // A run ends when it clears the game: the next one starts afresh, so every wave's tries come
             // from parties that got there the same way.
             _run.runsCleared++;
+            _tally.RunEnded(SimRunEnd.Cleared);
             ForceRestart();
             NextRun();
         }
@@ -497,8 +519,10 @@ public sealed class SimRunner
         {
             CountLostTry();
             _run.lost++;
+            _tally.WaveEnded(won: false);
             Decided();
         }
+        _tally.RunEnded(SimRunEnd.Lost);
         _currentWave = -1;
         NextRun();
     }
@@ -509,6 +533,8 @@ public sealed class SimRunner
         w.tries++;
         w.losses++;
         w.turns += _turnsThisTry;
+        w.turnsSquares += (double)_turnsThisTry * _turnsThisTry;
+        _o.waveDecided?.Invoke(_currentWave, false);
     }
 
     // The run's game is over; the next starts once its restart popup has been pressed.
@@ -537,7 +563,7 @@ public sealed class SimRunner
         Snapshot();
     }
 
-    private static int BotSeed(int seed) => unchecked(seed * 7919 + 17);
+    private static int BotSeed(int seed) => SimBot.SeedFor(seed);
 
     private void Intervene(InputScript.Kind kind, int wave = 0)
     {
@@ -550,19 +576,19 @@ public sealed class SimRunner
         double idle = now - _lastProgress;
         if (_o.policy != SimPolicy.Random)
         {
-            if (idle > _o.stuckSeconds) Stuck($"no progress for {_o.stuckSeconds:0} s");
+            if (idle > _bounds.stuckSeconds) Stuck($"no progress for {_bounds.stuckSeconds:0} s");
             return;
         }
         if (_legalMoveAt < 0)
         {
-            if (idle <= _o.monkeyPatience) return;
+            if (idle <= _bounds.monkeyPatience) return;
             if (_bot.busy) return;
-            if (!_bot.TryLegalMove()) { Stuck($"no progress for {_o.monkeyPatience:0} s and no legal move"); return; }
+            if (!_bot.TryLegalMove()) { Stuck($"no progress for {_bounds.monkeyPatience:0} s and no legal move"); return; }
             _legalMoveAt = now;
         }
-        else if (now - _legalMoveAt > _o.monkeyPatience)
+        else if (now - _legalMoveAt > _bounds.monkeyPatience)
         {
-            Stuck($"no progress for {_o.monkeyPatience:0} s after a legal move");
+            Stuck($"no progress for {_bounds.monkeyPatience:0} s after a legal move");
         }
     }
 
@@ -601,8 +627,10 @@ public sealed class SimRunner
         {
             CountLostTry();
             _run.lost++;
+            _tally.WaveEnded(won: false);
             Decided();
         }
+        _tally.RunEnded(SimRunEnd.Stuck);
         _currentWave = -1;
         ForceRestart();
         _bot.TryLegalMove();

@@ -114,13 +114,12 @@ public sealed class SmartBot : SimBot
 
     private enum CardKind { Health, Armor, Damage }
 
-    // Adds to w what a hero's card shares with the other living heroes is worth to them, Ranger, Paladin, Mage
-    // in turn (a loop, not a list: the search asks this for every card and hero it tries).
+    // Adds to w what a hero's card shares with the other living heroes is worth to them, left to right (a loop,
+    // not an iterator: the search asks this for every card and hero it tries).
     private float ToOthers(Hero hero, CardKind kind, int share, float w)
     {
-        for (int i = 0; i < 3; i++)
+        foreach (var h in main.party)
         {
-            var h = i switch { 0 => main.ranger, 1 => main.paladin, _ => main.mage };
             if (h == hero || h.currentHP < 1) continue;
             w += kind switch
             {
