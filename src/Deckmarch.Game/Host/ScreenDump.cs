@@ -25,7 +25,7 @@ public static class ScreenDump
         modal.GetComponentsInChildren(buttons);
         buttons.RemoveAll(b => !b.isActiveAndEnabled || !b.interactable);
         var labels = new JsonArray();
-        foreach (var b in buttons) labels.Add(Label(b));
+        foreach (var b in buttons) labels.Add((JsonNode?)Label(b));
         return new JsonObject
         {
             ["kind"] = about?.kind ?? modal.name,

@@ -64,11 +64,11 @@ public sealed class SimResult
     {
         var waveArray = new JsonArray();
         foreach (var w in waves)
-            waveArray.Add(new JsonArray(w.tries, w.wins, w.losses, w.turns, w.healthLeft));
+            waveArray.Add((JsonNode)new JsonArray(w.tries, w.wins, w.losses, w.turns, w.healthLeft));
         var hist = new JsonArray();
-        foreach (var (bucket, count) in allocations.Buckets()) hist.Add(new JsonArray(bucket, count));
+        foreach (var (bucket, count) in allocations.Buckets()) hist.Add((JsonNode)new JsonArray(bucket, count));
         var messageArray = new JsonArray();
-        foreach (var m in messages) messageArray.Add(m);
+        foreach (var m in messages) messageArray.Add((JsonNode)m);
         return new JsonObject
         {
             ["won"] = won, ["lost"] = lost, ["stuck"] = stuck, ["errors"] = errors,
