@@ -27,14 +27,18 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     private readonly InputBridge _input;
     private readonly WindowPlacer? _placer;
     private readonly GamePadKeys _pad = new();
+    private VirtualPad? _virtualPad;
     private readonly int _virtualWidth;
     private readonly int _virtualHeight;
     private SceneRenderer? _renderer;
     private RenderTarget2D? _target;
-    private RenderTarget2D? _prescaled;
+    private SidePanels? _panels;
+    // The font of a --watch reload, once there is one; until then the content's.
+    private Deckmarch.Engine.PixelFont? _font;
     private SoundPlayer? _sound;
     private SpriteBatch? _blit;
     private PixelRect _box;
+    private SideRooms _rooms;
     private int _appliedFrameRate = int.MinValue;
     private int _framesTicked;
     private int _framesDrawn;
@@ -120,6 +124,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         _host.sound.output = _sound;
         _host.sound.noDevice = _sound == null;
         if (_input.pointerFailure is { } failure) _host.scene.log.Warning("the mouse and touch cannot be heard: " + failure);
+        _virtualPad = VirtualPad.FromEnvironment(_host.scene.log.Warning);
     }
 
     protected override void Update(GameTime gameTime)
@@ -135,8 +140,11 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         _placer?.Track(Window, _graphics.IsFullScreen);
         beforeFrame?.Invoke();
         UpdateBox();
+        // What the player sees of the text, for the state dump: the field is drawn at the window's pixels.
+        _host.scene.camera.windowPixelHeight = _box.height;
         bool liveInput = _options.inputScriptPath == null && !_options.autoplay;
         _input.Poll(_host.scene.input, _box, _virtualWidth, _virtualHeight, IsActive, liveInput);
+        _virtualPad?.Apply();
         if (liveInput) _pad.Poll(_host.scene.input, (float)gameTime.ElapsedGameTime.TotalSeconds, IsActive);
         // Escape is the pause panel's key; only a run that ignores live keys still quits on it.
         bool escapeQuits = !liveInput && _input.escapePressed;
@@ -191,24 +199,25 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     {
         stats?.BeginDraw();
         var device = GraphicsDevice;
-        device.SetRenderTarget(_target);
-        device.Clear(ClearColor);
-        _renderer!.Draw(_host.scene);
-
         UpdateBox();
-        Texture2D picture = _target!;
-        var sampler = SamplerState.PointClamp;
-        if (!Letterbox.IsIntegerScale(_box, _virtualWidth, _virtualHeight))
-        {
-            int n = Letterbox.PrescaleFactor(_box, _virtualWidth, _virtualHeight);
-            if (n > 1) picture = Prescale(n);
-            sampler = SamplerState.LinearClamp;
-        }
+        // The field is drawn at the window's own resolution, so its text keeps whole screen pixels at any size.
+        var target = FieldTarget(_box.width, _box.height);
+        device.SetRenderTarget(target);
+        device.Clear(ClearColor);
+        _renderer!.Draw(_host.scene, target.Width, target.Height);
+
         device.SetRenderTarget(null);
         device.Clear(XColor.Black);
-        _blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, sampler, DepthStencilState.None, RasterizerState.CullNone);
-        _blit.Draw(picture, new Rectangle(_box.x, _box.y, _box.width, _box.height), XColor.White);
+        _blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _blit.Draw(target, new Rectangle(_box.x, _box.y, _box.width, _box.height), XColor.White);
         _blit.End();
+        var pp = device.PresentationParameters;
+        // Made the first time there is room for them: a compared run's 540×960 window never pays for them.
+        if (_rooms.shown)
+        {
+            _panels ??= new SidePanels(GraphicsDevice, _font ?? _host.content.font);
+            _panels.Draw(_rooms, _host.main.turnLog, pp.BackBufferWidth, pp.BackBufferHeight);
+        }
         _drawn = true;
         _framesDrawn++;
         stats?.EndDraw();
@@ -217,20 +226,18 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         if (_options.frames is { } limit && _framesTicked >= limit) Exit();
     }
 
-    // The picture blown up by a whole multiple with point sampling, for the smooth step to the box.
-    private Texture2D Prescale(int n)
+    // The field's picture, as large as its place in the window; made again only when that changes.
+    private RenderTarget2D FieldTarget(int width, int height)
     {
-        int w = _virtualWidth * n, h = _virtualHeight * n;
-        if (_prescaled == null || _prescaled.Width != w || _prescaled.Height != h)
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (_target == null || _target.Width != width || _target.Height != height)
         {
-            _prescaled?.Dispose();
-            _prescaled = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            _target?.Dispose();
+            _target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color,
+                DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         }
-        GraphicsDevice.SetRenderTarget(_prescaled);
-        _blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _blit.Draw(_target, new Rectangle(0, 0, w, h), XColor.White);
-        _blit.End();
-        return _prescaled;
+        return _target;
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -255,6 +262,9 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     {
         _renderer?.Dispose();
         _renderer = new SceneRenderer(GraphicsDevice, font);
+        _panels?.Dispose();
+        _panels = null;
+        _font = font;
     }
 
     /// <summary>
@@ -273,7 +283,8 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     private void UpdateBox()
     {
         var pp = GraphicsDevice.PresentationParameters;
-        _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, _virtualWidth, _virtualHeight);
+        _rooms = SideRooms.For(pp.BackBufferWidth, pp.BackBufferHeight, _virtualWidth, _virtualHeight, panels: true);
+        _box = _rooms.field;
     }
 
     private void ApplyFrameRate()
@@ -310,7 +321,11 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     protected override void Dispose(bool disposing)
     {
         // The event watch goes before SDL does.
-        if (disposing) _input.Dispose();
+        if (disposing)
+        {
+            _virtualPad?.Dispose();
+            _input.Dispose();
+        }
         base.Dispose(disposing);
     }
 
@@ -318,7 +333,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     {
         _renderer?.Dispose();
         _target?.Dispose();
-        _prescaled?.Dispose();
+        _panels?.Dispose();
         _blit?.Dispose();
         if (_built != null) _built.sound.output = null;
         _sound?.Dispose();

@@ -16,6 +16,15 @@ public sealed class Camera
     public int pixelWidth = 540;
     public int pixelHeight = 960;
 
+    /// <summary>
+    /// How tall the view stands in the window, in the window's own pixels, where a host draws it at the
+    /// window's resolution (0: as tall as the virtual screen). Input and layout stay in virtual pixels;
+    /// this only tells what a player sees, for text sizes and the state dump.
+    /// </summary>
+    public int windowPixelHeight;
+
+    public float windowPixelsPerUnit => (windowPixelHeight > 0 ? windowPixelHeight : pixelHeight) / worldHeight;
+
     public float aspect => (float)pixelWidth / pixelHeight;
     public float worldHeight => orthographicSize * 2;
     public float worldWidth => worldHeight * aspect;

@@ -9,9 +9,10 @@ namespace Deckmarch.Engine;
 /// </summary>
 public sealed class PixelFont
 {
-    /// <summary>The tallest glyph rows and widest gap a font may have: far beyond any pixel font, short of a typo.</summary>
+    /// <summary>The tallest and widest glyph and the widest gap a font may have: far beyond any pixel font, short of a typo.</summary>
     public const int MaxHeight = 64;
     public const int MaxSpacing = 16;
+    public const int MaxGlyphWidth = 64;
 
     private readonly Dictionary<char, PixelGlyph> _glyphs = new();
     private PixelGlyph _fallback = null!;
@@ -70,13 +71,13 @@ public sealed class PixelFont
                 throw new ContentException($"{fileName}:{i + 1}: glyphs start before the \"---\" line; add \"---\" after the header");
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length != 2 || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
-                throw new ContentException($"{fileName}:{i + 1}: unknown or malformed header \"{line}\"");
+                throw new ContentException($"{fileName}:{i + 1}: unknown or malformed header \"{MessageText.Cut(line)}\"");
             switch (parts[0])
             {
                 case "height" when n > 0 && n <= MaxHeight: height = n; break;
                 case "baseline" when n > 0: baseline = n; break;
                 case "spacing" when n >= 0 && n <= MaxSpacing: spacing = n; break;
-                default: throw new ContentException($"{fileName}:{i + 1}: unknown or malformed header \"{line}\"");
+                default: throw new ContentException($"{fileName}:{i + 1}: unknown or malformed header \"{MessageText.Cut(line)}\"");
             }
         }
         if (!sawSeparator) throw new ContentException($"{fileName}: the \"---\" line before the glyphs is missing");
@@ -89,10 +90,10 @@ public sealed class PixelFont
             var line = lines[i].TrimEnd();
             if (line.Length == 0) continue;
             if (!line.StartsWith("glyph ", StringComparison.Ordinal))
-                throw new ContentException($"{fileName}:{i + 1}: expected \"glyph C\", not \"{line}\"");
+                throw new ContentException($"{fileName}:{i + 1}: expected \"glyph C\", not \"{MessageText.Cut(line)}\"");
             var name = line[6..];
             char c = name == "space" ? ' ' : name.Length == 1 ? name[0]
-                : throw new ContentException($"{fileName}:{i + 1}: a glyph is one character or \"space\", not \"{name}\"");
+                : throw new ContentException($"{fileName}:{i + 1}: a glyph is one character or \"space\", not \"{MessageText.Cut(name)}\"");
             if (font._glyphs.ContainsKey(c)) throw new ContentException($"{fileName}:{i + 1}: glyph '{c}' is defined twice");
             int headerLine = i + 1;
             int width = -1;
@@ -103,7 +104,12 @@ public sealed class PixelFont
                 if (i >= lines.Length || lines[i].TrimEnd().Length == 0 || lines[i].StartsWith("glyph ", StringComparison.Ordinal))
                     throw new ContentException($"{fileName}:{headerLine}: glyph '{c}' has {row} rows, expected {font.height}");
                 var pixels = lines[i].TrimEnd();
-                if (width < 0) width = pixels.Length;
+                if (width < 0)
+                {
+                    width = pixels.Length;
+                    if (width > MaxGlyphWidth)
+                        throw new ContentException($"{fileName}:{i + 1}: glyph '{c}' is {width} pixels wide; at most {MaxGlyphWidth}");
+                }
                 else if (pixels.Length != width)
                     throw new ContentException($"{fileName}:{i + 1}: row is {pixels.Length} pixels wide, expected {width}");
                 foreach (var p in pixels)

@@ -11,12 +11,15 @@ public sealed class SpriteLibrary
 {
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
 
+    // The folder's name, for the error that names a missing sprite's file.
+    private string _folder = "sprites";
+
     public IReadOnlyDictionary<string, Sprite> sprites => _sprites;
 
     public void Add(Sprite sprite) => _sprites[sprite.name] = sprite;
 
     public Sprite Get(string name) =>
-        _sprites.TryGetValue(name, out var s) ? s : throw new ContentException($"sprites: no sprite named \"{name}\"");
+        _sprites.TryGetValue(name, out var s) ? s : throw new ContentException($"{_folder}/{name}.txt: file is missing; the game draws the sprite \"{name}\"");
 
     public bool TryGet(string name, out Sprite sprite) => _sprites.TryGetValue(name, out sprite!);
 
@@ -26,7 +29,7 @@ public sealed class SpriteLibrary
         var palettePath = Path.Combine(folder, "palette.txt");
         if (!File.Exists(palettePath)) throw new ContentException($"{palettePath}: file is missing");
         var palette = ParsePalette(File.ReadAllText(palettePath), palettePath);
-        var lib = new SpriteLibrary();
+        var lib = new SpriteLibrary { _folder = Path.GetFileName(Path.TrimEndingDirectorySeparator(folder)) };
         foreach (var file in Directory.GetFiles(folder, "*.txt").OrderBy(f => f, StringComparer.Ordinal))
         {
             if (Path.GetFileName(file) == "palette.txt") continue;
@@ -50,7 +53,7 @@ public sealed class SpriteLibrary
             if (palette.ContainsKey(key)) throw new ContentException($"{fileName}:{i + 1}: colour '{key}' is defined twice");
             if (parts[1] == "transparent") palette[key] = 0;
             else if (Color.TryParseHex(parts[1], out var c)) palette[key] = Pack(c);
-            else throw new ContentException($"{fileName}:{i + 1}: \"{parts[1]}\" is not a colour");
+            else throw new ContentException($"{fileName}:{i + 1}: \"{MessageText.Cut(parts[1])}\" is not a colour");
         }
         return palette;
     }
@@ -83,6 +86,10 @@ public sealed class SpriteLibrary
     /// <summary>How far the pivot may lie from the sprite, in sprite sizes (0 to 1 is inside it; NaN is refused).</summary>
     public const float MaxPivot = 10;
 
+    /// <summary>The most pixels a side of a sprite may have: far past any pixel art, within what every graphics card
+    /// takes as one texture.</summary>
+    public const int MaxSide = 1024;
+
     public static Sprite ParseSprite(string name, string text, IReadOnlyDictionary<char, uint> palette, string fileName)
     {
         var lines = text.Replace("\r", "").Split('\n');
@@ -98,21 +105,25 @@ public sealed class SpriteLibrary
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             switch (parts[0])
             {
-                case "ppu" when parts.Length == 2 && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var p)
-                                && p >= 1 && p <= MaxPixelsPerUnit:
+                case "ppu":
+                    if (parts.Length != 2 || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var p)
+                        || !(p >= 1 && p <= MaxPixelsPerUnit))
+                        throw new ContentException($"{fileName}:{i + 1}: header \"{MessageText.Cut(line)}\" must be \"ppu N\", N from 1 to {MaxPixelsPerUnit}");
                     ppu = p;
                     break;
-                case "pivot" when parts.Length == 3
-                                  && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var px)
-                                  && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var py)
-                                  && Math.Abs(px) <= MaxPivot && Math.Abs(py) <= MaxPivot:
+                case "pivot":
+                    if (parts.Length != 3
+                        || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var px)
+                        || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var py)
+                        || !(Math.Abs(px) <= MaxPivot && Math.Abs(py) <= MaxPivot))
+                        throw new ContentException($"{fileName}:{i + 1}: header \"{MessageText.Cut(line)}\" must be \"pivot X Y\", X and Y in sprite sizes from -{MaxPivot} to {MaxPivot}");
                     pivot = new Vector2(px, py);
                     break;
                 // A row of palette chars here means the separator was forgotten, not a bad header.
                 case var _ when line.All(palette.ContainsKey):
                     throw new ContentException($"{fileName}:{i + 1}: pixel rows start before the \"---\" line; add \"---\" after the header");
                 default:
-                    throw new ContentException($"{fileName}:{i + 1}: unknown or malformed header \"{line}\"");
+                    throw new ContentException($"{fileName}:{i + 1}: unknown or malformed header \"{MessageText.Cut(line)}\"");
             }
         }
         if (!sawSeparator) throw new ContentException($"{fileName}: the \"---\" line before the pixel rows is missing");
@@ -125,6 +136,8 @@ public sealed class SpriteLibrary
         }
         if (rows.Count == 0) throw new ContentException($"{fileName}: no pixel rows");
         int width = rows[0].row.Length;
+        if (width > MaxSide || rows.Count > MaxSide)
+            throw new ContentException($"{fileName}: the sprite is {width}×{rows.Count} pixels; a side is at most {MaxSide}");
         var pixels = new uint[width * rows.Count];
         for (int y = 0; y < rows.Count; y++)
         {

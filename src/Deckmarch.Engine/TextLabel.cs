@@ -10,6 +10,12 @@ public sealed class TextLabel : Renderer
 
     public TextAlign alignment = TextAlign.Center;
 
+    /// <summary>
+    /// The most its capitals may stand, in world units, where whole screen pixels would make them taller
+    /// (0: no limit); the readable floor still wins. Lets a text keep its room on a small screen.
+    /// </summary>
+    public float maxHeight;
+
     /// <summary>Drawn as a one-pixel outline around the glyphs when not clear.</summary>
     public Color outlineColor = Color.Clear;
 }

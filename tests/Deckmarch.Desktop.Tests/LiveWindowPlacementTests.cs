@@ -75,8 +75,9 @@ public sealed class LiveWindowPlacementTests : IDisposable
         using var display = new VirtualDisplay(1366, 768);
 
         Play(display.name);
-        // No window manager: the free part is the whole screen. 43 steps of 9×16, centred.
-        Assert.Equal(new WindowPlacement(new PixelRect(489, 40, 387, 688), false), Kept());
+        // No window manager: the free part is the whole screen. 43 steps of 9×16 for the field, as wide again
+        // on each side for the turn log and the rules card, centred.
+        Assert.Equal(new WindowPlacement(new PixelRect(102, 40, 1161, 688), false), Kept());
 
         var store = PreferenceStore.Open(Prefs, new Log());
         var moved = new WindowPlacement(new PixelRect(100, 50, 450, 700), false);

@@ -81,21 +81,7 @@ public sealed class WatchWindowTests : IDisposable
         }
     }
 
-    private static void WaitForLine(Process game, string log, string line, System.Text.StringBuilder stderr)
-    {
-        var until = DateTime.UtcNow + LineTimeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (game.HasExited) Assert.Fail($"the game exited {game.ExitCode} before \"{line}\": {stderr}");
-            if (File.Exists(log))
-            {
-                using var s = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-                using var r = new StreamReader(s);
-                if (r.ReadToEnd().Contains(line, StringComparison.Ordinal)) return;
-            }
-            Thread.Sleep(100);
-        }
-        Assert.Fail($"no \"{line}\" in the log after {LineTimeout.TotalSeconds} s: {stderr}");
-    }
+    private static void WaitForLine(Process game, string log, string line, System.Text.StringBuilder stderr) =>
+        LiveGame.WaitForLine(game, log, line, stderr, 1, LineTimeout);
 
 }

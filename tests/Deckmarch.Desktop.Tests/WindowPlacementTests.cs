@@ -18,35 +18,41 @@ public sealed class WindowPlacementTests : IDisposable
 
     public static TheoryData<string, DisplayArea, PixelRect> Fits() => new()
     {
-        // Nine tenths of 1040 is 936: 58 steps of 9×16, centred in the part below the top panel.
-        { "full HD under a 40 px top panel", Display(new(0, 0, 1920, 1080), new(0, 40, 1920, 1040)), new(699, 96, 522, 928) },
-        { "full HD, no panel", Display(0, 0, 1920, 1080), new(690, 60, 540, 960) },
-        { "1366×768 laptop under a 27 px top bar", Display(new(0, 0, 1366, 768), new(0, 27, 1366, 741)), new(498, 69, 369, 656) },
-        { "1366×768 without a window manager", Display(0, 0, 1366, 768), new(489, 40, 387, 688) },
-        // The floor (270×480) is taller than the free part: it stays on the display, over the panel.
+        // Nine tenths of 1040 is 936: 58 steps of 9×16 for the field, as wide again on each side for the
+        // panels (within nine tenths of the width), centred in the part below the top panel.
+        { "full HD under a 40 px top panel", Display(new(0, 0, 1920, 1080), new(0, 40, 1920, 1040)), new(177, 96, 1566, 928) },
+        { "full HD, no panel", Display(0, 0, 1920, 1080), new(150, 60, 1620, 960) },
+        { "1366×768 laptop under a 27 px top bar", Display(new(0, 0, 1366, 768), new(0, 27, 1366, 741)), new(129, 69, 1107, 656) },
+        { "1366×768 without a window manager", Display(0, 0, 1366, 768), new(102, 40, 1161, 688) },
+        // The floor (270×480) is taller than the free part: it stays on the display, over the panel; too
+        // narrow for the panels beside it, the window is the field alone, as on a portrait display.
         { "640×480 under a 30 px panel", Display(new(0, 0, 640, 480), new(0, 30, 640, 450)), new(185, 0, 270, 480) },
         { "tiny 320×240: the display's height", Display(0, 0, 320, 240), new(92, 0, 135, 240) },
-        { "8K under a bottom dock", Display(new(0, 0, 7680, 4320), new(0, 0, 7680, 4240)), new(2769, 216, 2142, 3808) },
-        { "a second display left of the first", Display(-1920, 0, 1920, 1080), new(-1230, 60, 540, 960) },
+        { "8K under a bottom dock", Display(new(0, 0, 7680, 4320), new(0, 0, 7680, 4240)), new(627, 216, 6426, 3808) },
+        { "a second display left of the first", Display(-1920, 0, 1920, 1080), new(-1770, 60, 1620, 960) },
         { "a portrait display", Display(0, 0, 1080, 1920), new(54, 96, 972, 1728) },
-        { "an unknown free part is the whole display", Display(new(0, 0, 1920, 1080), default), new(690, 60, 540, 960) },
+        { "an unknown free part is the whole display", Display(new(0, 0, 1920, 1080), default), new(150, 60, 1620, 960) },
     };
 
     [Theory]
     [MemberData(nameof(Fits))]
-    public void TheFirstWindowIsNineBySixteenInNineTenthsOfTheFreeHeightAndOnTheDisplay(string display, DisplayArea area, PixelRect expected)
+    public void TheFirstWindowsFieldIsNineBySixteenInNineTenthsOfTheFreeHeightWithThePanelsBesideItWhereTheyFit(string display, DisplayArea area, PixelRect expected)
     {
         var fit = WindowPlacement.Fit(area);
 
         Assert.True(expected == fit, $"{display}: {fit}");
-        Assert.Equal(fit.width * 16, fit.height * 9);
+        var rooms = SideRooms.For(fit.width, fit.height, 540, 960, panels: true);
+        Assert.Equal(rooms.field.width * 16, rooms.field.height * 9);
+        Assert.Equal(fit.height, rooms.field.height);
+        // Either the field alone, or the field with a panel's room on each side.
+        Assert.True(rooms.shown || fit.width * 16 == fit.height * 9, display);
         Assert.True(area.Holds(fit), display);
     }
 
     private static readonly DisplayArea Laptop = Display(new(0, 0, 1366, 768), new(0, 27, 1366, 741));
     private static readonly DisplayArea Monitor = Display(1366, 0, 1920, 1080);
-    private static readonly PixelRect LaptopFit = new(498, 69, 369, 656);
-    private static readonly PixelRect MonitorFit = new(2056, 60, 540, 960);
+    private static readonly PixelRect LaptopFit = new(129, 69, 1107, 656);
+    private static readonly PixelRect MonitorFit = new(1516, 60, 1620, 960);
 
     public static TheoryData<string, WindowPlacement?, DisplayArea[], int, WindowPlacement?> Choices() => new()
     {

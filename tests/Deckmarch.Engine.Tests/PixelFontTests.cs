@@ -49,6 +49,8 @@ public sealed class PixelFontTests
         Assert.Equal(font.MeasureWidth("??"), font.MeasureWidth("ZZ"));
     }
 
+    private const string Wide65 = "wwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwwww";
+
     [Theory]
     [InlineData("height 3\nbaseline 2\nglyph ?\nw\nw\nw", "the \"---\" line")]
     [InlineData("baseline 2\n---\nglyph ?\nw\nw\nw", "\"height N\"")]
@@ -63,6 +65,7 @@ public sealed class PixelFontTests
     [InlineData("height 3\nbaseline 2\n---\nw\nw\nw", "font.txt:4: expected \"glyph C\"")]
     [InlineData("height 100000\nbaseline 2\n---\nglyph ?\nw\nw\nw", "font.txt:1: unknown or malformed header \"height 100000\"")]
     [InlineData("height 3\nbaseline 2\nspacing 2147483647\n---\nglyph ?\nw\nw\nw", "font.txt:3: unknown or malformed header \"spacing 2147483647\"")]
+    [InlineData("height 1\nbaseline 1\n---\nglyph ?\n" + Wide65, "font.txt:5: glyph '?' is 65 pixels wide; at most 64")]
     public void A_broken_font_names_the_file_and_what_is_wrong(string text, string expected)
     {
         var ex = Assert.Throws<ContentException>(() => PixelFont.Parse(text, Palette, "font.txt"));

@@ -101,6 +101,20 @@ public sealed class SpriteLibraryTests : IDisposable
         Assert.StartsWith("s.txt", ex.Message);
     }
 
+    [Theory]
+    [InlineData(SpriteLibrary.MaxSide + 1, 1)]
+    [InlineData(1, SpriteLibrary.MaxSide + 1)]
+    public void A_sprite_too_large_for_one_texture_is_refused_and_the_largest_is_taken(int width, int height)
+    {
+        string Rows(int w, int h) => "---\n" + string.Join("\n", Enumerable.Repeat(new string('r', w), h));
+
+        var ex = Assert.Throws<ContentException>(() => SpriteLibrary.ParseSprite("s", Rows(width, height), Palette, "sprites/s.txt"));
+        Assert.Equal($"sprites/s.txt: the sprite is {width}×{height} pixels; a side is at most {SpriteLibrary.MaxSide}", ex.Message);
+
+        var largest = SpriteLibrary.ParseSprite("s", Rows(Math.Min(width, SpriteLibrary.MaxSide), Math.Min(height, SpriteLibrary.MaxSide)), Palette, "s.txt");
+        Assert.Equal(SpriteLibrary.MaxSide, Math.Max(largest.width, largest.height));
+    }
+
     [Fact]
     public void A_folder_loads_every_sprite_against_its_palette()
     {

@@ -39,7 +39,7 @@ public class CardContentTests
     [InlineData("\"cardValue\": 6", "\"cardValue\": 2.5", "definition \"armor_rare\": field \"cardValue\" must be a whole number")]
     [InlineData("\"cardValue\": 6, ", "", "definition \"armor_rare\": field \"cardValue\" is missing")]
     [InlineData("\"card_pic_armor\"", "\"card_pic_shield\"", "definition \"armor_rare\": field \"picture\" names sprite \"card_pic_shield\", which does not exist")]
-    [InlineData("\"card_pic_armor\"", "\"card_front\"", "definition \"armor_rare\": field \"picture\": sprite \"card_front\" is 32×44 pixels")]
+    [InlineData("\"card_pic_armor\"", "\"card_front\"", "definition \"armor_rare\": field \"picture\": sprite \"card_front\" (sprites/card_front.txt) is 32×44 pixels")]
     [InlineData("\"#5ca2f0\"", "\"blue\"", "definition \"armor_rare\": field \"cardColor\" must be a colour")]
     [InlineData("\"id\": \"armor_rare\", ", "", "definitions[0]: field \"id\" is missing")]
     [InlineData("\"#5ca2f0\" }", "\"#5ca2f0\" }, { \"id\": \"armor_rare\" }", "definitions[1]: field \"id\" repeats \"armor_rare\"")]

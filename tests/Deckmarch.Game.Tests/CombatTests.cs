@@ -298,9 +298,7 @@ public class CombatTests
         var host = PartyHarness.Create(wave);
         PartyHarness.RunUntilHalted(host);
         var main = host.main;
-        foreach (var e in main.enemyManager.enemyList) e.currentHP = 0;
-        foreach (var e in main.waveManager.spawnedEnemies) e.currentHP = 0;
-        main.heroManager.StartCoroutine(main.combatSystem.HandleHeroAttacks(1));
+        PartyHarness.WinTheFight(main);
 
         Assert.Equal(popup, main.victoryPopup.root.activeSelf);
         Assert.Equal(popup ? 0 : 1, GlobalEventManager.OnNextLevel.fireCount);

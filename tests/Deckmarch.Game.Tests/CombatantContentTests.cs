@@ -23,6 +23,7 @@ public class CombatantContentTests
     [InlineData("heroes.json", "{ \"typeHero\": \"Mage\", \"baseHPHero\": 30, \"baseArmorHero\": 0, \"baseDMGHero\": 3 }", "{ \"typeHero\": \"Paladin\", \"baseHPHero\": 30, \"baseArmorHero\": 0, \"baseDMGHero\": 3 }", "repeats Paladin")]
     [InlineData("heroes.json", "\"baseArmorHero\": 2, ", "", "hero Ranger: field \"baseArmorHero\" is missing")]
     [InlineData("heroes.json", "\"baseHPHero\": 30", "\"baseHPHero\": 0", "hero Mage: field \"baseHPHero\" must be at least 1")]
+    [InlineData("enemies.json", "\"baseHPEnemy\": 10", "\"baseHPEnemy\": 0", "kind \"Skeleton\": field \"baseHPEnemy\" must be at least 1")]
     [InlineData("enemies.json", "\"kind\": \"SkeletonMage\"", "\"kind\": \"Zombie\"", "field \"kind\" names \"Zombie\", which is not an enemy kind")]
     [InlineData("enemies.json", "\"baseDMGEnemy\": 3, ", "", "kind \"Skeleton\": field \"baseDMGEnemy\" is missing")]
     [InlineData("enemies.json", "\"sprite\": \"enemy_skeleton_archer\"", "\"sprite\": \"enemy_zombie\"", "kind \"SkeletonArcher\": field \"sprite\" names sprite \"enemy_zombie\", which does not exist")]

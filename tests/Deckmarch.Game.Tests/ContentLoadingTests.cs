@@ -17,7 +17,7 @@ public class ContentLoadingTests
     [Theory]
     [InlineData("\"startingSpeed\": 0.3,", "", "field \"startingSpeed\" is missing")]
     [InlineData("\"returnSpeed\": 0.2,", "\"returnSpeed\": \"fast\",", "field \"returnSpeed\" must be a number")]
-    [InlineData("\"speedBetweenWaves\": 2.5", "\"speedBetweenWaves\": 0", "field \"speedBetweenWaves\" must be greater than 0")]
+    [InlineData("\"speedBetweenWaves\": 2.5", "\"speedBetweenWaves\": 0", "field \"speedBetweenWaves\" must be at least 0.1")]
     [InlineData("\"pauseEnemySpeed\": 0.6,", "\"pauseEnemySpeed\": -1,", "field \"pauseEnemySpeed\" must not be negative")]
     [InlineData("{", "[", "not valid JSON")]
     public void BrokenGameDataNamesTheFileAndTheField(string find, string replace, string expected)

@@ -31,6 +31,9 @@ public class ContentRangeTests
         { "game-data.json", "comingEnemySpeed", "31", "field \"comingEnemySpeed\" must be at most 30" },
         { "game-data.json", "returnSpeed", "-0.1", "field \"returnSpeed\" must not be negative" },
         { "game-data.json", "speedBetweenWaves", "1000000", "field \"speedBetweenWaves\" must be at most 100" },
+        // A scroll this slow is a walk of 190 billion years to the first wave.
+        { "game-data.json", "speedBetweenWaves", "1e-30", "field \"speedBetweenWaves\" must be at least 0.1, so that the walk of 6 units to a wave takes at most 60 s" },
+        { "game-data.json", "speedBetweenWaves", "0.09", "field \"speedBetweenWaves\" must be at least 0.1" },
         { "sounds.json", "sampleRate", "1e400", "field \"sampleRate\" must be at most" },
         { "sounds.json", "levels", "2147483648", "field \"levels\" must be at most" },
         { "sounds.json", "cues.deal.volume", "1e39", "cue \"deal\": field \"volume\" must be a finite number" },
@@ -68,7 +71,7 @@ public class ContentRangeTests
     }
 
     [Fact]
-    public void TheHighestNumberOfEachRangeIsTaken()
+    public void TheEndsOfEachRangeAreTaken()
     {
         using var temp = new TempFolder("deckmarch-range");
         var dir = FixtureContent.Build(temp);
@@ -76,11 +79,13 @@ public class ContentRangeTests
         Edit(dir, "enemies.json", r => Set(r, "kinds[0].baseDMGEnemy", JsonValue.Create(EnemyContent.MaxStat)));
         Edit(dir, "cards.json", r => Set(r, "definitions[0].cardValue", JsonValue.Create(CardContent.MaxValue)));
         Edit(dir, "game-data.json", r => Set(r, "comingEnemySpeed", JsonValue.Create(GameContent.MaxDuration)));
+        Edit(dir, "game-data.json", r => Set(r, "speedBetweenWaves", JsonValue.Create(0.1)));
 
         var content = GameContent.Load(dir);
 
         Assert.Equal(CardContent.MaxValue, content.cards.definitions.Values.Max(c => c.cardValue));
         Assert.Equal(GameContent.MaxDuration, content.gameData.comingEnemySpeed);
+        Assert.Equal(GameContent.MinScrollSpeed, content.gameData.speedBetweenWaves);
     }
 
     private static ContentException LoadWith(string file, Action<JsonNode> edit, string? number)

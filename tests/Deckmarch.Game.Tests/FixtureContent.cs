@@ -11,15 +11,20 @@ public static class FixtureContent
     /// <summary>A whole content folder in <paramref name="into"/>: the shipped one with the fixture's numbers over it.</summary>
     public static string Build(TempFolder into)
     {
-        var from = GameContent.DefaultDirectory();
         var to = into.File("content");
+        CopyFolder(GameContent.DefaultDirectory(), to);
+        foreach (var f in Directory.GetFiles(Numbers))
+            File.Copy(f, Path.Combine(to, Path.GetFileName(f)), overwrite: true);
+        return to;
+    }
+
+    /// <summary>A folder and everything under it, copied.</summary>
+    public static void CopyFolder(string from, string to)
+    {
         Directory.CreateDirectory(to);
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
         foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
             File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
-        foreach (var f in Directory.GetFiles(Numbers))
-            File.Copy(f, Path.Combine(to, Path.GetFileName(f)), overwrite: true);
-        return to;
     }
 }

@@ -7,6 +7,7 @@ global using Deckmarch.Game.Cards;
 global using Deckmarch.Game.Content;
 global using Deckmarch.Game.Enemies;
 global using Deckmarch.Game.Characters;
+global using Deckmarch.Game.Chronicle;
 global using Deckmarch.Game.GameSystem;
 global using Deckmarch.Game.Guidance;
 global using Deckmarch.Game.Heroes;

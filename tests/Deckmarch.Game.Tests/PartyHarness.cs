@@ -42,6 +42,14 @@ public static class PartyHarness
         return host;
     }
 
+    /// <summary>Every enemy of the wave down, then the Ranger's attack finds none left: the fight is won.</summary>
+    public static void WinTheFight(MainScene main)
+    {
+        foreach (var e in main.enemyManager.enemyList) e.currentHP = 0;
+        foreach (var e in main.waveManager.spawnedEnemies) e.currentHP = 0;
+        main.heroManager.StartCoroutine(main.combatSystem.HandleHeroAttacks(1));
+    }
+
     public static void RunUntilHalted(GameHost host) =>
         Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount > 0, 10f), "the background never halted");
 

@@ -335,8 +335,8 @@ public class RecordsTests
         // Its rim is some font pixels wide: the text keeps inside the parchment.
         float half = board.sprite!.worldSize.X * board.transform.lossyScale.X / 2 - 6 * 2 / TextLook.PixelsPerUnit;
         float centre = board.transform.position.X;
-        var table = ControllerWave.WavesPerLocation;
-        foreach (var text in (string[])[Records.PauseText(99, false, table.Length, table[^1], 0), Records.PauseText(99, true, 0, 0, 0),
+        var table = host.content.waves.worlds.wavesPerLocation;
+        foreach (var text in (string[])[Records.PauseText(99, false, table.Count, table[^1], 0), Records.PauseText(99, true, 0, 0, 0),
                      Records.PauseText(99, false, 0, 0, 99), Records.PauseText(0, false, 0, 0, 0)])
         {
             var (min, max) = TextLook.Bounds(line, host.content.font, text);
@@ -387,14 +387,15 @@ public class RecordsTests
         var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 1 });
         host.Tick();
         var display = host.main.controllerWave;
+        var worlds = host.content.waves.worlds;
         for (int counted = 0; counted <= 70; counted++)
         {
-            var (location, wave) = ControllerWave.PlaceAfter(counted);
+            var (location, wave) = worlds.PlaceAfter(counted);
             Assert.Equal(display.worldText.text + " " + display.waveText.text,
-                $"World {location} Wave {wave}/{ControllerWave.WavesPerLocation[location - 1]}");
+                $"World {location} Wave {wave}/{worlds.WavesIn(location)}");
             Key(host, Engine.Key.Space);
         }
         // A huge count from a long game takes no walk of its own and stays in the repeating worlds.
-        Assert.Equal(ControllerWave.PlaceAfter(29 + 20 * 1000 + 7), ControllerWave.PlaceAfter(29 + 7));
+        Assert.Equal(worlds.PlaceAfter(29 + 20 * 1000 + 7), worlds.PlaceAfter(29 + 7));
     }
 }

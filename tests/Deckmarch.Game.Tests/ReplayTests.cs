@@ -212,7 +212,7 @@ public sealed class ReplayTests : IDisposable
     public void A_recording_made_on_other_content_is_refused()
     {
         var content = _dir.File("content");
-        CopyTree(GameContent.DefaultDirectory(), content);
+        FixtureContent.CopyFolder(GameContent.DefaultDirectory(), content);
         var path = _dir.File("c.script");
         File.WriteAllText(path, ReplayHeader.Capture(7, PreferenceStore.InMemory(), ContentHash.Of(content)).Format());
         GameHost.Create(new GameHostOptions { stepHook = SimIntervention.StepHook, inputScriptPath = path, contentDirectory = content });
@@ -287,14 +287,5 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(31, (int)Math.Round(host.scriptClock * 60));
         // The key pressed with it went to the fresh game: its plaque counted a wave.
         Assert.Equal(2, host.scene.prefs.GetInt(GamePrefs.CurrentWaveKey));
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
     }
 }

@@ -86,7 +86,7 @@ public class SimResultTests
     [InlineData(28, 4)]
     [InlineData(40, 4)]
     public void Waves_fall_into_the_worlds_the_progress_display_counts(int wave, int world) =>
-        Assert.Equal(world, SimReport.WorldOf(wave));
+        Assert.Equal(world, WorldTable.Default.WorldOf(wave));
 
     [Theory]
     [InlineData("{}")]

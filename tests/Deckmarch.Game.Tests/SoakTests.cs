@@ -68,6 +68,61 @@ public class SoakTests
         Assert.Contains(run.result.messages, m => m.Contains("between waves"));
     }
 
+    /// <summary>The shipped content with every duration of game-data.json at the longest the check takes.</summary>
+    internal static string SlowestContent(TempFolder dir)
+    {
+        var content = FixtureContent.Build(dir);
+        string d = GameContent.MaxDuration.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string v = GameContent.MinScrollSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(Path.Combine(content, GameContent.GameDataFile),
+            $"{{ \"startingSpeed\": {d}, \"cardSpeedHero\": {d}, \"pauseCardSpeed\": {d}, \"changeSpeed\": {d}, \"returnSpeed\": {d}, "
+            + $"\"pauseEnemySpeed\": {d}, \"comingEnemySpeed\": {d}, \"speedBetweenWaves\": {v} }}");
+        return content;
+    }
+
+    // A turn of such content is quiet for minutes at a time (a deal flying in, a hand sent forward), and plays on.
+    [Theory]
+    [InlineData(SimPolicy.Smart, 1)]
+    [InlineData(SimPolicy.Careless, 2)]
+    [InlineData(SimPolicy.Random, 3)]
+    public void Every_duration_at_its_longest_plays_on_without_a_stuck_moment(SimPolicy policy, int seed)
+    {
+        using var dir = new TempFolder("deckmarch-slowest");
+        var r = SimRunner.Run(new SimOptions { waves = 12, policy = policy, seed = seed, contentDirectory = SlowestContent(dir), stuckDirectory = dir.File("stuck") });
+
+        Assert.True(r.stuck == 0 && r.errors == 0, $"stuck {r.stuck}, errors {r.errors}:\n{string.Join("\n", r.messages)}");
+        Assert.Equal(12, r.decided);
+    }
+
+    [Fact]
+    public void A_locked_fight_of_the_slowest_content_is_still_stuck()
+    {
+        using var dir = new TempFolder("deckmarch-slowest");
+        var run = SimRunner.Start(new SimOptions { waves = 3, policy = SimPolicy.Smart, seed = 5, contentDirectory = SlowestContent(dir), stuckDirectory = dir.File("stuck") });
+        var bounds = StuckBounds.For(new SimOptions(), run.host.content.gameData, run.host.main.cardFlyIn.targetPositions.Length);
+        Assert.True(bounds.stretch > 1, "the slowest content stretches nothing");
+        while (GlobalEventManager.OnStopMoveHero.fireCount == 0) run.Frame();
+        run.Frame();
+        double lockedAt = run.host.scene.time.timeAsDouble;
+        run.host.scene.StopAllRoutines();
+        while (run.result.stuck == 0 && run.host.scene.time.timeAsDouble < lockedAt + 2 * bounds.stuckSeconds) run.Frame();
+
+        Assert.Equal(1, run.result.stuck);
+        Assert.Contains(run.result.messages, m => m.Contains($"no progress for {bounds.stuckSeconds:0} s"));
+    }
+
+    [Fact]
+    public void The_shipped_durations_stretch_no_bound()
+    {
+        var content = GameContent.Load(GameContent.DefaultDirectory());
+        var o = new SimOptions();
+        var bounds = StuckBounds.For(o, content.gameData, 3);
+
+        Assert.True(StuckBounds.QuietSeconds(content.gameData, 3) < StuckBounds.CoveredQuietSeconds);
+        Assert.Equal((o.stuckSeconds, o.monkeyPatience, o.maxTurns, o.maxWaveSeconds, 1.0),
+            (bounds.stuckSeconds, bounds.monkeyPatience, bounds.maxTurns, bounds.maxWaveSeconds, bounds.stretch));
+    }
+
     /// <summary>Fixture content where nobody can hurt anybody: no damage, no damage cards.</summary>
     internal static string EndlessContent(TempFolder dir)
     {
@@ -102,6 +157,25 @@ public class SoakTests
         Assert.Contains(r.messages, m => m.Contains("wave 0") && m.Contains(why));
         Assert.Equal(["stuck-smart-seed3-1.json", "stuck-smart-seed3-1.script"],
             Directory.GetFiles(stuck).Select(f => Path.GetFileName(f)).Order());
+    }
+
+    // The bound counts turns played: a wave won in its last allowed turn was never stuck.
+    [Fact]
+    public void A_wave_won_in_its_last_allowed_turn_is_not_stuck()
+    {
+        using var dir = new TempFolder("deckmarch-turns");
+        var content = FixtureContent.Build(dir);
+        var free = SimRunner.Run(new SimOptions { waves = 3, policy = SimPolicy.Smart, seed = 3, contentDirectory = content, stuckDirectory = dir.File("stuck") });
+        Assert.Equal(3, free.won);
+        int turns = (int)free.waves.Max(w => w.turns / w.tries);
+
+        var r = SimRunner.Run(new SimOptions
+        {
+            waves = 3, policy = SimPolicy.Smart, seed = 3, contentDirectory = content, stuckDirectory = dir.File("stuck"), maxTurns = turns,
+        });
+
+        Assert.True(r.stuck == 0, string.Join("\n", r.messages));
+        Assert.Equal(3, r.won);
     }
 
     /// <summary>

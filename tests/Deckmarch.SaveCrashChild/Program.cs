@@ -11,7 +11,7 @@ namespace Deckmarch.SaveCrashChild;
 /// Saves progress the way the game does (the file written off the game thread, the moment waiting for it as
 /// a quit does), for a parent that kills it with SIGKILL in the middle.
 /// "MOMENT PREFS STEP": does the moment's saves and, at STEP of its last save, prints "at STEP" and waits to be killed.
-/// "MOMENT PREFS loop": repeats the moment with CAUNT_WAVE = 1, 2, 3, … and prints "saved N" after each save.
+/// "MOMENT PREFS loop": repeats the moment with CAUNT_WAVE = 1, 2, 3, … up to 20 and prints "saved N" after each save.
 /// MOMENT is startup, won, loss or quit.
 /// </summary>
 public static class Program
@@ -29,6 +29,9 @@ public static class Program
         {
             for (int n = 1; ; n++)
             {
+                // A start-up with a wave index past the wave list starts again from 0, which would look like a lost
+                // save: a loop the kill has not ended by then waits for it at the last save.
+                if (n > LoopSaves) Thread.Sleep(Timeout.Infinite);
                 var store = PreferenceStore.Open(path, log, background: true);
                 Do(moment, store, n);
                 store.Flush();
@@ -81,6 +84,9 @@ public static class Program
         Console.Out.WriteLine("done");
         return 0;
     }
+
+    // Well inside the shipped list of 29 waves.
+    private const int LoopSaves = 20;
 
     private static int SavesOf(string moment) => moment == "startup" ? 2 : 1;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deckmarch.Desktop.Placement;
 using Deckmarch.Engine;
 using Microsoft.Xna.Framework.Graphics;
 using EColor = Deckmarch.Engine.Color;
@@ -37,6 +38,11 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<GameObject, int> _objectIndex = new(1024, ReferenceEqualityComparer.Instance);
     private Camera _camera = null!;
     private double _now;
+    // The target's pixels per world unit, across and up, and how its sprites are sampled.
+    private float _kx, _ky;
+    private int _width, _height;
+    private int _spriteFactor = 1;
+    private SamplerState _spriteSampler = SamplerState.PointClamp;
 
     public SceneRenderer(GraphicsDevice device, PixelFont? font)
     {
@@ -47,12 +53,34 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws into the current render target, whose size is the camera's pixel size.</summary>
-    public void Draw(Scene scene)
+    public void Draw(Scene scene) => Draw(scene, scene.camera.pixelWidth, scene.camera.pixelHeight);
+
+    /// <summary>
+    /// Draws the camera's view into the current render target of the given size, at that size's own
+    /// resolution: sprites at a whole multiple of their pixels are point sampled, at any other size they are
+    /// blown up by the next whole factor and shrunk smoothly; text keeps whole screen pixels (<see cref="TextPixels"/>).
+    /// </summary>
+    public void Draw(Scene scene, int width, int height)
     {
         _camera = scene.camera;
         _now = scene.time.timeAsDouble;
+        _width = width;
+        _height = height;
+        _kx = width / _camera.worldWidth;
+        _ky = height / _camera.worldHeight;
+        var box = new PixelRect(0, 0, width, height);
+        if (Letterbox.IsIntegerScale(box, _camera.pixelWidth, _camera.pixelHeight))
+        {
+            _spriteFactor = 1;
+            _spriteSampler = SamplerState.PointClamp;
+        }
+        else
+        {
+            _spriteFactor = Letterbox.PrescaleFactor(box, _camera.pixelWidth, _camera.pixelHeight);
+            _spriteSampler = SamplerState.LinearClamp;
+        }
         Collect(scene);
-        _batch.Begin(_camera.pixelWidth, _camera.pixelHeight);
+        _batch.Begin(width, height);
         DrawItems(_world);
         DrawItems(_overlay);
         DrawItems(_top);
@@ -129,12 +157,12 @@ public sealed class SceneRenderer : IDisposable
     private Matrix3x2 Project(in Matrix4x4 m)
     {
         var cam = _camera;
-        float kx = cam.pixelWidth / cam.worldWidth, ky = cam.pixelHeight / cam.worldHeight;
+        float kx = _kx, ky = _ky;
         return new Matrix3x2(
             m.M11 * kx, -m.M12 * ky,
             m.M21 * kx, -m.M22 * ky,
-            (m.M41 - cam.position.X) * kx + cam.pixelWidth * 0.5f,
-            cam.pixelHeight * 0.5f - (m.M42 - cam.position.Y) * ky);
+            (m.M41 - cam.position.X) * kx + _width * 0.5f,
+            _height * 0.5f - (m.M42 - cam.position.Y) * ky);
     }
 
     private static uint Tint(Renderer r, EColor extra, float opacity) =>
@@ -158,13 +186,13 @@ public sealed class SceneRenderer : IDisposable
         float right = left + w, top = bottom + h;
         // Mirroring the corners flips about the pivot, as the object's own x axis would.
         if (flipX) { left = -left; right = -right; }
-        _batch.SetSampler(SamplerState.PointClamp);
-        _batch.DrawRect(_textures.Get(sprite), map, left, bottom, right, top, 0, 0, 1, 1, color);
+        _batch.SetSampler(_spriteSampler);
+        _batch.DrawRect(_textures.Get(sprite, _spriteFactor), map, left, bottom, right, top, 0, 0, 1, 1, color);
     }
 
     /// <summary>
     /// Font pixels are whole screen pixels: the label's size picks the nearest whole multiple of the
-    /// font's height, and an upright, unscaled label lands on the pixel grid.
+    /// font's height, never under the readable floor, and an upright, unscaled label lands on the pixel grid.
     /// </summary>
     private void DrawText(TextLabel label)
     {
@@ -179,8 +207,8 @@ public sealed class SceneRenderer : IDisposable
         var font = _text.font;
         var entry = _text.Get(label.text);
         var map = Project(label.transform.localToWorldMatrix);
-        float k0 = _camera.pixelHeight / _camera.worldHeight;
-        int scale = PixelScale(label.fontSize, k0, font.height);
+        float k0 = _ky;
+        int scale = TextPixels.Scale(label, k0, font);
         float p = scale / k0;
         float inkWidth = entry.inkWidth * p;
         float left = label.alignment switch
@@ -208,7 +236,7 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Screen pixels per font pixel for a line <paramref name="fontSize"/> world units tall.</summary>
     public static int PixelScale(float fontSize, float pixelsPerUnit, int fontHeight) =>
-        Math.Max(1, (int)MathF.Round(fontSize * pixelsPerUnit / fontHeight));
+        TextPixels.Nearest(fontSize, pixelsPerUnit, fontHeight);
 
     private void DrawSlider(Slider slider)
     {
@@ -255,7 +283,7 @@ public sealed class SceneRenderer : IDisposable
         if (!(size > 0)) return;
 
         var cam = _camera;
-        float kx = cam.pixelWidth / cam.worldWidth, ky = cam.pixelHeight / cam.worldHeight;
+        float kx = _kx, ky = _ky;
         var origin = effect.transform.position;
         int n = effect.count;
         for (int i = 0; i < n; i++)
@@ -268,8 +296,8 @@ public sealed class SceneRenderer : IDisposable
             var map = new Matrix3x2(
                 size * kx, 0,
                 0, -size * ky,
-                (x - cam.position.X) * kx + cam.pixelWidth * 0.5f,
-                cam.pixelHeight * 0.5f - (y - cam.position.Y) * ky);
+                (x - cam.position.X) * kx + _width * 0.5f,
+                _height * 0.5f - (y - cam.position.Y) * ky);
             DrawSpriteQuad(sprite, map, false, color);
         }
     }

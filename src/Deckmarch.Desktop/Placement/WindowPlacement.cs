@@ -25,8 +25,17 @@ public readonly record struct WindowPlacement(PixelRect bounds, bool fullScreen)
     private const int StepHeight = 16;
 
     /// <summary>
-    /// The first window on a display: 9:16, as large as fits in nine tenths of the free height (down to a
-    /// whole step), centred in the free part; no smaller than 270×480 and no larger than the display.
+    /// The first window's width with the panels beside the field: the field's and one as wide on each side,
+    /// in at most nine tenths of the free width.
+    /// </summary>
+    public const int WidthWithPanels = 3;
+
+    /// <summary>
+    /// The first window on a display: its field 9:16, as large as fits in nine tenths of the free height
+    /// (down to a whole step), centred in the free part; no smaller than 270×480 and no larger than the
+    /// display. Where the free part is wide enough (a landscape screen), the window is wider by the turn log's
+    /// and the rules card's room on either side (as wide as the field, within nine tenths of the free width);
+    /// otherwise it is the field alone.
     /// </summary>
     public static PixelRect Fit(DisplayArea display)
     {
@@ -37,6 +46,10 @@ public readonly record struct WindowPlacement(PixelRect bounds, bool fullScreen)
         steps = Math.Min(steps, LargestSteps(whole));
         if (steps < 1) return whole;
         int w = StepWidth * steps, h = StepHeight * steps;
+        int wide = Math.Min(w * WidthWithPanels, (int)(free.width * HeightShare));
+        // An even margin on each side keeps the field centred on whole pixels.
+        wide -= (wide - w) % 2;
+        if ((wide - w) / 2 >= SideRooms.MinWidth) w = Math.Min(wide, whole.width);
         // Larger than the free part (a tiny display): it still stays on the display.
         int x = Math.Max(whole.x, Math.Min(free.x + (free.width - w) / 2, whole.x + whole.width - w));
         int y = Math.Max(whole.y, Math.Min(free.y + (free.height - h) / 2, whole.y + whole.height - h));

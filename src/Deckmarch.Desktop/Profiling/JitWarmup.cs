@@ -57,6 +57,7 @@ public sealed class JitWarmup
         typeof(Deckmarch.Game.Host.GameHost), typeof(Deckmarch.Game.GameSystem.GlobalEventManager),
         typeof(Deckmarch.Game.GameSystem.EventChannel), typeof(Deckmarch.Game.Enemies.Enemy),
         typeof(SceneRenderer), typeof(QuadBatch), typeof(SpriteTextures), typeof(TextTextures), typeof(TextBitmap),
+        typeof(SideRooms), typeof(TextPixels),
         typeof(PixelFont), typeof(PixelColor), typeof(OpacityGroup),
     ];
 

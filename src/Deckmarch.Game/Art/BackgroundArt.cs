@@ -13,6 +13,13 @@ public static class BackgroundArt
     public const int Height = 208;
     public const float PixelsPerUnit = 16;
 
+    // The grass either side of the path: decorations stand left of PathLeft or right of PathRight.
+    private const int PathLeft = 34;
+    private const int PathRight = 78;
+
+    /// <summary>The widest decoration the grass beside the path has room for, on either side.</summary>
+    public const int MaxDecorationWidth = 2 * PathLeft;
+
     public sealed record Theme(string name, uint[] grass, uint[] path, uint pathEdge, string[] decorations, int decorationCount);
 
     public static readonly Theme Meadow = new("meadow",
@@ -28,6 +35,8 @@ public static class BackgroundArt
         0x4a443dff,
         ["deco_dead_tree", "deco_grave", "deco_bones", "deco_mushroom", "deco_rock", "deco_grave", "deco_grass"],
         20);
+
+    public static readonly Theme[] Themes = [Meadow, Graveyard];
 
     public static Sprite Generate(Theme theme, int seed, SpriteLibrary sprites)
     {
@@ -66,7 +75,7 @@ public static class BackgroundArt
             if (!sprites.TryGet(name, out var deco)) continue;
             // Keep decorations off the path, on either side.
             bool left = rng.Next(2) == 0;
-            int x = left ? rng.Next(0, 34 - deco.width / 2) : rng.Next(78 + deco.width / 2, Width);
+            int x = left ? rng.Next(0, PathLeft - deco.width / 2) : rng.Next(PathRight + deco.width / 2, Width);
             int y = rng.Next(Height);
             Stamp(px, deco, x - deco.width / 2, y);
         }

@@ -2,7 +2,7 @@ using Deckmarch.Engine;
 
 namespace Deckmarch.Game.Art;
 
-/// <summary>Panels of other heights from the authored one, by repeating its middle row: the border stays crisp.</summary>
+/// <summary>Panels of other heights (or widths) from the authored one, by repeating its middle row (or column): the border stays crisp.</summary>
 public static class PanelArt
 {
     public static Sprite Stretch(Sprite panel, int height, string name)
@@ -16,5 +16,19 @@ public static class PanelArt
             Array.Copy(panel.pixels, from * w, pixels, y * w, w);
         }
         return new Sprite(name, w, height, panel.pixelsPerUnit, panel.pivot, pixels);
+    }
+
+    public static Sprite Widen(Sprite panel, int width, string name)
+    {
+        if (width <= panel.width) return panel;
+        int h = panel.height, extra = width - panel.width, middle = panel.width / 2;
+        var pixels = new uint[width * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int from = x < middle ? x : x < middle + extra ? middle : x - extra;
+                pixels[y * width + x] = panel.pixels[y * panel.width + from];
+            }
+        return new Sprite(name, width, h, panel.pixelsPerUnit, panel.pivot, pixels);
     }
 }

@@ -30,9 +30,9 @@ public sealed class CardContent
         const string file = FileName;
         var root = ContentJson.AsObject(ContentJson.ReadFile(directory, file, texts), file, "the top level");
         if (!sprites.TryGet(FrameSprite, out var frame))
-            throw new ContentException($"{file}: card faces need the sprite \"{FrameSprite}\", which does not exist");
+            throw new ContentException($"{file}: card faces need the sprite \"{FrameSprite}\" ({GameContent.SpriteFile(FrameSprite)}), which does not exist");
         if (!CardArt.IsFrame(frame))
-            throw new ContentException($"{file}: the card frame \"{FrameSprite}\" must be {CardArt.FrameWidth}×{CardArt.FrameHeight} pixels, not {frame.width}×{frame.height}");
+            throw new ContentException($"{file}: the card frame \"{FrameSprite}\" ({GameContent.SpriteFile(FrameSprite)}) must be {CardArt.FrameWidth}×{CardArt.FrameHeight} pixels, not {frame.width}×{frame.height}");
 
         var definitions = new Dictionary<string, Card>(StringComparer.Ordinal);
         var list = ContentJson.RequireArray(root, "definitions", file);
@@ -41,7 +41,7 @@ public sealed class CardContent
             var o = ContentJson.AsObject(list[i], file, $"definitions[{i}]");
             var id = ContentJson.RequireString(o, "id", file, $"definitions[{i}]: ");
             if (id.Length == 0) throw new ContentException($"{file}: definitions[{i}]: field \"id\" must not be empty");
-            if (definitions.ContainsKey(id)) throw new ContentException($"{file}: definitions[{i}]: field \"id\" repeats \"{id}\"; ids must be unique");
+            if (definitions.ContainsKey(id)) throw new ContentException($"{file}: definitions[{i}]: field \"id\" repeats \"{MessageText.Cut(id)}\"; ids must be unique");
             definitions.Add(id, ReadDefinition(o, id, frame, sprites));
         }
         if (definitions.Count == 0) throw new ContentException($"{file}: field \"definitions\" must hold at least one definition");
@@ -53,7 +53,7 @@ public sealed class CardContent
             if (ids[i] is not JsonValue v || !v.TryGetValue<string>(out var id))
                 throw new ContentException($"{file}: field \"deck\": entry {i} must be a definition id (text)");
             if (!definitions.TryGetValue(id, out var card))
-                throw new ContentException($"{file}: field \"deck\": entry {i} names \"{id}\", which is not a definition id");
+                throw new ContentException($"{file}: field \"deck\": entry {i} names \"{MessageText.Cut(id)}\", which is not a definition id");
             deck.Add(card);
         }
         if (deck.Count == 0) throw new ContentException($"{file}: field \"deck\" must name at least one definition, or the first hand has nothing to deal");
@@ -64,10 +64,10 @@ public sealed class CardContent
     private static Card ReadDefinition(JsonObject o, string id, Sprite frame, SpriteLibrary sprites)
     {
         const string file = FileName;
-        var where = $"definition \"{id}\": ";
+        var where = $"definition \"{MessageText.Cut(id)}\": ";
         var name = ContentJson.RequireString(o, "cardName", file, where);
         if (Array.IndexOf(CardNames, name) < 0)
-            throw new ContentException($"{file}: {where}field \"cardName\" must be one of \"Health\", \"Armor\", \"Damage\", not \"{name}\"");
+            throw new ContentException($"{file}: {where}field \"cardName\" must be one of \"Health\", \"Armor\", \"Damage\", not \"{MessageText.Cut(name)}\"");
         var type = ContentJson.RequireEnum<CardType>(o, "cardType", file, where);
         // The hero applies a card by its name and the view colours it by its type; both mean the bonus kind.
         if (type.ToString() != name)
@@ -79,7 +79,7 @@ public sealed class CardContent
         var picture = ContentJson.RequireSprite(o, "picture", sprites, file, where);
         var colour = ContentJson.RequireColor(o, "cardColor", file, where);
         if (!CardArt.FitsWindow(picture))
-            throw new ContentException($"{file}: {where}field \"picture\": sprite \"{picture.name}\" is {picture.width}×{picture.height} pixels; it must fit the card's {CardArt.WindowWidth}×{CardArt.WindowHeight} window");
+            throw new ContentException($"{file}: {where}field \"picture\": sprite \"{picture.name}\" ({GameContent.SpriteFile(picture.name)}) is {picture.width}×{picture.height} pixels; it must fit the card's {CardArt.WindowWidth}×{CardArt.WindowHeight} window");
         return new Card
         {
             cardName = name,

@@ -25,13 +25,37 @@ public static class ContentJson
 
     public static JsonNode Parse(string text, string fileName)
     {
+        // A byte-order mark read as text (a UTF-16 file handed over as a string) is no part of the JSON.
+        if (text.StartsWith('\uFEFF')) text = text[1..];
         try
         {
-            return JsonNode.Parse(text, documentOptions: Options) ?? throw new ContentException($"{fileName}: file is empty");
+            // The nodes keep the last of two equal keys, or throw an error naming neither the file nor the key,
+            // so the document is checked for them first.
+            using (var document = JsonDocument.Parse(text, Options)) RefuseRepeatedKeys(document.RootElement, fileName, "");
+            return JsonNode.Parse(text, documentOptions: Options) ?? throw new ContentException($"{fileName}: holds null, not an object");
         }
         catch (JsonException ex)
         {
-            throw new ContentException($"{fileName}: not valid JSON ({ex.Message})");
+            throw new ContentException($"{fileName}: not valid JSON ({MessageText.Cut(ex.Message)})");
+        }
+    }
+
+    private static void RefuseRepeatedKeys(JsonElement e, string file, string path)
+    {
+        if (e.ValueKind == JsonValueKind.Object)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in e.EnumerateObject())
+            {
+                if (!seen.Add(p.Name))
+                    throw new ContentException($"{file}: {(path.Length == 0 ? "" : path + ": ")}field \"{MessageText.Cut(p.Name)}\" is given twice");
+                RefuseRepeatedKeys(p.Value, file, path.Length == 0 ? MessageText.Cut(p.Name) : $"{path}.{MessageText.Cut(p.Name)}");
+            }
+        }
+        else if (e.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (var item in e.EnumerateArray()) RefuseRepeatedKeys(item, file, $"{path}[{i++}]");
         }
     }
 
@@ -49,7 +73,7 @@ public static class ContentJson
         var node = Require(o, field, file, where);
         if (node is not JsonValue v || !v.TryGetValue<double>(out var d)) throw new ContentException($"{file}: {where}field \"{field}\" must be a number");
         // 1e39 is a number in JSON but infinite as a float: every sum and product with it goes wrong.
-        if (!float.IsFinite((float)d)) throw new ContentException($"{file}: {where}field \"{field}\" must be a finite number, not {v.ToJsonString()}");
+        if (!float.IsFinite((float)d)) throw new ContentException($"{file}: {where}field \"{field}\" must be a finite number, not {MessageText.Cut(v.ToJsonString())}");
         return (float)d;
     }
 
@@ -66,7 +90,7 @@ public static class ContentJson
         if (node is JsonValue v && v.TryGetValue<double>(out var d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue)
             return (int)d;
         if (node is JsonValue big && big.TryGetValue<double>(out var b) && b > int.MaxValue)
-            throw new ContentException($"{file}: {where}field \"{field}\" must be at most {int.MaxValue}, not {big.ToJsonString()}");
+            throw new ContentException($"{file}: {where}field \"{field}\" must be at most {int.MaxValue}, not {MessageText.Cut(big.ToJsonString())}");
         throw new ContentException($"{file}: {where}field \"{field}\" must be a whole number");
     }
 
@@ -82,7 +106,8 @@ public static class ContentJson
         var node = Require(o, field, file, where);
         if (node is JsonValue v)
         {
-            if (v.TryGetValue<string>(out var s) && Enum.TryParse<TEnum>(s, ignoreCase: false, out var e) && Enum.IsDefined(e)) return e;
+            // A name exactly: the parser would also take "1" or "Paladin, Mage" (flags) and read another value.
+            if (v.TryGetValue<string>(out var s) && Array.IndexOf(Enum.GetNames<TEnum>(), s) >= 0) return Enum.Parse<TEnum>(s);
             if (v.TryGetValue<double>(out var d) && d == Math.Floor(d))
             {
                 var candidate = (TEnum)Enum.ToObject(typeof(TEnum), (int)d);
@@ -103,7 +128,7 @@ public static class ContentJson
     {
         var name = RequireString(o, field, file, where);
         if (sprites.TryGet(name, out var sprite)) return sprite;
-        throw new ContentException($"{file}: {where}field \"{field}\" names sprite \"{name}\", which does not exist");
+        throw new ContentException($"{file}: {where}field \"{field}\" names sprite \"{MessageText.Cut(name)}\", which does not exist (no file {GameContent.SpriteFile(MessageText.Cut(name))})");
     }
 
     private static JsonNode Require(JsonObject o, string field, string file, string where) =>

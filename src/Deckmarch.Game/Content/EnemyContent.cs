@@ -27,7 +27,7 @@ public sealed class EnemyContent
             var o = ContentJson.AsObject(list[i], file, $"kinds[{i}]");
             var name = ContentJson.RequireString(o, "kind", file, $"kinds[{i}]: ");
             if (Array.IndexOf(KindNames, name) < 0)
-                throw new ContentException($"{file}: kinds[{i}]: field \"kind\" names \"{name}\", which is not an enemy kind ({string.Join(", ", KindNames)})");
+                throw new ContentException($"{file}: kinds[{i}]: field \"kind\" names \"{MessageText.Cut(name)}\", which is not an enemy kind ({string.Join(", ", KindNames)})");
             if (kinds.ContainsKey(name)) throw new ContentException($"{file}: kinds[{i}]: field \"kind\" repeats \"{name}\"; each kind is listed once");
             kinds.Add(name, ReadKind(o, name, sprites));
         }

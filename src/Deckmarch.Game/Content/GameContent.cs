@@ -1,5 +1,7 @@
 using Deckmarch.Engine;
+using Deckmarch.Game.Art;
 using Deckmarch.Game.GameSystem;
+using Deckmarch.Game.Scenes;
 
 namespace Deckmarch.Game.Content;
 
@@ -14,6 +16,15 @@ public sealed class GameContent
     /// <summary>The fastest scroll between waves, in world units a second (the field is 12 high).</summary>
     public const float MaxScrollSpeed = 100f;
 
+    /// <summary>How far the party walks to each wave, in world units.</summary>
+    public const float WalkDistance = MainScene.StartPositionY - MainScene.StopPositionY;
+
+    /// <summary>The longest walk to a wave: a slower scroll is a party that, to the player, never arrives.</summary>
+    public const float MaxWalkSeconds = 60f;
+
+    /// <summary>The slowest scroll between waves, in world units a second.</summary>
+    public const float MinScrollSpeed = WalkDistance / MaxWalkSeconds;
+
     public required string directory { get; init; }
 
     /// <summary>Files' texts that stood in for the folder's own (a variant of the content); null for none.</summary>
@@ -27,6 +38,10 @@ public sealed class GameContent
     public required PixelFont font { get; init; }
     public required SoundContent sounds { get; init; }
     public const string FontFile = "pixel_font.txt";
+    public const string SpriteFolder = "sprites";
+
+    /// <summary>Where a sprite is authored, as an error names it.</summary>
+    public static string SpriteFile(string name) => $"{SpriteFolder}/{name}.txt";
 
     /// <summary>The content folder next to the executable, or the repository's when run from a source tree.</summary>
     public static string DefaultDirectory()
@@ -45,8 +60,9 @@ public sealed class GameContent
     public static GameContent Load(string directory, IReadOnlyDictionary<string, string>? texts = null)
     {
         if (!Directory.Exists(directory)) throw new ContentException($"content folder {directory} does not exist");
-        var spriteFolder = Path.Combine(directory, "sprites");
+        var spriteFolder = Path.Combine(directory, SpriteFolder);
         var sprites = SpriteLibrary.LoadFolder(spriteFolder);
+        CheckDecorations(sprites);
         // The font is drawn in the sprites' palette, so text and art share their colours' names.
         var palettePath = Path.Combine(spriteFolder, "palette.txt");
         var font = PixelFont.Load(Path.Combine(directory, "fonts", FontFile), SpriteLibrary.ParsePalette(File.ReadAllText(palettePath), palettePath));
@@ -66,6 +82,17 @@ public sealed class GameContent
         };
     }
 
+    private static string Invariant(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // The background scatters these beside its path; one too wide has nowhere to stand.
+    private static void CheckDecorations(SpriteLibrary sprites)
+    {
+        foreach (var theme in BackgroundArt.Themes)
+            foreach (var name in theme.decorations)
+                if (sprites.TryGet(name, out var deco) && deco.width > BackgroundArt.MaxDecorationWidth)
+                    throw new ContentException($"{SpriteFile(name)}: a decoration is at most {BackgroundArt.MaxDecorationWidth} pixels wide, to stand beside the path; this one is {deco.width}");
+    }
+
     public static GameData LoadGameData(string directory, IReadOnlyDictionary<string, string>? texts = null)
     {
         const string file = GameDataFile;
@@ -81,8 +108,8 @@ public sealed class GameContent
             comingEnemySpeed = NonNegative(o, nameof(GameData.comingEnemySpeed)),
             speedBetweenWaves = ContentJson.AtMost(ContentJson.RequireFloat(o, nameof(GameData.speedBetweenWaves), file), MaxScrollSpeed, nameof(GameData.speedBetweenWaves), file),
         };
-        if (data.speedBetweenWaves <= 0)
-            throw new ContentException($"{file}: field \"speedBetweenWaves\" must be greater than 0, or the party never reaches a wave");
+        if (!(data.speedBetweenWaves >= MinScrollSpeed))
+            throw new ContentException($"{file}: field \"speedBetweenWaves\" must be at least {Invariant(MinScrollSpeed)}, so that the walk of {Invariant(WalkDistance)} units to a wave takes at most {Invariant(MaxWalkSeconds)} s; not {Invariant(data.speedBetweenWaves)}");
         return data;
 
         static float NonNegative(System.Text.Json.Nodes.JsonObject o, string field)

@@ -34,10 +34,10 @@ public sealed class SoundContent
         var cues = new Dictionary<string, SoundParams>(StringComparer.Ordinal);
         foreach (var (name, node) in list)
         {
-            var where = $"cue \"{name}\": ";
-            var c = ContentJson.AsObject(node, file, $"cue \"{name}\"");
+            var where = $"cue \"{MessageText.Cut(name)}\": ";
+            var c = ContentJson.AsObject(node, file, $"cue \"{MessageText.Cut(name)}\"");
             foreach (var (field, _) in c)
-                if (!Fields.Contains(field)) throw new ContentException($"{file}: {where}unknown field \"{field}\"");
+                if (!Fields.Contains(field)) throw new ContentException($"{file}: {where}unknown field \"{MessageText.Cut(field)}\"");
             float frequency = Range(c, "frequency", 20, 20000, null, file, where);
             var notes = c["notes"] is null ? [] : ReadNotes(c, file, where);
             var cue = new SoundParams

@@ -78,7 +78,9 @@ public abstract class Enemy : Component
     public void AttackEnemy(Hero targetHero)
     {
         scene.sound.Play(enemyType switch { EnemyType.Punch => Sfx.PunchAttack, EnemyType.Knife => Sfx.KnifeAttack, _ => Sfx.ArrowFireballAttack });
+        int armour = targetHero.currentArmor, health = targetHero.currentHP;
         targetHero.TakeDamageHero(baseDMG);
+        FightMoments.Of(scene).Struck(this, targetHero, armour - targetHero.currentArmor, health - targetHero.currentHP);
         switch (enemyType)
         {
             case EnemyType.Punch:

@@ -1,12 +1,14 @@
 using System.Globalization;
 using Deckmarch.Engine;
+using Deckmarch.Game.Content;
 
 namespace Deckmarch.Game.GameSystem;
 
 /// <summary>
 /// The world and wave progress at the top of the screen: counts won levels against each world's
 /// waves, keeps its place in "CurrentLocation" and "CurrentWave", and starts over after a loss.
-/// It counts on its own and never reads the wave index that decides which wave spawns.
+/// It counts on its own and never reads the wave index that decides which wave spawns. The worlds are the
+/// content's (waves.json), whose check makes them share out exactly the wave list.
 /// </summary>
 public sealed class ControllerWave : Component
 {
@@ -15,35 +17,12 @@ public sealed class ControllerWave : Component
     public TextLabel waveText = null!;
     public int currentLocation;
     public int currentWave;
-    private readonly int[] wavesPerLocation = WavesPerLocation.ToArray();
 
-    /// <summary>Waves in each world, world 1 first.</summary>
-    public static ReadOnlySpan<int> WavesPerLocation => [3, 6, 10, 10];
+    /// <summary>The worlds counted against: the content's, set by the scene; the design's own until then.</summary>
+    public WorldTable worlds = WorldTable.Default;
 
-    // Past the last world the plaque goes on from this one.
-    private const int RepeatFromLocation = 3;
-
-    /// <summary>The plaque's world and wave after this many counted waves from world 1, wave 1.</summary>
-    public static (int location, int wave) PlaceAfter(int counted)
-    {
-        var table = WavesPerLocation;
-        int location = 1;
-        int left = Math.Max(counted, 0);
-        while (left >= table[location - 1])
-        {
-            left -= table[location - 1];
-            location++;
-            if (location > table.Length)
-            {
-                location = RepeatFromLocation;
-                // The repeating worlds come round in a cycle: a huge count takes no long walk.
-                int cycle = 0;
-                for (int i = RepeatFromLocation - 1; i < table.Length; i++) cycle += table[i];
-                left %= cycle;
-            }
-        }
-        return (location, left + 1);
-    }
+    // Waves in each world, world 1 first.
+    private IReadOnlyList<int> wavesPerLocation => worlds.wavesPerLocation;
 
     protected override void Start()
     {
@@ -70,8 +49,8 @@ public sealed class ControllerWave : Component
         {
             currentLocation++;
             currentWave = 1;
-            // The last world repeats from the one before it.
-            if (currentLocation > wavesPerLocation.Length) currentLocation = RepeatFromLocation;
+            // Past the last world the plaque goes on from the table's repeating world.
+            if (currentLocation > wavesPerLocation.Count) currentLocation = worlds.repeatFromLocation;
             waveSlider.maxValue = wavesPerLocation[currentLocation - 1];
             waveSlider.value = 1;
         }

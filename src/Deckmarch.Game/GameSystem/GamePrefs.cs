@@ -1,5 +1,6 @@
 using System.Globalization;
 using Deckmarch.Engine;
+using Deckmarch.Game.Content;
 
 namespace Deckmarch.Game.GameSystem;
 
@@ -26,6 +27,9 @@ public sealed class GamePrefs : Component
     /// <summary>How many waves the wave list holds; a stored wave index must fall inside it.</summary>
     public int waveCount;
 
+    /// <summary>The worlds a stored place must fall inside: the content's, set by the scene.</summary>
+    public WorldTable worlds = WorldTable.Default;
+
     public void InitializeaGamePrefs()
     {
         var prefs = scene.prefs;
@@ -34,7 +38,7 @@ public sealed class GamePrefs : Component
         if (!prefs.HasKey(CurrentLocationKey)) { prefs.SetString(CurrentLocationKey, LocationDefault); prefs.Save(); }
         if (!prefs.HasKey(CurrentWaveKey)) { prefs.SetString(CurrentWaveKey, WaveInWorldDefault); prefs.Save(); }
         RepairWaveIndex();
-        RepairStoredProgress(prefs, scene.log);
+        RepairStoredProgress(prefs, scene.log, worlds);
     }
 
     /// <summary>Index of the wave to fight next, into the wave list; 0 also marks a first run or a run after a loss.</summary>
@@ -102,16 +106,16 @@ public sealed class GamePrefs : Component
     /// left alone. Run with the other key checks before any start-up step, so that the display and the
     /// scenery agree on the world.
     /// </summary>
-    public static void RepairStoredProgress(PreferenceStore prefs, Log log)
+    public static void RepairStoredProgress(PreferenceStore prefs, Log log, WorldTable worlds)
     {
-        var table = ControllerWave.WavesPerLocation;
+        var table = worlds.wavesPerLocation;
         int world = 1;
         if (WholeNumber(prefs.GetRaw(CurrentLocationKey)) is { } location)
         {
-            if (location >= 1 && location <= table.Length) world = (int)location;
+            if (location >= 1 && location <= table.Count) world = (int)location;
             else
             {
-                log.Warning($"saved \"{CurrentLocationKey}\" is {location.ToString(CultureInfo.InvariantCulture)}, not a world from 1 to {table.Length.ToString(CultureInfo.InvariantCulture)}; starting again at world 1, wave 1");
+                log.Warning($"saved \"{CurrentLocationKey}\" is {location.ToString(CultureInfo.InvariantCulture)}, not a world from 1 to {table.Count.ToString(CultureInfo.InvariantCulture)}; starting again at world 1, wave 1");
                 WriteDisplayProgress(prefs, 1, 1);
                 prefs.Save();
                 return;

@@ -26,6 +26,21 @@ public sealed class CardPhasePrompt : Component
     /// <summary>A refusal shown in the same place takes it over for its moment.</summary>
     public RefusalLine? refusalLine;
 
+    /// <summary>
+    /// The font and the room left of the button, in world units: where the two lines, drawn at the screen's
+    /// whole pixels, would not fit it (a small window), the prompt says the same in shorter lines.
+    /// </summary>
+    public PixelFont? font;
+    public float roomWidth;
+
+    private static readonly string[] ShortFirstTexts = ["0 heroes", "1 hero", "2 heroes", "3 heroes"];
+    private static readonly string[] ShortCountTexts = ["need a card", "needs a card", "need a card", "need a card"];
+    private float _checkedFor = -1;
+    private bool _short;
+
+    /// <summary>True while the screen is too small for the prompt's long lines.</summary>
+    public bool shortLines => _short;
+
     /// <summary>How many heroes the prompt last counted as waiting; -1 while it is hidden.</summary>
     public int shownCount { get; private set; } = -1;
 
@@ -54,12 +69,28 @@ public sealed class CardPhasePrompt : Component
             SetActive(servedPlates[i], hero.currentHP > 0 && hero.spriteRendIconMerger.sprite != null);
         }
         int count = open ? waiting : -1;
-        if (count != shownCount)
+        bool cramped = Cramped();
+        if (count != shownCount || cramped != _short)
         {
             shownCount = count;
-            if (count >= 0) countLine.text = CountTexts[Math.Min(count, CountTexts.Length - 1)];
+            _short = cramped;
+            int n = Math.Min(Math.Max(count, 0), CountTexts.Length - 1);
+            firstLine.text = cramped ? ShortFirstTexts[n] : FirstText;
+            if (count >= 0) countLine.text = cramped ? ShortCountTexts[n] : CountTexts[n];
         }
         SetActive(plate, open && (refusalLine == null || !refusalLine.isShowing));
+    }
+
+    public const string FirstText = "Give each hero";
+
+    private bool Cramped()
+    {
+        if (font == null || roomWidth <= 0) return false;
+        float ppu = scene.camera.windowPixelsPerUnit;
+        if (ppu == _checkedFor) return _short;
+        _checkedFor = ppu;
+        return TextPixels.Width(FirstText, firstLine, ppu, font) > roomWidth
+            || TextPixels.Width(CountTexts[^1], countLine, ppu, font) > roomWidth;
     }
 
     private static void SetActive(GameObject go, bool active)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Content;
 using Deckmarch.Game.Cards;
 using Deckmarch.Game.Enemies;
 using Deckmarch.Game.GameSystem;
@@ -22,8 +23,8 @@ public sealed class CombatSystem : Component
     public const float AnswerDelay = 0.2f;
     public const float AnswerPause = 1.2f;
 
-    // Wave indices whose win waits for the victory popup's button.
-    private static readonly int[] VictoryWaves = [2, 8, 18, 27];
+    /// <summary>The worlds, whose victory waves' wins wait for the victory popup's button: the content's, set by the scene.</summary>
+    public WorldTable worlds = WorldTable.Default;
 
     // Data
     public GameData gameData = null!;
@@ -203,7 +204,7 @@ public sealed class CombatSystem : Component
         heroManager.CancelScheduledAttacks();
         scene.sound.Play(Sfx.Victory);
         int beaten = GamePrefs.ReadWaveIndex(scene.prefs);
-        if (Array.IndexOf(VictoryWaves, beaten) >= 0)
+        if (worlds.IsVictoryWave(beaten))
         {
             victoryPopup.SetActive(true);
             return;

@@ -175,6 +175,7 @@ public sealed class Hero : Component
         if (!combatSystem.cardPhaseOpen || !activeMerger) return false;
         var card = cardUI.card!;
         int value = cardUI.cardValueMerger;
+        FightMoments.Of(scene).CardTaking(this);
         switch (card.cardName)
         {
             case CardDamage:
@@ -199,6 +200,7 @@ public sealed class Hero : Component
                 scene.log.Info(UnknownCardMessage);
                 break;
         }
+        FightMoments.Of(scene).CardTaken(this, card.cardName, value);
         GlobalEventManager.SendHeroCard(cardUI.gameObject);
         activeMerger = false;
         colliderHero.enabled = false;
@@ -225,7 +227,9 @@ public sealed class Hero : Component
         else AttackAnimationRotate(50f);
         skin_Idel.SetActive(false);
         skin_Attack.SetActive(true);
+        int armour = target.currentArmor, health = target.currentHP;
         target.TakeDamageEnemy(baseDMG);
+        FightMoments.Of(scene).Struck(this, target, armour - target.currentArmor, health - target.currentHP);
         UpdateHeroUI();
     }
 

@@ -69,8 +69,16 @@ public static class StateDump
             ["heroes"] = Heroes(host.main),
             ["enemies"] = Enemies(host.main.enemyManager.enemyList),
             ["waiting"] = Enemies(host.main.waveManager.spawnedEnemies),
+            ["turnLog"] = TurnLog(host.main.turnLog),
             ["log"] = log,
         };
+    }
+
+    private static JsonArray TurnLog(Chronicle.TurnLog log)
+    {
+        var list = new JsonArray();
+        foreach (var line in log.lines) list.Add(line.text);
+        return list;
     }
 
     private static JsonObject Combat(MainScene main) => new()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Deckmarch.Engine;
+using Deckmarch.Game.Content;
 using Deckmarch.Game.GameSystem;
 
 namespace Deckmarch.Game.Progress;
@@ -44,6 +45,9 @@ public sealed class Records : Component
     public GameObject newBest = null!;
     public OpacityGroup newBestFade = null!;
 
+    /// <summary>The worlds a stored end of the best run must be a place of: the content's, set by the scene.</summary>
+    public WorldTable worlds = WorldTable.Default;
+
     private double _timePlayed;
     // Once a run has passed the best held before it.
     private bool _announced;
@@ -62,7 +66,7 @@ public sealed class Records : Component
         var prefs = scene.prefs;
         bool hadRun = prefs.HasKey(RunInProgressKey);
         // A repaired value is saved at once, as the progress keys' repairs are.
-        if (Repair(prefs, scene.log)) prefs.Save();
+        if (Repair(prefs, scene.log, worlds)) prefs.Save();
         _timePlayed = prefs.GetFloat(TimePlayedKey);
         // Play from the first wave with no run open is a run beginning: a first start, "Start again", or a
         // loss whose restart was never pressed before the quit. A file from before the records opens one too.
@@ -224,7 +228,7 @@ public sealed class Records : Component
     /// A hand-edited or damaged value (text, a fraction, a negative count, a run flag other than 0 or 1) falls
     /// back to 0 with a warning naming it; a missing key is written as 0. True if a stored value was repaired.
     /// </summary>
-    public static bool Repair(PreferenceStore prefs, Log log)
+    public static bool Repair(PreferenceStore prefs, Log log, WorldTable worlds)
     {
         bool changed = false;
         foreach (var key in CountKeys)
@@ -236,7 +240,7 @@ public sealed class Records : Component
             log.Warning($"saved \"{key}\" is {Shown(raw)}, not {(key == RunInProgressKey ? "0 or 1" : "a count from 0")}; starting it again at 0");
             changed = true;
         }
-        changed |= RepairBestEnd(prefs, log);
+        changed |= RepairBestEnd(prefs, log, worlds);
         var time = prefs.GetRaw(TimePlayedKey);
         if (time is float f && float.IsFinite(f) && f >= 0) return changed;
         if (time is int seconds && seconds >= 0)
@@ -251,12 +255,11 @@ public sealed class Records : Component
     }
 
     // The best run's end is a place on the plaque, both keys or neither (0 and 0 also mean not known).
-    private static bool RepairBestEnd(PreferenceStore prefs, Log log)
+    private static bool RepairBestEnd(PreferenceStore prefs, Log log, WorldTable worlds)
     {
         object? world = prefs.GetRaw(BestEndWorldKey), wave = prefs.GetRaw(BestEndWaveKey);
         if (world == null && wave == null) return false;
-        var table = ControllerWave.WavesPerLocation;
-        if (world is int w && wave is int k && ((w == 0 && k == 0) || (w >= 1 && w <= table.Length && k >= 1 && k <= table[w - 1])))
+        if (world is int w && wave is int k && ((w == 0 && k == 0) || (w >= 1 && w <= worlds.worldCount && k >= 1 && k <= worlds.WavesIn(w))))
             return false;
         log.Warning($"saved \"{BestEndWorldKey}\" and \"{BestEndWaveKey}\" are {Shown(world)} and {Shown(wave)}, not a world and a wave of the plaque; forgetting where the best run ended");
         prefs.DeleteKey(BestEndWorldKey);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deckmarch.Engine;
 using Deckmarch.Game.BackgroundControllers;
 using Deckmarch.Game.Cards;
+using Deckmarch.Game.Chronicle;
 using Deckmarch.Game.Content;
 using Deckmarch.Game.Enemies;
 using Deckmarch.Game.GameSystem;
@@ -81,6 +82,7 @@ public sealed class MainScene
     public PlayerSettings playerSettings = null!;
     public SoundSettings soundSettings = null!;
     public Records records = null!;
+    public TurnLog turnLog = null!;
 
     public static MainScene Build(Scene scene, GameContent content, int artSeed = 7)
     {
@@ -100,6 +102,7 @@ public sealed class MainScene
             main.cardPhasePrompt = GuidanceTemplates.Create(main);
             main.BuildWindowControls();
             main.BuildRecords();
+            main.BuildChronicle();
         }
         return main;
     }
@@ -109,6 +112,7 @@ public sealed class MainScene
         var manager = scene.CreateObject("GameManager");
         gamePrefs = manager.AddComponent<GamePrefs>();
         gamePrefs.waveCount = content.waves.waves.Count;
+        gamePrefs.worlds = content.waves.worlds;
         gameManager = manager.AddComponent<GameManager>();
         gameManager.gamePrefs = gamePrefs;
     }
@@ -192,6 +196,7 @@ public sealed class MainScene
 
         combatSystem.enemyManager = enemyManager;
         combatSystem.waveManager = waveManager;
+        combatSystem.worlds = content.waves.worlds;
         gameManager.waveManager = waveManager;
         gameManager.heroManager = heroManager;
         gameManager.combatSystem = combatSystem;
@@ -218,7 +223,7 @@ public sealed class MainScene
         cardController.swapNote = HandTemplates.SwapNote(scene);
         cardManager.cardController = cardController;
         // Cards ask the controller whether they may take input.
-        cardDeck.cardPrefab = CardTemplates.Create(content.sprites, cardController);
+        cardDeck.cardPrefab = CardTemplates.Create(content.sprites, cardController, content.font);
 
         keyboardPlay = KeyboardTemplates.Create(scene, content.sprites);
         keyboardPlay.cardController = cardController;
@@ -255,7 +260,11 @@ public sealed class MainScene
         waveCleared = PopupTemplates.WaveCleared(scene, popups.transform);
     }
 
-    private void BuildProgressDisplay() => controllerWave = ProgressDisplayTemplates.Create(scene, content.sprites);
+    private void BuildProgressDisplay()
+    {
+        controllerWave = ProgressDisplayTemplates.Create(scene, content.sprites);
+        controllerWave.worlds = content.waves.worlds;
+    }
 
     // On a root of its own that nothing deactivates: the hint sequence is a routine and stops with its object.
     private void BuildTutorial()
@@ -305,9 +314,21 @@ public sealed class MainScene
     {
         records = RecordsTemplates.Create(scene, scene.CreateObject("Progress").transform, pause.root, victoryPopup.root, restartPopup.root);
         records.waveCount = content.waves.waves.Count;
+        records.worlds = content.waves.worlds;
         combatSystem.records = records;
         // The loss's restart begins a run.
         restartPopup.button.onPress = () => { records.StartRun(); gameManager.RestartLevel(); };
+    }
+
+    // The turn log beside the field: it only listens, so it goes last.
+    private void BuildChronicle()
+    {
+        var go = scene.CreateObject("TurnLog");
+        turnLog = go.AddComponent<TurnLog>();
+        turnLog.heroManager = heroManager;
+        turnLog.combatSystem = combatSystem;
+        turnLog.enemyManager = enemyManager;
+        turnLog.controllerWave = controllerWave;
     }
 
     // The pause panel, the speed toggle, the sound setting and the wait for the window: the window's controls, above everything.

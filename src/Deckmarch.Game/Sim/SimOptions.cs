@@ -28,6 +28,9 @@ public sealed record SimOptions
     /// <summary>Writes every input of the session as a replayable input script.</summary>
     public string? recordPath { get; init; }
 
+    // The bounds below hold for content whose durations keep the game quiet for up to half a minute; slower content
+    // stretches the times alike (StuckBounds).
+
     /// <summary>Game seconds without progress that make a smart or careless game stuck.</summary>
     public double stuckSeconds { get; init; } = DefaultStuckSeconds;
 

@@ -6,23 +6,6 @@ namespace Deckmarch.Game.Sim;
 /// <summary>The wave table and the summary lines that scripts read.</summary>
 public static class SimReport
 {
-    /// <summary>Waves per world, as the progress display counts them; waves past the table belong to the last world.</summary>
-    public static readonly int[] WavesPerWorld = [3, 6, 10, 10];
-
-    /// <summary>The wave indices that end with a victory popup: the worlds' bosses.</summary>
-    public static readonly int[] BossWaves = [2, 8, 18, 27];
-
-    public static int WorldOf(int waveIndex)
-    {
-        int start = 0;
-        for (int w = 0; w < WavesPerWorld.Length; w++)
-        {
-            start += WavesPerWorld[w];
-            if (waveIndex < start) return w + 1;
-        }
-        return WavesPerWorld.Length;
-    }
-
     public static string Table(SimResult r)
     {
         var inv = CultureInfo.InvariantCulture;
@@ -34,9 +17,9 @@ public static class SimReport
         {
             var w = r.waves[i];
             if (w.tries == 0) continue;
-            string mark = Array.IndexOf(BossWaves, i) >= 0 ? "*" : " ";
+            string mark = r.worlds.IsVictoryWave(i) ? "*" : " ";
             sb.AppendLine(string.Format(inv, "{0,5}{1} {2,6} {3,7} {4,7} {5,7} {6,7:0.0} {7,7:0.0} {8,11:0.0}%",
-                i, mark, WorldOf(i), w.tries, w.wins, w.losses, 100 * w.winRate, w.meanTurns, 100 * w.meanHealthLeft));
+                i, mark, r.worlds.WorldOf(i), w.tries, w.wins, w.losses, 100 * w.winRate, w.meanTurns, 100 * w.meanHealthLeft));
         }
         sb.AppendLine("  (* boss wave; turns per try; health left of the party after a win)");
         return sb.ToString();
@@ -51,6 +34,8 @@ public static class SimReport
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         int rows = columns.Max(c => c.result.waves.Count);
+        // The rows are the unchanged content's waves, in its worlds.
+        var worlds = columns[0].result.worlds;
         var widths = columns.Select(c => Math.Max(c.label.Length, 14)).ToArray();
         sb.Append("win % per try (tries), a column per variant\n");
         sb.Append("  wave  world");
@@ -59,8 +44,8 @@ public static class SimReport
         for (int i = 0; i < rows; i++)
         {
             if (columns.All(c => i >= c.result.waves.Count || c.result.waves[i].tries == 0)) continue;
-            string mark = Array.IndexOf(BossWaves, i) >= 0 ? "*" : " ";
-            sb.Append(string.Format(inv, "{0,5}{1} {2,6}", i, mark, WorldOf(i)));
+            string mark = worlds.IsVictoryWave(i) ? "*" : " ";
+            sb.Append(string.Format(inv, "{0,5}{1} {2,6}", i, mark, worlds.WorldOf(i)));
             for (int c = 0; c < columns.Count; c++)
             {
                 var waves = columns[c].result.waves;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Deckmarch.Game.Content;
 
 namespace Deckmarch.Game.Sim;
 
@@ -11,6 +12,9 @@ public sealed class SimResult
     public readonly List<SimWaveStats> waves = new();
     public readonly List<string> messages = new();
     public readonly AllocationHistogram allocations = new();
+
+    /// <summary>The worlds of the content played, which the tables label the waves by.</summary>
+    public WorldTable worlds = WorldTable.Default;
 
     public int won;
     public int lost;
@@ -44,6 +48,8 @@ public sealed class SimResult
     public void Merge(SimResult o)
     {
         for (int i = 0; i < o.waves.Count; i++) Wave(i).Merge(o.waves[i]);
+        // Merged results come from the one content: a fresh total takes its worlds from what it merges.
+        worlds = o.worlds;
         foreach (var m in o.messages) Note(m);
         allocations.Merge(o.allocations);
         won += o.won;

@@ -24,6 +24,7 @@ public sealed class SimRunner
     private InputRecorder _input = null!;
     private SimBot _bot = null!;
     private InvariantChecker _invariants = null!;
+    private StuckBounds _bounds = null!;
 
     // What the last frame looked like, to see what changed.
     private int _stops, _nexts, _restarts, _heroCards, _merges, _handCount, _buttons, _failures;
@@ -82,6 +83,8 @@ public sealed class SimRunner
             GamePrefs.WriteWaveIndex(_host.scene.prefs, k);
             _startWaveAtBegin = true;
         }
+        _bounds = StuckBounds.For(_o, _host.content.gameData, _host.main.cardFlyIn.targetPositions.Length);
+        _result.worlds = _host.content.waves.worlds;
         // The shipped game's rule: a failing component is logged and skipped, and the sim counts it.
         _host.scene.catchExceptions = true;
         using var entered = _host.Enter();
@@ -103,7 +106,7 @@ public sealed class SimRunner
         var clock = Stopwatch.StartNew();
         int reported = -1;
         // A guard against a game that never decides anything, whatever the detector says.
-        double limit = _o.waves * 3600.0;
+        double limit = _o.waves * 3600.0 * _bounds.stretch;
         while (_result.decided < _o.waves && _clock < limit)
         {
             Frame();
@@ -298,14 +301,14 @@ public sealed class SimRunner
             _failures = scene.failureCount;
         }
 
-        if (_currentWave >= 0 && _turnsThisTry > _o.maxTurns)
+        if (_currentWave >= 0 && _turnsThisTry > _bounds.maxTurns)
         {
-            Stuck($"wave undecided after {_o.maxTurns} turns");
+            Stuck($"wave undecided after {_bounds.maxTurns} turns");
             return;
         }
-        if (_currentWave >= 0 && now - _waveStartedAt > _o.maxWaveSeconds)
+        if (_currentWave >= 0 && now - _waveStartedAt > _bounds.maxWaveSeconds)
         {
-            Stuck($"wave undecided after {_o.maxWaveSeconds:0} s");
+            Stuck($"wave undecided after {_bounds.maxWaveSeconds:0} s");
             return;
         }
         if (progress)
@@ -417,19 +420,19 @@ public sealed class SimRunner
         double idle = now - _lastProgress;
         if (_o.policy != SimPolicy.Random)
         {
-            if (idle > _o.stuckSeconds) Stuck($"no progress for {_o.stuckSeconds:0} s");
+            if (idle > _bounds.stuckSeconds) Stuck($"no progress for {_bounds.stuckSeconds:0} s");
             return;
         }
         if (_legalMoveAt < 0)
         {
-            if (idle <= _o.monkeyPatience) return;
+            if (idle <= _bounds.monkeyPatience) return;
             if (_bot.busy) return;
-            if (!_bot.TryLegalMove()) { Stuck($"no progress for {_o.monkeyPatience:0} s and no legal move"); return; }
+            if (!_bot.TryLegalMove()) { Stuck($"no progress for {_bounds.monkeyPatience:0} s and no legal move"); return; }
             _legalMoveAt = now;
         }
-        else if (now - _legalMoveAt > _o.monkeyPatience)
+        else if (now - _legalMoveAt > _bounds.monkeyPatience)
         {
-            Stuck($"no progress for {_o.monkeyPatience:0} s after a legal move");
+            Stuck($"no progress for {_bounds.monkeyPatience:0} s after a legal move");
         }
     }
 

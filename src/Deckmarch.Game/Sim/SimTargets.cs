@@ -14,7 +14,10 @@ public sealed class SimTargets
     public readonly Dictionary<int, (double low, double high)> worlds = new();
     public (double low, double high)? bosses;
 
-    public static SimTargets Load(string path)
+    // The content's worlds, which the targets' world numbers and the boss waves are of.
+    private WorldTable _table = WorldTable.Default;
+
+    public static SimTargets Load(string path, WorldTable table)
     {
         var name = Path.GetFileName(path);
         string text;
@@ -24,7 +27,7 @@ public sealed class SimTargets
             throw new ContentException($"--targets {path}: {ex.Message}");
         }
         var root = ContentJson.AsObject(ContentJson.Parse(text, name), name, "the top level");
-        var t = new SimTargets();
+        var t = new SimTargets { _table = table };
         foreach (var (key, node) in root)
         {
             switch (key)
@@ -32,8 +35,8 @@ public sealed class SimTargets
                 case "worlds":
                     foreach (var (world, range) in ContentJson.AsObject(node, name, "field \"worlds\""))
                     {
-                        if (!int.TryParse(world, NumberStyles.None, CultureInfo.InvariantCulture, out var w) || w < 1 || w > SimReport.WavesPerWorld.Length)
-                            throw new ContentException($"{name}: field \"worlds\" names world \"{world}\"; the worlds are 1 to {SimReport.WavesPerWorld.Length}");
+                        if (!int.TryParse(world, NumberStyles.None, CultureInfo.InvariantCulture, out var w) || w < 1 || w > table.worldCount)
+                            throw new ContentException($"{name}: field \"worlds\" names world \"{MessageText.Cut(world)}\"; the worlds are 1 to {table.worldCount}");
                         t.worlds[w] = Range(range, name, $"world {w}");
                     }
                     break;
@@ -57,6 +60,6 @@ public sealed class SimTargets
 
     /// <summary>The range a wave's win rate is aimed at: the bosses' for a boss wave, else its world's; null if none is set.</summary>
     public (double low, double high)? For(int waveIndex) =>
-        Array.IndexOf(SimReport.BossWaves, waveIndex) >= 0 && bosses is { } b ? b
-        : worlds.TryGetValue(SimReport.WorldOf(waveIndex), out var r) ? r : null;
+        _table.IsVictoryWave(waveIndex) && bosses is { } b ? b
+        : worlds.TryGetValue(_table.WorldOf(waveIndex), out var r) ? r : null;
 }

@@ -38,7 +38,8 @@ public static class CardTemplates
 
 
     /// <param name="cardController">Judges which cards take input; none lets every card take it (look-at scenes, tests).</param>
-    public static Prefab Create(SpriteLibrary sprites, CardController? cardController = null)
+    /// <param name="font">The font the text is drawn in, to fit the swap hint's lines to it on any screen.</param>
+    public static Prefab Create(SpriteLibrary sprites, CardController? cardController = null, PixelFont? font = null)
     {
         var face = sprites.Get("card_front");
         var back = sprites.Get("card_back");
@@ -46,11 +47,15 @@ public static class CardTemplates
         var shadow = sprites.Get("card_shadow");
         var spark = sprites.Get("particle_star");
         var rim = CardArt.Rim("card_glow_frame", face);
-        return new Prefab("Card", scene => Build(scene, face, rim, back, glowGold, shadow, spark, cardController));
+        return new Prefab("Card", scene => Build(scene, face, rim, back, glowGold, shadow, spark, cardController, font));
     }
 
+    // On a small screen the value, drawn at the floor's whole pixels, would stand taller than the face's
+    // light area leaves it beside the name: it keeps to the height it has on the full-size picture.
+    public const float ValueMaxHeight = 0.36f;
+
     private static GameObject Build(Scene scene, Sprite face, Sprite rim, Sprite back, Sprite glowGold, Sprite shadow,
-        Sprite spark, CardController? cardController)
+        Sprite spark, CardController? cardController, PixelFont? font)
     {
         var root = scene.CreateObject("Card");
         root.tag = CardFlyIn.CardTag;
@@ -80,10 +85,11 @@ public static class CardTemplates
 
         var name = LabelChild(scene, lift, "Name", NameY, NameSize);
         var value = LabelChild(scene, lift, "Value", ValueY, ValueSize);
+        value.maxHeight = ValueMaxHeight;
         var backObject = SpriteChild(scene, lift, "Back", back, DrawOrders.CardBack);
         var glowGoldObject = SpriteChild(scene, lift, "GlowGold", glowGold, DrawOrders.CardGoldGlow);
         glowGoldObject.SetActive(false);
-        var swapHint = SwapHint(scene, lift);
+        var swapHint = SwapHint(scene, lift, font);
 
         var shadowObject = scene.CreateObject("Shadow", root.transform);
         SpriteChild(scene, shadowObject, "ShadowSprite", shadow, DrawOrders.CardShadow).transform.localScale =
@@ -118,7 +124,7 @@ public static class CardTemplates
         return root;
     }
 
-    private static GameObject SwapHint(Scene scene, GameObject lift)
+    private static GameObject SwapHint(Scene scene, GameObject lift, PixelFont? font)
     {
         var go = scene.CreateObject("SwapHint", lift.transform);
         go.transform.localPosition = new Vector3(0, SwapHintY, 0);
@@ -128,11 +134,21 @@ public static class CardTemplates
         plate.fillColor = Color.Clear;
         plate.backColor = Palette.PlateColor;
         plate.sortingOrder = DrawOrders.CardGoldGlow;
+        var lines = new TextLabel[SwapHintLines.Length];
         for (int i = 0; i < SwapHintLines.Length; i++)
         {
             float y = (1 - i) * SwapHintLineHeight;
-            TemplateParts.AddLabel(go, "SwapHintText", new Vector3(0, y, 0), NameSize, Color.White, DrawOrders.CardGoldGlow).text = SwapHintLines[i];
+            lines[i] = TemplateParts.AddLabel(go, "SwapHintText", new Vector3(0, y, 0), NameSize, Color.White, DrawOrders.CardGoldGlow);
+            lines[i].text = SwapHintLines[i];
         }
+        // On a small screen the lines stand further apart and the plate grows to hold them, within the card.
+        var stack = go.AddComponent<TextStack>();
+        stack.font = font;
+        stack.lines = lines;
+        stack.pitch = SwapHintLineHeight;
+        stack.plate = plate;
+        stack.plateMargin = new Vector2(0.03f, 0.06f);
+        stack.minPlateSize = SwapHintPlate;
         go.SetActive(false);
         return go;
     }

@@ -20,8 +20,9 @@ public static class GuidanceTemplates
     public const float TextSize = 0.25f;
     public const float LineGap = 0.24f;
     // On the rail's left part: its first line on the rail, its second on the cloth above the left card's top.
-    public static readonly Vector3 PromptPosition = new(-2.1f, -3.385f, 0);
-    public static readonly Vector2 PromptPlateSize = new(2.5f, 0.5f);
+    public static readonly Vector3 PromptPosition = new(-2.15f, -3.385f, 0);
+    public static readonly Vector2 PromptPlateSize = new(2.4f, 0.5f);
+    public const float PromptMargin = 0.12f;
     // Across the rail, over the button and the prompt for its moment.
     public static readonly Vector3 RefusalPosition = new(0, -3.35f, 0);
     public const float RefusalPlateHeight = 0.46f;
@@ -44,6 +45,12 @@ public static class GuidanceTemplates
         refusal.plateBack = refusal.plate.GetComponent<Slider>();
         // Solid: it stands over the button for its moment, whose frame must not show through the words.
         refusal.plateBack!.backColor = Palette.Ink.WithAlpha(0.96f);
+        var refusalFit = refusal.plate.AddComponent<TextStack>();
+        refusalFit.font = main.content.font;
+        refusalFit.lines = [refusal.label];
+        refusalFit.plate = refusal.plateBack;
+        refusalFit.plateMargin = new Vector2(0.15f, 0.02f);
+        refusalFit.minPlateSize = new Vector2(0, RefusalPlateHeight);
         refusal.plate.SetActive(false);
         main.cardController.refusalLine = refusal;
 
@@ -57,6 +64,20 @@ public static class GuidanceTemplates
         prompt.firstLine = TemplateParts.AddLabel(prompt.plate, "First", new Vector3(0, LineGap * 0.5f, 0), TextSize, Palette.GuidancePrompt, DrawOrders.GuidancePrompt + 1);
         prompt.firstLine.text = "Give each hero";
         prompt.countLine = TemplateParts.AddLabel(prompt.plate, "Count", new Vector3(0, -LineGap * 0.5f, 0), TextSize, Palette.GuidancePrompt, DrawOrders.GuidancePrompt + 1);
+        prompt.font = main.content.font;
+        prompt.roomWidth = PromptPlateSize.X - 2 * PromptMargin;
+        var promptFit = prompt.plate.AddComponent<TextStack>();
+        promptFit.font = main.content.font;
+        promptFit.lines = [prompt.firstLine, prompt.countLine];
+        promptFit.pitch = LineGap;
+        // Between the Ranger's stats and the cards' tops there is just room for both lines on a small screen,
+        // their glyph boxes abutting (neither line has a descender), the second a shade lower than on the
+        // full-size picture and the first rising to meet it.
+        promptFit.gapRows = 0;
+        promptFit.lastLineY = -LineGap * 0.5f - 0.01f;
+        promptFit.plate = prompt.plate.GetComponent<Slider>();
+        promptFit.minPlateSize = PromptPlateSize;
+        promptFit.plateMargin = new Vector2(PromptMargin, 0.03f);
         prompt.plate.SetActive(false);
 
         var ring = GuidanceArt.WaitRingSprite();

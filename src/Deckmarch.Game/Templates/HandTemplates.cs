@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deckmarch.Engine;
+using Deckmarch.Game.Art;
 using Deckmarch.Game.Look;
 
 namespace Deckmarch.Game.Templates;
@@ -25,6 +26,9 @@ public static class HandTemplates
     public const string ConfirmButtonText = "New hand";
     // Two screen pixels to a font pixel, like the cards' names.
     public const float ButtonTextSize = 0.25f;
+    // Wide enough for its label at the readable floor on a laptop's first window, where the label stands
+    // larger for the field than on the full-size picture.
+    public const int ConfirmButtonExtraColumns = 4;
 
     // The first swap's note takes the button's place: a swap hides the button, and the note is about the hand below.
     public const string SwapNoteText = "A swap spends the hand: a new one comes";
@@ -67,7 +71,8 @@ public static class HandTemplates
     {
         var go = scene.CreateObject("ConfirmButton");
         go.transform.position = ConfirmButtonPosition;
-        var face = sprites.Get("button_small");
+        var authored = sprites.Get("button_small");
+        var face = PanelArt.Widen(authored, authored.width + ConfirmButtonExtraColumns, "button_small_wide");
         var r = go.AddComponent<SpriteRenderer>();
         r.sprite = face;
         r.sortingOrder = DrawOrders.ConfirmButton;

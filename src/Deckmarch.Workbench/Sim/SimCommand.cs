@@ -110,7 +110,7 @@ public static class SimCommand
         try
         {
             variants = q.vary.Length == 0 ? [new SimVariant { label = SimVariant.BaseLabel }] : SimVariant.Build(q.content ?? GameContent.DefaultDirectory(), q.vary);
-            if (q.targets != null) targets = SimTargets.Load(q.targets);
+            if (q.targets != null) targets = SimTargets.Load(q.targets, GameContent.Load(q.content ?? GameContent.DefaultDirectory()).waves.worlds);
         }
         catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
         {

@@ -23,10 +23,10 @@ public static class SimHtmlReport
         {
             var w = r.waves[i];
             if (w.tries == 0) continue;
-            bool boss = Array.IndexOf(SimReport.BossWaves, i) >= 0;
+            bool boss = r.worlds.IsVictoryWave(i);
             rows.Add(([
                 i.ToString(inv) + (boss ? "*" : ""),
-                SimReport.WorldOf(i).ToString(inv),
+                r.worlds.WorldOf(i).ToString(inv),
                 w.tries.ToString(inv),
                 w.wins.ToString(inv),
                 w.losses.ToString(inv),

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Deckmarch.Game.Content;
 using Deckmarch.Game.Sim;
 using ScottPlot;
 
@@ -40,19 +41,21 @@ public static class SimPlot
         Fonts.AddFontFile(FontName, fontPath);
         var plot = new Plot();
         plot.Font.Set(FontName);
-        int count = Math.Max(variants.Max(v => v.result.waves.Count), 29);
+        // The axis and its worlds are the unchanged content's.
+        var worlds = variants[0].result.worlds;
+        int count = Math.Max(variants.Max(v => v.result.waves.Count), worlds.wavesPerLocation.Sum());
 
-        if (targets != null) DrawTargets(plot, targets, count);
+        if (targets != null) DrawTargets(plot, targets, count, worlds);
 
         int start = 0;
-        for (int w = 0; w < SimReport.WavesPerWorld.Length; w++)
+        for (int w = 0; w < worlds.worldCount; w++)
         {
             // The worlds' names stand above the 100% line, where no point or tick is.
             var name = plot.Add.Text($"world {w + 1}", start - 0.4, Top - 1);
             name.LabelFontSize = 13;
             name.LabelAlignment = Alignment.UpperLeft;
-            start += SimReport.WavesPerWorld[w];
-            if (w < SimReport.WavesPerWorld.Length - 1) plot.Add.VerticalLine(start - 0.5, 1, Colors.Gray, LinePattern.Dashed);
+            start += worlds.wavesPerLocation[w];
+            if (w < worlds.worldCount - 1) plot.Add.VerticalLine(start - 0.5, 1, Colors.Gray, LinePattern.Dashed);
         }
         plot.Add.HorizontalLine(100, 1, Colors.LightGray);
 
@@ -65,7 +68,7 @@ public static class SimPlot
 
         // A tick at every wave index, the bosses' marked, so none hides behind a label.
         var positions = Enumerable.Range(0, count).Select(i => (double)i).ToArray();
-        var labels = Enumerable.Range(0, count).Select(i => Array.IndexOf(SimReport.BossWaves, i) >= 0 ? $"{i}*" : i.ToString(CultureInfo.InvariantCulture)).ToArray();
+        var labels = Enumerable.Range(0, count).Select(i => worlds.IsVictoryWave(i) ? $"{i}*" : i.ToString(CultureInfo.InvariantCulture)).ToArray();
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(positions, labels);
 
         plot.Title(title.ToString(), size: 15);
@@ -88,7 +91,7 @@ public static class SimPlot
             if (w.tries == 0) continue;
             xs.Add(i);
             win.Add(100 * w.winRate);
-            var shape = Array.IndexOf(SimReport.BossWaves, i) >= 0 ? MarkerShape.FilledDiamond : MarkerShape.FilledCircle;
+            var shape = result.worlds.IsVictoryWave(i) ? MarkerShape.FilledDiamond : MarkerShape.FilledCircle;
             plot.Add.Marker(i, 100 * w.winRate, shape, MarkerSize(w.tries) * (shape == MarkerShape.FilledDiamond ? 1.3f : 1f), color);
         }
         var winLine = plot.Add.Scatter(xs.ToArray(), win.ToArray(), color);
@@ -124,27 +127,27 @@ public static class SimPlot
         Flush();
     }
 
-    private static void DrawTargets(Plot plot, SimTargets targets, int count)
+    private static void DrawTargets(Plot plot, SimTargets targets, int count, WorldTable worlds)
     {
         var band = Colors.Green.WithAlpha(0.12);
         var bossBand = Colors.Crimson.WithAlpha(0.18);
         int start = 0;
-        for (int w = 0; w < SimReport.WavesPerWorld.Length; w++)
+        for (int w = 0; w < worlds.worldCount; w++)
         {
-            int end = w == SimReport.WavesPerWorld.Length - 1 ? count : start + SimReport.WavesPerWorld[w];
+            int end = w == worlds.worldCount - 1 ? count : start + worlds.wavesPerLocation[w];
             if (targets.worlds.TryGetValue(w + 1, out var r))
             {
                 // The world's band spans its waves; a boss with a range of its own cuts its column out.
                 for (int i = start; i < end; i++)
                 {
-                    if (Array.IndexOf(SimReport.BossWaves, i) >= 0 && targets.bosses != null) continue;
+                    if (worlds.IsVictoryWave(i) && targets.bosses != null) continue;
                     Band(plot, i - 0.5, i + 0.5, r, band);
                 }
             }
             start = end;
         }
         if (targets.bosses is { } b)
-            foreach (var i in SimReport.BossWaves)
+            foreach (var i in worlds.victoryWaves)
                 if (i < count) Band(plot, i - 0.5, i + 0.5, b, bossBand);
     }
 

@@ -1,0 +1,4 @@
+namespace Deckmarch.Game.Chronicle;
+
+/// <summary>One line of the turn log.</summary>
+public readonly record struct ChronicleLine(string text, ChronicleKind kind);
