@@ -42,7 +42,7 @@ public static class ScreenDump
             var p = label.transform.position;
             if (MathF.Abs(p.X - camera.position.X) > halfWidth || MathF.Abs(p.Y - camera.position.Y) > halfHeight) continue;
             var screen = camera.WorldToScreenPoint(p);
-            list.Add(new JsonObject
+            list.Add((JsonNode)new JsonObject
             {
                 ["text"] = label.text,
                 ["object"] = label.gameObject.name,

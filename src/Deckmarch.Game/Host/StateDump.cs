@@ -77,7 +77,7 @@ public static class StateDump
     private static JsonArray TurnLog(Chronicle.TurnLog log)
     {
         var list = new JsonArray();
-        foreach (var line in log.lines) list.Add(line.text);
+        foreach (var line in log.lines) list.Add((JsonNode?)line.text);
         return list;
     }
 
