@@ -268,14 +268,15 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// Plays these cues from now on, synthesized afresh (a designer's edit of sounds.json under --watch);
-    /// without a device nothing is made, and nothing more is said than at the start.
+    /// Plays these cues from now on (a designer's edit of sounds.json under --watch), with the samples in
+    /// <paramref name="rendered"/> and any missing there synthesized afresh; without a device nothing is made,
+    /// and nothing more is said than at the start.
     /// </summary>
-    public void UseSounds(Deckmarch.Game.Content.SoundContent sounds)
+    public void UseSounds(Deckmarch.Game.Content.SoundContent sounds, IReadOnlyDictionary<string, byte[]>? rendered = null)
     {
         if (_sound == null) return;
         _sound.Dispose();
-        _sound = SoundPlayer.TryCreate(sounds, _host.scene.log);
+        _sound = SoundPlayer.TryCreate(sounds, _host.scene.log, rendered);
         _host.sound.output = _sound;
         _host.sound.noDevice = _sound == null;
     }

@@ -30,10 +30,12 @@ public sealed class WindowExtras
         {
             _watch = ContentWatch.Start(host.content.directory);
             if (_watch.failure is { } failure) host.scene.log.Warning(failure);
-            _watch.reloaded = fresh =>
+            // The cues are synthesized beside the load, so that the frame that puts it in play only hands them over.
+            _watch.renderSounds = Sound.SoundPlayer.RenderIfHeard;
+            _watch.reloaded = (fresh, sounds) =>
             {
                 game.UseFont(fresh.font);
-                game.UseSounds(fresh.sounds);
+                game.UseSounds(fresh.sounds, sounds);
             };
             game.beforeFrame = () => _watch.Poll(host, Environment.TickCount64);
         }

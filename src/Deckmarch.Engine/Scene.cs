@@ -327,6 +327,15 @@ public sealed class Scene
         EndOfFrame();
     }
 
+    /// <summary>
+    /// Runs the starts still pending, and nothing else: no time passes, no input or update runs. A scene built
+    /// while its window waits (and ticks nothing) shows itself as its first tick would begin it.
+    /// </summary>
+    public void Settle()
+    {
+        using (Enter()) RunPendingStarts();
+    }
+
     private void RunPendingStarts()
     {
         // Queued in wake or enable order, which can differ from creation order.

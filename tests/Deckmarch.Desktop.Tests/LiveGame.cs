@@ -11,11 +11,12 @@ public sealed class LiveGame : IDisposable
     private readonly Process _game;
     private readonly System.Text.StringBuilder _stderr = new();
 
-    public LiveGame(XvfbDisplay display, string dir, IReadOnlyDictionary<string, string>? environment = null)
+    public LiveGame(XvfbDisplay display, string dir, IReadOnlyDictionary<string, string>? environment = null,
+        IReadOnlyList<string>? arguments = null)
     {
         log = Path.Combine(dir, "game.log");
         dump = Path.Combine(dir, "dump.json");
-        var psi = GameProcess.StartInfo("--seed", "1", "--prefs", Path.Combine(dir, "prefs.json"), "--log", log, "--dump-state", dump);
+        var psi = GameProcess.StartInfo(["--seed", "1", "--prefs", Path.Combine(dir, "prefs.json"), "--log", log, "--dump-state", dump, .. arguments ?? []]);
         psi.Environment["DISPLAY"] = display.name;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         psi.Environment["SDL_AUDIODRIVER"] = "dummy";
@@ -33,6 +34,9 @@ public sealed class LiveGame : IDisposable
     /// <summary>Waits until the log holds the line (after its time stamp) at least this many times.</summary>
     public void WaitFor(string line, int times = 1) => WaitForLine(_game, log, line, _stderr, times, Timeout, wholeLine: true);
 
+    /// <summary>Waits until a line of the log holds the text anywhere.</summary>
+    public void WaitForText(string text) => WaitForLine(_game, log, text, _stderr, 1, Timeout);
+
     /// <summary>
     /// Waits until the game's log holds the text at least this many times (as a whole line after its time
     /// stamp, or anywhere in a line), failing the test with the game's standard error if the game exits first
@@ -44,7 +48,7 @@ public sealed class LiveGame : IDisposable
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
-            if (game.HasExited) Assert.Fail($"the game exited {game.ExitCode} before \"{line}\": {stderr}");
+            if (game.HasExited) Assert.Fail($"the game exited {game.ExitCode} before \"{line}\": {Tail(stderr)}");
             if (File.Exists(log))
             {
                 using var s = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
@@ -56,7 +60,13 @@ public sealed class LiveGame : IDisposable
             }
             Thread.Sleep(100);
         }
-        Assert.Fail($"no \"{line}\" in the log after {timeout.TotalSeconds} s: {stderr}");
+        Assert.Fail($"no \"{line}\" in the log after {timeout.TotalSeconds} s: {Tail(stderr)}");
+    }
+
+    // What the game said last, at a length a failure's message can show (a line quoting a huge value is megabytes).
+    private static string Tail(System.Text.StringBuilder stderr)
+    {
+        lock (stderr) return stderr.Length <= 4000 ? stderr.ToString() : "…" + stderr.ToString(stderr.Length - 4000, 4000);
     }
 
     /// <summary>Quits the game as a player's SIGTERM does and reads the state it wrote.</summary>
@@ -64,7 +74,7 @@ public sealed class LiveGame : IDisposable
     {
         Process.Start("kill", ["-TERM", _game.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
         Assert.True(_game.WaitForExit(30000), "the game did not quit on SIGTERM");
-        Assert.True(_game.ExitCode == 0, $"the game exited {_game.ExitCode}: {_stderr}");
+        Assert.True(_game.ExitCode == 0, $"the game exited {_game.ExitCode}: {Tail(_stderr)}");
         return JsonNode.Parse(File.ReadAllText(dump))!;
     }
 

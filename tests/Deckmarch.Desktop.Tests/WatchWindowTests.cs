@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace Deckmarch.Desktop.Tests;
@@ -8,7 +6,6 @@ namespace Deckmarch.Desktop.Tests;
 [Collection(RealPointerCollection.Name)]
 public sealed class WatchWindowTests : IDisposable
 {
-    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(90);
     private readonly string _dir = Directory.CreateTempSubdirectory("deckmarch-watch-window-").FullName;
 
     public void Dispose()
@@ -19,69 +16,106 @@ public sealed class WatchWindowTests : IDisposable
     [LiveWindowFact]
     public void AnEditReloadsTheRunningGameAndABrokenOneKeepsItsContent()
     {
-        var content = Path.Combine(_dir, "content");
-        ContentWatchTests.CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
-        var heroes = Path.Combine(content, "heroes.json");
-        string log = Path.Combine(_dir, "game.log"), dump = Path.Combine(_dir, "dump.json");
-        using var display = new VirtualDisplay(1280, 1024);
-        var psi = new ProcessStartInfo(GameProcess.DotnetHost())
-        {
-            UseShellExecute = false,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        psi.Environment["DISPLAY"] = display.name;
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        psi.Environment["SDL_AUDIODRIVER"] = "dummy";
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "deckmarch.dll"));
-        foreach (var a in (ReadOnlySpan<string>)["--watch", "--content", content, "--seed", "1", "--prefs", Path.Combine(_dir, "prefs.json"),
-                     "--log", log, "--dump-state", dump])
-            psi.ArgumentList.Add(a);
-        using var game = Process.Start(psi)!;
-        var stderr = new System.Text.StringBuilder();
-        game.ErrorDataReceived += (_, e) => { lock (stderr) stderr.AppendLine(e.Data); };
-        game.OutputDataReceived += (_, _) => { };
-        game.BeginErrorReadLine();
-        game.BeginOutputReadLine();
-        try
-        {
-            WaitForLine(game, log, CardFlyIn.HandLandedMessage, stderr);
+        using var display = XvfbDisplay.Start(1280, 1024);
+        using var game = StartWatching(display);
+        game.WaitFor(CardFlyIn.HandLandedMessage);
 
-            // As an editor saves: the new text written aside, then renamed over the file.
-            var aside = heroes + ".tmp";
-            File.WriteAllText(aside, File.ReadAllText(heroes).Replace("\"baseHPHero\": 42", "\"baseHPHero\": 57"));
-            File.Move(aside, heroes, overwrite: true);
-            WaitForLine(game, log, "Content reloaded: heroes.json", stderr);
+        // As an editor saves: the new text written aside, then renamed over the file.
+        var aside = heroes + ".tmp";
+        File.WriteAllText(aside, File.ReadAllText(heroes).Replace("\"baseHPHero\": 42", "\"baseHPHero\": 57"));
+        File.Move(aside, heroes, overwrite: true);
+        game.WaitFor("Content reloaded: heroes.json");
 
-            // Written in place, and broken.
-            File.WriteAllText(heroes, File.ReadAllText(heroes).Replace("\"baseHPHero\": 57", "\"baseHPHero\": \"many\""));
-            WaitForLine(game, log, "content error: heroes.json", stderr);
-            Thread.Sleep(300);
+        // Written in place, and broken.
+        File.WriteAllText(heroes, File.ReadAllText(heroes).Replace("\"baseHPHero\": 57", "\"baseHPHero\": \"many\""));
+        game.WaitForText("content error: heroes.json");
+        Thread.Sleep(300);
 
-            Process.Start("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
-            Assert.True(game.WaitForExit(30000), "the game did not quit on SIGTERM");
-            Assert.True(game.ExitCode == 0, $"the game exited {game.ExitCode}: {stderr}");
-
-            var state = JsonNode.Parse(File.ReadAllText(dump))!;
-            var paladin = state["heroes"]!.AsArray().First(h => (string)h!["type"]! == "Paladin")!;
-            Assert.Equal(57, (int)paladin["baseHP"]!);
-            Assert.Equal(57, (int)paladin["currentHP"]!);
-            var messages = state["log"]!.AsArray().Select(e => ((string)e!["level"]!, (string)e["message"]!)).ToList();
-            Assert.Contains(("info", "Content reloaded: heroes.json"), messages);
-            Assert.Contains(messages, m => m.Item1 == "warning" && m.Item2.StartsWith("content error: heroes.json", StringComparison.Ordinal));
-        }
-        finally
-        {
-            if (!game.HasExited)
-            {
-                game.Kill(true);
-                game.WaitForExit(5000);
-            }
-        }
+        var state = game.Quit();
+        var paladin = Paladin(state);
+        Assert.Equal(57, (int)paladin["baseHP"]!);
+        Assert.Equal(57, (int)paladin["currentHP"]!);
+        var messages = Messages(state);
+        Assert.Contains(("info", "Content reloaded: heroes.json"), messages);
+        Assert.Contains(messages, m => m.Item1 == "warning" && m.Item2.StartsWith("content error: heroes.json", StringComparison.Ordinal));
     }
 
-    private static void WaitForLine(Process game, string log, string line, System.Text.StringBuilder stderr) =>
-        LiveGame.WaitForLine(game, log, line, stderr, 1, LineTimeout);
+    // A 5 MiB name saved once froze the window for minutes in its error's line wrapping: the good save after it
+    // was never put in play, and SIGTERM took as long. Now the window goes on, takes the mend, and quits at once
+    // even while such a file loads.
+    [LiveWindowFact]
+    public void AHugeValueNeitherHoldsUpTheWindowNorItsQuit()
+    {
+        using var display = XvfbDisplay.Start(1280, 1024);
+        using var game = StartWatching(display);
+        game.WaitFor(CardFlyIn.HandLandedMessage);
+        var enemies = Path.Combine(content, "enemies.json");
+        var good = File.ReadAllText(enemies);
+        var huge = good.Replace("\"kind\": \"Skeleton\"", "\"kind\": \"" + new string('x', 5 << 20) + "\"");
+        File.WriteAllText(enemies, huge);
+        game.WaitForText("content error: enemies.json");
 
+        File.WriteAllText(enemies, good);
+        File.WriteAllText(heroes, File.ReadAllText(heroes).Replace("\"baseHPHero\": 42", "\"baseHPHero\": 57"));
+        game.WaitFor("Content reloaded: enemies.json, heroes.json");
+
+        // Saved once more, and the game told to quit as that load begins.
+        File.WriteAllText(enemies, huge);
+        Thread.Sleep((int)ReloadDebounce.DefaultQuietMs + 50);
+        var state = game.Quit();
+
+        Assert.Equal(57, (int)Paladin(state)["baseHP"]!);
+        Assert.All(File.ReadAllLines(game.log), l => Assert.True(l.Length < 1000, $"a log line of {l.Length} characters"));
+        Assert.Contains(Messages(state), m => m.Item1 == "warning" && m.Item2.StartsWith("content error: enemies.json", StringComparison.Ordinal));
+    }
+
+    // The designer saves in the editor, the window waiting for the focus: the reload builds the new wave whole
+    // (no defeat popup, no empty plaque, heroes with their numbers) though the game will not tick till it is back.
+    [XServerFact]
+    public void AReloadWhileTheWindowIsUnfocusedShowsTheNewWaveBuilt()
+    {
+        using var display = XvfbDisplay.Start(1366, 768);
+        using var game = StartWatching(display);
+        game.WaitFor(CardFlyIn.HandLandedMessage);
+        var window = display.XDoTool("search", "--sync", "--name", "^Deckmarch$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        display.XDoTool("windowfocus", "--sync", window);
+        Thread.Sleep(500);
+        // The focus goes to the root window, as a click in another program's window would take it.
+        var root = display.XDoTool("search", "--maxdepth", "0", "--name", "").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        display.XDoTool("windowfocus", root);
+        Thread.Sleep(1000);
+
+        File.WriteAllText(heroes, File.ReadAllText(heroes).Replace("\"baseHPHero\": 42", "\"baseHPHero\": 57"));
+        game.WaitFor("Content reloaded: heroes.json");
+        Thread.Sleep(1000);
+        var state = game.Quit();
+
+        // Not a tick since the reload: the window was waiting all along.
+        Assert.Equal(0, (int)state["frame"]!);
+        Assert.Null(state["screen"]!["modal"]);
+        Assert.False((bool)state["popups"]!["restart"]!);
+        var paladin = Paladin(state);
+        Assert.Equal((57, 57), ((int)paladin["baseHP"]!, (int)paladin["currentHP"]!));
+        Assert.All(state["heroes"]!.AsArray(), h => Assert.True((int)h!["currentHP"]! > 0 && (int)h["baseDMG"]! > 0, h.ToJsonString()));
+        Assert.Equal(("World 1", "Wave 1/3"), ((string)state["display"]!["worldText"]!, (string)state["display"]!["waveText"]!));
+        // The bars' numbers as drawn.
+        var texts = state["screen"]!["texts"]!.AsArray().Select(t => (string)t!["text"]!).ToList();
+        Assert.Contains("57/57", texts);
+        Assert.Contains("30/30", texts);
+    }
+
+    private string content => Path.Combine(_dir, "content");
+    private string heroes => Path.Combine(content, "heroes.json");
+
+    // The game with --watch on a copy of the content.
+    private LiveGame StartWatching(XvfbDisplay display)
+    {
+        ContentWatchTests.CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        return new LiveGame(display, _dir, arguments: ["--watch", "--content", content]);
+    }
+
+    private static JsonNode Paladin(JsonNode state) => state["heroes"]!.AsArray().First(h => (string)h!["type"]! == "Paladin")!;
+
+    private static List<(string, string)> Messages(JsonNode state) =>
+        state["log"]!.AsArray().Select(e => ((string)e!["level"]!, (string)e["message"]!)).ToList();
 }

@@ -62,16 +62,16 @@ public class CardFrameTests
     public void TheFirstSwapOfAGameSaysTheHandIsSpentOnceForAWhile()
     {
         var f = ThreeCards();
-        var note = f.controller.swapNote!;
-        Assert.False(note.activeSelf);
+        var line = f.controller.refusalLine!;
+        Assert.False(line.isShowing);
 
         f.Tap(f.Card(0).transform.position);
         f.Tap(f.Card(1).transform.position);
-        Assert.True(note.activeSelf);
+        Assert.Equal(CardController.SwapNoteText, line.text);
         f.host.RunSeconds(CardController.SwapNoteSeconds - 0.2f);
-        Assert.True(note.activeSelf);
+        Assert.Equal(CardController.SwapNoteText, line.text);
         f.host.RunSeconds(0.4f);
-        Assert.False(note.activeSelf);
+        Assert.False(line.isShowing);
 
         // A second swap, on the fresh hand, is known by now.
         Assert.True(f.host.RunUntil(() => f.HandAtRest() && !f.controller.handLocked, 10f));
@@ -79,6 +79,6 @@ public class CardFrameTests
         f.Tap(f.Card(0).transform.position);
         f.Tap(f.Card(1).transform.position);
         Assert.True(f.controller.isMoving);
-        Assert.False(note.activeSelf);
+        Assert.False(line.isShowing);
     }
 }

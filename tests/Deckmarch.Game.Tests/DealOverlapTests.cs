@@ -9,7 +9,7 @@ public class DealOverlapTests
     /// just before the fresh hand of New hand landed) must not become a fourth card on an occupied slot.
     /// </summary>
     [Fact]
-    public void A_full_deal_cancels_the_replacement_a_merge_was_waiting_for()
+    public void A_full_deal_leaves_no_slot_for_the_replacement_a_merge_was_waiting_for()
     {
         var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 3 });
         var m = host.main;
@@ -39,6 +39,37 @@ public class DealOverlapTests
         var slots = m.cardFlyIn.cards.Select(c => Array.FindIndex(m.cardFlyIn.targetPositions,
             t => Vector3.Distance(t, c.transform.position) < CardFlyIn.SlotRadius)).Order().ToArray();
         Assert.Equal([0, 1, 2], slots);
+    }
+
+    /// <summary>
+    /// The replacement is not called off by a full deal that comes meanwhile: it shows its card point and
+    /// deck and draws, and only finds no slot to send a card to.
+    /// </summary>
+    [Fact]
+    public void A_replacement_runs_to_its_end_when_a_full_deal_comes_meanwhile()
+    {
+        var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 3 });
+        var m = host.main;
+        var dealer = m.cardManager;
+        Assert.True(host.RunUntil(() => m.combatSystem.cardPhaseOpen && m.cardFlyIn.cards.Count == 3
+            && m.cardFlyIn.cards.TrueForAll(c => m.cardController.CanTakeInput(c)) && !dealer.cardPoint.activeSelf, 20f));
+        // The last slot is freed: the fresh hand's last card still waits at the deck when the replacement comes.
+        var given = m.cardFlyIn.cards[2];
+        Assert.True(m.mage.HeroheroContactCard(given.GetComponent<CardUI>()!));
+        host.Tick();
+
+        dealer.StartCoroutine(dealer.InitializeManagerSingleCard());
+        host.RunSeconds(0.1f);
+        dealer.DrawAndDisplayCards();
+        Assert.False(dealer.cardPoint.activeSelf);
+        var fresh = m.cardFlyIn.cards.ToArray();
+
+        host.RunSeconds(CardManager.SingleCardPointDelay);
+        Assert.True(dealer.cardPoint.activeSelf, "the replacement stopped before its card point");
+        host.RunSeconds(3f);
+
+        Assert.Equal(fresh, m.cardFlyIn.cards);
+        Assert.Equal(3, host.scene.FindGameObjectsWithTag(CardFlyIn.CardTag).Count);
     }
 }
 

@@ -34,6 +34,51 @@ public class DealTests
 
     private static void Give(Hero hero, GameObject card) => hero.HeroheroContactCard(card.GetComponent<CardUI>()!);
 
+    // The deal's pictures at the tray's edge: each is drawn whole or not at all, on every frame of full
+    // deals and of a merge's replacement, also one that comes once the phase has closed (the deck then
+    // slides home and nothing slides it out again).
+    [Fact]
+    public void TheDeckAndTheCardPointAreDrawnWholeOrNotAtAll()
+    {
+        var host = Dealt();
+        var main = host.main;
+        var dealer = main.cardManager;
+        var camera = host.scene.camera;
+        var view = (min: new Vector2(camera.position.X - camera.worldWidth / 2, camera.position.Y - camera.worldHeight / 2),
+            max: new Vector2(camera.position.X + camera.worldWidth / 2, camera.position.Y + camera.worldHeight / 2));
+        var pictures = new[] { dealer.cardsDeck.GetComponent<SpriteRenderer>()!, dealer.cardPoint.GetComponent<SpriteRenderer>()! };
+        int drawnInside = 0;
+        void Check(float seconds)
+        {
+            for (int f = 0; f < (int)(seconds * 60); f++)
+            {
+                host.Tick();
+                foreach (var r in pictures)
+                {
+                    if (!r.gameObject.activeInHierarchy || !r.enabled || r.sprite == null) continue;
+                    var b = r.bounds;
+                    bool inside = b.min.X >= view.min.X && b.max.X <= view.max.X && b.min.Y >= view.min.Y && b.max.Y <= view.max.Y;
+                    bool outside = b.min.X >= view.max.X || b.max.X <= view.min.X || b.min.Y >= view.max.Y || b.max.Y <= view.min.Y;
+                    Assert.True(inside || outside, $"{r.gameObject.name} is cut by the screen's edge: x {b.min.X:0.00}..{b.max.X:0.00}");
+                    if (inside) drawnInside++;
+                }
+            }
+        }
+
+        dealer.InitializeCardManager();
+        Check(4f);
+        var hand = main.cardFlyIn.cards;
+        var (left, middle, right) = (hand[0], hand[1], hand[2]);
+        PartyHarness.Fell(main.heroManager, main.mage);
+        Merge(right);
+        Check(0.1f);
+        Give(main.ranger, left);
+        Give(main.paladin, middle);
+        Assert.False(main.combatSystem.cardPhaseOpen);
+        Check(3f);
+        Assert.True(drawnInside > 0, "the card point never showed");
+    }
+
     [Fact]
     public void TheFirstHandIsThreeCopiesOfOneDefinitionStackedByIndex()
     {

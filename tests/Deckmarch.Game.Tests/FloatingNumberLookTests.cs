@@ -145,6 +145,83 @@ public class FloatingNumberLookTests
         Assert.Equal(host.main.paladin.damageText.outlineColor, enemy.outlineColor);
     }
 
+    // Below this the number is too faint to read.
+    private const float Readable = 0.1f;
+
+    private static IEnumerable<(string kind, int count)[]> Waves() =>
+    [
+        // The first boss: a warrior, the necromancer, an archer, and a skeleton in the back row.
+        [("SkeletonWarrior", 1), ("Necromancer", 1), ("SkeletonArcher", 1), ("Skeleton", 1)],
+        [("SkeletonMage", 1), ("Skeleton", 1), ("SkeletonWarrior", 1), ("SkeletonMage", 1)],
+    ];
+
+    // Every floating text, with its widest words and numbers, over its whole readable life, against what every
+    // other character wears then: the enemies' bars, plates and intent markers, the served heroes' badges.
+    // The Ranger and the Paladin are served (their badges show) and the Mage still waits, so the intent
+    // markers are up too: every mark a number could cover at once.
+    [Fact]
+    public void NoFloatingTextCoversAnotherCharactersBarsBadgesOrIntentWhileItCanBeRead()
+    {
+        int played = 0;
+        foreach (var wave in Waves())
+        {
+            var host = PartyHarness.Halted(wave);
+            var main = host.main;
+            Assert.True(host.RunUntil(() => main.combatSystem.cardPhaseOpen && CardPlayTests.HandAtRest(main), 5f), "no hand");
+            Assert.True(main.ranger.HeroheroContactCard(main.cardFlyIn.cards[0].GetComponent<CardUI>()!));
+            Assert.True(main.paladin.HeroheroContactCard(main.cardFlyIn.cards[1].GetComponent<CardUI>()!));
+            host.RunSeconds(1.2f);
+            Assert.Single(main.waveManager.spawnedEnemies);
+            foreach (var hero in new[] { main.ranger, main.paladin, main.mage })
+            {
+                string word = hero.heroType switch { HeroType.Ranger => "Healer", HeroType.Paladin => "Sentinel", _ => "Buffer" };
+                foreach (var bonus in new[] { word, "+32" })
+                {
+                    hero.bonusText.text = bonus;
+                    hero.spriteRendererIcon.sprite = bonus.StartsWith('+') ? hero.spriteHealth : null;
+                    hero.moveAndFade.RestartAnimation();
+                    Follow(host, hero, hero.bonusText, hero.spriteRendererIcon);
+                    played++;
+                }
+                hero.damageText.text = WideBlow;
+                hero.moveFadeDamage.RestartAnimation();
+                Follow(host, hero, hero.damageText, null);
+                played++;
+            }
+            foreach (var enemy in main.enemyManager.enemyList)
+            {
+                var label = LabelOf(enemy);
+                label.text = WideBlow;
+                enemy.moveFadeDamage.RestartAnimation();
+                Follow(host, enemy, label, null);
+                played++;
+            }
+        }
+        Assert.Equal(2 * (3 * 3 + 3), played);
+    }
+
+    // Frame by frame while the text can be read: its rectangle (and its icon's) against every other character's marks.
+    private static void Follow(GameHost host, Component owner, TextLabel label, SpriteRenderer? icon)
+    {
+        var font = host.content.font;
+        int frames = 0;
+        for (; label.color.a >= Readable; frames++)
+        {
+            Assert.True(frames < 600, $"{owner.gameObject.name}'s \"{label.text}\" never fades");
+            var marks = FieldMarks.All(host);
+            var drawn = new List<(Vector2 min, Vector2 max)> { TextLook.Bounds(label, font) };
+            if (icon != null && icon.sprite != null && icon.color.a >= Readable)
+                drawn.Add((new Vector2(icon.bounds.min.X, icon.bounds.min.Y), new Vector2(icon.bounds.max.X, icon.bounds.max.Y)));
+            foreach (var box in drawn)
+                foreach (var mark in marks)
+                    if (mark.owner != owner)
+                        Assert.False(FieldMarks.Overlap(box, mark),
+                            $"{owner.gameObject.name}'s \"{label.text}\" at ({box.min.X:0.00},{box.min.Y:0.00})..({box.max.X:0.00},{box.max.Y:0.00}), frame {frames}, covers {mark}");
+            host.Tick();
+        }
+        Assert.True(frames > 20, $"{owner.gameObject.name}'s \"{label.text}\" was readable for {frames} frames only");
+    }
+
     private static TextLabel LabelOf(Enemy enemy)
     {
         var labels = new List<TextLabel>();

@@ -37,11 +37,11 @@ public class FloatingTextTests
             scene.Tick(Frame);
         }
 
-        // What a hero does for a numeric bonus.
+        // What a hero does for a numeric bonus: the icon first, then the restart.
         public void Show(Sprite sprite)
         {
-            fade.RestartAnimation();
             icon.sprite = sprite;
+            fade.RestartAnimation();
         }
     }
 
@@ -86,6 +86,20 @@ public class FloatingTextTests
 
         Assert.Null(t.icon.sprite);
         Assert.Equal(1f, t.icon.color.a);
+    }
+
+    [Fact]
+    public void SecondBonusWhileTheIconFadesShowsNoIcon()
+    {
+        var t = new BonusText();
+        t.Show(t.health);
+        Run(t.scene, 0.3f);
+
+        t.Show(t.armor);
+
+        Assert.Null(t.icon.sprite);
+        Run(t.scene, 0.5f);
+        Assert.Null(t.icon.sprite);
     }
 
     [Fact]

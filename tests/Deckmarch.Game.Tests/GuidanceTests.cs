@@ -212,6 +212,189 @@ public class GuidanceTests
         Assert.False(main.cardController.refusalLine!.isShowing);
     }
 
+    // After a swap the hand is spent for the turn: a tap while it goes says a new one is coming, and a
+    // tap on the fresh hand that the swap brought says when swapping works again. Neither selects.
+    [Fact]
+    public void ATapAfterASwapSaysTheHandIsOnItsWayAndThenWhenSwappingComesAgain()
+    {
+        var host = FirstHand();
+        var main = host.main;
+        var line = main.cardController.refusalLine!;
+        var cards = main.cardFlyIn.cards.ToArray();
+        Click(host, cards[0].transform.position);
+        Click(host, cards[1].transform.position);
+        Assert.Equal(CardController.SwapNoteText, line.text);
+
+        // While the two change places, then while the hand goes forward: the newest line takes the place.
+        Click(host, cards[2].transform.position);
+        Assert.Equal(CardController.HandComingText, line.text);
+        Assert.Equal(1, ShownLines(host));
+        Assert.True(host.RunUntil(() => main.cardController.handLocked, 3f), "the swap never sent the hand");
+        Click(host, HandTemplates.ConfirmButtonPosition);
+        Assert.Equal(NewHandZone.SpentText, line.text);
+        var last = main.cardFlyIn.cards[0];
+        Click(host, last.transform.position);
+        Assert.Equal(CardController.HandComingText, line.text);
+
+        Assert.True(host.RunUntil(() => !main.cardController.handLocked && HandAtRest(main), 10f), "no fresh hand");
+        var fresh = main.cardFlyIn.cards[1];
+        Click(host, fresh.transform.position);
+        Assert.Equal(CardController.SwapSpentText, line.text);
+        Assert.Null(main.cardController.selectedCard);
+        Assert.False(fresh.GetComponent<CardClickHandler>()!.shadowCard.activeSelf);
+        Assert.Equal(0, GlobalEventManager.OnHeroCard.fireCount);
+
+        // A drag is still a gift: the line is for taps only.
+        Drag(host, fresh.transform.position, Chest(main.paladin));
+        Assert.True(fresh.isDestroyed);
+    }
+
+    [Theory]
+    [InlineData(HeroType.Ranger, "The Ranger has fallen")]
+    [InlineData(HeroType.Paladin, "The Paladin has fallen")]
+    [InlineData(HeroType.Mage, "The Mage has fallen")]
+    public void ACardDroppedOnAFallenHeroGoesBackAndTheLineSaysHeHasFallen(HeroType type, string text)
+    {
+        var host = PartyHarness.Create();
+        PartyHarness.RunUntilHalted(host);
+        var main = host.main;
+        var hero = PartyHarness.Hero(host, type);
+        PartyHarness.Fell(main.heroManager, hero);
+        Assert.True(host.RunUntil(() => main.combatSystem.cardPhaseOpen && HandAtRest(main), 15f), "no hand to play");
+        var card = CardFacing(main, hero);
+        var home = card.transform.position;
+
+        Drag(host, home, Chest(hero));
+
+        Assert.False(card.isDestroyed);
+        Assert.Equal(home, card.transform.position);
+        Assert.Equal(text, main.cardController.refusalLine!.text);
+    }
+
+    public static TheoryData<string, int, string, int, string?> Unequal => new()
+    {
+        { "Health", 4, "Armor", 4, RefusalLine.OtherKindText },
+        { "Damage", 2, "Health", 4, RefusalLine.OtherKindText },
+        { "Health", 2, "Health", 4, RefusalLine.OtherValueText },
+        { "Armor", 4, "Armor", 4, null },
+    };
+
+    // Dropped on a card that is not its equal, the card goes back and the line says what differs; an
+    // equal card takes it, with no line.
+    [Theory]
+    [MemberData(nameof(Unequal))]
+    public void ACardDroppedOnACardThatIsNotItsEqualSaysWhatDiffers(string name, int value, string otherName, int otherValue, string? text)
+    {
+        var f = CardInputFixture.Create((name, value), (otherName, otherValue), ("Damage", 9));
+        var (card, other) = (f.Card(0), f.Card(1));
+        var home = card.transform.position;
+
+        f.Drag(home, other.transform.position);
+
+        var line = f.controller.refusalLine!;
+        if (text == null)
+        {
+            Assert.True(card.isDestroyed);
+            Assert.False(line.isShowing);
+            return;
+        }
+        Assert.False(card.isDestroyed);
+        Assert.Equal(home, card.transform.position);
+        Assert.Equal(value, card.GetComponent<CardUI>()!.cardValueMerger);
+        Assert.Equal(otherValue, other.GetComponent<CardUI>()!.cardValueMerger);
+        Assert.Equal(text, line.text);
+    }
+
+    // N is the button's key: while the button is hidden it says, as a press on its place does, when it comes.
+    [Fact]
+    public void NWhileTheButtonIsHiddenSaysWhenItComesAsAPressOnItsPlaceDoes()
+    {
+        var host = PartyHarness.Create();
+        PartyHarness.RunUntilHalted(host);
+        var main = host.main;
+        var line = main.cardController.refusalLine!;
+        Assert.True(host.RunUntil(() => main.cardFlyIn.cards.Count == 3, 5f), "no deal");
+        Assert.False(main.confirmButton.gameObject.activeSelf);
+
+        Key(host, Deckmarch.Engine.Key.N);
+        Assert.Equal(NewHandZone.AfterLandingText, line.text);
+        Assert.Equal(0, main.confirmButton.clickCount);
+        Assert.False(main.cardController.handLocked);
+
+        Assert.True(host.RunUntil(() => main.confirmButton.gameObject.activeSelf, 5f), "the button never showed");
+        Assert.True(host.RunUntil(() => !line.isShowing, RefusalLine.ShowSeconds));
+        Key(host, Deckmarch.Engine.Key.N);
+        Assert.Equal(1, main.confirmButton.clickCount);
+        Assert.False(line.isShowing);
+        Key(host, Deckmarch.Engine.Key.N);
+        Assert.Equal(NewHandZone.SpentText, line.text);
+        Assert.Equal(1, main.confirmButton.clickCount);
+
+        Assert.True(host.RunUntil(() => !main.cardController.handLocked && HandAtRest(main), 10f), "no fresh hand");
+        foreach (var hero in Party(main))
+            Drag(host, CardFacing(main, hero).transform.position, Chest(hero));
+        Assert.False(main.combatSystem.cardPhaseOpen);
+        Key(host, Deckmarch.Engine.Key.N);
+        Assert.Equal(NewHandZone.NextTurnText, line.text);
+    }
+
+    // One place for every line: the newest replaces the one shown, the prompt steps aside, and the plate is
+    // solid, so no other text in the rail's band shows beside or through the line.
+    [Fact]
+    public void EveryLineTakesTheOnePlaceAndNothingShowsBesideOrThroughIt()
+    {
+        var host = FirstHand();
+        var main = host.main;
+        var line = main.cardController.refusalLine!;
+        Assert.True(host.RunUntil(() => main.confirmButton.gameObject.activeSelf, 5f), "the button never showed");
+
+        // A refusal over the shown button and the prompt.
+        Drag(host, main.cardFlyIn.cards[0].transform.position, main.enemyManager.enemyList[0].spriteRenderer!.bounds.center);
+        Assert.Equal(RefusalLine.EnemyText, line.text);
+        AssertAlone(host, line);
+
+        // The first swap's note, then a refusal in its place.
+        Assert.True(host.RunUntil(() => !line.isShowing, RefusalLine.ShowSeconds));
+        Click(host, main.cardFlyIn.cards[0].transform.position);
+        Click(host, main.cardFlyIn.cards[1].transform.position);
+        Assert.Equal(CardController.SwapNoteText, line.text);
+        AssertAlone(host, line);
+        Click(host, HandTemplates.ConfirmButtonPosition);
+        Assert.Equal(NewHandZone.SpentText, line.text);
+        Assert.Equal(1, ShownLines(host));
+        AssertAlone(host, line);
+    }
+
+    private static void AssertAlone(GameHost host, RefusalLine line)
+    {
+        var plate = line.plateBack!;
+        Assert.Equal(1f, plate.backColor.a);
+        var p = plate.transform.position;
+        var area = (min: new Vector2(p.X - plate.size.X / 2, p.Y - plate.size.Y / 2), max: new Vector2(p.X + plate.size.X / 2, p.Y + plate.size.Y / 2));
+        // The line's own band across the screen: a text beside the plate, at its height, would read as part of it.
+        bool InBand((Vector2 min, Vector2 max) b) => (b.min.Y + b.max.Y) / 2 >= area.min.Y && (b.min.Y + b.max.Y) / 2 <= area.max.Y;
+        Assert.True(TextLook.Overlap(TextLook.Bounds(line.label, host.content.font), area));
+        var labels = new List<TextLabel>();
+        foreach (var o in host.scene.objects)
+            if (!o.isDestroyed && o.activeInHierarchy && o.TryGetComponent<TextLabel>(out var l) && l.enabled && l != line.label
+                && !string.IsNullOrWhiteSpace(l.text) && l.color.a > 0.05f) labels.Add(l);
+        foreach (var l in labels)
+        {
+            var b = TextLook.Bounds(l, host.content.font);
+            if (!InBand(b)) continue;
+            // Only what lies wholly under the plate, drawn before it, is hidden by it.
+            bool covered = b.min.X >= area.min.X && b.max.X <= area.max.X && b.min.Y >= area.min.Y && b.max.Y <= area.max.Y
+                && l.gameObject.drawLayer == plate.gameObject.drawLayer && l.sortingOrder < plate.sortingOrder;
+            Assert.True(covered, $"\"{l.text}\" ({l.gameObject.name}) shows beside or through \"{line.text}\"");
+        }
+    }
+
+    private static void Key(GameHost host, Deckmarch.Engine.Key key)
+    {
+        host.scene.input.KeyDown(key);
+        host.Tick();
+    }
+
     private static int ShownLines(GameHost host)
     {
         int n = 0;

@@ -114,37 +114,54 @@ public class HeroTests
         Assert.Equal(expected.StartsWith('+'), hero.spriteRendererIcon.sprite != null);
     }
 
-    // A second bonus within the icon's fade: a hero's own card and a share in the same turn. The number
-    // shows the icon just set; a word (the sharer's own kind) shows none, not the last one.
+    // A second bonus within the icon's fade: a hero's own card and a share in the same turn. Its restart
+    // kills the first icon's fade, which clears the icon: the second shows its text alone, number or word.
     [Theory]
-    [InlineData(HeroType.Paladin, "Health", "Damage", "spriteDamage")]
-    [InlineData(HeroType.Paladin, "Health", "Health", "spriteHealth")]
-    [InlineData(HeroType.Mage, "Armor", "Health", "spriteHealth")]
-    [InlineData(HeroType.Paladin, "Health", "Armor", null)]
-    [InlineData(HeroType.Ranger, "Damage", "Health", null)]
-    public void ASecondBonusWithinASecondShowsItsOwnIcon(HeroType type, string first, string second, string? icon)
+    [InlineData(HeroType.Paladin, "Health", "Damage", "+2")]
+    [InlineData(HeroType.Paladin, "Health", "Health", "+2")]
+    [InlineData(HeroType.Mage, "Armor", "Health", "+2")]
+    [InlineData(HeroType.Paladin, "Health", "Armor", "Sentinel")]
+    [InlineData(HeroType.Ranger, "Damage", "Health", "Healer")]
+    public void ASecondBonusWithinASecondShowsItsTextWithoutAnIcon(HeroType type, string first, string second, string text)
     {
-        var host = Started();
-        var hero = PartyHarness.Hero(host, type);
-        hero.currentHP = 1;
-        Apply(hero, first);
-        host.RunSeconds(0.4f);
+        var (host, hero) = AfterABonus(type, first, 0.4f);
         Assert.NotNull(hero.spriteRendererIcon.sprite);
 
         Apply(hero, second);
 
-        var expected = icon switch
-        {
-            "spriteDamage" => hero.spriteDamage,
-            "spriteHealth" => hero.spriteHealth,
-            _ => null,
-        };
-        Assert.Same(expected, hero.spriteRendererIcon.sprite);
+        Assert.Equal(text, hero.bonusText.text);
+        Assert.Equal(1f, hero.bonusText.color.a);
+        Assert.Null(hero.spriteRendererIcon.sprite);
         host.RunSeconds(0.5f);
-        Assert.Same(expected, hero.spriteRendererIcon.sprite);
+        Assert.Null(hero.spriteRendererIcon.sprite);
+    }
+
+    // Once the first icon's fade is over, a number shows its own icon again.
+    [Theory]
+    [InlineData(HeroType.Paladin, "Health", "Damage", "spriteDamage")]
+    [InlineData(HeroType.Mage, "Armor", "Health", "spriteHealth")]
+    public void ABonusAfterTheLastIconsFadeShowsItsIcon(HeroType type, string first, string second, string icon)
+    {
+        var (host, hero) = AfterABonus(type, first, 1.1f);
+        Assert.Null(hero.spriteRendererIcon.sprite);
+
+        Apply(hero, second);
+
+        Assert.Same(icon == "spriteDamage" ? hero.spriteDamage : hero.spriteHealth, hero.spriteRendererIcon.sprite);
+        host.RunSeconds(0.5f);
         Assert.True(hero.spriteRendererIcon.color.a > 0.1f);
         host.RunSeconds(0.6f);
         Assert.Null(hero.spriteRendererIcon.sprite);
+    }
+
+    private static (GameHost host, Hero hero) AfterABonus(HeroType type, string kind, float seconds)
+    {
+        var host = Started();
+        var hero = PartyHarness.Hero(host, type);
+        hero.currentHP = 1;
+        Apply(hero, kind);
+        host.RunSeconds(seconds);
+        return (host, hero);
     }
 
     private static void Apply(Hero hero, string kind)

@@ -278,6 +278,65 @@ public class KeyboardPlayTests
         Assert.False(f.AnyCircleShown());
     }
 
+    // The pointer has the card: the keys' frame, ring and arrow go at once, chosen or picked alike, and
+    // nothing of the keys is left on the card while it follows the pointer or after it comes back.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheKeysMarksGoWhenThePointerTakesTheirCard(bool pickedUp)
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 5), ("Damage", 2));
+        var card = f.Card(0);
+        Keys(f.host, pickedUp ? [Key.Right, Key.Up] : [Key.Right]);
+        Assert.True(Play(f).chosenFrame.gameObject.activeSelf);
+        Assert.Equal(pickedUp, Play(f).heroRing.gameObject.activeSelf);
+
+        var home = card.transform.position;
+        f.Press(home);
+        AssertNoMarks(f);
+        for (int i = 1; i <= 4; i++)
+        {
+            f.Move(home + new Vector3(0.3f * i, 0.4f * i, 0));
+            AssertNoMarks(f);
+        }
+        f.Release(home + new Vector3(1.2f, 1.6f, 0));
+        AssertNoMarks(f);
+        Assert.Null(Play(f).chosenCard);
+        Assert.Equal(home, card.transform.position);
+        Assert.False(f.AnyCircleShown());
+    }
+
+    private static void AssertNoMarks(CardInputFixture f)
+    {
+        var play = Play(f);
+        foreach (var mark in new[] { play.chosenFrame, play.targetFrame, play.heroRing, play.targetArrow })
+            Assert.False(mark.gameObject.activeSelf, $"{mark.gameObject.name} is still shown");
+    }
+
+    // A card that takes no input now (here, one moving) refuses the pointer's press: the keys have let go of
+    // it too, and its circles go.
+    [Fact]
+    public void APressRefusedOnTheCardTheKeysHoldHidesTheCircles()
+    {
+        var f = CardInputFixture.Create(("Health", 4), ("Armor", 5), ("Damage", 2));
+        var card = f.Card(0);
+        Keys(f.host, Key.Right, Key.Up);
+        Assert.True(f.AnyCircleShown());
+        card.transform.TweenPosition(card.transform.position, 2f);
+        f.host.Tick();
+        Assert.False(f.controller.CanTakeInput(card));
+
+        f.Press(card.transform.position);
+
+        Assert.False(card.GetComponent<DragDropCard>()!.isKeyboardHeld);
+        Assert.Null(f.controller.heldCard);
+        Assert.False(f.AnyCircleShown());
+        Assert.False(Play(f).picked);
+        f.Release(card.transform.position);
+        Assert.False(f.AnyCircleShown());
+        Assert.Equal(GlobalEventManager.OnDragCard.fireCount, GlobalEventManager.OnUpCard.fireCount);
+    }
+
     public enum Elsewhere { AnotherCard, EmptySpace, AHero, NewHandButton }
 
     [Theory]

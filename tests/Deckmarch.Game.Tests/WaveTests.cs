@@ -207,6 +207,40 @@ public class WaveTests
         PartyHarness.Near(front.stats!.position - front.transform.position, waiting.stats!.position - waiting.transform.position);
     }
 
+    // Whichever place falls, the enemy stepping into it keeps its bar and stats plate off every other
+    // character's bar, plate, badge and intent marker on every frame of the walk, and so do theirs off it.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void NothingOverlapsWhileTheWaitingEnemyStepsIn(int place)
+    {
+        var host = PartyHarness.Halted(("Skeleton", 4));
+        var main = host.main;
+        // In the card phase, so the intent markers are up as the step begins.
+        Assert.True(host.RunUntil(() => main.combatSystem.cardPhaseOpen, 5f));
+        host.RunSeconds(0.2f);
+        var waiting = main.waveManager.spawnedEnemies[0];
+        var fallen = main.enemyManager.enemyList[place];
+        Kill(main, fallen);
+        Assert.True(host.RunUntil(() => main.enemyManager.enemyList.Contains(waiting), EnemyManager.RemoveDelay + 0.2f), "no step-in");
+        int frames = 0;
+        for (float t = 0; t < main.waveManager.stepInDuration + 0.2f; t += 1f / 60f, frames++)
+        {
+            var walker = FieldMarks.Of(host, waiting);
+            foreach (var other in FieldMarks.All(host))
+            {
+                if (other.owner == waiting || other.owner == fallen) continue;
+                foreach (var mine in walker)
+                    Assert.False(FieldMarks.Overlap(mine, other), $"frame {frames} of the step into place {place}: {mine} overlaps {other}");
+            }
+            host.Tick();
+        }
+        // Arrived, it wears all of them again, in full.
+        Assert.Equal(["HealthBar", "Plate", "StatsPlate"], FieldMarks.Of(host, waiting).Select(m => m.what).Order());
+        Assert.Equal(1f, OpacityGroup.EffectiveAlpha(waiting.stats!.gameObject));
+    }
+
     private static (Vector3 min, Vector3 max) StatsBox(Enemy enemy)
     {
         var min = new Vector3(float.MaxValue);

@@ -26,6 +26,15 @@ public sealed class ReloadDebounce
         }
     }
 
+    /// <summary>Whether a file has been touched since the last <see cref="TakeDue"/> gave them out.</summary>
+    public bool pending
+    {
+        get
+        {
+            lock (_gate) return _touched.Count > 0;
+        }
+    }
+
     /// <summary>The files touched, in name order, once the folder has been quiet long enough; else null.</summary>
     public IReadOnlyList<string>? TakeDue(long nowMs)
     {

@@ -24,12 +24,15 @@ public sealed class CardClickHandler : Component, IPointerDownHandler, IPointerD
     public float tapDistance = DragDropCard.TapDistance;
 
     private bool _pressed;
+    private bool _refused;
     private bool _strayed;
     private Vector2 _pressPoint;
 
     public void OnPointerDown()
     {
         _pressed = cardController == null || cardController.CanTakeInput(gameObject);
+        // Refused: its release says why, tap or drag alike, since neither does anything.
+        _refused = !_pressed;
         _strayed = false;
         _pressPoint = PointerXY();
     }
@@ -41,6 +44,12 @@ public sealed class CardClickHandler : Component, IPointerDownHandler, IPointerD
 
     public void OnPointerUp()
     {
+        if (_refused)
+        {
+            _refused = false;
+            cardController?.TouchRefused(gameObject);
+            return;
+        }
         if (!_pressed) return;
         _pressed = false;
         if (_strayed || Strayed()) return;
@@ -49,7 +58,7 @@ public sealed class CardClickHandler : Component, IPointerDownHandler, IPointerD
     }
 
     // A press taken away (a lost focus, a panel shown) is no tap.
-    public void OnPointerCancel() => _pressed = false;
+    public void OnPointerCancel() => _pressed = _refused = false;
 
     private bool Strayed() => Vector2.Distance(PointerXY(), _pressPoint) >= tapDistance;
 

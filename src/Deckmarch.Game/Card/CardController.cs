@@ -52,10 +52,16 @@ public sealed class CardController : Component
     /// <summary>The card pressed and not yet released, whatever has become of it since.</summary>
     public GameObject? heldCard { get; private set; }
 
-    /// <summary>The line the first swap of a game shows, saying the hand is spent; none in scenes without it.</summary>
-    public GameObject? swapNote;
+    /// <summary>What the first swap of a game says, in the refusal line's place, for <see cref="SwapNoteSeconds"/>.</summary>
+    public const string SwapNoteText = "A swap spends the hand: a new one comes";
     public const float SwapNoteSeconds = 3f;
     private bool _swapExplained;
+
+    /// <summary>A tap or a drag refused because the hand has been sent forward and the next one is coming.</summary>
+    public const string HandComingText = "A new hand is on its way";
+
+    /// <summary>A tap refused because the turn's one rearrangement (a swap or New hand) is spent.</summary>
+    public const string SwapSpentText = "Swapping comes again next turn";
 
     private readonly List<GameObject> _lockedHand = new(4);
     private int _fullDealsAtLock;
@@ -98,12 +104,21 @@ public sealed class CardController : Component
         }
     }
 
-    private IEnumerator ExplainSwap()
+    /// <summary>A press on a card of the hand that took no input, now released: says why, when the hand is the reason.</summary>
+    public void TouchRefused(GameObject card)
     {
-        _swapExplained = true;
-        swapNote!.SetActive(true);
-        yield return new WaitForSeconds(SwapNoteSeconds);
-        swapNote.SetActive(false);
+        string? why = WhyNoTouch(card);
+        if (why != null) refusalLine?.Show(why);
+    }
+
+    /// <summary>Why a card of the hand takes no tap now, when the turn's rules are the reason; none otherwise.</summary>
+    public string? WhyNoTouch(GameObject card)
+    {
+        if (!cardPhaseOpen || (combatSystem != null && combatSystem.isGameOver)) return null;
+        if (handLocked || _swapCard1 != null || _swapCard2 != null) return HandComingText;
+        // A card of the hand at rest, behind the closed gate.
+        if (isMoving && CanTakeInput(card)) return SwapSpentText;
+        return null;
     }
 
     /// <summary>Opens the tap gate.</summary>
@@ -145,7 +160,11 @@ public sealed class CardController : Component
 
     public void SelectCard(GameObject card, GameObject shadow)
     {
-        if (isMoving) return;
+        if (isMoving)
+        {
+            TouchRefused(card);
+            return;
+        }
         var selected = currentSelection;
         if (card == selected)
         {
@@ -203,7 +222,11 @@ public sealed class CardController : Component
     {
         isMoving = true;
         confirmButton?.SetActive(false);
-        if (swapNote != null && !_swapExplained) StartCoroutine(ExplainSwap());
+        if (refusalLine != null && !_swapExplained)
+        {
+            _swapExplained = true;
+            refusalLine.Show(SwapNoteText, SwapNoteSeconds, notice: true);
+        }
         _swapCard1 = card1;
         _swapCard2 = card2;
         var p1 = card1.transform.position;

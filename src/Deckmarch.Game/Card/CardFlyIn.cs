@@ -45,6 +45,12 @@ public sealed class CardFlyIn : Component
     private GameObject?[] _incoming = new GameObject?[3];
     private readonly List<GameObject> _tagged = new();
 
+    // The latest fly-in's cards, those from _waitingFrom on still at the deck, and the slot the next of
+    // them takes: they hold their slots already, so a replacement dealt meanwhile never lands on one.
+    private List<GameObject> _waiting = new();
+    private int _waitingFrom;
+    private int _waitingSlot;
+
     protected override void Start()
     {
         GlobalEventManager.OnNextLevel.AddListener(RemoveAllCards);
@@ -71,6 +77,8 @@ public sealed class CardFlyIn : Component
         // The deal's own cards, in order. Taking the next of them still in the hand at each step lets a card
         // removed before its turn hand its slot to the next one, and a card removed after its flight skip none.
         var deal = new List<GameObject>(cards);
+        // Only the latest fly-in says which cards wait: an earlier one, swept, only winds down.
+        _waiting = deal;
         int next = 0;
         int completed = 0;
         for (int i = 0; ; i++)
@@ -80,9 +88,15 @@ public sealed class CardFlyIn : Component
             if (i >= targetPositions.Length)
             {
                 scene.log.Error($"CardFlyIn: card {i} of the hand has no slot");
+                if (_waiting == deal) _waitingFrom = deal.Count;
                 yield break;
             }
             var card = deal[next++];
+            if (_waiting == deal)
+            {
+                _waitingFrom = next;
+                _waitingSlot = i + 1;
+            }
             View(card)?.backSprite.SetActive(true);
             StartFlight(card, i, () =>
             {
@@ -110,13 +124,39 @@ public sealed class CardFlyIn : Component
         return true;
     }
 
-    /// <summary>The lowest free slot, or -1.</summary>
+    /// <summary>
+    /// The lowest slot free for a replacement, or -1: free in the record, which can be stale, and free
+    /// now: no card of the hand resting in it (or held from it), flying to it, or waiting at the deck to take it.
+    /// </summary>
     public int FirstFreeSlot()
     {
         int n = Math.Min(occupiedPositions.Length, targetPositions.Length);
+        int waiting = WaitingCards();
         for (int i = 0; i < n; i++)
-            if (!occupiedPositions[i]) return i;
+        {
+            if (occupiedPositions[i]) continue;
+            if (i < _incoming.Length && _incoming[i] is { } flying && !flying.isDestroyed && cards.Contains(flying)) continue;
+            if (i >= _waitingSlot && i < _waitingSlot + waiting) continue;
+            if (SomeCardRestsIn(i)) continue;
+            return i;
+        }
         return -1;
+    }
+
+    // The latest fly-in's cards still in the hand and waiting for their turn to fly.
+    private int WaitingCards()
+    {
+        int n = 0;
+        for (int k = _waitingFrom; k < _waiting.Count; k++)
+            if (!_waiting[k].isDestroyed && cards.Contains(_waiting[k])) n++;
+        return n;
+    }
+
+    private bool SomeCardRestsIn(int slot)
+    {
+        foreach (var card in cards)
+            if (!card.isDestroyed && Vector3.Distance(RestingPlace(card), targetPositions[slot]) < SlotRadius) return true;
+        return false;
     }
 
     public List<int> GetFreePositions()

@@ -42,8 +42,7 @@ public sealed class CardManager : Component
     // Bumped by a loss: a deal that began before it shows nothing more and deals nothing.
     private int _losses;
 
-    // Bumped by every full deal: its sweep took the merged card away, so a replacement still on its way
-    // would make a fourth card in a hand of three.
+    // Bumped by every full deal: the hand's lock waits for the fresh hand, not for a replacement.
     private int _fullDeals;
 
     // Bumped whenever the card point lights up, so a late hide never puts out a newer deal's glow.
@@ -153,14 +152,18 @@ public sealed class CardManager : Component
         cardDeckObject.transform.TweenPosition(originalPosition, DeckSlideIn, Ease.InQuad);
     }
 
+    /// <summary>
+    /// Runs to its end on its own, even when a full deal came meanwhile: that deal's cards hold every slot
+    /// they fly or wait to fly to, so the replacement then finds none free and is not made.
+    /// </summary>
     public IEnumerator InitializeManagerSingleCard()
     {
-        int losses = _losses, deals = _fullDeals;
+        int losses = _losses;
         yield return new WaitForSeconds(SingleCardPointDelay);
-        if (losses != _losses || deals != _fullDeals) yield break;
+        if (losses != _losses) yield break;
         ShowCardPoint();
         yield return new WaitForSeconds(SingleDealDelay);
-        if (losses != _losses || deals != _fullDeals) yield break;
+        if (losses != _losses) yield break;
         cardsDeck.SetActive(true);
         cardDeck.InitializeDeck();
         MoveCardDeckLeft();

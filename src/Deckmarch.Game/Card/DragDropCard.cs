@@ -116,7 +116,7 @@ public sealed class DragDropCard : Component, IPointerDownHandler, IPointerDragH
         var hitObject = scene.Raycast(ray, out var hit) ? hit.collider.gameObject : null;
         // The hidden button's place answers presses only: a card let go there is let go over the rail.
         if (hitObject != null && hitObject.TryGetComponent<NewHandZone>(out _)) hitObject = null;
-        if (!DropOn(hitObject)) cardController?.refusalLine?.DropRefused(at);
+        if (!DropOn(hitObject)) cardController?.refusalLine?.DropRefused(at, currentCardUI, hitObject);
     }
 
     /// <summary>

@@ -37,6 +37,7 @@ public sealed class EnemyIntent : Component
             bool strikes = open && enemy.currentHP > 0 && anyoneAlive;
             var marker = MarkerOf(enemy, strikes);
             if (marker == null) continue;
+            Place(marker, enemy);
             if (!strikes)
             {
                 marker.Hide();
@@ -47,6 +48,16 @@ public sealed class EnemyIntent : Component
             if (faced != null && faced.currentHP > 0) marker.ShowHero(faced.heroType, portraits[(int)faced.heroType]);
             else marker.ShowRandom();
         }
+    }
+
+    // An enemy walking to its fighting point shows its marker where it will stand: carried along the walk,
+    // the marker would pass over its neighbours' marks.
+    private void Place(IntentMarker marker, Enemy enemy)
+    {
+        var t = enemy.transform;
+        var place = t.parent;
+        var at = place != null && t.localPosition != Vector3.Zero ? place.TransformPoint(markerOffset) : t.TransformPoint(markerOffset);
+        if (marker.transform.position != at) marker.transform.position = at;
     }
 
     /// <summary>The enemy's marker; made the first time the enemy has one to show.</summary>

@@ -52,6 +52,13 @@ public sealed class WaveManager : Component
     public float waitingScale = 1f;
     public System.Numerics.Vector3 waitingStatsOffset;
 
+    /// <summary>
+    /// A stepping enemy's stats fade out where they stood beside it, and fade in under its feet once it has
+    /// arrived: carried across the field, they would pass over the front row's bars, plates and markers.
+    /// </summary>
+    public const float StatsFadeOut = 0.1f;
+    public const float StatsFadeIn = 0.2f;
+
     /// <summary>Starts a level with the stored wave: at start-up and on a restart.</summary>
     public void InitializeWaveManager() => InitializeWaveManager(GamePrefs.ReadWaveIndex(scene.prefs));
 
@@ -123,6 +130,8 @@ public sealed class WaveManager : Component
             // ends on it, however long the walk and wherever the point has gone.
             var walk = value.transform.TweenLocalPosition(System.Numerics.Vector3.Zero, duration, Ease.Linear);
             StepForward(value, duration);
+            if (value.stats != null && value.stats.localPosition != System.Numerics.Vector3.Zero)
+                StartCoroutine(CarryStats(value, duration));
             // A step-in walks down from the back row, so it takes the front row's drawing order on arrival.
             if (sortOnArrival) walk.OnComplete(value.SortingCharacterEnemy);
             value.SortingCharacterEnemy();
@@ -147,8 +156,34 @@ public sealed class WaveManager : Component
         if (enemy.body != null && enemy.body.localScale != one) enemy.body.TweenLocalScale(one, duration, Ease.Linear);
         var shadow = enemy.spriteRendererShadow.transform;
         if (shadow.localScale != one) shadow.TweenLocalScale(one, duration, Ease.Linear);
-        if (enemy.stats != null && enemy.stats.localPosition != System.Numerics.Vector3.Zero)
-            enemy.stats.TweenLocalPosition(System.Numerics.Vector3.Zero, duration, Ease.Linear);
+    }
+
+    // The stats keep their place beside the walker while they fade, then wait unseen for its arrival.
+    private IEnumerator CarryStats(Enemy enemy, float duration)
+    {
+        var stats = enemy.stats!;
+        var group = stats.gameObject.GetComponent<OpacityGroup>() ?? stats.gameObject.AddComponent<OpacityGroup>();
+        var beside = stats.position;
+        float fade = MathF.Min(StatsFadeOut, duration);
+        for (float e = 0; e < fade; e += time.deltaTime)
+        {
+            if (stats.gameObject.isDestroyed) yield break;
+            group.alpha = 1 - e / fade;
+            stats.position = beside;
+            yield return null;
+        }
+        if (stats.gameObject.isDestroyed) yield break;
+        group.alpha = 0;
+        stats.localPosition = System.Numerics.Vector3.Zero;
+        if (duration > fade) yield return new WaitForSeconds(duration - fade);
+        if (stats.gameObject.isDestroyed) yield break;
+        for (float e = 0; e < StatsFadeIn; e += time.deltaTime)
+        {
+            if (stats.gameObject.isDestroyed) yield break;
+            group.alpha = e / StatsFadeIn;
+            yield return null;
+        }
+        if (!stats.gameObject.isDestroyed) group.alpha = 1;
     }
 
     private void ClearAllEnemies()

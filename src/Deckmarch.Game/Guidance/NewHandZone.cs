@@ -29,8 +29,11 @@ public sealed class NewHandZone : Component, IPointerDownHandler
     public void OnPointerDown()
     {
         if (button.activeInHierarchy) return;
-        refusalLine.Show(WhenPossible());
+        SayWhenPossible();
     }
+
+    /// <summary>The answer to a press here, or to N, while the button is hidden.</summary>
+    public void SayWhenPossible() => refusalLine.Show(WhenPossible());
 
     /// <summary>When the button will show again, from what keeps it hidden now.</summary>
     public string WhenPossible()

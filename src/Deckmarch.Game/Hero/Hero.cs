@@ -269,9 +269,10 @@ public sealed class Hero : Component
     {
         bonusText.color = color;
         bonusText.text = "+" + Decimal(value);
-        moveAndFade.RestartAnimation();
-        // Set after the restart: it kills the last icon fade, whose kill action clears the icon.
+        // Set before the restart, which kills a running icon fade: a second bonus within the fade shows its
+        // number alone, the icon cleared by that fade's end.
         spriteRendererIcon.sprite = sprite;
+        moveAndFade.RestartAnimation();
     }
 
     private void MoveBonusTextPlus(string text, Color color)

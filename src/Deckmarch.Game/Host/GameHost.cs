@@ -145,6 +145,7 @@ public sealed class GameHost
         int speed = main.gameSpeed.ticksPerFrame;
         Rebuild(scene.log, scene.random);
         main.gameSpeed.Set(speed);
+        scene.Settle();
         scene.log.Info("started again from wave 1");
     }
 
@@ -174,6 +175,7 @@ public sealed class GameHost
         int speed = main.gameSpeed.ticksPerFrame;
         Rebuild(scene.log, scene.random);
         main.gameSpeed.Set(speed);
+        scene.Settle();
     }
 
     private void Rebuild(Log log, GameRandom random)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deckmarch.Engine;
 using Deckmarch.Game.Cards;
+using Deckmarch.Game.Guidance;
 using Deckmarch.Game.Heroes;
 using Deckmarch.Game.Panels;
 
@@ -34,6 +35,9 @@ public sealed class KeyboardPlay : Component
     public Hero[] heroes = [];
     public Button confirmButton = null!;
 
+    /// <summary>Says, as a press on the hidden button's place does, when N will work again; none in scenes without guidance.</summary>
+    public NewHandZone? newHandZone;
+
     // The frame on the chosen card, the frame on a card to merge into, the ring round a hero, the arrow at a button.
     public SpriteRenderer chosenFrame = null!;
     public SpriteRenderer targetFrame = null!;
@@ -66,10 +70,18 @@ public sealed class KeyboardPlay : Component
 
     protected override void OnDestroy() => scene.input.onPress -= PointerPressed;
 
-    // A press elsewhere puts the keys' card back before the press acts; a press on it takes it over.
+    // A press elsewhere puts the keys' card back before the press acts; a press on it takes it over, and
+    // the keys' marks go with it: the pointer has the card now.
     private void PointerPressed(GameObject? hit)
     {
-        if (picked && hit != chosenCard) PutBack();
+        if (hit != null && hit == chosenCard)
+        {
+            picked = false;
+            target = null;
+            chosenCard = null;
+            return;
+        }
+        if (picked) PutBack();
     }
 
     protected override void Update()
@@ -105,8 +117,13 @@ public sealed class KeyboardPlay : Component
         }
         if (picked && target != null && !IsTarget(target)) target = null;
 
-        if (input.GetKeyDown(Key.N) && confirmButton.gameObject.activeInHierarchy)
+        if (input.GetKeyDown(Key.N))
         {
+            if (!confirmButton.gameObject.activeInHierarchy)
+            {
+                newHandZone?.SayWhenPossible();
+                return;
+            }
             if (picked) PutBack();
             confirmButton.Click();
             return;

@@ -11,6 +11,9 @@ public sealed class SliderValueText : Component
     private int _value = int.MinValue;
     private int _max = int.MinValue;
 
+    // Written at the start too: a scene built while the window waits shows its numbers before any update.
+    protected override void Start() => Update();
+
     protected override void Update()
     {
         int value = (int)MathF.Round(slider.value), max = (int)MathF.Round(slider.maxValue);

@@ -220,7 +220,6 @@ public sealed class MainScene
         cardController.combatSystem = combatSystem;
         cardController.confirmButton = confirmButton.gameObject;
         confirmButton.onClick = cardController.ConfirmCards;
-        cardController.swapNote = HandTemplates.SwapNote(scene);
         cardManager.cardController = cardController;
         // Cards ask the controller whether they may take input.
         cardDeck.cardPrefab = CardTemplates.Create(content.sprites, cardController, content.font);

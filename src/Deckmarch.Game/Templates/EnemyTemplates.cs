@@ -15,12 +15,13 @@ namespace Deckmarch.Game.Templates;
 /// </summary>
 public static class EnemyTemplates
 {
-    // Bar and plate close together, so the heroes' merge badges below have room under the front row.
-    public const float HealthBarY = -0.18f;
-    public const float StatsRowY = -0.5f;
-    // Above the skull and to its left: clear of the face, of the hit burst at the body's middle and of
-    // the intent marker on the right.
-    public static readonly Vector3 DamageTextAnchor = new(-0.45f, 2.2f, 0);
+    // Bar and plate close together and the bar up on the feet, so the heroes' badges and rising numbers
+    // below have room under the front row.
+    public const float HealthBarY = -0.03f;
+    public const float StatsRowY = -0.35f;
+    // Above the skull and to its left: clear of the face, of the hit burst at the body's middle, of
+    // its own intent marker on the right and of the left neighbour's.
+    public static readonly Vector3 DamageTextAnchor = new(-0.38f, 2.2f, 0);
     public static readonly Vector3 SpawnPointEnemy = new(0, 0.9f, 0);
 
     public static Dictionary<string, Prefab> Create(GameContent content, Prefab deathFX)

@@ -43,8 +43,8 @@ public static class GuidanceTemplates
         refusal.plate = Plate(root, "RefusalLine", RefusalPosition, new Vector2(1, RefusalPlateHeight), DrawOrders.RefusalLine);
         refusal.label = TemplateParts.AddLabel(refusal.plate, "Text", Vector3.Zero, TextSize, Palette.RefusalLine, DrawOrders.RefusalLine + 1);
         refusal.plateBack = refusal.plate.GetComponent<Slider>();
-        // Solid: it stands over the button for its moment, whose frame must not show through the words.
-        refusal.plateBack!.backColor = Palette.Ink.WithAlpha(0.96f);
+        // Solid: it stands over the button and the prompt's place for its moment, and nothing may show through.
+        refusal.plateBack!.backColor = Palette.Ink;
         var refusalFit = refusal.plate.AddComponent<TextStack>();
         refusalFit.font = main.content.font;
         refusalFit.lines = [refusal.label];
@@ -114,6 +114,7 @@ public static class GuidanceTemplates
         zone.refusalLine = refusal;
         zone.combatSystem = main.combatSystem;
         zone.cardController = main.cardController;
+        main.keyboardPlay.newHandZone = zone;
         return prompt;
     }
 

@@ -6,16 +6,18 @@ using Deckmarch.Game.Look;
 namespace Deckmarch.Game.Templates;
 
 /// <summary>
-/// The objects of the card row: the deck object peeking in at the right edge with its deck graphic, the glow
-/// of the card point under it, and the "New hand" button on the tray's rail above the middle card.
+/// The objects of the card row: the deck object just past the right edge with its deck graphic, the glow
+/// of the card point at that edge, and the "New hand" button on the tray's rail above the middle card.
 /// </summary>
 public static class HandTemplates
 {
     // The slot row sits under the heroes' stats and the New hand button, a margin above the screen's edge.
     public const float SlotY = -4.75f;
 
-    // At home the deck's left part shows at the right edge; one unit further out it is off the screen.
-    public static readonly Vector3 DeckHome = new(3.45f, SlotY, 0);
+    // The deck stands just past the screen's right edge, at home and slid out alike: there is no room for
+    // the whole of it beside the right card, and a part of it at the edge reads as a cut card. The cards
+    // come in from there, over the card point's glow.
+    public const float DeckClearOfEdge = 0.05f;
 
     // The card point glows where the deck deals from, just inside the screen's edge.
     public static readonly Vector3 CardPointPosition = new(2.95f, SlotY, 0);
@@ -30,32 +32,18 @@ public static class HandTemplates
     // larger for the field than on the full-size picture.
     public const int ConfirmButtonExtraColumns = 4;
 
-    // The first swap's note takes the button's place: a swap hides the button, and the note is about the hand below.
-    public const string SwapNoteText = "A swap spends the hand: a new one comes";
-    public static readonly Vector2 SwapNotePlate = new(5.5f, 0.42f);
-
-    public static GameObject SwapNote(Scene scene)
-    {
-        var go = scene.CreateObject("SwapNote");
-        go.transform.position = ConfirmButtonPosition;
-        var plate = go.AddComponent<Slider>();
-        plate.size = SwapNotePlate;
-        plate.value = 0;
-        plate.fillColor = Color.Clear;
-        plate.backColor = Palette.PlateColor;
-        plate.sortingOrder = DrawOrders.ConfirmButton;
-        TemplateParts.AddLabel(go, "Label", Vector3.Zero, ButtonTextSize, Color.White, DrawOrders.ConfirmButton + 1).text = SwapNoteText;
-        go.SetActive(false);
-        return go;
-    }
-
     public static GameObject DeckObject(Scene scene, SpriteLibrary sprites, out GameObject deckGraphic)
     {
         var deck = scene.CreateObject("CardDeckObject");
-        deck.transform.position = DeckHome;
-        deckGraphic = TemplateParts.AddSprite(deck, "CardsDeck", Vector3.Zero, sprites.Get("deck"), DrawOrders.Deck).gameObject;
+        var look = sprites.Get("deck");
+        deck.transform.position = DeckHome(scene.camera, look);
+        deckGraphic = TemplateParts.AddSprite(deck, "CardsDeck", Vector3.Zero, look, DrawOrders.Deck).gameObject;
         return deck;
     }
+
+    /// <summary>Where the deck is at home: its left edge just right of what the camera shows.</summary>
+    public static Vector3 DeckHome(Camera camera, Sprite deck) =>
+        new(camera.position.X + camera.worldWidth * 0.5f + deck.worldSize.X * 0.5f + DeckClearOfEdge, SlotY, 0);
 
     public static GameObject CardPoint(Scene scene, SpriteLibrary sprites)
     {

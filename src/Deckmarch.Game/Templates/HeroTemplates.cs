@@ -21,12 +21,14 @@ public static class HeroTemplates
     // Between the front enemy's stats and the hero's head, on its plate.
     public const float MergerY = 1.97f;
     public const float HealthBarY = -0.22f;
-    // Over the hero's head, in the gap under the front row's stats, and rising only a little while it fades.
-    public const float BonusTextY = 1.95f;
-    public const float BonusRise = 0.5f;
+    // Over the hero's head, in the gap under the front row's stats, and rising only a little while it fades:
+    // above the faces and the hit burst (the highest of them, breathing, about 1.55 over the feet) and under
+    // the enemies' stats plates while it can be read.
+    public const float BonusTextY = 1.875f;
+    public const float BonusRise = 0.33f;
     // Over the helmet's top, clear of the face and of the hit burst at the body's middle.
-    public const float DamageTextY = 2.25f;
-    public const float DamageRise = 1.2f;
+    public const float DamageTextY = 1.96f;
+    public const float DamageRise = 0.2f;
     public static readonly Vector3 ColliderCenter = new(0, 0.95f, 0);
     public static readonly Vector3 ColliderSize = new(1.7f, 2.1f, 0.2f);
 
