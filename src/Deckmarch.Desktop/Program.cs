@@ -26,6 +26,17 @@ public sealed record DesktopOptions
     public string? dumpStatePath { get; init; }
     public string? showcase { get; init; }
     public bool autoplay { get; init; }
+
+    /// <summary>Who plays with --autoplay, as given: "smart" (or none) or "careless".</summary>
+    public string? autoplayName { get; init; }
+
+    public SimPolicy autoplayPolicy => Program.AutoplayPolicy(autoplayName) ?? SimPolicy.Smart;
+
+    /// <summary>A fresh party at this wave index, on progress in memory: the stored progress is left as it is.</summary>
+    public int? startWave { get; init; }
+
+    /// <summary>A variant of the content to play: "FILE:KEY=V &amp; FILE:KEY=V", one value each, as the sim's --vary names it.</summary>
+    public string? vary { get; init; }
     public string? recordPath { get; init; }
     public bool stats { get; init; }
 
@@ -49,11 +60,14 @@ public static class Program
     public const int ExitError = CommandLineChecks.ExitError;
 
     /// <summary>The game the window plays: the player's stored speed and motion only in a player's session.</summary>
-    public static GameHostOptions HostOptions(DesktopOptions options, TextWriter? log) => new()
+    public static GameHostOptions HostOptions(DesktopOptions options, TextWriter? log, IReadOnlyDictionary<string, string>? texts = null) => new()
     {
         prefsPath = options.prefsPath,
+        // A run started at a wave of its own leaves the player's saved progress alone.
+        inMemoryPrefs = options.startWave != null,
         seed = options.seed,
         contentDirectory = options.contentDirectory,
+        contentTexts = texts,
         inputScriptPath = options.inputScriptPath,
         stepHook = SimIntervention.StepHook,
         showcase = options.showcase,
@@ -80,14 +94,16 @@ public static class Program
         var speed = new Option<int?>("--speed") { Description = $"Run X fixed 1/60 s steps per drawn frame (1 to {MaxSpeed})", HelpName = "X", CustomParser = r => ParseSpeed(r) };
         var logFile = new Option<string>("--log") { Description = "The log file (default: deckmarch.log in the per-user state folder)", HelpName = "FILE" };
         var showcase = new Option<string>("--showcase") { Description = "Place a showcase over the scene: " + string.Join(", ", Showcase.Names), HelpName = "NAME" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Let the smart bot play, to watch" };
+        var autoplay = new Option<string>("--autoplay") { Description = "Let a bot play, to watch: smart (the default) or careless", HelpName = "POLICY", Arity = ArgumentArity.ZeroOrOne };
+        var startWave = new Option<int?>("--start-wave") { Description = "Start with a fresh party at this wave index, on progress in memory (the saved progress is left alone)", HelpName = "N", CustomParser = r => CommandLineChecks.ParseInt(r, "--start-wave", 0) };
+        var vary = new Option<string>("--vary") { Description = "Play a variant of the content, as the workbench's sim --vary names it, one value each: 'FILE:KEY=V & FILE:KEY=V'", HelpName = "FILE:KEY=V" };
         var record = new Option<string>("--record") { Description = "Write every input of the session as a replayable input script", HelpName = "FILE" };
         var stats = new Option<bool>("--stats") { Description = "Print start-up phases and frame times at exit" };
         var watch = new Option<bool>("--watch") { Description = "Reload the content folder when a file in it changes (default folder: the source tree's content/)" };
 
         var root = new RootCommand("Deckmarch, a portrait card-battle game.")
         {
-            prefs, seed, content, frames, screenshot, inputScript, dumpState, showcase, autoplay, record, stats, speed, logFile, watch,
+            prefs, seed, content, frames, screenshot, inputScript, dumpState, showcase, autoplay, startWave, vary, record, stats, speed, logFile, watch,
         };
         foreach (var moved in WorkbenchCommands.Create()) root.Subcommands.Add(moved);
         root.SetAction(parse => run(new DesktopOptions
@@ -100,7 +116,10 @@ public static class Program
             inputScriptPath = parse.GetValue(inputScript),
             dumpStatePath = parse.GetValue(dumpState),
             showcase = parse.GetValue(showcase),
-            autoplay = parse.GetValue(autoplay),
+            autoplay = parse.GetResult(autoplay) != null,
+            autoplayName = parse.GetValue(autoplay),
+            startWave = parse.GetValue(startWave),
+            vary = parse.GetValue(vary),
             recordPath = parse.GetValue(record),
             stats = parse.GetValue(stats),
             watch = parse.GetValue(watch),
@@ -131,6 +150,14 @@ public static class Program
 
     public const int MaxSpeed = 64;
 
+    /// <summary>The bots that play in the window; the monkey plays only in the sim, whose nudges it needs.</summary>
+    public static SimPolicy? AutoplayPolicy(string? name) => name switch
+    {
+        null or "smart" => SimPolicy.Smart,
+        "careless" => SimPolicy.Careless,
+        _ => null,
+    };
+
     private static int? ParseSpeed(ArgumentResult r)
     {
         var value = CommandLineChecks.ParseInt(r, "--speed", 1);
@@ -151,6 +178,16 @@ public static class Program
         if (PlayOptionChecks.Check(options) is { } problem) return Fail(problem);
         if (options.recordPath is { } rec && CommandLineChecks.OutputProblem(rec, probe: true) is { } r) return Fail($"--record {rec}{r}");
         if (options.autoplay && options.inputScriptPath != null) return Fail("--autoplay and --input-script both want to play; choose one");
+        if (PlayOptionChecks.StartAndVary(options) is { } sv) return Fail(sv);
+        IReadOnlyDictionary<string, string>? texts;
+        try
+        {
+            texts = PlayOptionChecks.VariantTexts(options, Console.Error);
+        }
+        catch (Exception ex) when (ex is Deckmarch.Engine.ContentException or IOException or UnauthorizedAccessException)
+        {
+            return Fail(ex.Message);
+        }
         if (ContentWatchOptions.Problem(options) is { } w) return Fail(w);
         options = ContentWatchOptions.WithFolder(options, AppContext.BaseDirectory);
         var stats = options.stats ? new FrameStats() : null;
@@ -164,7 +201,9 @@ public static class Program
         var building = Task.Run(() =>
         {
             log = LogFile.Open(options.logPath ?? LogFile.DefaultPath(), Console.Error);
-            var built = GameHost.Create(HostOptions(options, log));
+            var built = GameHost.Create(HostOptions(options, log, texts));
+            if (options.startWave is { } k && k >= built.content.waves.waves.Count)
+                throw new Deckmarch.Engine.ContentException($"--start-wave must be a wave index from 0 to {built.content.waves.waves.Count - 1}, not {k}");
             if (log.openFailure is { } openFailure) built.scene.log.Warning(openFailure);
             stats?.Phase("game built");
             warmup?.SceneBuilt(JitWarmup.ComponentTypes(built.scene));

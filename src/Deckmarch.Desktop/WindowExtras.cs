@@ -19,10 +19,17 @@ public sealed class WindowExtras
         _stats = stats;
         game.stats = stats;
         if (options.recordPath != null || options.autoplay) _recorder = new InputRecorder(host);
+        if (options.startWave is { } k)
+        {
+            // As the sim starts a run there, before the first tick; a recording says so, so that it replays.
+            _recorder?.Intervene(InputScript.Kind.SimWave, k);
+            SimIntervention.Apply(host, InputScript.Kind.SimWave, k);
+        }
         if (options.autoplay)
         {
-            // The bot's input is written down as it is given, so a recorded demo replays too.
-            var bot = SimBot.Create(SimPolicy.Smart, host, _recorder!, host.scene.random.seed);
+            // The bot's input is written down as it is given, so a recorded demo replays too. Seeded as the
+            // sim seeds it for a game on this seed, it plays a sim's run again move for move.
+            var bot = SimBot.Create(options.autoplayPolicy, host, _recorder!, SimBot.SeedFor(host.scene.random.seed));
             game.beforeTick = bot.Step;
         }
         else if (options.recordPath != null) _recorder!.Listen();

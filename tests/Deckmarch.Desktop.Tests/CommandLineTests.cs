@@ -39,6 +39,13 @@ public sealed class CommandLineTests : IDisposable
         { ["--watch", "--record", "{dir}/r.txt"], "error: --watch and --record cannot go together: a recording replays on the content it began with; choose one" },
         { ["--record", "{dir}/r.txt", "--watch"], "error: --watch and --record cannot go together: a recording replays on the content it began with; choose one" },
         { ["--watch", "--input-script", "{dir}/file"], "error: --watch and --input-script cannot go together: a script replays on the content it began with; choose one" },
+        { ["--autoplay", "random"], "error: --autoplay takes smart or careless, not \"random\" (the monkey plays only in the workbench's sim)" },
+        { ["--start-wave", "-1"], "error: --start-wave must be at least 0, not -1" },
+        { ["--start-wave", "3", "--prefs", "{dir}/p.json"], "error: --start-wave plays on progress in memory and leaves the saved progress alone; it cannot be used with --prefs" },
+        { ["--vary", "heroes.json:heroes.Mage.baseHPHero=34", "--watch"], "error: --vary plays numbers given on the command line; --watch reloads the folder's own, so they cannot be used together" },
+        { ["--vary", "heroes.json:heroes.Mage.baseHPHero=34,38"], "error: --vary \"heroes.json:heroes.Mage.baseHPHero=34,38\" makes 2 variants; the window plays one: give each number one value" },
+        { ["--vary", "heroes.json:heroes.Mage=3"], "error: --vary heroes.json:heroes.Mage=3: heroes.json heroes[2] is an object, not a number; its numbers are baseHPHero, baseArmorHero, baseDMGHero, so it cannot be varied" },
+        { ["--vary", "heroes.json:heroes.Mage.baseHPHero=0"], "error: --vary heroes.json:heroes.Mage.baseHPHero=0: heroes.json: hero Mage: field \"baseHPHero\" must be at least 1, not 0" },
         // The designer's tools are the workbench's, whatever follows them.
         { ["sim", "--waves", "5"], "error: sim is a command of the workbench, not of the game: run deckmarch-workbench sim (from the source tree: dotnet run --project src/Deckmarch.Workbench -- sim ...)" },
         { ["--seed", "3", "sim", "--help"], "error: sim is a command of the workbench, not of the game: run deckmarch-workbench sim (from the source tree: dotnet run --project src/Deckmarch.Workbench -- sim ...)" },

@@ -1,4 +1,3 @@
-using Deckmarch.Desktop;
 
 namespace Deckmarch.Desktop.Tests;
 

@@ -114,9 +114,10 @@ public sealed class ContentWatchTests : IDisposable
         Assert.Equal(2, GamePrefs.ReadWaveIndex(host.scene.prefs));
         Assert.Equal(2, host.main.waveManager.currentWave);
         Assert.Equal(2, host.main.gameSpeed.ticksPerFrame);
-        Assert.Equal("Content reloaded: heroes.json", watch.shown);
-        Assert.Equal(["Content reloaded: heroes.json"], LinesOnScreen(host));
-        Assert.Contains(host.scene.log.entries, e => e.message == "Content reloaded: heroes.json");
+        // It says what changed, as --vary names the number.
+        Assert.Equal("Content reloaded: heroes.json: Paladin.baseHPHero 42 → 55", watch.shown);
+        Assert.Equal(["Content reloaded: heroes.json:", "Paladin.baseHPHero 42 → 55"], LinesOnScreen(host));
+        Assert.Contains(host.scene.log.entries, e => e.message == "Content reloaded: heroes.json: Paladin.baseHPHero 42 → 55");
 
         // The line is a moment's: gone once its time is over.
         watch.Poll(host, 1300 + ContentWatch.NoticeMs);
@@ -134,7 +135,8 @@ public sealed class ContentWatchTests : IDisposable
         var sprites = Directory.GetFiles(Path.Combine(_content, "sprites")).Select(f => "sprites/" + Path.GetFileName(f)).Order(StringComparer.Ordinal).Take(6).ToList();
         foreach (var s in sprites) debounce.Touch(s, 0);
         Assert.True(PollLoaded(watch, host, 400));
-        Assert.Equal(ContentWatch.ReloadedText + string.Join(", ", sprites.Take(ContentWatch.MaxNamed)) + " and 2 more", watch.shown);
+        // Touched, not changed: the files are named, and the line says no value moved.
+        Assert.Equal(ContentWatch.ReloadedText + string.Join(", ", sprites.Take(ContentWatch.MaxNamed)) + " and 2 more (nothing changed)", watch.shown);
     }
 
     [Fact]
@@ -171,7 +173,8 @@ public sealed class ContentWatchTests : IDisposable
         host.RunFrames(5);
         Assert.False(watch.showsError);
         Assert.Equal(60, host.main.paladin.baseHP);
-        Assert.Equal(["Content reloaded: heroes.json"], LinesOnScreen(host));
+        // Told against the last content that loaded, not the broken one between.
+        Assert.Equal(["Content reloaded: heroes.json:", "Paladin.baseHPHero 42 → 60"], LinesOnScreen(host));
     }
 
     [Fact]
@@ -223,7 +226,8 @@ public sealed class ContentWatchTests : IDisposable
 
         Directory.Move(_content, away);
         CopyFolder(away, _content);
-        Assert.True(PollUntil(watch, host, () => watch.shown == ContentWatch.ReloadedText + "content/"), "the new folder was not loaded: " + watch.shown);
+        // A copy of the folder: the folder is named, and nothing in it changed.
+        Assert.True(PollUntil(watch, host, () => watch.shown == ContentWatch.ReloadedText + "content/ (nothing changed)"), "the new folder was not loaded: " + watch.shown);
 
         SetPaladinHealth("55");
         Assert.True(PollUntil(watch, host, () => host.main.paladin.baseHP == 55), "an edit in the new folder reloaded nothing: " + watch.shown);

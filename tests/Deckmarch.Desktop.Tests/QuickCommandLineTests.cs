@@ -13,6 +13,10 @@ public sealed class QuickCommandLineTests
         { ["--watch", "--content", "c"] },
         { ["--seed", "2147483647", "--speed", "1"] },
         { ["--seed", "-2147483648"] },
+        { ["--autoplay", "careless", "--speed", "8", "--start-wave", "17"] },
+        { ["--autoplay", "smart", "--seed", "3"] },
+        { ["--autoplay", "--start-wave", "0"] },
+        { ["--start-wave", "0", "--autoplay"] },
     };
 
     public static TheoryData<string[]> NotPlain() => new()
@@ -39,6 +43,9 @@ public sealed class QuickCommandLineTests
         { ["--speed", "65"] },
         { ["--unknown", "1"] },
         { ["extra"] },
+        { ["--start-wave", "-1"] },
+        { ["--autoplay", "random"] },
+        { ["--vary", "heroes.json:heroes.Mage.baseHPHero=34"] },
     };
 
     private static DesktopOptions? Full(string[] args)

@@ -24,7 +24,7 @@ public sealed class WatchWindowTests : IDisposable
         var aside = heroes + ".tmp";
         File.WriteAllText(aside, File.ReadAllText(heroes).Replace("\"baseHPHero\": 42", "\"baseHPHero\": 57"));
         File.Move(aside, heroes, overwrite: true);
-        game.WaitFor("Content reloaded: heroes.json");
+        game.WaitFor("Content reloaded: heroes.json: Paladin.baseHPHero 42 → 57");
 
         // Written in place, and broken.
         File.WriteAllText(heroes, File.ReadAllText(heroes).Replace("\"baseHPHero\": 57", "\"baseHPHero\": \"many\""));
@@ -36,7 +36,7 @@ public sealed class WatchWindowTests : IDisposable
         Assert.Equal(57, (int)paladin["baseHP"]!);
         Assert.Equal(57, (int)paladin["currentHP"]!);
         var messages = Messages(state);
-        Assert.Contains(("info", "Content reloaded: heroes.json"), messages);
+        Assert.Contains(("info", "Content reloaded: heroes.json: Paladin.baseHPHero 42 → 57"), messages);
         Assert.Contains(messages, m => m.Item1 == "warning" && m.Item2.StartsWith("content error: heroes.json", StringComparison.Ordinal));
     }
 
@@ -57,7 +57,8 @@ public sealed class WatchWindowTests : IDisposable
 
         File.WriteAllText(enemies, good);
         File.WriteAllText(heroes, File.ReadAllText(heroes).Replace("\"baseHPHero\": 42", "\"baseHPHero\": 57"));
-        game.WaitFor("Content reloaded: enemies.json, heroes.json");
+        // Told against the last content that loaded: enemies.json is back as it was, heroes.json changed.
+        game.WaitFor("Content reloaded: heroes.json: Paladin.baseHPHero 42 → 57");
 
         // Saved once more, and the game told to quit as that load begins.
         File.WriteAllText(enemies, huge);
@@ -86,7 +87,7 @@ public sealed class WatchWindowTests : IDisposable
         Thread.Sleep(1000);
 
         File.WriteAllText(heroes, File.ReadAllText(heroes).Replace("\"baseHPHero\": 42", "\"baseHPHero\": 57"));
-        game.WaitFor("Content reloaded: heroes.json");
+        game.WaitFor("Content reloaded: heroes.json: Paladin.baseHPHero 42 → 57");
         Thread.Sleep(1000);
         var state = game.Quit();
 

@@ -130,7 +130,8 @@ public class WorldTableTests
         var r = SimRunner.Run(new SimOptions { waves = 3, policy = SimPolicy.Smart, seed = 3, contentDirectory = content, stuckDirectory = temp.File("stuck") });
         Assert.Equal(3, r.won);
 
-        var rows = SimReport.Table(r).Split('\n').Skip(2).Take(3).Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[..2]).ToArray();
+        // Index, the flag's wave, then the plaque's world and place in it.
+        var rows = SimReport.Table(r).Split('\n').Skip(2).Take(3).Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Select(c => new[] { c[0], c[2] }).ToArray();
         Assert.Equal([["0*", "1"], ["1", "2"], ["2", "2"]], rows);
 
         var targets = temp.File("targets.json");

@@ -71,7 +71,7 @@ public sealed class SimHtmlReportTests : IDisposable
 
         // The page's table is the printed table, row for row.
         var rows = new Dictionary<int, int[]>();
-        foreach (Match m in Regex.Matches(html, @"<tr(?: class=""boss"")?><td>(\d+)\*?</td><td>(\d+)</td><td>(\d+)</td><td>(\d+)</td><td>(\d+)</td>"))
+        foreach (Match m in Regex.Matches(html, @"<tr(?: class=""boss"")?><td>(\d+)\*?</td><td>\d+</td><td class=""name"">(\d+) \d+/\d+</td><td>(\d+)</td><td>(\d+)</td><td>(\d+)</td>"))
             rows[int.Parse(m.Groups[1].Value)] = [int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value), int.Parse(m.Groups[4].Value), int.Parse(m.Groups[5].Value)];
         var printed = SimCommandTests.Rows(stdout);
         Assert.NotEmpty(printed);
@@ -79,6 +79,52 @@ public sealed class SimHtmlReportTests : IDisposable
             rows.OrderBy(r => r.Key).Select(r => (r.Key, string.Join(",", r.Value))));
         var won = Regex.Match(stdout, @"^waves won: (\d+)$", RegexOptions.Multiline).Groups[1].Value;
         Assert.Contains($"<th>waves won</th><td>{won}</td>", html);
+    }
+
+    [Fact]
+    public void A_vary_report_shows_each_variant_with_its_own_fingerprint_summary_and_difference_from_the_base()
+    {
+        var content = FixtureContent();
+        var page = Path.Combine(_dir, "vary.html");
+        var (code, stdout, stderr) = SimCommandTests.Sim("--waves", "12", "--jobs", "2", "--seed", "9", "--content", content, "--report", page,
+            "--vary", "enemies.json:kinds.Skeleton.baseDMGEnemy=40", "--vary", "heroes.json:heroes.Mage.baseHPHero=34");
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        var html = File.ReadAllText(page);
+
+        string[] labels = ["base", "Skeleton.baseDMGEnemy=40", "Mage.baseHPHero=34"];
+        foreach (var label in labels)
+        {
+            // Its fingerprint as the text prints it, and its own waves won, not the variants' sum.
+            var fingerprint = Regex.Match(stdout, "^  " + Regex.Escape(label) + @"\s+([0-9a-f]{16})\s", RegexOptions.Multiline).Groups[1].Value;
+            Assert.Matches(new Regex($@"<tr><td class=""name label"">{Regex.Escape(WebUtility.HtmlEncode(label))}</td><td class=""name"">{fingerprint}</td>"), html);
+            var won = Regex.Match(stdout, "^" + Regex.Escape($"[{label}] waves won: ") + @"(\d+)$", RegexOptions.Multiline).Groups[1].Value;
+            Assert.NotEmpty(won);
+        }
+        Assert.Equal(ContentHash.Of(content), Regex.Match(stdout, @"^  base\s+([0-9a-f]{16})\s", RegexOptions.Multiline).Groups[1].Value);
+        // The summary table: a column per variant, each its own nine lines.
+        var wonRow = Regex.Match(html, @"<tr><td class=""name"">waves won</td>((?:<td>\d+</td>)+)</tr>");
+        Assert.True(wonRow.Success, "no per-variant summary");
+        var perVariant = Regex.Matches(wonRow.Groups[1].Value, @"\d+").Select(m => m.Value).ToList();
+        Assert.Equal(labels.Select(l => Regex.Match(stdout, "^" + Regex.Escape($"[{l}] waves won: ") + @"(\d+)$", RegexOptions.Multiline).Groups[1].Value), perVariant);
+        // Each wave has a row per variant, its difference from the base beside it.
+        Assert.Matches(new Regex(@"<td class=""name label"">Skeleton\.baseDMGEnemy=40</td><td>\d+</td><td>[\d.]+ \[[\d.]+, [\d.]+\]</td><td( class=""sure"")?>[+-]?[\d.]+ \[[+-]?[\d.]+, [+-]?[\d.]+\]( !)?</td>"), html);
+        Assert.DoesNotContain("<td>base</td><td>", html);
+    }
+
+    [Fact]
+    public void Every_header_key_and_cell_is_text_and_only_the_break_after_a_dot_is_markup()
+    {
+        var summary = SimHtmlReport.Summary(["a<b>.c: 1 & 2", "no key <i>"]);
+        Assert.Contains("<tr><th>a&lt;b&gt;.c</th><td>1 &amp; 2</td></tr>", summary);
+        Assert.Contains("<tr><td colspan=\"2\">no key &lt;i&gt;</td></tr>", summary);
+
+        var table = SimHtmlReport.Table(["Skeleton.<b>DMG</b>", "plain"], [[new("x.y<z>", true), new("1.5 <2>"), new("A.b & C.d", true, css: "label")]], "t");
+        Assert.Contains("<th>Skeleton.<wbr>&lt;b&gt;DMG&lt;/b&gt;</th>", table);
+        Assert.Contains("<td class=\"name\">x.<wbr>y&lt;z&gt;</td>", table);
+        // A number keeps its dot whole; a variant's label breaks at its spaces only.
+        Assert.Contains("<td>1.5 &lt;2&gt;</td>", table);
+        Assert.Contains("<td class=\"name label\">A.b &amp; C.d</td>", table);
+        Assert.DoesNotContain("&lt;wbr&gt;", table);
     }
 
     [Theory]

@@ -19,7 +19,13 @@ public static class QuickCommandLine
         {
             var name = args[i];
             if (!seen.Add(name)) return null;
-            if (name == "--autoplay") { options = options with { autoplay = true }; continue; }
+            if (name == "--autoplay")
+            {
+                options = options with { autoplay = true };
+                // The policy, if one follows; another option or the end leaves the smart bot.
+                if (i + 1 < args.Length && args[i + 1] is "smart" or "careless") options = options with { autoplayName = args[++i] };
+                continue;
+            }
             if (name == "--stats") { options = options with { stats = true }; continue; }
             if (name == "--watch") { options = options with { watch = true }; continue; }
             if (i + 1 >= args.Length) return null;
@@ -39,6 +45,7 @@ public static class QuickCommandLine
                 case "--seed" when Whole(value, int.MinValue, int.MaxValue) is { } seed: options = options with { seed = seed }; break;
                 case "--frames" when Whole(value, 1, int.MaxValue) is { } frames: options = options with { frames = frames }; break;
                 case "--speed" when Whole(value, 1, Program.MaxSpeed) is { } speed: options = options with { speed = speed }; break;
+                case "--start-wave" when Whole(value, 0, int.MaxValue) is { } wave: options = options with { startWave = wave }; break;
                 default: return null;
             }
         }

@@ -81,7 +81,7 @@ public sealed class ContentWatch : IDisposable
     /// <summary>Synthesizes the cues of fresh content beside its load, off the game's thread; null for none.</summary>
     public Func<SoundContent, IReadOnlyDictionary<string, byte[]>?>? renderSounds;
 
-    private sealed record Loaded(GameContent? content, string? error, IReadOnlyDictionary<string, byte[]>? sounds);
+    private sealed record Loaded(GameContent? content, string? error, IReadOnlyDictionary<string, byte[]>? sounds, ContentSnapshot? files);
 
     private ContentWatch(string directory, ReloadDebounce debounce, bool listen, Func<string, GameContent>? load)
     {
@@ -89,6 +89,7 @@ public sealed class ContentWatch : IDisposable
         _folderEntry = Path.GetFileName(_directory) + "/";
         _debounce = debounce;
         _load = load ?? (d => GameContent.Load(d));
+        _lastGood = ContentSnapshot.Take(_directory);
         _listen = listen;
         _folderPresent = Directory.Exists(_directory);
         if (!listen) return;
@@ -238,14 +239,16 @@ public sealed class ContentWatch : IDisposable
         {
             try
             {
+                // The files as this load finds them, to say what changed since the last load that worked.
+                var files = ContentSnapshot.Take(directory);
                 var fresh = load(directory);
-                return new Loaded(fresh, null, render?.Invoke(fresh.sounds));
+                return new Loaded(fresh, null, render?.Invoke(fresh.sounds), files);
             }
             catch (Exception ex)
             {
                 // A file half written, a number out of range, a sprite that does not parse, even a file too
                 // big to hold: whatever failed was this load's alone, and the game plays on.
-                return new Loaded(null, Shorten(ErrorText + ex.Message.ReplaceLineEndings(" ").Trim()), null);
+                return new Loaded(null, Shorten(ErrorText + ex.Message.ReplaceLineEndings(" ").Trim()), null, null);
             }
             finally
             {
@@ -266,9 +269,20 @@ public sealed class ContentWatch : IDisposable
         }
         host.Reload(fresh);
         reloaded?.Invoke(fresh, loaded.sounds);
-        Show(ReloadedText + names, error: false, nowMs);
+        Show(ReloadedText + WhatChanged(names, loaded.files!), error: false, nowMs);
         host.scene.log.Info(shown);
         return true;
+    }
+
+    // The folder as the last good load found it: what a reload says it changed is told against it.
+    private ContentSnapshot _lastGood;
+
+    /// <summary>"heroes.json: Mage.baseHPHero 30 → 34", a few changes at most, or the files named when no value changed.</summary>
+    private string WhatChanged(string names, ContentSnapshot now)
+    {
+        var changes = ContentDiff.Between(_lastGood, now);
+        _lastGood = now;
+        return changes.Count > 0 ? ContentDiff.Summary(changes) : names + " (nothing changed)";
     }
 
     // The folder moved, taken away or made again: the watch goes to whatever folder now has the path.

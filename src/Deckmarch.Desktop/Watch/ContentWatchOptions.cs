@@ -1,3 +1,5 @@
+using Deckmarch.Cli;
+
 namespace Deckmarch.Desktop.Watch;
 
 /// <summary>What --watch asks of the rest of the command line.</summary>

@@ -3,8 +3,9 @@ using Deckmarch.Engine;
 namespace Deckmarch.Game.Characters;
 
 /// <summary>
-/// The fight's moments that no event channel carries, told to whoever reports them (the turn log): a blow
-/// with what armour and health took, and a card a hero took. Heroes and enemies raise them where the
+/// The fight's moments that no event channel carries, told to whoever reports them (the turn log, the
+/// simulator's counts): a blow with what armour and health took, a card a hero took, and the bonus points a
+/// hero's card shared with the others. Heroes and enemies raise them where the
 /// moment happens; nothing here changes what happens. One per scene, so games in one process never mix.
 /// </summary>
 public sealed class FightMoments
@@ -23,6 +24,15 @@ public sealed class FightMoments
 
     /// <summary>The hero who took a card, the card's name and the value it gave, once its bonus is applied.</summary>
     public Action<Component, string, int>? cardTaken;
+
+    /// <summary>The hero whose card shared its bonus, and the points the others got in all.</summary>
+    public Action<Component, int>? shared;
+
+    public void Shared(Component from, int points)
+    {
+        try { shared?.Invoke(from, points); }
+        catch (Exception ex) when (_scene.Isolate(ex, "a share's listener")) { }
+    }
 
     public void Struck(Component attacker, Component target, int armourTaken, int healthTaken)
     {

@@ -49,14 +49,22 @@ public sealed class ContentPatch
         ? string.Join('.', keys.Skip(1))
         : string.Join('.', keys);
 
+    /// <summary>
+    /// The number the path names in the file's text, as the content ships it, and its place by indices
+    /// ("enemies.json kinds[0].baseDMGEnemy"), the same whichever way the path picked the elements.
+    /// </summary>
+    public (double value, string place) Read(string text)
+    {
+        var (parent, key, where) = Find(ContentJson.Parse(text, file));
+        return (Number(parent, key, where), where);
+    }
+
     /// <summary>The file's text with the number at the path replaced by <paramref name="value"/>.</summary>
     public string Apply(string text, double value)
     {
         var root = ContentJson.Parse(text, file);
-        var (parent, key) = Find(root);
-        var old = parent is JsonObject o ? o[key] : ((JsonArray)parent)[int.Parse(key, CultureInfo.InvariantCulture)];
-        if (old is not JsonValue v || v.GetValueKind() != JsonValueKind.Number)
-            throw new ContentException($"{path}: is not a number, so it cannot be varied");
+        var (parent, key, where) = Find(root);
+        Number(parent, key, where);
         JsonNode replacement = value == Math.Floor(value) && Math.Abs(value) < 1e15
             ? JsonValue.Create((long)value)
             : JsonValue.Create(value);
@@ -65,8 +73,29 @@ public sealed class ContentPatch
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
-    /// <summary>The node holding the number and the key (or index) of the number in it.</summary>
-    private (JsonNode parent, string key) Find(JsonNode root)
+    private double Number(JsonNode parent, string key, string where)
+    {
+        var old = parent is JsonObject o ? o[key] : ((JsonArray)parent)[int.Parse(key, CultureInfo.InvariantCulture)];
+        if (old is JsonValue v && v.GetValueKind() == JsonValueKind.Number) return v.GetValue<double>();
+        // Say what the path found, and where the numbers are, so the next try is the right one.
+        string found = old switch
+        {
+            JsonObject obj => NumbersIn(obj) is { Length: > 0 } names
+                ? $"an object, not a number; its numbers are {names}"
+                : "an object, not a number, and holds no number of its own",
+            JsonArray list => $"a list of {list.Count} elements, not a number; pick one by its index{(NameField(file) is { } f ? $" or its \"{f}\"" : "")}",
+            JsonValue text when text.GetValueKind() == JsonValueKind.String => $"text ({MessageText.Cut(text.ToJsonString())}), not a number",
+            JsonValue other => $"{other.ToJsonString()}, not a number",
+            _ => "empty, not a number",
+        };
+        throw new ContentException($"{path}: {where} is {found}, so it cannot be varied");
+    }
+
+    private static string NumbersIn(JsonObject o) =>
+        string.Join(", ", o.Where(p => p.Value is JsonValue v && v.GetValueKind() == JsonValueKind.Number).Select(p => p.Key));
+
+    /// <summary>The node holding the number, the key (or index) of the number in it, and the number's place in words.</summary>
+    private (JsonNode parent, string key, string where) Find(JsonNode root)
     {
         JsonNode node = root;
         string where = file;
@@ -78,25 +107,28 @@ public sealed class ContentPatch
             {
                 if (!o.TryGetPropertyValue(key, out var child) || child == null)
                     throw new ContentException($"{path}: {where} has no field \"{key}\"");
-                if (i == keys.Count - 1) return (o, key);
-                node = child;
                 step = key;
+                if (i == keys.Count - 1) return (o, key, Then(where, step));
+                node = child;
             }
             else if (node is JsonArray a)
             {
                 int index = IndexIn(a, key, where);
-                if (i == keys.Count - 1) return (a, index.ToString(CultureInfo.InvariantCulture));
-                node = a[index] ?? throw new ContentException($"{path}: {where}[{index}] is empty");
                 step = $"[{index}]";
+                if (i == keys.Count - 1) return (a, index.ToString(CultureInfo.InvariantCulture), Then(where, step));
+                node = a[index] ?? throw new ContentException($"{path}: {where}[{index}] is empty");
             }
             else
             {
                 throw new ContentException($"{path}: {where} is a value, not an object or a list, so it has no \"{key}\"");
             }
-            where = step.StartsWith('[') ? where + step : where == file ? $"{file} {step}" : $"{where}.{step}";
+            where = Then(where, step);
         }
         throw new ContentException($"{path}: names no number");
     }
+
+    private string Then(string where, string step) =>
+        step.StartsWith('[') ? where + step : where == file ? $"{file} {step}" : $"{where}.{step}";
 
     private int IndexIn(JsonArray a, string key, string where)
     {

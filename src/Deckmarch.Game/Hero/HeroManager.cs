@@ -1,6 +1,7 @@
 using System.Collections;
 using Deckmarch.Engine;
 using Deckmarch.Game.Cards;
+using Deckmarch.Game.Characters;
 using Deckmarch.Game.GameSystem;
 
 namespace Deckmarch.Game.Heroes;
@@ -83,22 +84,33 @@ public sealed class HeroManager : Component
     public void ApplyDamageBonusToOthers(int amount)
     {
         int half = Half(amount);
-        if (CanShare(paladin)) paladin.ApplyDamageBonus(half);
-        if (CanShare(ranger)) ranger.ApplyDamageBonus(half);
+        int given = 0;
+        if (CanShare(paladin)) { paladin.ApplyDamageBonus(half); given += half; }
+        if (CanShare(ranger)) { ranger.ApplyDamageBonus(half); given += half; }
+        Shared(mage, given);
     }
 
     public void ApplyArmorBonusToOthers(int amount)
     {
         int half = Half(amount);
-        if (CanShare(ranger)) ranger.ApplyArmorBonus(half);
-        if (CanShare(mage)) mage.ApplyArmorBonus(half);
+        int given = 0;
+        if (CanShare(ranger)) { ranger.ApplyArmorBonus(half); given += half; }
+        if (CanShare(mage)) { mage.ApplyArmorBonus(half); given += half; }
+        Shared(paladin, given);
     }
 
     public void ApplyHealthBonusToOthers(int amount)
     {
         int half = Half(amount);
-        if (CanShare(paladin)) paladin.ApplyHealthBonus(half);
-        if (CanShare(mage)) mage.ApplyHealthBonus(half);
+        int given = 0;
+        if (CanShare(paladin)) { paladin.ApplyHealthBonus(half); given += half; }
+        if (CanShare(mage)) { mage.ApplyHealthBonus(half); given += half; }
+        Shared(ranger, given);
+    }
+
+    private void Shared(Hero from, int points)
+    {
+        if (points > 0) FightMoments.Of(scene).Shared(from, points);
     }
 
     private static int Half(int amount) => (int)(amount * 0.5f);

@@ -41,6 +41,9 @@ public abstract class SimBot
 
     public bool busy => _gesture.Count > 0;
 
+    /// <summary>The bot's own seed for a game on <paramref name="gameSeed"/>: the simulator's and the window's autoplay alike, so either plays a run the same.</summary>
+    public static int SeedFor(int gameSeed) => unchecked(gameSeed * 7919 + 17);
+
     public static SimBot Create(SimPolicy policy, GameHost host, InputRecorder input, int seed) => policy switch
     {
         SimPolicy.Smart => new SmartBot(host, input, seed),

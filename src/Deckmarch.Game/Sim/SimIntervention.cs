@@ -25,6 +25,9 @@ public static class SimIntervention
                 break;
             case InputScript.Kind.SimWave:
                 GamePrefs.WriteWaveIndex(scene.prefs, number);
+                // The plaque too, so a run started at wave 17 shows "World 3 Wave 9/10" as one played there would.
+                var (world, wave) = host.content.waves.worlds.PlaceAfter(number);
+                GamePrefs.WriteDisplayProgress(scene.prefs, world, wave);
                 break;
             case InputScript.Kind.SimRun:
                 host.StartFresh(number);

@@ -22,6 +22,9 @@ public sealed record SimOptions
     /// <summary>Every run starts at this wave index with fresh heroes; null for wave 0 after a fresh start.</summary>
     public int? startWave { get; init; }
 
+    /// <summary>Every run ends once it has won this wave index, as if the game ended there; null for the last wave of the list.</summary>
+    public int? lastWave { get; init; }
+
     /// <summary>Where a stuck moment's state dump and replay go; null for a folder in the temporary directory.</summary>
     public string? stuckDirectory { get; init; }
 
@@ -48,6 +51,12 @@ public sealed record SimOptions
 
     /// <summary>The game's log (errors and warnings); null discards it.</summary>
     public TextWriter? log { get; init; }
+
+    /// <summary>Asked before every frame; true ends the sim there, its waves not all decided (an answer already clear).</summary>
+    public Func<bool>? stop { get; init; }
+
+    /// <summary>Told of every wave decided, on the job's own thread: its index and whether it was won.</summary>
+    public Action<int, bool>? waveDecided { get; init; }
 
     /// <summary>Called now and then with the number of waves decided so far.</summary>
     public Action<int>? progress { get; init; }

@@ -13,6 +13,14 @@ public sealed class SimResult
     public readonly List<string> messages = new();
     public readonly AllocationHistogram allocations = new();
 
+    /// <summary>Each hero's counts, in the order of <see cref="Heroes.HeroType"/>: Paladin, Ranger, Mage.</summary>
+    public readonly SimHeroStats[] heroes = [new(), new(), new()];
+
+    /// <summary>Each enemy kind's counts, by its name in enemies.json.</summary>
+    public readonly SortedDictionary<string, SimEnemyStats> enemies = new(StringComparer.Ordinal);
+
+    /// <summary>Every run, in the order each job played them.</summary>
+    public readonly List<SimRun> runLog = new();
     /// <summary>The worlds of the content played, which the tables label the waves by.</summary>
     public WorldTable worlds = WorldTable.Default;
 
@@ -22,6 +30,10 @@ public sealed class SimResult
     public int errors;
     public int runs;
     public int runsCleared;
+    /// <summary>Runs that ended (lost, cleared or stuck), not the ones still under way when the sim stopped.</summary>
+    public int runsEnded;
+    /// <summary>Waves lost because the whole party fell (not cut short as stuck).</summary>
+    public int wavesLostByFall;
     public double gameSeconds;
     /// <summary>Real seconds the games took, each its own: side by side, they add up past the run's own time.</summary>
     public double wallSeconds;
@@ -32,6 +44,14 @@ public sealed class SimResult
     public int gen2;
 
     public int decided => won + lost;
+
+    public SimHeroStats Hero(int heroType) => heroes[heroType];
+
+    public SimEnemyStats Enemy(string kind)
+    {
+        if (!enemies.TryGetValue(kind, out var stats)) enemies[kind] = stats = new SimEnemyStats();
+        return stats;
+    }
 
     public SimWaveStats Wave(int index)
     {
@@ -52,6 +72,11 @@ public sealed class SimResult
         worlds = o.worlds;
         foreach (var m in o.messages) Note(m);
         allocations.Merge(o.allocations);
+        for (int h = 0; h < heroes.Length; h++) heroes[h].Merge(o.heroes[h]);
+        foreach (var (kind, stats) in o.enemies) Enemy(kind).Merge(stats);
+        runLog.AddRange(o.runLog);
+        runsEnded += o.runsEnded;
+        wavesLostByFall += o.wavesLostByFall;
         won += o.won;
         lost += o.lost;
         stuck += o.stuck;
@@ -70,21 +95,40 @@ public sealed class SimResult
     {
         var waveArray = new JsonArray();
         foreach (var w in waves)
-            waveArray.Add((JsonNode)new JsonArray(w.tries, w.wins, w.losses, w.turns, w.healthLeft));
+            waveArray.Add((JsonNode)new JsonArray(w.tries, w.wins, w.losses, w.turns, w.healthLeft, w.turnsSquares, w.healthLeftSquares));
         var hist = new JsonArray();
         foreach (var (bucket, count) in allocations.Buckets()) hist.Add((JsonNode)new JsonArray(bucket, count));
         var messageArray = new JsonArray();
         foreach (var m in messages) messageArray.Add((JsonNode)m);
+        var heroArray = new JsonArray();
+        foreach (var h in heroes)
+        {
+            var ratios = new JsonArray();
+            foreach (var r in h.ratios) ratios.Add((JsonNode)Numbers(r.ToArray()));
+            heroArray.Add((JsonNode)new JsonObject { ["ratios"] = ratios, ["deaths"] = h.deaths, ["fellFirst"] = h.fellFirst });
+        }
+        var enemyObject = new JsonObject();
+        foreach (var (kind, e) in enemies)
+        {
+            var ratios = new JsonArray();
+            foreach (var r in e.ratios) ratios.Add((JsonNode)Numbers(r.ToArray()));
+            enemyObject[kind] = ratios;
+        }
+        var runArray = new JsonArray();
+        foreach (var run in runLog) runArray.Add((JsonNode)new JsonArray(run.seed, run.startWave, run.lastWave, (int)run.end));
         return new JsonObject
         {
             ["won"] = won, ["lost"] = lost, ["stuck"] = stuck, ["errors"] = errors,
-            ["runs"] = runs, ["runsCleared"] = runsCleared,
+            ["runs"] = runs, ["runsCleared"] = runsCleared, ["runsEnded"] = runsEnded, ["wavesLostByFall"] = wavesLostByFall,
             ["gameSeconds"] = gameSeconds, ["wallSeconds"] = wallSeconds, ["elapsedSeconds"] = elapsedSeconds,
             ["gen"] = new JsonArray(gen0, gen1, gen2),
             ["allocatedBytes"] = allocations.totalBytes,
             ["allocations"] = hist,
             ["waves"] = waveArray,
             ["messages"] = messageArray,
+            ["heroes"] = heroArray,
+            ["enemies"] = enemyObject,
+            ["runLog"] = runArray,
         }.ToJsonString();
     }
 
@@ -96,7 +140,7 @@ public sealed class SimResult
             var r = new SimResult
             {
                 won = Int(o, "won"), lost = Int(o, "lost"), stuck = Int(o, "stuck"), errors = Int(o, "errors"),
-                runs = Int(o, "runs"), runsCleared = Int(o, "runsCleared"),
+                runs = Int(o, "runs"), runsCleared = Int(o, "runsCleared"), runsEnded = Int(o, "runsEnded"), wavesLostByFall = Int(o, "wavesLostByFall"),
                 gameSeconds = o["gameSeconds"]!.GetValue<double>(), wallSeconds = o["wallSeconds"]!.GetValue<double>(),
                 elapsedSeconds = o["elapsedSeconds"]!.GetValue<double>(),
             };
@@ -114,7 +158,27 @@ public sealed class SimResult
                 s.losses = w[2]!.GetValue<int>();
                 s.turns = w[3]!.GetValue<long>();
                 s.healthLeft = w[4]!.GetValue<double>();
+                s.turnsSquares = w[5]!.GetValue<double>();
+                s.healthLeftSquares = w[6]!.GetValue<double>();
             }
+            var heroArray = o["heroes"]!.AsArray();
+            for (int h = 0; h < r.heroes.Length; h++)
+            {
+                var ho = heroArray[h]!.AsObject();
+                var ratios = ho["ratios"]!.AsArray();
+                int i = 0;
+                foreach (var ratio in r.heroes[h].ratios) ratio.Merge(SimRatio.FromArray(Doubles(ratios[i++]!)));
+                r.heroes[h].deaths = ho["deaths"]!.GetValue<long>();
+                r.heroes[h].fellFirst = ho["fellFirst"]!.GetValue<long>();
+            }
+            foreach (var (kind, node) in o["enemies"]!.AsObject())
+            {
+                var ratios = node!.AsArray();
+                int i = 0;
+                foreach (var ratio in r.Enemy(kind).ratios) ratio.Merge(SimRatio.FromArray(Doubles(ratios[i++]!)));
+            }
+            foreach (var run in o["runLog"]!.AsArray())
+                r.runLog.Add(new SimRun(run![0]!.GetValue<int>(), run[1]!.GetValue<int>(), run[2]!.GetValue<int>(), (SimRunEnd)run[3]!.GetValue<int>()));
             foreach (var m in o["messages"]!.AsArray()) r.Note(m!.GetValue<string>());
             return r;
         }
@@ -125,4 +189,13 @@ public sealed class SimResult
     }
 
     private static int Int(JsonObject o, string key) => o[key]!.GetValue<int>();
+
+    private static JsonArray Numbers(double[] values)
+    {
+        var a = new JsonArray();
+        foreach (var v in values) a.Add((JsonNode)v);
+        return a;
+    }
+
+    private static double[] Doubles(JsonNode node) => node.AsArray().Select(n => n!.GetValue<double>()).ToArray();
 }

@@ -45,7 +45,13 @@ public sealed class SimRunner
     // Wall-clock time of the game as a player lives it: a paused game (time scale 0) still waits.
     private double _clock => _frames * (double)FrameTime;
 
-    private SimRunner(SimOptions options) => _o = options;
+    private readonly SimTally _tally;
+
+    private SimRunner(SimOptions options)
+    {
+        _o = options;
+        _tally = new SimTally(_result);
+    }
 
     public GameHost host => _host;
     public InputRecorder recorder => _input;
@@ -80,7 +86,7 @@ public sealed class SimRunner
             if (k < 0 || k >= _host.main.waveManager.waves.Length)
                 throw new ArgumentException($"--start-wave must be a wave index from 0 to {_host.main.waveManager.waves.Length - 1}, not {k}");
             // The stored wave is read when the spawner starts, on the first tick.
-            GamePrefs.WriteWaveIndex(_host.scene.prefs, k);
+            SimIntervention.Apply(_host, InputScript.Kind.SimWave, k);
             _startWaveAtBegin = true;
         }
         _bounds = StuckBounds.For(_o, _host.content.gameData, _host.main.cardFlyIn.targetPositions.Length);
@@ -94,6 +100,8 @@ public sealed class SimRunner
         _invariants = new InvariantChecker(_host);
         _result.runs = 1;
         _observed = _host.scene;
+        _tally.Attach(_host.scene);
+        _tally.RunStarted(_o.seed, _o.startWave ?? 0);
         Snapshot();
     }
 
@@ -107,8 +115,10 @@ public sealed class SimRunner
         int reported = -1;
         // A guard against a game that never decides anything, whatever the detector says.
         double limit = _o.waves * 3600.0 * _bounds.stretch;
+        bool stopped = false;
         while (_result.decided < _o.waves && _clock < limit)
         {
+            if (_o.stop != null && _o.stop()) { stopped = true; break; }
             Frame();
             if (_result.decided != reported && _o.progress != null)
             {
@@ -116,7 +126,8 @@ public sealed class SimRunner
                 _o.progress(reported);
             }
         }
-        if (_result.decided < _o.waves) _result.Note($"stopped after {limit:0} game seconds with {_result.decided} waves decided");
+        if (_result.decided < _o.waves && !stopped) _result.Note($"stopped after {limit:0} game seconds with {_result.decided} waves decided");
+        _tally.RunEnded(SimRunEnd.Unfinished);
         _result.wallSeconds = clock.Elapsed.TotalSeconds;
         _result.elapsedSeconds = _result.wallSeconds;
         _result.gameSeconds = _clock;
@@ -243,6 +254,8 @@ public sealed class SimRunner
             _turnsThisTry = 0;
             _waveStartedAt = now;
             _invariants.AtWaveStart();
+            var waves = _host.main.waveManager.waves;
+            _tally.WaveStarted(_currentWave, _currentWave >= 0 && _currentWave < waves.Length ? waves[_currentWave] : null);
             progress = true;
         }
 
@@ -335,18 +348,24 @@ public sealed class SimRunner
         w.tries++;
         w.wins++;
         w.turns += _turnsThisTry;
+        w.turnsSquares += (double)_turnsThisTry * _turnsThisTry;
         var m = _host.main;
         int left = Math.Max(0, m.paladin.currentHP) + Math.Max(0, m.ranger.currentHP) + Math.Max(0, m.mage.currentHP);
         int full = m.paladin.baseHP + m.ranger.baseHP + m.mage.baseHP;
-        w.healthLeft += full > 0 ? (double)left / full : 0;
+        double share = full > 0 ? (double)left / full : 0;
+        w.healthLeft += share;
+        w.healthLeftSquares += share * share;
         _result.won++;
-        bool last = _currentWave == _host.main.waveManager.waves.Length - 1;
+        _tally.WaveEnded(won: true);
+        _o.waveDecided?.Invoke(_currentWave, true);
+        bool last = _currentWave == (_o.lastWave ?? _host.main.waveManager.waves.Length - 1);
         _currentWave = -1;
         if (last)
         {
             // A run ends when it clears the game: the next one starts afresh, so every wave's tries come
             // from parties that got there the same way.
             _result.runsCleared++;
+            _tally.RunEnded(SimRunEnd.Cleared);
             ForceRestart();
             NextRun();
         }
@@ -358,7 +377,9 @@ public sealed class SimRunner
         {
             CountLostTry();
             _result.lost++;
+            _tally.WaveEnded(won: false);
         }
+        _tally.RunEnded(SimRunEnd.Lost);
         _currentWave = -1;
         NextRun();
     }
@@ -369,6 +390,8 @@ public sealed class SimRunner
         w.tries++;
         w.losses++;
         w.turns += _turnsThisTry;
+        w.turnsSquares += (double)_turnsThisTry * _turnsThisTry;
+        _o.waveDecided?.Invoke(_currentWave, false);
     }
 
     private void NextRun()
@@ -386,6 +409,8 @@ public sealed class SimRunner
         _freshGamePending = false;
         int seed = RunSeed(_o.seed, ++_games);
         Intervene(InputScript.Kind.SimRun, seed);
+        _tally.Attach(_host.scene);
+        _tally.RunStarted(seed, _o.startWave ?? 0);
         _input.BeginGame();
         if (_o.startWave is { } k) Intervene(InputScript.Kind.SimWave, k);
         // A fresh player too: nothing it had under way belongs to the new game.
@@ -398,7 +423,7 @@ public sealed class SimRunner
         Snapshot();
     }
 
-    private static int BotSeed(int seed) => unchecked(seed * 7919 + 17);
+    private static int BotSeed(int seed) => SimBot.SeedFor(seed);
 
     /// <summary>The seed of a session's n-th fresh game, mixed so that it stays clear of the seeds beside it (jobs play S+i).</summary>
     private static int RunSeed(int seed, int n)
@@ -470,7 +495,9 @@ public sealed class SimRunner
         {
             CountLostTry();
             _result.lost++;
+            _tally.WaveEnded(won: false);
         }
+        _tally.RunEnded(SimRunEnd.Stuck);
         _currentWave = -1;
         ForceRestart();
         _bot.TryLegalMove();

@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Deckmarch.Cli;
 using Deckmarch.Engine;
 using Deckmarch.Game.Content;
 using Deckmarch.Game.Host;
@@ -21,24 +22,31 @@ public static class SimCommand
 
     public static Command Create()
     {
-        var waves = new Option<int?>("--waves") { Description = "Waves to decide (won or lost) in all", HelpName = "N", Required = true, CustomParser = r => Program.ParseInt(r, "--waves", 1) };
+        var waves = new Option<int?>("--waves") { Description = "Waves to decide (won or lost) in all, per variant; the most with --precision", HelpName = "N", Required = true, CustomParser = r => Program.ParseInt(r, "--waves", 1) };
         var policy = new Option<SimPolicy?>("--policy") { Description = "Who plays: smart, careless or random (default smart)", HelpName = "NAME", CustomParser = ParsePolicy };
         var seed = new Option<int?>("--seed") { Description = "Seed of the first game; job i plays seed S+i (default 1)", HelpName = "S", CustomParser = r => Program.ParseInt(r, "--seed", int.MinValue) };
-        var content = new Option<string>("--content") { Description = "The content folder (default: the one beside the executable)", HelpName = "DIR" };
+        var content = new Option<string>("--content") { Description = "The content folder (default: the source tree's content/, as --watch; else the one beside the executable)", HelpName = "DIR" };
         var prefs = new Option<string>("--prefs") { Description = "Play on this saved-progress file (default: progress in memory)", HelpName = "PATH" };
         var jobs = new Option<int?>("--jobs") { Description = "Games played at once, each on a thread of its own (default 1)", HelpName = "J", CustomParser = r => Program.ParseInt(r, "--jobs", 1) };
         var startWave = new Option<int?>("--start-wave") { Description = "Start every run at this wave index with fresh heroes", HelpName = "K", CustomParser = r => Program.ParseInt(r, "--start-wave", 0) };
+        var lastWave = new Option<int?>("--last-wave") { Description = "End every run once it has won this wave index, as if the game ended there", HelpName = "L", CustomParser = r => Program.ParseInt(r, "--last-wave", 0) };
         var record = new Option<string>("--record") { Description = "Write every input as a replayable input script", HelpName = "FILE" };
-        var plot = new Option<string>("--plot") { Description = "Draw win rate and health left per wave as PNG", HelpName = "FILE.png" };
-        var report = new Option<string>("--report") { Description = "Write the run as one self-contained HTML page: parameters, content fingerprint, plot and table", HelpName = "FILE.html" };
+        var plot = new Option<string>("--plot") { Description = "Draw win rate (with its 95% interval) and health left per wave as PNG", HelpName = "FILE.png" };
+        var report = new Option<string>("--report") { Description = "Write the run as one self-contained HTML page: parameters, fingerprints, tables, plot and runs", HelpName = "FILE.html" };
+        var csv = new Option<string>("--csv") { Description = "Write one row per variant and wave for a spreadsheet", HelpName = "FILE.csv" };
+        var json = new Option<string>("--json") { Description = "Write everything the report holds as JSON (see the README)", HelpName = "FILE.json" };
         var stuckDir = new Option<string>("--stuck-dir") { Description = "Where stuck moments' state dumps and replays go (default: the temporary folder)", HelpName = "DIR" };
-        var vary = new Option<string[]>("--vary") { Description = "Play the same seeds again with one number of the content changed, one value at a time (repeatable)", HelpName = "FILE:KEY.KEY=V1,V2" };
-        var targets = new Option<string>("--targets") { Description = "Draw these win-rate ranges on the plot (JSON, see the README)", HelpName = "FILE.json" };
+        var vary = new Option<string[]>("--vary") { Description = "Play the same seeds again on a variant of the content: PATH=V1,V2 or LOW:HIGH:STEP, one variant a value; 'PATH=V & PATH=V' changes several at once (repeatable)", HelpName = "FILE:KEY.KEY=V1,V2" };
+        var grid = new Option<bool>("--grid") { Description = "Play the cross product of the --vary lists, not each on its own" };
+        var precision = new Option<double?>("--precision") { Description = "Stop a variant once every world's survival is known within ±P points (95%), or at --waves", HelpName = "P", CustomParser = ParsePrecision };
+        var precisionWorlds = new Option<string>("--precision-worlds") { Description = "The worlds whose survival --precision waits for (default: every world a run can enter)", HelpName = "W1,W2" };
+        var listRuns = new Option<int?>("--list-runs") { Description = $"List N runs (default {SimAnalysis.DefaultListed}) for each wave where runs ended, with the commands that show them in the window", HelpName = "N", Arity = ArgumentArity.ZeroOrOne, CustomParser = ParseListed };
+        var targets = new Option<string>("--targets") { Description = "Judge these win-rate ranges and draw them on the plot (JSON, see the README)", HelpName = "FILE.json" };
         var resultJson = new Option<string>("--result-json") { Hidden = true };
 
         var command = new Command("sim", "Play waves headless with a bot, as fast as the machine allows, and print a table of them")
         {
-            waves, policy, seed, content, prefs, jobs, startWave, record, plot, report, stuckDir, vary, targets, resultJson,
+            waves, policy, seed, content, prefs, jobs, startWave, lastWave, record, plot, report, csv, json, stuckDir, vary, grid, precision, precisionWorlds, listRuns, targets, resultJson,
         };
         command.SetAction(parse => Run(new Request
         {
@@ -49,12 +57,19 @@ public static class SimCommand
             prefs = parse.GetValue(prefs),
             jobs = parse.GetValue(jobs) ?? 1,
             startWave = parse.GetValue(startWave),
+            lastWave = parse.GetValue(lastWave),
             record = parse.GetValue(record),
             plot = parse.GetValue(plot),
             report = parse.GetValue(report),
+            csv = parse.GetValue(csv),
+            json = parse.GetValue(json),
             stuckDir = parse.GetValue(stuckDir),
             resultJson = parse.GetValue(resultJson),
             vary = parse.GetValue(vary) ?? [],
+            grid = parse.GetValue(grid),
+            precision = parse.GetValue(precision),
+            precisionWorlds = parse.GetValue(precisionWorlds),
+            listRuns = parse.GetResult(listRuns) != null ? parse.GetValue(listRuns) ?? SimAnalysis.DefaultListed : null,
             targets = parse.GetValue(targets),
         }));
         return command;
@@ -69,15 +84,26 @@ public static class SimCommand
         public string? prefs;
         public int jobs;
         public int? startWave;
+        public int? lastWave;
         public string? record;
         public string? plot;
         public string? report;
+        public string? csv;
+        public string? json;
         public string? stuckDir;
         public string? resultJson;
         public string[] vary = [];
+        public bool grid;
+        public double? precision;
+        public string? precisionWorlds;
+        public int? listRuns;
         public string? targets;
         public IReadOnlyDictionary<string, string>? contentTexts;
+        public SimPrecision? stopAt;
     }
+
+    /// <summary>The loosest --precision: past ±50 points every survival is known.</summary>
+    public const double MaxPrecision = 50;
 
     private static SimPolicy? ParsePolicy(ArgumentResult r)
     {
@@ -93,48 +119,91 @@ public static class SimCommand
         }
     }
 
+    private static double? ParsePrecision(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var p) && double.IsFinite(p) && p > 0 && p <= MaxPrecision) return p;
+        r.AddError($"--precision takes points of survival above 0 and at most {MaxPrecision:0}, such as 2, not \"{text}\"");
+        return null;
+    }
+
+    /// <summary>"3" or "3,4": worlds of the layout, each a run can enter.</summary>
+    private static List<int> Worlds(string text, WorldLayout layout)
+    {
+        var worlds = new List<int>();
+        foreach (var part in text.Split(','))
+        {
+            if (!int.TryParse(part.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var w) || w < 1 || w > layout.worlds)
+                throw new ArgumentException($"--precision-worlds takes worlds from 1 to {layout.worlds}, such as 3 or 3,4, not \"{MessageText.Cut(text)}\"");
+            if (!worlds.Contains(w)) worlds.Add(w);
+        }
+        worlds.Sort();
+        return worlds;
+    }
+
+    private static int? ParseListed(ArgumentResult r) =>
+        r.Tokens.Count == 0 ? SimAnalysis.DefaultListed : Program.ParseInt(r, "--list-runs", 1);
+
     private static int Run(Request q)
     {
         if (q.jobs > 1 && q.prefs != null) return Program.Fail("--prefs plays one game on one file; it cannot be used with --jobs above 1");
         if (q.jobs > 1 && q.record != null) return Program.Fail("--record writes one game's input; it cannot be used with --jobs above 1");
         if (q.jobs > q.waves) return Program.Fail($"--jobs {q.jobs} is more than the {q.waves} waves to play");
-        if (q.plot != null && !q.plot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Program.Fail("--plot needs a .png file name");
-        if (q.report != null && !q.report.EndsWith(".html", StringComparison.OrdinalIgnoreCase)) return Program.Fail("--report needs a .html file name");
-
-        if (q.targets != null && q.plot == null) return Program.Fail("--targets draws on the plot; it needs --plot");
+        foreach (var (flag, path, ending) in new[] { ("--plot", q.plot, ".png"), ("--report", q.report, ".html"), ("--csv", q.csv, ".csv"), ("--json", q.json, ".json") })
+        {
+            if (path == null) continue;
+            if (!path.EndsWith(ending, StringComparison.OrdinalIgnoreCase)) return Program.Fail($"{flag} needs a {ending} file name");
+            // Checked before anything plays: a path that cannot be written would waste the whole run.
+            if (CommandLineChecks.OutputProblem(path, probe: true) is { } problem) return Program.Fail($"{flag} {path}{problem}");
+        }
         if (q.vary.Length > 0 && q.record != null) return Program.Fail("--record writes one game's input; it cannot be used with --vary");
         if (q.vary.Length > 0 && q.prefs != null) return Program.Fail("--prefs plays on one file; every variant must start from the same progress, so it cannot be used with --vary");
+        if (q.grid && q.vary.Length < 2) return Program.Fail("--grid plays the cross product of several --vary lists; give it two or more");
 
+        if (q.precisionWorlds != null && q.precision == null) return Program.Fail("--precision-worlds says which worlds --precision waits for; it needs --precision");
+        var contentFolder = Path.GetFullPath(q.content ?? ContentFolder.ForWatch(AppContext.BaseDirectory));
+        q = q with { content = contentFolder };
         List<SimVariant> variants;
+        var notes = new List<string>();
         SimTargets? targets = null;
+        WorldLayout layout;
+        IReadOnlyList<int> watched;
+        var fingerprints = new List<string>();
         try
         {
-            variants = q.vary.Length == 0 ? [new SimVariant { label = SimVariant.BaseLabel }] : SimVariant.Build(q.content ?? GameContent.DefaultDirectory(), q.vary);
-            if (q.targets != null) targets = SimTargets.Load(q.targets, GameContent.Load(q.content ?? GameContent.DefaultDirectory()).waves.worlds);
+            if (!Directory.Exists(contentFolder)) throw new ContentException($"content folder {contentFolder} does not exist");
+            variants = q.vary.Length == 0 ? [new SimVariant { label = SimVariant.BaseLabel }] : SimVariant.Build(contentFolder, q.vary, q.grid, notes);
+            var content = GameContent.Load(contentFolder);
+            layout = new WorldLayout(content.waves.worlds, content.waves.waves.Count);
+            if (q.targets != null) targets = SimTargets.Load(q.targets, content.waves.worlds);
+            watched = q.precisionWorlds == null ? [] : Worlds(q.precisionWorlds, layout);
+            if (q.startWave is { } k && (k < 0 || k >= content.waves.waves.Count))
+                throw new ArgumentException($"--start-wave must be a wave index from 0 to {content.waves.waves.Count - 1}, not {k}");
+            if (q.lastWave is { } l && (l >= content.waves.waves.Count || l < (q.startWave ?? 0)))
+                throw new ArgumentException($"--last-wave must be a wave index from {q.startWave ?? 0} (the start) to {content.waves.waves.Count - 1}, not {l}");
+            // The fingerprints of the content as the run found it, not as it may be once the run is over.
+            foreach (var v in variants) fingerprints.Add(ContentHash.Of(contentFolder, v.texts));
         }
-        catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is ContentException or ArgumentException or IOException or UnauthorizedAccessException)
         {
             return Program.Fail(ex.Message);
         }
+        foreach (var n in notes) Console.Error.WriteLine("note: " + n);
+        // Named first, before the long wait: which folder plays, and which version of it.
+        if (q.resultJson == null) Console.Out.WriteLine($"content: {contentFolder}, fingerprint {fingerprints[0]}");
 
-        var results = new List<(string label, SimResult result)>();
-        string contentFolder = "", fingerprint = "";
+        var results = new List<SimResult>();
         var line = new ProgressLine(q.waves * variants.Count);
         try
         {
-            // The fingerprint of the content as the run found it, not as it may be once the run is over.
-            if (q.report != null)
-            {
-                contentFolder = Path.GetFullPath(q.content ?? GameContent.DefaultDirectory());
-                fingerprint = ContentHash.Of(contentFolder);
-            }
             for (int v = 0; v < variants.Count; v++)
             {
                 var variant = variants[v];
                 int before = v * q.waves;
-                var vq = v == 0 ? q : q with { contentTexts = variant.texts, stuckDir = Path.Combine(q.stuckDir ?? DefaultStuckDir, $"vary-{v}-{FolderName(variant.label)}") };
+                var vq = (v == 0 ? q : q with { contentTexts = variant.texts, stuckDir = Path.Combine(q.stuckDir ?? DefaultStuckDir, $"vary-{v}-{FolderName(variant.label)}") })
+                    with { stopAt = q.precision is { } p ? new SimPrecision(layout, p, q.startWave ?? 0, watched, q.lastWave) : null };
                 Action<int> show = n => line.Show(before + n);
-                results.Add((variant.label, q.jobs == 1 ? RunHere(vq, show) : RunJobs(vq, show)));
+                results.Add(q.jobs == 1 ? RunHere(vq, show) : RunJobs(vq, show));
             }
         }
         catch (Exception ex) when (ex is ContentException or ArgumentException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException or System.ComponentModel.Win32Exception)
@@ -142,14 +211,15 @@ public static class SimCommand
             line.Clear();
             return Program.Fail(ex.Message);
         }
-        var result = results[0].result;
-        if (results.Count > 1)
+
+        var setup = new SimSetup
         {
-            result = new SimResult();
-            foreach (var (_, r) in results) result.Merge(r);
-            // The variants play one after another: the run's own time is theirs added up.
-            result.elapsedSeconds = results.Sum(r => r.result.elapsedSeconds);
-        }
+            policy = q.policy, seed = q.seed, jobs = q.jobs, waves = q.waves, startWave = q.startWave, lastWave = q.lastWave, precision = q.precision, precisionWorlds = watched,
+            contentFolder = contentFolder, prefs = q.prefs != null ? Path.GetFullPath(q.prefs) : null, varies = q.vary, grid = q.grid,
+            command = "deckmarch-workbench " + string.Join(' ', Environment.GetCommandLineArgs().Skip(1).Select(SimAnalysis.Quote)),
+        };
+        var analysis = SimAnalysis.Build(setup, layout, variants.Select((v, i) => (v, fingerprints[i], results[i])).ToList(), targets, q.targets, q.listRuns ?? SimAnalysis.DefaultListed);
+        var result = analysis.total;
 
         if (q.resultJson != null)
         {
@@ -157,24 +227,32 @@ public static class SimCommand
             return Exit(result);
         }
         line.Clear();
-        foreach (var (label, r) in results)
-            foreach (var m in r.messages) Console.Error.WriteLine(results.Count > 1 ? $"note: [{label}] {m}" : "note: " + m);
-        if (results.Count == 1)
-        {
-            Console.Out.Write(SimReport.Table(result));
-        }
-        else
-        {
-            Console.Out.Write(SimReport.VaryTable(results));
-            // Each variant's lines first: the whole run's close the output, where scripts read them.
-            foreach (var (label, r) in results) Console.Out.Write(SimReport.Summary(r, $"[{label}] "));
-        }
+        foreach (var v in analysis.variants)
+            foreach (var m in v.result.messages) Console.Error.WriteLine(variants.Count > 1 ? $"note: [{v.label}] {m}" : "note: " + m);
+        // The first line, the content's, is out already.
+        var text = SimReport.Text(analysis, q.listRuns != null);
+        Console.Out.Write(text[(text.IndexOf('\n') + 1)..]);
+        // Each variant's lines first: the whole run's close the output, where scripts read them.
+        if (variants.Count > 1)
+            foreach (var v in analysis.variants) Console.Out.Write(SimReport.Summary(v.result, $"[{v.label}] "));
         Console.Out.Write(SimReport.Summary(result));
+
+        var outputs = new List<(string flag, string path, Func<string> write)>();
+        if (q.csv != null) outputs.Add(("csv", q.csv, () => SimCsv.Write(analysis)));
+        if (q.json != null) outputs.Add(("json", q.json, () => SimJson.Write(analysis)));
+        try
+        {
+            foreach (var (_, path, write) in outputs) WriteWhole(path, write());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return Program.Fail($"{ex.Message}");
+        }
         if (q.plot != null)
         {
             try
             {
-                SimPlot.Write(results, PlotTitle(q), targets, q.plot, PlotFont);
+                SimPlot.Write(analysis, q.plot, PlotFont);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -185,7 +263,7 @@ public static class SimCommand
         {
             try
             {
-                WriteReport(q, results, result, targets, contentFolder, fingerprint);
+                WriteReport(q, analysis);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -197,49 +275,32 @@ public static class SimCommand
 
     private static string PlotFont => Path.Combine(AppContext.BaseDirectory, "PlotFont", "DejaVuSans-Bold.ttf");
 
-    private static SimPlot.Title PlotTitle(Request q) => new(q.policy.ToString().ToLowerInvariant(), q.seed, q.jobs, q.waves, q.vary);
-
-    private static void WriteReport(Request q, List<(string label, SimResult result)> results, SimResult result, SimTargets? targets,
-        string contentFolder, string fingerprint)
+    private static void WriteReport(Request q, SimAnalysis analysis)
     {
-        var inv = CultureInfo.InvariantCulture;
-        var parameters = new List<(string, string)>
-        {
-            ("policy", q.policy.ToString().ToLowerInvariant()),
-            ("seed", q.jobs == 1 ? q.seed.ToString(inv) : $"{q.seed} to {unchecked(q.seed + q.jobs - 1)} (job i plays seed {q.seed}+i)"),
-            ("waves", q.waves.ToString(inv)),
-            ("jobs", q.jobs.ToString(inv)),
-            ("start wave", q.startWave?.ToString(inv) ?? "0 (a fresh start)"),
-            ("content folder", contentFolder),
-            ("progress", q.prefs != null ? Path.GetFullPath(q.prefs) : "in memory"),
-            ("command", "deckmarch-workbench " + string.Join(' ', Environment.GetCommandLineArgs().Skip(1).Select(Quoted))),
-            ("written", DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm 'UTC'", inv)),
-        };
-        var summary = new List<string> { SimReport.Table(result).Split('\n')[0].TrimEnd() };
-        summary.AddRange(SimReport.Summary(result).Split('\n'));
-
         // The plot is drawn the one way the plot is drawn, into a file, and read back into the page.
         var png = q.plot ?? Path.Combine(Path.GetTempPath(), $"deckmarch-report-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
         byte[] plotBytes;
         try
         {
-            if (q.plot == null) SimPlot.Write(results, PlotTitle(q), targets, png, PlotFont);
+            if (q.plot == null) SimPlot.Write(analysis, png, PlotFont);
             plotBytes = File.ReadAllBytes(png);
         }
         finally
         {
             if (q.plot == null) File.Delete(png);
         }
+        WriteWhole(q.report!, SimHtmlReport.Page(analysis, plotBytes, DateTime.UtcNow));
+    }
 
-        var page = SimHtmlReport.Page("Deckmarch sim report", parameters, fingerprint, plotBytes,
-            SimHtmlReport.WaveColumns, SimHtmlReport.WaveRows(result), summary);
-        var full = Path.GetFullPath(q.report!);
+    /// <summary>Written whole beside and moved into place, so a reader never opens half a file.</summary>
+    private static void WriteWhole(string path, string text)
+    {
+        var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        // Written whole beside and moved into place, so a reader never opens half a page.
         var part = full + ".part";
         try
         {
-            File.WriteAllText(part, page, new UTF8Encoding(false));
+            File.WriteAllText(part, text, new UTF8Encoding(false));
             File.Move(part, full, overwrite: true);
         }
         finally
@@ -247,9 +308,6 @@ public static class SimCommand
             File.Delete(part);
         }
     }
-
-    private static string Quoted(string arg) =>
-        arg.Length > 0 && arg.All(c => char.IsLetterOrDigit(c) || "-_./=:,+".Contains(c)) ? arg : "'" + arg.Replace("'", "'\\''") + "'";
 
     private static string FolderName(string label) =>
         new(label.Select(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_' or '=' ? c : '_').ToArray());
@@ -267,9 +325,12 @@ public static class SimCommand
         contentTexts = q.contentTexts,
         prefsPath = q.prefs,
         startWave = q.startWave,
+        lastWave = q.lastWave,
         recordPath = q.record,
         stuckDirectory = q.stuckDir,
         progress = progress,
+        waveDecided = q.stopAt == null ? null : q.stopAt.Decided,
+        stop = q.stopAt == null ? null : () => q.stopAt.reached,
     };
 
     private static SimResult RunHere(Request q, Action<int> show) => SimRunner.Run(Job(q, q.seed, q.waves, show));

@@ -1,6 +1,6 @@
-namespace Deckmarch.Desktop.Watch;
+namespace Deckmarch.Cli;
 
-/// <summary>Where --watch looks when no --content is given: the folder an author edits.</summary>
+/// <summary>Where --watch and the sim look when no --content is given: the folder an author edits.</summary>
 public static class ContentFolder
 {
     public const string SolutionFile = "Deckmarch.slnx";
