@@ -48,21 +48,29 @@ public static class CommandLineChecks
     }
 
     /// <summary>
+    /// The first output of the list that could not be written, as one line naming its flag ("--report
+    /// afile/r.html: afile is a file, not a folder"), or null. Every output a command writes goes through here,
+    /// before any work: a new output flag adds its line to the command's list.
+    /// </summary>
+    public static string? OutputsProblem(params OutputPath[] outputs)
+    {
+        foreach (var o in outputs)
+        {
+            if (o.path is not { } path) continue;
+            var problem = o.folder ? FolderOutputProblem(path) : OutputProblem(path, o.probe);
+            if (problem != null) return $"{o.flag} {(string.IsNullOrWhiteSpace(path) ? "" : path)}{problem}";
+        }
+        return null;
+    }
+
+    /// <summary>
     /// Why no file could be written at the path: none given, a folder, a folder part that is a file, or
     /// (with <paramref name="probe"/>) a place that refuses a new file. Missing folders are fine: they are made.
     /// </summary>
     public static string? OutputProblem(string path, bool probe)
     {
         if (string.IsNullOrWhiteSpace(path)) return "needs a file name";
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return ": is not a valid path";
-        }
+        if (FullPath(path) is not { } full) return ": is not a valid path";
         if (Directory.Exists(full) || Path.EndsInDirectorySeparator(path)) return ": is a folder, not a file";
         string? existing = null;
         for (var dir = Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
@@ -81,17 +89,57 @@ public static class CommandLineChecks
             {
                 // Opened for writing and closed again: nothing in it changes.
                 using (new FileStream(full, FileMode.Open, FileAccess.Write)) { }
+                return null;
             }
-            else
-            {
-                var test = Path.Combine(existing, ".deckmarch-write-test-" + Guid.NewGuid().ToString("N"));
-                using (new FileStream(test, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
-            }
-            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return ex is UnauthorizedAccessException ? $": cannot be written (no permission)" : $": cannot be written in {existing}";
+        }
+        return WriteProblem(existing);
+    }
+
+    /// <summary>
+    /// Why no files could be written in the folder: none given, a file in its place or above it, or (where it,
+    /// or the nearest folder above that it would be made in, exists) a place that refuses a new file.
+    /// </summary>
+    public static string? FolderOutputProblem(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "needs a folder name";
+        if (FullPath(path) is not { } full) return ": is not a valid path";
+        if (File.Exists(full)) return ": is a file, not a folder";
+        for (var dir = full; !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (File.Exists(dir)) return $": {dir} is a file, not a folder";
+            if (Directory.Exists(dir)) return WriteProblem(dir);
+        }
+        return null;
+    }
+
+    private static string? FullPath(string path)
+    {
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
+    }
+
+    // A file made and deleted again in the folder: whether the run will be able to write there.
+    private static string? WriteProblem(string folder)
+    {
+        try
+        {
+            var test = Path.Combine(folder, ".deckmarch-write-test-" + Guid.NewGuid().ToString("N"));
+            using (new FileStream(test, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return ex is UnauthorizedAccessException ? ": cannot be written (no permission)" : $": cannot be written in {folder}";
         }
     }
 

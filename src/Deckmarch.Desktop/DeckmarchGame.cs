@@ -1,5 +1,6 @@
 using Deckmarch.Desktop.Drawing;
 using Deckmarch.Desktop.Input;
+using Deckmarch.Desktop.Lifecycle;
 using Deckmarch.Desktop.Placement;
 using Deckmarch.Desktop.Profiling;
 using Deckmarch.Desktop.Sound;
@@ -10,11 +11,15 @@ using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Deckmarch.Desktop;
 
-/// <summary>The window: hands frame time to the game host and the scene to the renderer, nothing more.</summary>
+/// <summary>
+/// The window: hands frame time to the game host and the scene to the renderer. An exception that escapes a
+/// frame (the host's, the renderer's: the scene already keeps its components' own from escaping) is a crash:
+/// it is reported once (<see cref="onCrash"/>), the game ticks no more and the window shows where the report
+/// is until a key is pressed (at once, in runs nobody watches).
+/// </summary>
 public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
 {
     public const float FixedFrameTime = 1f / 60f;
-    public const float MaxFrameTime = 0.1f;
 
     private static readonly XColor ClearColor = new(0x1E, 0x2A, 0x25);
 
@@ -44,6 +49,13 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     private int _framesDrawn;
     private bool _drawn;
     private volatile bool _quitRequested;
+    private readonly int? _faultFrame = FaultSwitch.Frame(out _);
+    private CrashScreen? _crashScreen;
+    private bool _crashDrawn;
+    private long _crashShownAt;
+
+    /// <summary>Keys pressed this soon after the crash screen shows were meant for the game, not for it.</summary>
+    public static readonly TimeSpan CrashKeyDelay = TimeSpan.FromSeconds(1);
 
     /// <summary>Runs once a frame before the ticks, even while the game waits for the focus (--watch).</summary>
     public Action? beforeFrame;
@@ -59,6 +71,30 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
 
     /// <summary>Told once the game is built, before the window first uses it (helpers that need the game).</summary>
     public Action<GameHost>? hostReady;
+
+    /// <summary>Told of a crash and the frame it happened in, once; gives the report's path, or null if none was written.</summary>
+    public Func<Exception, int, string?>? onCrash;
+
+    /// <summary>Told when a quit is asked for from outside the frame (a signal, the window taken away).</summary>
+    public Action? onQuitAsked;
+
+    /// <summary>A line for the log about the window (an X error that the game plays on through).</summary>
+    public Action<string>? onNote;
+
+    /// <summary>The window or its display is gone, said in a line: write what can be written and end the process; never returns.</summary>
+    public Action<string>? onWindowGone;
+
+    /// <summary>The crash that ended the play, if one did.</summary>
+    public Exception? crash { get; private set; }
+
+    /// <summary>The frames that ticked the game so far.</summary>
+    public int framesTicked => _framesTicked;
+
+    /// <summary>Whether a frame was drawn: a failure after it is a crash, not a start-up's failure.</summary>
+    public bool firstFrameDrawn => _framesDrawn > 0;
+
+    /// <summary>Whether --screenshot's picture was written.</summary>
+    public bool screenshotSaved { get; private set; }
 
     public DeckmarchGame(GameHost host, DesktopOptions options) : this(Task.FromResult(host), options) { }
 
@@ -90,6 +126,16 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     {
         // The window exists now, still hidden, on the display it will show on.
         _placer?.Place(_graphics, Window);
+        // After SDL opened the display (it put its own error handler in) and after the input bridge, whose
+        // pointer watch resolves the SDL library for the watch's calls too.
+        XDisplayWatch.Start(Window.Handle,
+            onGone: why => onWindowGone?.Invoke(why),
+            onOtherWindowGone: line => onNote?.Invoke(line + ": a window that is already gone; the game plays on"),
+            onError: line =>
+            {
+                exitFailure ??= new IOException(line);
+                RequestQuit();
+            });
         base.Initialize();
     }
 
@@ -106,12 +152,18 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
     public Exception? exitFailure { get; private set; }
 
     /// <summary>Asks the loop to quit at its next frame, as Escape would; safe from any thread.</summary>
-    public void RequestQuit() => _quitRequested = true;
+    public void RequestQuit()
+    {
+        _quitRequested = true;
+        onQuitAsked?.Invoke();
+    }
+
+    /// <summary>Writes the window's last placement into the store (a play session's), from what was last seen of it, asking the window nothing.</summary>
+    public void KeepPlacement(Deckmarch.Engine.PreferenceStore prefs) => _placer?.Write(prefs);
 
     public bool quitRequested => _quitRequested;
 
     private bool countedRun => RunPacing.Counted(_options);
-    private bool fixedStep => RunPacing.FixedStep(_options);
 
     protected override void LoadContent()
     {
@@ -129,8 +181,20 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        // The host builds the game on another thread: this thread enters it for each frame's calls into it.
-        using (_host.Enter()) UpdateEntered(gameTime);
+        if (crash != null)
+        {
+            UpdateCrashed();
+            return;
+        }
+        try
+        {
+            // The host builds the game on another thread: this thread enters it for each frame's calls into it.
+            using (_host.Enter()) UpdateEntered(gameTime);
+        }
+        catch (Exception ex)
+        {
+            Crashed(ex, _framesTicked + 1);
+        }
     }
 
     private void UpdateEntered(GameTime gameTime)
@@ -164,13 +228,13 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         if (waiting) return;
 
         if (_options.speed is { } speed && _framesTicked == 0) _host.main.gameSpeed.Set(speed);
-        float dt = fixedStep ? FixedFrameTime : (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameTime);
+        if (_faultFrame == _framesTicked + 1) throw FaultSwitch.Fault(_host, _faultFrame.Value);
         // 2× and --speed are the same thing: more steps of the same length for each frame drawn.
         int steps = _host.main.gameSpeed.ticksPerFrame;
         for (int i = 0; i < steps; i++)
         {
             beforeTick?.Invoke();
-            _host.Tick(dt);
+            _host.Tick(FixedFrameTime);
         }
         stats?.EndUpdate();
         _framesTicked++;
@@ -197,6 +261,25 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (crash != null)
+        {
+            DrawCrashed();
+            return;
+        }
+        try
+        {
+            DrawFrame();
+        }
+        catch (Exception ex)
+        {
+            // The frame drawn follows the last tick.
+            Crashed(ex, _framesTicked);
+            DrawCrashed();
+        }
+    }
+
+    private void DrawFrame()
+    {
         stats?.BeginDraw();
         var device = GraphicsDevice;
         UpdateBox();
@@ -205,12 +288,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         device.SetRenderTarget(target);
         device.Clear(ClearColor);
         _renderer!.Draw(_host.scene, target.Width, target.Height);
-
-        device.SetRenderTarget(null);
-        device.Clear(XColor.Black);
-        _blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _blit.Draw(target, new Rectangle(_box.x, _box.y, _box.width, _box.height), XColor.White);
-        _blit.End();
+        Show(target);
         var pp = device.PresentationParameters;
         // Made the first time there is room for them: a compared run's 540×960 window never pays for them.
         if (_rooms.shown)
@@ -224,6 +302,63 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
 
         // The frame just drawn follows the last tick: it is the one to keep.
         if (_options.frames is { } limit && _framesTicked >= limit) Exit();
+    }
+
+    // The field's picture, fitted into its place in the window.
+    private void Show(RenderTarget2D target)
+    {
+        var device = GraphicsDevice;
+        device.SetRenderTarget(null);
+        device.Clear(XColor.Black);
+        _blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _blit.Draw(target, new Rectangle(_box.x, _box.y, _box.width, _box.height), XColor.White);
+        _blit.End();
+    }
+
+    private void Crashed(Exception ex, int frame)
+    {
+        crash = ex;
+        try
+        {
+            var path = onCrash?.Invoke(ex, frame);
+            if (_built != null) _crashScreen = new CrashScreen(GraphicsDevice, _font ?? _built.content.font, path);
+        }
+        catch (Exception)
+        {
+            // Without its screen the window has nothing more to show: the report and the error line are what is left.
+            _crashScreen = null;
+        }
+        if (_crashScreen == null) Exit();
+    }
+
+    // After a crash nothing is ticked: the window waits for a key, for a quit, or for nothing in a run nobody watches.
+    private void UpdateCrashed()
+    {
+        _input.Poll(_built!.scene.input, _box, _virtualWidth, _virtualHeight, IsActive, forward: false);
+        bool read = _crashDrawn && System.Diagnostics.Stopwatch.GetElapsedTime(_crashShownAt) >= CrashKeyDelay;
+        if (_quitRequested || (_input.keyPressed && read) || (_options.neverPause && _crashDrawn)) Exit();
+    }
+
+    private void DrawCrashed()
+    {
+        if (_crashScreen == null) return;
+        try
+        {
+            UpdateBox();
+            var target = FieldTarget(_box.width, _box.height);
+            GraphicsDevice.SetRenderTarget(target);
+            _crashScreen.Draw(GraphicsDevice, target.Width, target.Height);
+            Show(target);
+            _drawn = true;
+            if (!_crashDrawn) _crashShownAt = System.Diagnostics.Stopwatch.GetTimestamp();
+            _crashDrawn = true;
+        }
+        catch (Exception)
+        {
+            _crashScreen.Dispose();
+            _crashScreen = null;
+            Exit();
+        }
     }
 
     // The field's picture, as large as its place in the window; made again only when that changes.
@@ -248,6 +383,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
             try
             {
                 SavePng(_target, _options.screenshotPath);
+                screenshotSaved = true;
             }
             catch (Exception ex)
             {
@@ -326,7 +462,9 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         {
             _virtualPad?.Dispose();
             _input.Dispose();
+            GraphicsIdle.Wait();
         }
+        if (FaultSwitch.hangAtClose) Thread.Sleep(Timeout.Infinite);
         base.Dispose(disposing);
     }
 
@@ -336,6 +474,7 @@ public sealed class DeckmarchGame : Microsoft.Xna.Framework.Game
         _target?.Dispose();
         _panels?.Dispose();
         _blit?.Dispose();
+        _crashScreen?.Dispose();
         if (_built != null) _built.sound.output = null;
         _sound?.Dispose();
         base.UnloadContent();

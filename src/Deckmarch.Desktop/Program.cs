@@ -4,10 +4,13 @@ using System.CommandLine.Parsing;
 using System.Runtime.InteropServices;
 using Deckmarch.Cli;
 using Deckmarch.Desktop.CommandLine;
+using Deckmarch.Desktop.Lifecycle;
 using Deckmarch.Desktop.Logging;
 using Deckmarch.Desktop.Profiling;
 using Deckmarch.Desktop.Sound;
 using Deckmarch.Desktop.Watch;
+using Deckmarch.Engine;
+using Deckmarch.Game.Content;
 using Deckmarch.Game.Host;
 using Deckmarch.Game.Showcases;
 using Deckmarch.Game.Sim;
@@ -58,6 +61,9 @@ public static class Program
 {
     public const int ExitOk = CommandLineChecks.ExitOk;
     public const int ExitError = CommandLineChecks.ExitError;
+
+    /// <summary>The game crashed: an exception escaped a frame, and a crash report was written (or said why not).</summary>
+    public const int ExitCrash = 3;
 
     /// <summary>The game the window plays: the player's stored speed and motion only in a player's session.</summary>
     public static GameHostOptions HostOptions(DesktopOptions options, TextWriter? log, IReadOnlyDictionary<string, string>? texts = null) => new()
@@ -175,10 +181,12 @@ public static class Program
         JitProfile.Start();
         // Without a profile to replay, the first frame's code is compiled ahead on a spare core all the same.
         var warmup = JitProfile.firstStart ? JitWarmup.Start() : null;
-        if (PlayOptionChecks.Check(options) is { } problem) return Fail(problem);
-        if (options.recordPath is { } rec && CommandLineChecks.OutputProblem(rec, probe: true) is { } r) return Fail($"--record {rec}{r}");
-        if (options.autoplay && options.inputScriptPath != null) return Fail("--autoplay and --input-script both want to play; choose one");
-        if (PlayOptionChecks.StartAndVary(options) is { } sv) return Fail(sv);
+        if (Refusal(options) is { } problem)
+        {
+            warmup?.SceneBuilt([]);
+            return Fail(problem);
+        }
+        // The files --vary patches, checked as content like the rest, before the window.
         IReadOnlyDictionary<string, string>? texts;
         try
         {
@@ -186,25 +194,78 @@ public static class Program
         }
         catch (Exception ex) when (ex is Deckmarch.Engine.ContentException or IOException or UnauthorizedAccessException)
         {
+            warmup?.SceneBuilt([]);
             return Fail(ex.Message);
         }
-        if (ContentWatchOptions.Problem(options) is { } w) return Fail(w);
         options = ContentWatchOptions.WithFolder(options, AppContext.BaseDirectory);
         var stats = options.stats ? new FrameStats() : null;
-        // A log file asked for by name must be writable; the default one only warns if it is not.
-        if (options.logPath is { } lp && CommandLineChecks.OutputProblem(lp, probe: true) is { } lr) return Fail($"--log {lp}{lr}");
-        // Content, sprites and the scene need no window: they are built while the window and its GL context
-        // open. The log opens there too, as its first time stamp reads the time zone, which takes a while.
+        // What can be refused (the content, the input script and its header, the showcase) is checked before the
+        // window opens, so that a refusal never opens one, nor leaves one to close. Content this very build found
+        // good before cannot be refused: it loads beside the window as the scene is built (an input script is
+        // always checked first, as its header is). The libraries the window will load are loaded meanwhile.
+        WindowLibraries.PreloadInBackground();
+        if (options.showcase is { } showcase && ShowcaseProblem(showcase) is { } unknown)
+        {
+            warmup?.SceneBuilt([]);
+            return Fail(unknown);
+        }
+        var contentKey = CheckedContent.Key(options.contentDirectory ?? GameContent.DefaultDirectory());
+        // Patched content (--vary) and a start wave (to be checked against the content's waves) are checked first too.
+        bool known = options.inputScriptPath == null && texts == null && options.startWave == null
+            && contentKey != null && CheckedContent.Known(contentKey);
         LogFile? log = null;
-        // The sound cues too: synthesizing them is pure arithmetic, and would hold up the first frame.
+        Task<GameHostStart> preparing;
+        if (known)
+        {
+            preparing = Task.Run(() =>
+            {
+                log = LogFile.Open(options.logPath ?? LogFile.DefaultPath(), Console.Error);
+                return GameHost.Prepare(HostOptions(options, log, texts));
+            });
+        }
+        else
+        {
+            // The main thread checks, as it has nothing else to do until then; the log opens beside it, as its
+            // first time stamp reads the time zone, which takes a while.
+            var logging = new Thread(() => log = LogFile.Open(options.logPath ?? LogFile.DefaultPath(), Console.Error)) { IsBackground = true, Name = "log" };
+            logging.Start();
+            GameHostStart checkedStart;
+            try
+            {
+                checkedStart = GameHost.Prepare(HostOptions(options, null, texts));
+                if (options.startWave is { } k && k >= checkedStart.content.waves.waves.Count)
+                    throw new Deckmarch.Engine.ContentException($"--start-wave must be a wave index from 0 to {checkedStart.content.waves.waves.Count - 1}, not {k}");
+            }
+            catch (Exception ex)
+            {
+                warmup?.SceneBuilt([]);
+                logging.Join();
+                log?.Dispose();
+                return Fail(ex.Message);
+            }
+            logging.Join();
+            if (options.inputScriptPath == null && texts == null) CheckedContent.Remember(contentKey);
+            preparing = Task.FromResult(checkedStart with { options = checkedStart.options with { logOutput = log } });
+            stats?.Phase("content checked");
+        }
+        // The scene refuses nothing the checks passed and needs no window: it is built while the window and its
+        // GL context open. The sound cues too: synthesizing them is pure arithmetic, and would hold up the first frame.
         Dictionary<string, byte[]>? sounds = null;
         var building = Task.Run(() =>
         {
-            log = LogFile.Open(options.logPath ?? LogFile.DefaultPath(), Console.Error);
-            var built = GameHost.Create(HostOptions(options, log, texts));
-            if (options.startWave is { } k && k >= built.content.waves.waves.Count)
-                throw new Deckmarch.Engine.ContentException($"--start-wave must be a wave index from 0 to {built.content.waves.waves.Count - 1}, not {k}");
-            if (log.openFailure is { } openFailure) built.scene.log.Warning(openFailure);
+            GameHostStart start;
+            try
+            {
+                start = preparing.GetAwaiter().GetResult();
+            }
+            catch (Exception)
+            {
+                // Found good before and refused now (the files changed since they were fingerprinted): check first next time.
+                CheckedContent.Remember(null);
+                throw;
+            }
+            var built = GameHost.Build(start);
+            if (log!.openFailure is { } openFailure) built.scene.log.Warning(openFailure);
             stats?.Phase("game built");
             warmup?.SceneBuilt(JitWarmup.ComponentTypes(built.scene));
             sounds = SoundPlayer.RenderIfHeard(built.content.sounds);
@@ -214,7 +275,7 @@ public static class Program
         if (warmup != null) building.ContinueWith(_ => warmup.SceneBuilt([]), TaskScheduler.Default);
         try
         {
-            return RunWindow(options, building, stats, () => sounds);
+            return RunWindow(options, building, stats, () => sounds, () => log);
         }
         finally
         {
@@ -224,72 +285,161 @@ public static class Program
         }
     }
 
-    private static int RunWindow(DesktopOptions options, Task<GameHost> building, FrameStats? stats,
-        Func<IReadOnlyDictionary<string, byte[]>?> renderedSounds)
+    private static string? ShowcaseProblem(string name)
     {
-        GameHost? host = null;
-        Exception? failure = null;
-        WindowExtras? extras = null;
-        Task? saving = null;
         try
         {
-            using var game = new DeckmarchGame(building, options) { renderedSounds = renderedSounds };
+            Showcase.Check(name);
+            return null;
+        }
+        catch (Deckmarch.Engine.ContentException ex)
+        {
+            return ex.Message;
+        }
+    }
+
+    /// <summary>The first thing about the command line (and the test switches) that refuses the run, as one line.</summary>
+    private static string? Refusal(DesktopOptions options)
+    {
+        if (PlayOptionChecks.Check(options) is { } problem) return problem;
+        if (options.autoplay && options.inputScriptPath != null) return "--autoplay and --input-script both want to play; choose one";
+        if (PlayOptionChecks.StartAndVary(options) is { } sv) return sv;
+        if (ContentWatchOptions.Problem(options) is { } w) return w;
+        FaultSwitch.Frame(out var fault);
+        return fault;
+    }
+
+    private static int RunWindow(DesktopOptions options, Task<GameHost> building, FrameStats? stats,
+        Func<IReadOnlyDictionary<string, byte[]>?> renderedSounds, Func<LogFile?> log)
+    {
+        var end = new SessionEnd(options);
+        void Warn(string line)
+        {
+            if (log() is { } file) file.WriteLine(LogLevel.Warning, "warning: " + line);
+            else Console.Error.WriteLine("warning: " + line);
+        }
+        // From the watchdog's thread, when the frame loop hangs after a quit: the window is not to be asked for anything.
+        var watchdog = new ExitWatchdog(Warn,
+            () => end.Code(end.Write(null, windowGone: true)));
+        Exception? failure = null;
+        DeckmarchGame? game = null;
+        PosixSignalRegistration? sigint = null, sigterm = null;
+        try
+        {
+            game = new DeckmarchGame(building, options) { renderedSounds = renderedSounds };
+            end.game = game;
+            var window = game;
             game.hostReady = h =>
             {
-                host = h;
-                extras = WindowExtras.Attach(h, game, options, stats);
+                end.host = h;
+                end.extras = WindowExtras.Attach(h, window, options, stats);
+            };
+            game.onQuitAsked = () => watchdog.QuitAsked();
+            game.onNote = line => end.host?.scene.log.Warning(line);
+            game.onCrash = (ex, frame) => ReportCrash(end, ex, frame);
+            // No window to go back to: what needs none is written now, and the process ends here.
+            game.onWindowGone = why =>
+            {
+                if (end.host is { } h) h.scene.log.Warning(why);
+                else Warn(why);
+                ProcessEnd.Now(end.Code(end.Write(null, windowGone: true)));
             };
             stats?.Phase("window created");
             // Ctrl+C or a polite kill quits like Escape, so the screenshot and state dump still get written;
             // a second one falls through to the default and ends the process.
-            using var sigint = OnSignal(PosixSignal.SIGINT, game);
-            using var sigterm = OnSignal(PosixSignal.SIGTERM, game);
+            sigint = OnSignal(PosixSignal.SIGINT, game);
+            sigterm = OnSignal(PosixSignal.SIGTERM, game);
             game.Run();
-            // Every normal way out ends the loop here: the window closed, Escape, Ctrl+C or SIGTERM. The save
-            // goes on while the window closes: neither needs the other, and both take a while.
-            if (host is { } quitting) saving = Task.Run(quitting.Quit);
+            watchdog.LoopEnded();
+            // Every normal way out ends the loop here: the window closed, Escape, Ctrl+C or SIGTERM.
             failure = game.exitFailure;
-            failure ??= extras?.Finish();
         }
         catch (Exception ex)
         {
-            failure = ex;
+            watchdog.LoopEnded();
+            // Past the first frame an exception that escaped the window's loop is a crash; before it, the game
+            // could not start (no usable graphics, a build that failed), which is one error line.
+            if (game is { firstFrameDrawn: true } && end.host != null && end.crash == null) ReportCrash(end, ex, game.framesTicked);
+            else failure = ex;
+        }
+        if (end.host == null)
+        {
+            // A build that failed before the window used it: still one line, and nothing to write.
+            try
+            {
+                end.host = building.GetAwaiter().GetResult();
+            }
+            catch (Exception ex)
+            {
+                int refused = Fail(ex.Message);
+                watchdog.Closing(refused);
+                Close(game);
+                return refused;
+            }
+        }
+        // The progress and the outputs are written while the window closes: neither needs the other, and both take
+        // a while. Once they are written, closing the window may take a few seconds at most.
+        var ending = Task.Run(() =>
+        {
+            int exitCode = end.Code(end.Write(failure, windowGone: false));
+            watchdog.Closing(exitCode);
+            return exitCode;
+        });
+        Close(game);
+        int code = ending.GetAwaiter().GetResult();
+        sigint?.Dispose();
+        sigterm?.Dispose();
+        return code;
+    }
+
+    private static void Close(DeckmarchGame? game)
+    {
+        try
+        {
+            game?.Dispose();
+        }
+        catch (Exception)
+        {
+            // The window's teardown cannot change what the session wrote.
+        }
+    }
+
+    /// <summary>
+    /// A crash: the progress saved, the report written with the session's replay, and one error line saying
+    /// where it is. Gives the report's path, or null when it could not be written.
+    /// </summary>
+    private static string? ReportCrash(SessionEnd end, Exception ex, int frame)
+    {
+        end.crash = ex;
+        var host = end.host;
+        if (host == null)
+        {
+            Fail("the game crashed before it was built: " + ex.Message);
+            return null;
         }
         try
         {
-            saving?.Wait();
+            host.Quit();
         }
-        catch (AggregateException ex)
+        catch (Exception)
         {
-            failure ??= ex.InnerException;
+            // Saved again on the way out; the report matters more now.
         }
-        // A way out that skipped the quit still lets the saves asked for before it reach the disk.
-        if (saving == null) host?.scene.prefs.Flush(GameHost.QuitSaveWait);
-        // A build that failed before the window used it: still one line, and nothing more to write.
-        if (host == null)
+        string what = $"the game crashed at frame {frame}: {ex.GetType().Name}: {MessageText.Cut(ex.Message.ReplaceLineEndings(" "))}";
+        try
         {
-            try
-            {
-                host = building.GetAwaiter().GetResult();
-            }
-            catch (Exception ex)
-            {
-                return Fail(ex.Message);
-            }
+            var (script, whyNot) = end.extras?.SessionScript() ?? (null, "the game crashed before its first frame");
+            var header = host.replayHeader;
+            var report = new CrashReport(CrashReport.BuildVersion(), header.contentHash, header.seed, frame, host.scriptClock, ex, script, whyNot);
+            var path = report.Write(CrashReport.DefaultFolder(), DateTime.Now);
+            host.scene.log.Error($"{what}; the report, with a replay of the session, is in {path}");
+            return path;
         }
-
-        if (options.dumpStatePath != null)
+        catch (Exception writing)
         {
-            try
-            {
-                StateDump.Write(host, options.dumpStatePath);
-            }
-            catch (Exception ex)
-            {
-                failure ??= new IOException($"state dump {options.dumpStatePath}: {ex.Message}", ex);
-            }
+            host.scene.log.Error($"{what}; no report could be written: {writing.Message}");
+            return null;
         }
-        return failure != null ? Fail(failure.Message) : ExitOk;
     }
 
     private static PosixSignalRegistration? OnSignal(PosixSignal signal, DeckmarchGame game)

@@ -1,6 +1,11 @@
 namespace Deckmarch.Desktop;
 
-/// <summary>How a run's frames follow the clock, from its command line.</summary>
+/// <summary>
+/// How a run's frames follow the clock, from its command line. Every run ticks fixed 1/60 s steps, whatever
+/// the wall clock says: every session is recorded (for --record, and for a crash report's replay), and a
+/// replay must tick the same steps to come out the same. A player's session keeps the pace of play all the
+/// same, as the window's fixed time step runs 60 frames a second and catches up after a slow one.
+/// </summary>
 public static class RunPacing
 {
     /// <summary>
@@ -8,10 +13,4 @@ public static class RunPacing
     /// recorded game is played by a person, so it keeps the window's pace.
     /// </summary>
     public static bool Counted(DesktopOptions o) => o.frames.HasValue || o.inputScriptPath != null;
-
-    /// <summary>
-    /// Ticks of exactly 1/60 s rather than the frame's measured time: counted runs, --speed, and a recorded
-    /// game, whose replay must tick the same steps to come out the same.
-    /// </summary>
-    public static bool FixedStep(DesktopOptions o) => Counted(o) || o.speed.HasValue || o.recordPath != null;
 }

@@ -5,9 +5,18 @@ using Deckmarch.Game.Sim;
 
 namespace Deckmarch.Desktop;
 
-/// <summary>The window's helpers: the smart bot playing a demo, the recording of the session, and the frame statistics.</summary>
+/// <summary>
+/// The window's helpers: the smart bot playing a demo, the recording of the session (for --record, and kept in
+/// memory in every session so that a crash report can replay it), and the frame statistics.
+/// </summary>
 public sealed class WindowExtras
 {
+    /// <summary>
+    /// Events a session keeps for its crash report, unless --record keeps them all: at 32 bytes an event about
+    /// 32 MB, four and a half hours of play with the pointer always moving (hover motion is one event a frame at most).
+    /// </summary>
+    public const int CrashRecordingLimit = 1_000_000;
+
     private readonly InputRecorder? _recorder;
     private readonly DesktopOptions _options;
     private readonly FrameStats? _stats;
@@ -18,7 +27,14 @@ public sealed class WindowExtras
         _options = options;
         _stats = stats;
         game.stats = stats;
-        if (options.recordPath != null || options.autoplay) _recorder = new InputRecorder(host);
+        // A session under --watch reloads its content, which no recording replays.
+        if (options.recordPath != null || options.autoplay || !options.watch)
+        {
+            // Without --record only the events are kept, not their text as well: a crash report writes them out.
+            _recorder = options.recordPath != null
+                ? new InputRecorder(host, keepSession: true)
+                : new InputRecorder(host, keepSession: false) { eventLimit = CrashRecordingLimit };
+        }
         if (options.startWave is { } k)
         {
             // As the sim starts a run there, before the first tick; a recording says so, so that it replays.
@@ -32,7 +48,7 @@ public sealed class WindowExtras
             var bot = SimBot.Create(options.autoplayPolicy, host, _recorder!, SimBot.SeedFor(host.scene.random.seed));
             game.beforeTick = bot.Step;
         }
-        else if (options.recordPath != null) _recorder!.Listen();
+        else _recorder?.Listen();
         if (options.watch)
         {
             _watch = ContentWatch.Start(host.content.directory);
@@ -50,6 +66,14 @@ public sealed class WindowExtras
 
     public static WindowExtras Attach(GameHost host, DeckmarchGame game, DesktopOptions options, FrameStats? stats) =>
         new(host, game, options, stats);
+
+    /// <summary>The session's input so far as a replayable script, or why there is none.</summary>
+    public (string? script, string? whyNot) SessionScript()
+    {
+        if (_recorder == null) return (null, "a session under --watch reloads its content, which no replay can follow");
+        if (_recorder.full) return (null, $"the session's input passed {CrashRecordingLimit:N0} events, more than a crash report keeps");
+        return (_options.recordPath != null ? _recorder.text : _recorder.GameText(), null);
+    }
 
     /// <summary>Writes the recording; the error, if one, as an exception for the caller to report.</summary>
     public Exception? Finish()

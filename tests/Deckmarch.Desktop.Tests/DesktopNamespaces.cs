@@ -3,6 +3,7 @@ global using Deckmarch.Cli;
 global using Deckmarch.Desktop.CommandLine;
 global using Deckmarch.Desktop.Drawing;
 global using Deckmarch.Desktop.Input;
+global using Deckmarch.Desktop.Lifecycle;
 global using Deckmarch.Desktop.Logging;
 global using Deckmarch.Desktop.Placement;
 global using Deckmarch.Desktop.Profiling;

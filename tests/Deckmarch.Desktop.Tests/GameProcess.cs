@@ -41,13 +41,14 @@ public static class GameProcess
     public static (int code, string stdout, string stderr) Run(ProcessStartInfo psi, int timeoutMs, string what)
     {
         using var p = Process.Start(psi)!;
+        // Both read on the side: a process that never ends never closes them, and the timeout must still come.
         var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEnd();
+        var stdout = p.StandardOutput.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs))
         {
             p.Kill(entireProcessTree: true);
             Assert.Fail(what + " did not finish");
         }
-        return (p.ExitCode, stdout, stderr.Result);
+        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 }

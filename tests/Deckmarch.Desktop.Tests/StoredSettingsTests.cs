@@ -15,14 +15,6 @@ public class StoredSettingsTests
     [InlineData("--stats", null, true)]
     public void OnlyAPlayersSessionTakesTheStoredSpeedAndMotion(string option, string? value, bool stored)
     {
-        DesktopOptions? parsed = null;
-        string[] args = value == null ? [option] : [option, value];
-        Program.CreateRoot(o =>
-        {
-            parsed = o;
-            return 0;
-        }).Parse(args).Invoke();
-
-        Assert.Equal(stored, Program.HostOptions(parsed!, null).storedSettings);
+        Assert.Equal(stored, Program.HostOptions(ParsedOptions.Of(option, value), null).storedSettings);
     }
 }

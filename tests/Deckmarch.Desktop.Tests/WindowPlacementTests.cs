@@ -138,7 +138,7 @@ public sealed class WindowPlacementTests : IDisposable
     [InlineData("--autoplay", null)]
     public void RunsWhosePicturesAreComparedKeepTheFixedSizeAndNeverReadTheKeys(string option, string? value)
     {
-        var options = Options(option, value);
+        var options = ParsedOptions.Of(option, value);
 
         Assert.True(options.fixedWindow);
         Assert.Null(WindowPlacer.ForSession(options));
@@ -155,7 +155,7 @@ public sealed class WindowPlacementTests : IDisposable
 
         foreach (var (option, value) in new[] { ("--record", "rec.txt"), ("--speed", "4"), ("--dump-state", "s.json"), ("--stats", null) })
         {
-            var options = Options(option, value) with { prefsPath = path };
+            var options = ParsedOptions.Of(option, value) with { prefsPath = path };
             Assert.False(options.fixedWindow, option);
             Assert.Equal(placement, WindowPlacer.ForSession(options)!.kept);
         }
@@ -213,17 +213,5 @@ public sealed class WindowPlacementTests : IDisposable
 
         Assert.Null(placer.placement);
         Assert.Empty(store.keys);
-    }
-
-    private static DesktopOptions Options(string option, string? value)
-    {
-        DesktopOptions? parsed = null;
-        string[] args = value == null ? [option] : [option, value];
-        Program.CreateRoot(o =>
-        {
-            parsed = o;
-            return 0;
-        }).Parse(args).Invoke();
-        return parsed!;
     }
 }

@@ -34,7 +34,7 @@ public sealed class WindowPointerTests : IDisposable
 
             // A click as quick as the tool makes: press and release with no frame between them.
             var tapped = new Vector3(0, HandTemplates.SlotY, 0);
-            var (tx, ty) = ToWindow(box, tapped);
+            var (tx, ty) = LiveGame.ToWindow(box, tapped);
             display.XDoTool("mousemove", "--window", window, tx, ty, "click", "1");
             Thread.Sleep(400);
 
@@ -42,11 +42,11 @@ public sealed class WindowPointerTests : IDisposable
             var from = new Vector3(-MainScene.ColumnX, HandTemplates.SlotY, 0);
             var hero = new Vector3(0, MainScene.HeroFeetY, 0) + HeroTemplates.ColliderCenter;
             var midway = Vector3.Lerp(from, hero, 0.5f);
-            var (fx, fy) = ToWindow(box, from);
+            var (fx, fy) = LiveGame.ToWindow(box, from);
             display.XDoTool("mousemove", "--window", window, fx, fy, "mousedown", "1");
             for (int i = 1; i <= 8; i++)
             {
-                var (x, y) = ToWindow(box, Vector3.Lerp(from, midway, i / 8f));
+                var (x, y) = LiveGame.ToWindow(box, Vector3.Lerp(from, midway, i / 8f));
                 display.XDoTool("mousemove", "--window", window, x, y);
                 Thread.Sleep(50);
             }
@@ -103,11 +103,11 @@ public sealed class WindowPointerTests : IDisposable
 
             var from = new Vector3(-MainScene.ColumnX, HandTemplates.SlotY, 0);
             var up = from + new Vector3(0, 1.5f, 0);
-            var (fx, fy) = ToWindow(box, from);
+            var (fx, fy) = LiveGame.ToWindow(box, from);
             display.XDoTool("mousemove", "--window", window, fx, fy, "mousedown", "1");
             for (int i = 1; i <= 6; i++)
             {
-                var (x, y) = ToWindow(box, Vector3.Lerp(from, up, i / 6f));
+                var (x, y) = LiveGame.ToWindow(box, Vector3.Lerp(from, up, i / 6f));
                 display.XDoTool("mousemove", "--window", window, x, y);
                 Thread.Sleep(50);
             }
@@ -173,35 +173,11 @@ public sealed class WindowPointerTests : IDisposable
     {
         WaitForLine(game, log, CardFlyIn.HandLandedMessage, stderr);
         var window = display.XDoTool("search", "--sync", "--name", "^Deckmarch$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        var box = PictureIn(display, window);
+        var box = LiveGame.PictureIn(display, window);
         Thread.Sleep(1000);
         return (window, box);
     }
 
     private static void WaitForLine(Process game, string log, string line, System.Text.StringBuilder stderr) =>
         LiveGame.WaitForLine(game, log, line, stderr, 1, LandTimeout);
-
-    // Where the game's picture lies in the window, as the host letterboxes it.
-    private static PixelRect PictureIn(XvfbDisplay display, string window)
-    {
-        int w = 0, h = 0;
-        foreach (var l in display.XDoTool("getwindowgeometry", "--shell", window).Split('\n'))
-        {
-            if (l.StartsWith("WIDTH=", StringComparison.Ordinal)) w = int.Parse(l[6..], CultureInfo.InvariantCulture);
-            if (l.StartsWith("HEIGHT=", StringComparison.Ordinal)) h = int.Parse(l[7..], CultureInfo.InvariantCulture);
-        }
-        Assert.True(w > 0 && h > 0, "the window has no size");
-        var camera = new Camera();
-        return Letterbox.Fit(w, h, camera.pixelWidth, camera.pixelHeight);
-    }
-
-    private static (string x, string y) ToWindow(PixelRect box, Vector3 world)
-    {
-        var camera = new Camera();
-        var s = camera.WorldToScreenPoint(world);
-        float x = box.x + s.X * box.width / camera.pixelWidth;
-        float y = box.y + s.Y * box.height / camera.pixelHeight;
-        return (MathF.Round(x).ToString(CultureInfo.InvariantCulture), MathF.Round(y).ToString(CultureInfo.InvariantCulture));
-    }
-
 }

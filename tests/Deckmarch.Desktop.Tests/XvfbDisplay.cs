@@ -6,17 +6,20 @@ namespace Deckmarch.Desktop.Tests;
 public sealed class XvfbDisplay : IDisposable
 {
     private readonly Process _server;
+    private readonly List<string> _audit;
 
-    private XvfbDisplay(Process server, int number)
+    private XvfbDisplay(Process server, int number, List<string> audit)
     {
         _server = server;
         this.number = number;
+        _audit = audit;
     }
 
     public int number { get; }
     public string name => ":" + number;
 
-    public static XvfbDisplay Start(int width, int height)
+    /// <param name="audit">Keep the server's word of every client that connects (-audit), for <see cref="ConnectedProcesses"/>.</param>
+    public static XvfbDisplay Start(int width, int height, bool audit = false)
     {
         var psi = new ProcessStartInfo(XServerFactAttribute.OnPath("Xvfb")!)
         {
@@ -27,14 +30,33 @@ public sealed class XvfbDisplay : IDisposable
         // -displayfd: the server takes a free number itself (a lock file a killed server left behind is no
         // obstacle) and writes it once it is ready for clients.
         foreach (var a in (ReadOnlySpan<string>)["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"]) psi.ArgumentList.Add(a);
+        if (audit)
+        {
+            psi.ArgumentList.Add("-audit");
+            psi.ArgumentList.Add("4");
+        }
         var server = Process.Start(psi)!;
-        server.ErrorDataReceived += (_, _) => { };
+        var lines = new List<string>();
+        server.ErrorDataReceived += (_, e) =>
+        {
+            if (audit && e.Data != null)
+                lock (lines) lines.Add(e.Data);
+        };
         server.BeginErrorReadLine();
         var line = server.StandardOutput.ReadLineAsync();
-        if (line.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(line.Result, out int n)) return new XvfbDisplay(server, n);
+        if (line.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(line.Result, out int n)) return new XvfbDisplay(server, n, lines);
         string why = server.HasExited ? "exited " + server.ExitCode : "gave no display number";
         Stop(server);
         throw new InvalidOperationException("no X server could be started: Xvfb " + why);
+    }
+
+    /// <summary>The processes the server saw connect, by the audit lines' "pid=N" (started with audit on).</summary>
+    public IReadOnlyList<int> ConnectedProcesses()
+    {
+        lock (_audit)
+            return _audit.Where(l => l.Contains(" connected ", StringComparison.Ordinal))
+                .Select(l => System.Text.RegularExpressions.Regex.Match(l, @"pid=(\d+)"))
+                .Where(m => m.Success).Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).ToList();
     }
 
     /// <summary>Runs an xdotool command on this display and returns what it printed.</summary>

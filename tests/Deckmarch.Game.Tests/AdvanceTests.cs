@@ -6,8 +6,6 @@ namespace Deckmarch.Game.Tests;
 /// <summary>The hand sent forward to the heroes facing its cards, in the real scene.</summary>
 public class AdvanceTests
 {
-    private static List<GameObject> Tagged(Scene scene) => scene.FindGameObjectsWithTag(CardFlyIn.CardTag);
-
     /// <summary>Runs the advance to its end; for each card, when it went out of sight and how high it stood then.</summary>
     private static (double[] gone, float[] y) Advance(GameHost host, GameObject[] cards) => Advance(host, cards, new bool[cards.Length]);
 
@@ -58,7 +56,7 @@ public class AdvanceTests
         }
         Assert.Empty(main.cardFlyIn.cards);
         host.Tick();
-        Assert.Empty(Tagged(host.scene));
+        Assert.Empty(PartyHarness.TaggedCards(host.scene));
         // The advance gives nobody anything.
         Assert.Equal(stats, main.paladin.currentHP + main.paladin.currentArmor + main.paladin.baseDMG);
     }

@@ -13,19 +13,9 @@ public class BehaviourSnapshotTests
 {
     private static bool Updating => Environment.GetEnvironmentVariable("DECKMARCH_UPDATE_SNAPSHOTS") == "1";
 
-    private static string RepoFolder(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, relative);
-            if (Directory.Exists(path)) return path;
-        }
-        throw new DirectoryNotFoundException(relative);
-    }
-
     private static void Match(string name, string actual)
     {
-        var path = Path.Combine(RepoFolder(Path.Combine("tests", "Deckmarch.Game.Tests", "Snapshots")), name);
+        var path = Path.Combine(RepoPaths.Folder("tests", "Deckmarch.Game.Tests", "Snapshots"), name);
         if (Updating || !File.Exists(path))
         {
             File.WriteAllText(path, actual);
@@ -43,7 +33,7 @@ public class BehaviourSnapshotTests
     public static TheoryData<string> Scripts()
     {
         var data = new TheoryData<string>();
-        foreach (var path in Directory.GetFiles(RepoFolder(Path.Combine("scripts", "play")), "*.txt").Order(StringComparer.Ordinal))
+        foreach (var path in Directory.GetFiles(RepoPaths.Folder("scripts", "play"), "*.txt").Order(StringComparer.Ordinal))
             data.Add(Path.GetFileNameWithoutExtension(path));
         return data;
     }
@@ -52,7 +42,7 @@ public class BehaviourSnapshotTests
     [MemberData(nameof(Scripts))]
     public void EveryPlayScriptEndsInTheStateItAlwaysHas(string name)
     {
-        var path = Path.Combine(RepoFolder(Path.Combine("scripts", "play")), name + ".txt");
+        var path = Path.Combine(RepoPaths.Folder("scripts", "play"), name + ".txt");
         var script = InputScript.Load(path);
         using var temp = new TempFolder("deckmarch-snapshot");
         var host = GameHost.Create(new GameHostOptions

@@ -19,7 +19,7 @@ public class BonusTextLayoutTests
             var plate = sliders.Single(s => s.gameObject.name == "StatsPlate");
             lowestPlate = MathF.Min(lowestPlate, plate.transform.position.Y - plate.size.Y / 2);
         }
-        foreach (var hero in new[] { main.ranger, main.paladin, main.mage })
+        foreach (var hero in main.party)
         {
             var text = hero.bonusText;
             float top = text.transform.position.Y + text.fontSize / 2;

@@ -7,14 +7,12 @@ namespace Deckmarch.Game.Tests;
 /// <summary>The selection's marks around the face: the tinted frame, the other cards' swap line, the first swap's note.</summary>
 public class CardFrameTests
 {
-    private static CardInputFixture ThreeCards() => CardInputFixture.Create(("Health", 4), ("Armor", 4), ("Damage", 4));
-
     private static bool Hint(GameObject card) => card.GetComponent<CardUI>()!.swapHint.activeSelf;
 
     [Fact]
     public void TheSelectionTintsTheFrameOnTheCardItselfAndEveryOtherPartKeepsItsColours()
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var a = f.Card(0);
         var ui = a.GetComponent<CardUI>()!;
 
@@ -39,7 +37,7 @@ public class CardFrameTests
     [Fact]
     public void WhileACardIsSelectedTheOthersSayATapSwapsAndSpendsTheHand()
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
         Assert.False(Hint(a) || Hint(b) || Hint(c));
 
@@ -61,7 +59,7 @@ public class CardFrameTests
     [Fact]
     public void TheFirstSwapOfAGameSaysTheHandIsSpentOnceForAWhile()
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var line = f.controller.refusalLine!;
         Assert.False(line.isShowing);
 

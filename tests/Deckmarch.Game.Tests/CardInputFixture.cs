@@ -27,6 +27,9 @@ public sealed class CardInputFixture
     public GameObject confirmButton { get; }
     public Prefab template { get; private set; } = null!;
 
+    /// <summary>A hand of one Health, one Armor and one Damage card, all of 4.</summary>
+    public static CardInputFixture ThreeCards() => Create(("Health", 4), ("Armor", 4), ("Damage", 4));
+
     /// <summary>
     /// The party halted in front of its first wave with the first hand landed and the button shown; the
     /// hand's cards then show the given definitions (extra dealt cards are taken out of the game).
@@ -54,14 +57,7 @@ public sealed class CardInputFixture
         return fixture;
     }
 
-    public bool HandAtRest()
-    {
-        var cards = hand.cards;
-        if (cards.Count == 0) return false;
-        foreach (var c in cards)
-            if (!controller.CanTakeInput(c)) return false;
-        return true;
-    }
+    public bool HandAtRest() => PlaySteps.HandAtRest(host.main);
 
     /// <summary>A face-up card resting at the position, appended to the hand.</summary>
     public CardUI Deal(string name, int value, Vector3 at)

@@ -6,56 +6,19 @@ namespace Deckmarch.Game.Tests;
 /// <summary>Whole turns played the way a player plays them: every card moved by pointer presses, drags and releases.</summary>
 public class CardPlayTests
 {
-    private static Hero[] Party(MainScene main) => [main.ranger, main.paladin, main.mage];
-
-    internal static void Drag(GameHost host, Vector3 from, Vector3 to)
-    {
-        var input = host.scene.input;
-        input.PressWorld(from.X, from.Y);
-        host.Tick();
-        for (int i = 1; i <= 6; i++)
-        {
-            var p = Vector3.Lerp(from, to, i / 6f);
-            input.MoveWorld(p.X, p.Y);
-            host.Tick();
-        }
-        input.ReleaseWorld(to.X, to.Y);
-        host.Tick();
-    }
-
-    internal static void Click(GameHost host, Vector3 at)
-    {
-        host.scene.input.PressWorld(at.X, at.Y);
-        host.Tick();
-        host.scene.input.ReleaseWorld(at.X, at.Y);
-        host.Tick();
-    }
-
-    internal static bool HandAtRest(MainScene main)
-    {
-        var cards = main.cardFlyIn.cards;
-        if (cards.Count == 0) return false;
-        foreach (var c in cards)
-            if (!main.cardController.CanTakeInput(c)) return false;
-        return true;
-    }
-
-    private static void WaitForHand(GameHost host) =>
-        Assert.True(host.RunUntil(() => host.main.combatSystem.cardPhaseOpen && HandAtRest(host.main), 15f), "no hand to play");
-
     /// <summary>Each living hero that can still take a card gets the card resting in front of it.</summary>
     private static void GiveEveryHeroItsCard(GameHost host)
     {
         var main = host.main;
-        WaitForHand(host);
-        foreach (var hero in Party(main))
+        host.WaitForHand();
+        foreach (var hero in main.party)
         {
             if (hero.currentHP <= 0 || !hero.activeMerger) continue;
             GameObject? card = null;
             foreach (var c in main.cardFlyIn.cards)
                 if (MathF.Abs(c.transform.position.X - hero.transform.position.X) < 0.01f) card = c;
             card ??= main.cardFlyIn.cards[0];
-            Drag(host, card.transform.position, hero.transform.position + HeroTemplates.ColliderCenter);
+            host.Drag(card.transform.position, hero.transform.position + HeroTemplates.ColliderCenter);
             Assert.True(card.isDestroyed, $"{hero.gameObject.name} did not take the card");
         }
     }
@@ -87,7 +50,7 @@ public class CardPlayTests
     {
         var host = PartyHarness.Create();
         PartyHarness.RunUntilHalted(host);
-        WaitForHand(host);
+        host.WaitForHand();
         var main = host.main;
         var cards = main.cardFlyIn.cards;
         // The first hand is three of one card.
@@ -96,14 +59,14 @@ public class CardPlayTests
         int value = target.cardValueMerger;
         var freed = left.transform.position;
 
-        Drag(host, freed, middle.transform.position);
+        host.Drag(freed, middle.transform.position);
 
         Assert.True(left.isDestroyed);
         Assert.Equal(2 * value, target.cardValueMerger);
         Assert.Equal("+" + 2 * value, target.cardValueText.text);
         Assert.True(target.glowEffectGold.activeSelf);
         Assert.Equal(2, cards.Count);
-        Assert.True(host.RunUntil(() => cards.Count == 3 && HandAtRest(main), 3f), "no replacement landed");
+        Assert.True(host.RunUntil(() => cards.Count == 3 && PlaySteps.HandAtRest(main), 3f), "no replacement landed");
         var replacement = cards[2];
         Assert.True(Vector3.Distance(freed, replacement.transform.position) < CardFlyIn.SlotRadius);
         Assert.Equal(HandTemplates.SlotY, middle.transform.position.Y);
@@ -114,16 +77,16 @@ public class CardPlayTests
     {
         var host = PartyHarness.Create();
         PartyHarness.RunUntilHalted(host);
-        WaitForHand(host);
+        host.WaitForHand();
         var main = host.main;
         var (first, second) = (main.cardFlyIn.cards[1], main.cardFlyIn.cards[2]);
         var paladin = main.paladin.transform.position + HeroTemplates.ColliderCenter;
-        Drag(host, first.transform.position, paladin);
+        host.Drag(first.transform.position, paladin);
         Assert.True(first.isDestroyed);
         var stats = (main.paladin.currentHP, main.paladin.currentArmor, main.paladin.baseDMG);
         var home = second.transform.position;
 
-        Drag(host, home, paladin);
+        host.Drag(home, paladin);
 
         Assert.False(second.isDestroyed);
         Assert.Equal(home, second.transform.position);
@@ -137,14 +100,14 @@ public class CardPlayTests
     {
         var host = PartyHarness.Create();
         PartyHarness.RunUntilHalted(host);
-        WaitForHand(host);
+        host.WaitForHand();
         var main = host.main;
         var old = main.cardFlyIn.cards.ToArray();
-        Click(host, old[0].transform.position);
-        Click(host, old[2].transform.position);
+        host.Click(old[0].transform.position);
+        host.Click(old[2].transform.position);
 
         // The fresh hand: no button, the gate closed, and every hero still waiting for its card.
-        Assert.True(host.RunUntil(() => old.All(c => c.isDestroyed) && HandAtRest(main), 6f), "no fresh hand");
+        Assert.True(host.RunUntil(() => old.All(c => c.isDestroyed) && PlaySteps.HandAtRest(main), 6f), "no fresh hand");
         Assert.True(main.cardController.isMoving);
         Assert.False(main.confirmButton.gameObject.activeSelf);
         Assert.True(main.combatSystem.cardPhaseOpen);
@@ -167,7 +130,7 @@ public class CardPlayTests
             Assert.True(turn < 5, "the party never fell");
             GiveEveryHeroItsCard(host);
             // Whatever the cards gave, the answer that follows is deadly.
-            foreach (var hero in Party(main))
+            foreach (var hero in main.party)
             {
                 if (hero.currentHP > 0) hero.currentHP = 1;
                 hero.currentArmor = 0;
@@ -175,7 +138,7 @@ public class CardPlayTests
             Assert.True(host.RunUntil(() => main.restartPopup.root.activeSelf || main.combatSystem.cardPhaseOpen, 20f));
         }
         Assert.Equal(0, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
-        Click(host, main.restartPopup.button.transform.position);
+        host.Click(main.restartPopup.button.transform.position);
         Assert.False(main.restartPopup.root.activeSelf);
 
         Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount == 2, 15f), "the first wave never came back");

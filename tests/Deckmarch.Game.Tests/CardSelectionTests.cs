@@ -5,8 +5,6 @@ namespace Deckmarch.Game.Tests;
 
 public class CardSelectionTests
 {
-    private static CardInputFixture ThreeCards() => CardInputFixture.Create(("Health", 4), ("Armor", 4), ("Damage", 4));
-
     private static Vector3 Pos(GameObject card) => card.transform.position;
 
     private static Color Tint(GameObject card) => card.GetComponent<SpriteRenderer>()!.materialColor;
@@ -16,7 +14,7 @@ public class CardSelectionTests
     [Fact]
     public void ATapWhileTheGateIsClosedChangesNothing()
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         f.controller.CardTapStop();
         var a = f.Card(0);
         var b = f.Card(1);
@@ -38,7 +36,7 @@ public class CardSelectionTests
     [Fact]
     public void TheFirstSelectionGrowsTurnsGreenAndShowsItsShadowAtOnce()
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var a = f.Card(0);
 
         f.Tap(Pos(a));
@@ -59,7 +57,7 @@ public class CardSelectionTests
     [Fact]
     public void TheShadowRoutineCarriesOnOnWhateverShadowIsCurrent()
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var (a, b) = (f.Card(0), f.Card(1));
         f.Tap(Pos(a));
         f.Tap(Pos(a));
@@ -80,7 +78,7 @@ public class CardSelectionTests
     [Fact]
     public void TappingTheSelectedCardAgainPutsItBack()
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var a = f.Card(0);
         f.Tap(Pos(a));
         f.host.RunSeconds(0.3f);
@@ -102,7 +100,7 @@ public class CardSelectionTests
     [Fact]
     public void TappingAThenBSwapsThemOrdersTheHandByXAndClosesTheGate()
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
 
         f.Tap(Pos(a));
@@ -134,7 +132,7 @@ public class CardSelectionTests
     [Fact]
     public void ASwapKeepsItsTwoCardsWhenADropShortensTheHandMeanwhile()
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
         f.Tap(Pos(a));
         f.Tap(Pos(c));
@@ -152,7 +150,7 @@ public class CardSelectionTests
     [Fact]
     public void ACardOfTheSwapCannotBePickedUpWhileItMoves()
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var (a, b) = (f.Card(0), f.Card(1));
         f.Tap(Pos(a));
         f.Tap(Pos(b));
@@ -165,7 +163,7 @@ public class CardSelectionTests
     [Fact]
     public void AfterTheSelectedCardIsDroppedOnAHeroTheNextTapSelects()
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var (a, b) = (f.Card(0), f.Card(1));
         f.Tap(Pos(a));
 
@@ -210,7 +208,7 @@ public class CardSelectionTests
     [MemberData(nameof(Gestures))]
     public void OnlyAPressAndReleaseCloseTogetherIsATap(float distance, bool selects)
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var a = f.Card(1);
         var start = Pos(a);
         var end = start + new Vector3(distance * 0.6f, distance * 0.8f, 0);
@@ -230,7 +228,7 @@ public class CardSelectionTests
     [Fact]
     public void APointerThatStraysAndComesBackMadeADragNotATap()
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var a = f.Card(1);
         var start = Pos(a);
 
@@ -246,7 +244,7 @@ public class CardSelectionTests
     [Fact]
     public void ASwapWhoseCardIsSweptAwayMeanwhileLeavesThatCardToTheSweep()
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var (a, b, c) = (f.Card(0), f.Card(1), f.Card(2));
         f.Tap(Pos(a));
         f.Tap(Pos(b));
@@ -264,7 +262,7 @@ public class CardSelectionTests
     [Fact]
     public void ADragNeverDeselectsOrSwaps()
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var (a, b) = (f.Card(0), f.Card(1));
         f.Tap(Pos(a));
 
@@ -279,7 +277,7 @@ public class CardSelectionTests
     [Fact]
     public void ACardStillFlyingInCannotBeTapped()
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var a = f.Card(0);
         a.transform.TweenPosition(CardInputFixture.Slots[0], 1f);
 
@@ -291,7 +289,7 @@ public class CardSelectionTests
     [Fact]
     public void ACardShowingItsBackCannotBeTappedOrPickedUp()
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var a = f.Card(0);
         a.GetComponent<CardUI>()!.backSprite.SetActive(true);
 
@@ -305,7 +303,7 @@ public class CardSelectionTests
     [Fact]
     public void ACardRootWithoutARendererIsSelectedWithoutATint()
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var bare = f.scene.CreateObject("Bare");
         var shadow = f.scene.CreateObject("BareShadow", bare.transform);
         f.hand.cards.Add(bare);
@@ -324,7 +322,7 @@ public class CardSelectionTests
         // 0.2 world units, an eighth of the card's 1.6.
         Assert.Equal(0.2f, DragDropCard.TapDistance);
         Assert.Equal(DragDropCard.TapDistance, CardTemplates.CardSize.X / 8, 1e-6f);
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var card = f.Card(1);
         int selects = GlobalEventManager.OnSelectCard.fireCount;
 
@@ -340,7 +338,7 @@ public class CardSelectionTests
     [Fact]
     public void QuickReselectionsNeverGrowTheCardsRest()
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var a = f.Card(0);
         for (int round = 0; round < 4; round++)
         {
@@ -392,7 +390,7 @@ public class CardSelectionTests
     [InlineData(true)]
     public void AReleaseBeyondTheTapDistanceWithNoMoveFrameBetweenIsNoTap(bool sameFrame)
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         var a = f.Card(1);
         var start = Pos(a);
         var end = start + new Vector3(0.3f, 0, 0);
@@ -432,7 +430,7 @@ public class CardSelectionTests
     [Fact]
     public void ThePutBackGlidesOverTheReturnTime()
     {
-        var f = ThreeCards();
+        var f = CardInputFixture.ThreeCards();
         // A return time of its own, apart from the shrink's and the swap's.
         f.host.content.gameData.returnSpeed = 0.5f;
         var a = f.Card(0);

@@ -39,7 +39,7 @@ public class CombatantContentTests
         var ex = Assert.Throws<ContentException>(() => LoadWith(file, text =>
         {
             Assert.Contains(find, text);
-            return ReplaceFirst(text, find, replace);
+            return FixtureContent.ReplaceFirst(text, find, replace);
         }));
         Assert.StartsWith(file + ": ", ex.Message);
         Assert.Contains(expected, ex.Message);
@@ -66,11 +66,5 @@ public class CombatantContentTests
         HeroContent.Load(dir);
         var enemies = EnemyContent.Load(dir, TestCards.sprites);
         WaveContent.Load(dir, enemies);
-    }
-
-    private static string ReplaceFirst(string text, string find, string replace)
-    {
-        int i = text.IndexOf(find, StringComparison.Ordinal);
-        return text[..i] + replace + text[(i + find.Length)..];
     }
 }

@@ -67,7 +67,7 @@ public class ContentErrorTests
             var text = File.ReadAllText(path);
             Assert.Contains(find, text);
             replace = replace.Replace(Huge, new string('S', 5 << 20));
-            File.WriteAllText(path, find.Length == 0 ? replace : ReplaceFirst(text, find, replace));
+            File.WriteAllText(path, find.Length == 0 ? replace : FixtureContent.ReplaceFirst(text, find, replace));
         }
 
         var ex = Assert.Throws<ContentException>(() => GameHost.Create(new GameHostOptions { contentDirectory = dir, inMemoryPrefs = true, seed = 1 }));
@@ -75,11 +75,5 @@ public class ContentErrorTests
         Assert.Contains(expected, ex.Message);
         Assert.DoesNotContain('\n', ex.Message);
         Assert.InRange(ex.Message.Length, 1, 300);
-    }
-
-    private static string ReplaceFirst(string text, string find, string replace)
-    {
-        int i = text.IndexOf(find, StringComparison.Ordinal);
-        return text[..i] + replace + text[(i + find.Length)..];
     }
 }

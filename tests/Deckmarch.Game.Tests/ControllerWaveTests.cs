@@ -230,7 +230,7 @@ public class ControllerWaveTests
         Assert.Equal(1, main.backgroundController.cauntLocation);
         Assert.False(main.backgroundController.isBackgroundChanged);
 
-        Hero[] heroes = [main.ranger, main.paladin, main.mage];
+        var heroes = main.party;
         for (int i = 0; i < 3; i++) f.Drag(f.Card(0).transform.position, CardInputFixture.Above(heroes[i]));
         Assert.True(f.host.RunUntil(() => GlobalEventManager.OnNextLevel.fireCount > 0, 10f), "the first wave was not won");
         Assert.Equal("World 2 | Wave 2/6", main.controllerWave.worldText.text + " | " + main.controllerWave.waveText.text);

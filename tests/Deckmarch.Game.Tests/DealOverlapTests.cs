@@ -13,8 +13,7 @@ public class DealOverlapTests
     {
         var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 3 });
         var m = host.main;
-        Assert.True(host.RunUntil(() => m.combatSystem.cardPhaseOpen && m.cardFlyIn.cards.Count == 3
-            && m.cardFlyIn.cards.TrueForAll(c => m.cardController.CanTakeInput(c)), 20f));
+        host.WaitForHand(20f, cards: 3);
 
         // The first card onto the hero facing it frees its slot, as the card left after a merge would.
         var card = m.cardFlyIn.cards[0].transform.position;
@@ -51,8 +50,8 @@ public class DealOverlapTests
         var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 3 });
         var m = host.main;
         var dealer = m.cardManager;
-        Assert.True(host.RunUntil(() => m.combatSystem.cardPhaseOpen && m.cardFlyIn.cards.Count == 3
-            && m.cardFlyIn.cards.TrueForAll(c => m.cardController.CanTakeInput(c)) && !dealer.cardPoint.activeSelf, 20f));
+        Assert.True(host.RunUntil(() => m.combatSystem.cardPhaseOpen && m.cardFlyIn.cards.Count == 3 && PlaySteps.HandAtRest(m)
+            && !dealer.cardPoint.activeSelf, 20f));
         // The last slot is freed: the fresh hand's last card still waits at the deck when the replacement comes.
         var given = m.cardFlyIn.cards[2];
         Assert.True(m.mage.HeroheroContactCard(given.GetComponent<CardUI>()!));
@@ -81,8 +80,7 @@ public class SweepTests
     {
         var host = GameHost.Create(new GameHostOptions { inMemoryPrefs = true, seed = 3 });
         var m = host.main;
-        Assert.True(host.RunUntil(() => m.combatSystem.cardPhaseOpen && m.cardFlyIn.cards.Count == 3
-            && m.cardFlyIn.cards.TrueForAll(c => m.cardController.CanTakeInput(c)), 20f));
+        host.WaitForHand(20f, cards: 3);
         var swept = new List<Deckmarch.Engine.GameObject>(m.cardFlyIn.cards);
 
         m.cardFlyIn.RemoveAllCards();

@@ -23,16 +23,12 @@ public class DealTests
         return true;
     }
 
-    private static List<GameObject> Tagged(Scene scene) => scene.FindGameObjectsWithTag(CardFlyIn.CardTag);
-
     // What the drag and drop does when a card is let go over an equal one.
     private static void Merge(GameObject dragged)
     {
         GlobalEventManager.SendMergerCard(dragged);
         Component.Destroy(dragged);
     }
-
-    private static void Give(Hero hero, GameObject card) => hero.HeroheroContactCard(card.GetComponent<CardUI>()!);
 
     // The deal's pictures at the tray's edge: each is drawn whole or not at all, on every frame of full
     // deals and of a merge's replacement, also one that comes once the phase has closed (the deck then
@@ -72,8 +68,8 @@ public class DealTests
         PartyHarness.Fell(main.heroManager, main.mage);
         Merge(right);
         Check(0.1f);
-        Give(main.ranger, left);
-        Give(main.paladin, middle);
+        PartyHarness.Give(main.ranger, left);
+        PartyHarness.Give(main.paladin, middle);
         Assert.False(main.combatSystem.cardPhaseOpen);
         Check(3f);
         Assert.True(drawnInside > 0, "the card point never showed");
@@ -95,7 +91,7 @@ public class DealTests
     public void SlotsStandAtTheHeroesXBelowTheirStats()
     {
         var main = DealTests.Dealt().main;
-        Hero[] heroes = [main.ranger, main.paladin, main.mage];
+        var heroes = main.party;
         for (int i = 0; i < 3; i++)
         {
             Assert.Equal(heroes[i].transform.position.X, main.cardFlyIn.targetPositions[i].X);
@@ -205,7 +201,7 @@ public class DealTests
         var hand = main.cardFlyIn;
         var (left, middle, right) = (hand.cards[0], hand.cards[1], hand.cards[2]);
 
-        Give(main.paladin, middle);
+        PartyHarness.Give(main.paladin, middle);
         host.Tick();
         Merge(right);
         host.Tick();
@@ -218,7 +214,7 @@ public class DealTests
         Assert.Equal(hand.targetPositions[1], fresh.transform.position);
         // A replacement is always index 0 of its deal.
         Assert.Equal(2, fresh.GetComponent<CardUI>()!.cardSpriteRenderer.sortingOrder);
-        Assert.Equal(2, Tagged(host.scene).Count);
+        Assert.Equal(2, PartyHarness.TaggedCards(host.scene).Count);
     }
 
     [Fact]
@@ -254,8 +250,8 @@ public class DealTests
 
         Merge(right);
         host.Tick();
-        Give(main.ranger, left);
-        Give(main.paladin, middle);
+        PartyHarness.Give(main.ranger, left);
+        PartyHarness.Give(main.paladin, middle);
         host.Tick();
         Assert.Empty(hand.cards);
         Assert.True(main.combatSystem.cardPhaseOpen);
@@ -263,7 +259,7 @@ public class DealTests
         host.RunSeconds(1.6f);
         var fresh = Assert.Single(hand.cards);
         Assert.Equal(hand.targetPositions[0], fresh.transform.position);
-        Give(main.mage, fresh);
+        PartyHarness.Give(main.mage, fresh);
         Assert.False(main.combatSystem.cardPhaseOpen);
     }
 
@@ -278,13 +274,13 @@ public class DealTests
 
         Merge(right);
         host.Tick();
-        Give(main.paladin, left);
-        Give(main.mage, middle);
+        PartyHarness.Give(main.paladin, left);
+        PartyHarness.Give(main.mage, middle);
         Assert.False(main.combatSystem.cardPhaseOpen);
 
         host.RunSeconds(1.6f);
         Assert.Empty(hand.cards);
-        Assert.Empty(Tagged(host.scene));
+        Assert.Empty(PartyHarness.TaggedCards(host.scene));
         // The point and the deck graphic still show, and the deck still slid home.
         Assert.True(main.cardManager.cardsDeck.activeSelf);
     }
@@ -301,7 +297,7 @@ public class DealTests
 
         host.RunSeconds(1.6f);
         Assert.Equal(3, hand.cards.Count);
-        Assert.Equal(3, Tagged(host.scene).Count);
+        Assert.Equal(3, PartyHarness.TaggedCards(host.scene).Count);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public class DragDropCardTests
         int hp = paladin.currentHP = 10;
         if (target == Target.HeroColliderOff) paladin.colliderHero.enabled = false;
         if (target == Target.CardFlyingIn) other.transform.TweenPosition(other.transform.position, 5f);
-        if (target == Target.MatchingCardOutsideThePhase) f.host.main.combatSystem.cardPhaseOpen = false;
+        if (target == Target.MatchingCardOutsideThePhase) f.host.main.combatSystem.CloseCardPhaseForTheAttacks();
         var at = target switch
         {
             Target.Nothing => EmptySpot,

@@ -28,7 +28,7 @@ public class EnemyIntentTests
         Assert.Equal(HeroType.Paladin, Shown(host, enemies[1]));
         Assert.Same(main.enemyIntent.portraits[(int)HeroType.Ranger], Marker(host, enemies[0])!.figure.sprite);
 
-        foreach (var hero in (ReadOnlySpan<Hero>)[main.ranger, main.paladin, main.mage])
+        foreach (var hero in main.party)
             hero.HeroheroContactCard(PartyHarness.Card(host.scene, "Armor", 0, 0));
         host.Tick();
         Assert.False(Marker(host, enemies[0])!.shown);

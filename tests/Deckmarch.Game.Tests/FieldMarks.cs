@@ -19,7 +19,7 @@ public static class FieldMarks
     {
         var main = host.main;
         var marks = new List<Mark>();
-        foreach (var hero in new[] { main.ranger, main.paladin, main.mage })
+        foreach (var hero in main.party)
             if (hero.gameObject.activeInHierarchy) Add(marks, hero, host.content.font);
         foreach (var enemy in main.enemyManager.enemyList)
             if (!enemy.isDestroyed && enemy.gameObject.activeInHierarchy) Add(marks, enemy, host.content.font);

@@ -18,6 +18,13 @@ public static class FixtureContent
         return to;
     }
 
+    /// <summary>The text with the first occurrence of <paramref name="find"/> replaced; it must occur.</summary>
+    public static string ReplaceFirst(string text, string find, string replace)
+    {
+        int i = text.IndexOf(find, StringComparison.Ordinal);
+        return text[..i] + replace + text[(i + find.Length)..];
+    }
+
     /// <summary>A folder and everything under it, copied.</summary>
     public static void CopyFolder(string from, string to)
     {

@@ -60,7 +60,7 @@ public class FloatingNumberLookTests
         var enemies = host.main.enemyManager.enemyList.Concat(second.main.enemyManager.enemyList).ToList();
         var font = host.content.font;
         int checkedNumbers = 0;
-        foreach (var hero in new[] { host.main.ranger, host.main.paladin, host.main.mage })
+        foreach (var hero in host.main.party)
         {
             // Where the number restarts from.
             hero.damageText.transform.position = hero.moveFadeDamage.initialPosition;
@@ -87,7 +87,7 @@ public class FloatingNumberLookTests
     public void ABonusStartsClearOfTheFaceAndTheImpact()
     {
         var host = PartyHarness.Halted(("Skeleton", 3));
-        foreach (var hero in new[] { host.main.ranger, host.main.paladin, host.main.mage })
+        foreach (var hero in host.main.party)
         {
             hero.bonusText.transform.position = hero.moveAndFade.initialPosition;
             var bonus = TextLook.Bounds(hero.bonusText, host.content.font, WideBonus);
@@ -167,12 +167,12 @@ public class FloatingNumberLookTests
         {
             var host = PartyHarness.Halted(wave);
             var main = host.main;
-            Assert.True(host.RunUntil(() => main.combatSystem.cardPhaseOpen && CardPlayTests.HandAtRest(main), 5f), "no hand");
+            Assert.True(host.RunUntil(() => main.combatSystem.cardPhaseOpen && PlaySteps.HandAtRest(main), 5f), "no hand");
             Assert.True(main.ranger.HeroheroContactCard(main.cardFlyIn.cards[0].GetComponent<CardUI>()!));
             Assert.True(main.paladin.HeroheroContactCard(main.cardFlyIn.cards[1].GetComponent<CardUI>()!));
             host.RunSeconds(1.2f);
             Assert.Single(main.waveManager.spawnedEnemies);
-            foreach (var hero in new[] { main.ranger, main.paladin, main.mage })
+            foreach (var hero in main.party)
             {
                 string word = hero.heroType switch { HeroType.Ranger => "Healer", HeroType.Paladin => "Sentinel", _ => "Buffer" };
                 foreach (var bonus in new[] { word, "+32" })

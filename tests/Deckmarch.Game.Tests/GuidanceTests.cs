@@ -11,16 +11,11 @@ namespace Deckmarch.Game.Tests;
 /// </summary>
 public class GuidanceTests
 {
-    // The real input path, as the card play tests drive it.
-    private static void Drag(GameHost host, Vector3 from, Vector3 to) => CardPlayTests.Drag(host, from, to);
-    private static void Click(GameHost host, Vector3 at) => CardPlayTests.Click(host, at);
-    private static bool HandAtRest(MainScene main) => CardPlayTests.HandAtRest(main);
-
     private static GameHost FirstHand()
     {
         var host = PartyHarness.Create();
         PartyHarness.RunUntilHalted(host);
-        Assert.True(host.RunUntil(() => host.main.combatSystem.cardPhaseOpen && HandAtRest(host.main), 15f), "no hand to play");
+        Assert.True(host.RunUntil(() => host.main.combatSystem.cardPhaseOpen && PlaySteps.HandAtRest(host.main), 15f), "no hand to play");
         return host;
     }
 
@@ -32,8 +27,6 @@ public class GuidanceTests
             if (MathF.Abs(c.transform.position.X - hero.transform.position.X) < 0.01f) return c;
         return main.cardFlyIn.cards[0];
     }
-
-    private static Hero[] Party(MainScene main) => [main.ranger, main.paladin, main.mage];
 
     private static string[] Ringed(MainScene main)
     {
@@ -54,16 +47,16 @@ public class GuidanceTests
         Assert.Equal("Give each hero a card (3 left)", prompt.text);
         Assert.Equal(["Ranger", "Paladin", "Mage"], Ringed(main));
 
-        Drag(host, CardFacing(main, main.paladin).transform.position, Chest(main.paladin));
+        host.Drag(CardFacing(main, main.paladin).transform.position, Chest(main.paladin));
         Assert.Equal("Give each hero a card (2 left)", prompt.text);
         Assert.Equal(["Ranger", "Mage"], Ringed(main));
         Assert.True(prompt.servedPlates[1].activeSelf, "the Paladin's badge has no plate");
 
-        Drag(host, CardFacing(main, main.mage).transform.position, Chest(main.mage));
+        host.Drag(CardFacing(main, main.mage).transform.position, Chest(main.mage));
         Assert.Equal("Give each hero a card (1 left)", prompt.text);
         Assert.Equal(["Ranger"], Ringed(main));
 
-        Drag(host, CardFacing(main, main.ranger).transform.position, Chest(main.ranger));
+        host.Drag(CardFacing(main, main.ranger).transform.position, Chest(main.ranger));
         Assert.False(main.combatSystem.cardPhaseOpen);
         Assert.False(prompt.plate.activeSelf);
         Assert.Equal("", prompt.text);
@@ -81,12 +74,12 @@ public class GuidanceTests
         PartyHarness.RunUntilHalted(host);
         var main = host.main;
         PartyHarness.Fell(main.heroManager, main.ranger);
-        Assert.True(host.RunUntil(() => main.combatSystem.cardPhaseOpen && HandAtRest(main), 15f), "no hand to play");
+        Assert.True(host.RunUntil(() => main.combatSystem.cardPhaseOpen && PlaySteps.HandAtRest(main), 15f), "no hand to play");
         var prompt = main.cardPhasePrompt;
         Assert.Equal("Give each hero a card (2 left)", prompt.text);
         Assert.Equal(["Paladin", "Mage"], Ringed(main));
 
-        Drag(host, CardFacing(main, main.mage).transform.position, Chest(main.mage));
+        host.Drag(CardFacing(main, main.mage).transform.position, Chest(main.mage));
         Assert.Equal("Give each hero a card (1 left)", prompt.text);
         Assert.Equal(["Paladin"], Ringed(main));
         Assert.False(prompt.servedPlates[0].activeSelf, "the fallen Ranger shows a served badge");
@@ -102,12 +95,12 @@ public class GuidanceTests
         var main = host.main;
         var hero = PartyHarness.Hero(host, type);
         var refusal = main.cardController.refusalLine!;
-        Drag(host, CardFacing(main, hero).transform.position, Chest(hero));
+        host.Drag(CardFacing(main, hero).transform.position, Chest(hero));
         Assert.False(refusal.isShowing);
 
         var second = main.cardFlyIn.cards[0];
         var home = second.transform.position;
-        Drag(host, home, Chest(hero));
+        host.Drag(home, Chest(hero));
 
         Assert.False(second.isDestroyed);
         Assert.Equal(home, second.transform.position);
@@ -117,7 +110,7 @@ public class GuidanceTests
 
         // Refused again: still the one line, its time started again.
         host.RunUntil(() => false, RefusalLine.ShowSeconds - 0.5f);
-        Drag(host, home, Chest(hero));
+        host.Drag(home, Chest(hero));
         host.RunUntil(() => false, 0.8f);
         Assert.Equal(line, refusal.text);
         Assert.Equal(1, ShownLines(host));
@@ -135,12 +128,12 @@ public class GuidanceTests
         var card = main.cardFlyIn.cards[0];
         var home = card.transform.position;
 
-        Drag(host, home, HandTemplates.ConfirmButtonPosition + new Vector3(-1.2f, 0, 0));
+        host.Drag(home, HandTemplates.ConfirmButtonPosition + new Vector3(-1.2f, 0, 0));
         Assert.Equal(home, card.transform.position);
         Assert.False(refusal.isShowing);
 
         var enemy = main.enemyManager.enemyList[0];
-        Drag(host, home, enemy.spriteRenderer!.bounds.center);
+        host.Drag(home, enemy.spriteRenderer!.bounds.center);
         Assert.Equal(home, card.transform.position);
         Assert.Equal(RefusalLine.EnemyText, refusal.text);
     }
@@ -159,7 +152,7 @@ public class GuidanceTests
 
         var fired = Fired();
         var cards = main.cardFlyIn.cards.ToArray();
-        Click(host, place);
+        host.Click(place);
         Assert.Equal(NewHandZone.AfterLandingText, refusal.text);
         Assert.Equal(fired, Fired());
         Assert.Equal(cards, main.cardFlyIn.cards);
@@ -169,12 +162,12 @@ public class GuidanceTests
         // Once the button shows, the press is its own: the hand goes, and no line says otherwise.
         Assert.True(host.RunUntil(() => button.activeSelf, 5f), "the button never showed");
         Assert.True(host.RunUntil(() => !refusal.isShowing, RefusalLine.ShowSeconds));
-        Click(host, place);
+        host.Click(place);
         Assert.True(main.cardController.handLocked, "the button's press did not reach it");
         Assert.False(refusal.isShowing);
 
         // Spent for this turn.
-        Click(host, place);
+        host.Click(place);
         Assert.Equal(NewHandZone.SpentText, refusal.text);
     }
 
@@ -183,10 +176,10 @@ public class GuidanceTests
     {
         var host = FirstHand();
         var main = host.main;
-        foreach (var hero in Party(main))
-            Drag(host, CardFacing(main, hero).transform.position, Chest(hero));
+        foreach (var hero in main.party)
+            host.Drag(CardFacing(main, hero).transform.position, Chest(hero));
         Assert.False(main.combatSystem.cardPhaseOpen);
-        Click(host, HandTemplates.ConfirmButtonPosition);
+        host.Click(HandTemplates.ConfirmButtonPosition);
         Assert.Equal(NewHandZone.NextTurnText, main.cardController.refusalLine!.text);
     }
 
@@ -196,16 +189,16 @@ public class GuidanceTests
         var host = FirstHand();
         var main = host.main;
         // A swap spends the turn's new hand: the fresh hand lands with the button's place empty.
-        Click(host, main.cardFlyIn.cards[0].transform.position);
-        Click(host, main.cardFlyIn.cards[1].transform.position);
+        host.Click(main.cardFlyIn.cards[0].transform.position);
+        host.Click(main.cardFlyIn.cards[1].transform.position);
         Assert.True(host.RunUntil(() => main.cardController.handLocked, 3f), "the swap never sent the hand");
-        Assert.True(host.RunUntil(() => !main.cardController.handLocked && HandAtRest(main), 10f), "no fresh hand");
+        Assert.True(host.RunUntil(() => !main.cardController.handLocked && PlaySteps.HandAtRest(main), 10f), "no fresh hand");
         Assert.False(main.confirmButton.gameObject.activeSelf);
         var card = main.cardFlyIn.cards[0];
         var home = card.transform.position;
         int logged = host.scene.log.entries.Count;
 
-        Drag(host, home, HandTemplates.ConfirmButtonPosition);
+        host.Drag(home, HandTemplates.ConfirmButtonPosition);
 
         Assert.Equal(home, card.transform.position);
         Assert.Equal(logged, host.scene.log.entries.Count);
@@ -221,31 +214,31 @@ public class GuidanceTests
         var main = host.main;
         var line = main.cardController.refusalLine!;
         var cards = main.cardFlyIn.cards.ToArray();
-        Click(host, cards[0].transform.position);
-        Click(host, cards[1].transform.position);
+        host.Click(cards[0].transform.position);
+        host.Click(cards[1].transform.position);
         Assert.Equal(CardController.SwapNoteText, line.text);
 
         // While the two change places, then while the hand goes forward: the newest line takes the place.
-        Click(host, cards[2].transform.position);
+        host.Click(cards[2].transform.position);
         Assert.Equal(CardController.HandComingText, line.text);
         Assert.Equal(1, ShownLines(host));
         Assert.True(host.RunUntil(() => main.cardController.handLocked, 3f), "the swap never sent the hand");
-        Click(host, HandTemplates.ConfirmButtonPosition);
+        host.Click(HandTemplates.ConfirmButtonPosition);
         Assert.Equal(NewHandZone.SpentText, line.text);
         var last = main.cardFlyIn.cards[0];
-        Click(host, last.transform.position);
+        host.Click(last.transform.position);
         Assert.Equal(CardController.HandComingText, line.text);
 
-        Assert.True(host.RunUntil(() => !main.cardController.handLocked && HandAtRest(main), 10f), "no fresh hand");
+        Assert.True(host.RunUntil(() => !main.cardController.handLocked && PlaySteps.HandAtRest(main), 10f), "no fresh hand");
         var fresh = main.cardFlyIn.cards[1];
-        Click(host, fresh.transform.position);
+        host.Click(fresh.transform.position);
         Assert.Equal(CardController.SwapSpentText, line.text);
         Assert.Null(main.cardController.selectedCard);
         Assert.False(fresh.GetComponent<CardClickHandler>()!.shadowCard.activeSelf);
         Assert.Equal(0, GlobalEventManager.OnHeroCard.fireCount);
 
         // A drag is still a gift: the line is for taps only.
-        Drag(host, fresh.transform.position, Chest(main.paladin));
+        host.Drag(fresh.transform.position, Chest(main.paladin));
         Assert.True(fresh.isDestroyed);
     }
 
@@ -260,11 +253,11 @@ public class GuidanceTests
         var main = host.main;
         var hero = PartyHarness.Hero(host, type);
         PartyHarness.Fell(main.heroManager, hero);
-        Assert.True(host.RunUntil(() => main.combatSystem.cardPhaseOpen && HandAtRest(main), 15f), "no hand to play");
+        Assert.True(host.RunUntil(() => main.combatSystem.cardPhaseOpen && PlaySteps.HandAtRest(main), 15f), "no hand to play");
         var card = CardFacing(main, hero);
         var home = card.transform.position;
 
-        Drag(host, home, Chest(hero));
+        host.Drag(home, Chest(hero));
 
         Assert.False(card.isDestroyed);
         Assert.Equal(home, card.transform.position);
@@ -316,25 +309,25 @@ public class GuidanceTests
         Assert.True(host.RunUntil(() => main.cardFlyIn.cards.Count == 3, 5f), "no deal");
         Assert.False(main.confirmButton.gameObject.activeSelf);
 
-        Key(host, Deckmarch.Engine.Key.N);
+        host.Key(Deckmarch.Engine.Key.N);
         Assert.Equal(NewHandZone.AfterLandingText, line.text);
         Assert.Equal(0, main.confirmButton.clickCount);
         Assert.False(main.cardController.handLocked);
 
         Assert.True(host.RunUntil(() => main.confirmButton.gameObject.activeSelf, 5f), "the button never showed");
         Assert.True(host.RunUntil(() => !line.isShowing, RefusalLine.ShowSeconds));
-        Key(host, Deckmarch.Engine.Key.N);
+        host.Key(Deckmarch.Engine.Key.N);
         Assert.Equal(1, main.confirmButton.clickCount);
         Assert.False(line.isShowing);
-        Key(host, Deckmarch.Engine.Key.N);
+        host.Key(Deckmarch.Engine.Key.N);
         Assert.Equal(NewHandZone.SpentText, line.text);
         Assert.Equal(1, main.confirmButton.clickCount);
 
-        Assert.True(host.RunUntil(() => !main.cardController.handLocked && HandAtRest(main), 10f), "no fresh hand");
-        foreach (var hero in Party(main))
-            Drag(host, CardFacing(main, hero).transform.position, Chest(hero));
+        Assert.True(host.RunUntil(() => !main.cardController.handLocked && PlaySteps.HandAtRest(main), 10f), "no fresh hand");
+        foreach (var hero in main.party)
+            host.Drag(CardFacing(main, hero).transform.position, Chest(hero));
         Assert.False(main.combatSystem.cardPhaseOpen);
-        Key(host, Deckmarch.Engine.Key.N);
+        host.Key(Deckmarch.Engine.Key.N);
         Assert.Equal(NewHandZone.NextTurnText, line.text);
     }
 
@@ -349,17 +342,17 @@ public class GuidanceTests
         Assert.True(host.RunUntil(() => main.confirmButton.gameObject.activeSelf, 5f), "the button never showed");
 
         // A refusal over the shown button and the prompt.
-        Drag(host, main.cardFlyIn.cards[0].transform.position, main.enemyManager.enemyList[0].spriteRenderer!.bounds.center);
+        host.Drag(main.cardFlyIn.cards[0].transform.position, main.enemyManager.enemyList[0].spriteRenderer!.bounds.center);
         Assert.Equal(RefusalLine.EnemyText, line.text);
         AssertAlone(host, line);
 
         // The first swap's note, then a refusal in its place.
         Assert.True(host.RunUntil(() => !line.isShowing, RefusalLine.ShowSeconds));
-        Click(host, main.cardFlyIn.cards[0].transform.position);
-        Click(host, main.cardFlyIn.cards[1].transform.position);
+        host.Click(main.cardFlyIn.cards[0].transform.position);
+        host.Click(main.cardFlyIn.cards[1].transform.position);
         Assert.Equal(CardController.SwapNoteText, line.text);
         AssertAlone(host, line);
-        Click(host, HandTemplates.ConfirmButtonPosition);
+        host.Click(HandTemplates.ConfirmButtonPosition);
         Assert.Equal(NewHandZone.SpentText, line.text);
         Assert.Equal(1, ShownLines(host));
         AssertAlone(host, line);
@@ -387,12 +380,6 @@ public class GuidanceTests
                 && l.gameObject.drawLayer == plate.gameObject.drawLayer && l.sortingOrder < plate.sortingOrder;
             Assert.True(covered, $"\"{l.text}\" ({l.gameObject.name}) shows beside or through \"{line.text}\"");
         }
-    }
-
-    private static void Key(GameHost host, Deckmarch.Engine.Key key)
-    {
-        host.scene.input.KeyDown(key);
-        host.Tick();
     }
 
     private static int ShownLines(GameHost host)

@@ -5,17 +5,15 @@ namespace Deckmarch.Game.Tests;
 /// <summary>Whole turns played with the hand's own cards, given to the heroes as a drop gives them.</summary>
 public class HandTurnTests
 {
-    private static void Give(Hero hero, GameObject card) => hero.HeroheroContactCard(card.GetComponent<CardUI>()!);
-
     [Fact]
     public void EveryTurnBringsARealHandOfThreeDealtFromTheDeck()
     {
         var host = DealTests.Dealt();
         var main = host.main;
         var first = main.cardFlyIn.cards.ToArray();
-        Give(main.ranger, first[0]);
-        Give(main.paladin, first[1]);
-        Give(main.mage, first[2]);
+        PartyHarness.Give(main.ranger, first[0]);
+        PartyHarness.Give(main.paladin, first[1]);
+        PartyHarness.Give(main.mage, first[2]);
         Assert.False(main.combatSystem.cardPhaseOpen);
         Assert.Empty(main.cardFlyIn.cards);
 
@@ -34,8 +32,8 @@ public class HandTurnTests
         PartyHarness.Fell(main.heroManager, main.mage);
         var cards = main.cardFlyIn.cards.ToArray();
 
-        Give(main.ranger, cards[0]);
-        Give(main.paladin, cards[1]);
+        PartyHarness.Give(main.ranger, cards[0]);
+        PartyHarness.Give(main.paladin, cards[1]);
 
         Assert.Empty(main.cardFlyIn.cards);
         host.RunSeconds(1f);

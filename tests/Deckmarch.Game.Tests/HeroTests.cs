@@ -194,26 +194,19 @@ public class HeroTests
         {
             var h = PartyHarness.Hero(host, order[i]);
             h.currentHP = 1;
-            before[i] = Stat(h, name);
+            before[i] = PartyHarness.Stat(h, name);
         }
 
         PartyHarness.Hero(host, target).HeroheroContactCard(PartyHarness.Card(host.scene, name, baseValue, merged));
 
         int[] expected = [paladinGain, rangerGain, mageGain];
         for (int i = 0; i < 3; i++)
-            Assert.Equal(expected[i], Stat(PartyHarness.Hero(host, order[i]), name) - before[i]);
+            Assert.Equal(expected[i], PartyHarness.Stat(PartyHarness.Hero(host, order[i]), name) - before[i]);
         var hero = PartyHarness.Hero(host, target);
         Assert.Equal(merged.ToString(), hero.mergerText.text);
         Assert.NotNull(hero.spriteRendIconMerger.sprite);
         if (baseValue == 1) Assert.Equal("+0", host.main.paladin.bonusText.text);
     }
-
-    private static int Stat(Hero h, string name) => name switch
-    {
-        "Health" => h.currentHP,
-        "Armor" => h.currentArmor,
-        _ => h.baseDMG,
-    };
 
     [Fact]
     public void UnknownCardIsLoggedAndStillConsumedAndCounted()

@@ -11,13 +11,6 @@ public class HeroTurnTests
         Assert.False(hero.gameObject.activeSelf);
     }
 
-    private static int Stat(Hero h, string name) => name switch
-    {
-        "Health" => h.currentHP,
-        "Armor" => h.currentArmor,
-        _ => h.baseDMG,
-    };
-
     // The sharer, its card, the fallen hero and the one who still gets the half share.
     [Theory]
     [InlineData(HeroType.Ranger, "Health", HeroType.Paladin, HeroType.Mage)]
@@ -34,12 +27,12 @@ public class HeroTurnTests
         var living = PartyHarness.Hero(host, other);
         Fell(down, main.heroManager);
         living.currentHP = 1;
-        int downBefore = Stat(down, card), livingBefore = Stat(living, card);
+        int downBefore = PartyHarness.Stat(down, card), livingBefore = PartyHarness.Stat(living, card);
 
         PartyHarness.Hero(host, sharer).HeroheroContactCard(PartyHarness.Card(host.scene, card, 6, 6));
 
-        Assert.Equal(downBefore, Stat(down, card));
-        Assert.Equal(livingBefore + 3, Stat(living, card));
+        Assert.Equal(downBefore, PartyHarness.Stat(down, card));
+        Assert.Equal(livingBefore + 3, PartyHarness.Stat(living, card));
         Assert.Equal(2, main.heroManager.GetAliveHeroCount());
         // The one card left to give ends the turn: the fallen hero is not waited for.
         living.HeroheroContactCard(PartyHarness.Card(host.scene, "Damage", 2, 2));

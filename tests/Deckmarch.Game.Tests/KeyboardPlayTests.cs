@@ -411,7 +411,7 @@ public class KeyboardPlayTests
         for (int turn = 0; GlobalEventManager.OnNextLevel.fireCount == 0; turn++)
         {
             Assert.True(turn < 10, "the first wave never fell");
-            Assert.True(host.RunUntil(() => main.combatSystem.cardPhaseOpen && main.cardFlyIn.cards.Count > 0 && main.cardFlyIn.cards.TrueForAll(main.cardController.CanTakeInput), 15f));
+            host.WaitForHand();
             int given = GlobalEventManager.OnHeroCard.fireCount;
             for (int i = 0; i < main.heroManager.GetAliveHeroCount(); i++) Keys(host, Key.Right, Key.Up, Key.Enter);
             Assert.Equal(given + main.heroManager.GetAliveHeroCount(), GlobalEventManager.OnHeroCard.fireCount);

@@ -6,32 +6,6 @@ namespace Deckmarch.Game.Tests;
 /// <summary>Whole levels played headless: turns until a side is gone, then the popups pressed through the pointer.</summary>
 public class LevelCycleTests
 {
-    /// <summary>
-    /// Plays turns until the condition holds: in each card phase every living hero takes a card of the
-    /// given kind and value, as the drops will hand it over.
-    /// </summary>
-    private static void PlayUntil(GameHost host, Func<bool> done, string kind, int value, float maxSeconds = 60f)
-    {
-        var main = host.main;
-        bool ok = host.RunUntil(() =>
-        {
-            if (done()) return true;
-            if (!main.combatSystem.cardPhaseOpen) return false;
-            foreach (var hero in (ReadOnlySpan<Hero>)[main.paladin, main.ranger, main.mage])
-                if (hero.currentHP > 0 && hero.activeMerger) hero.HeroheroContactCard(PartyHarness.Card(host.scene, kind, value, value));
-            return done();
-        }, maxSeconds);
-        Assert.True(ok, "the fight never came to that");
-    }
-
-    private static void Click(GameHost host, Vector3 at)
-    {
-        host.scene.input.PressWorld(at.X, at.Y);
-        host.Tick();
-        host.scene.input.ReleaseWorld(at.X, at.Y);
-        host.Tick();
-    }
-
     private static int Fired(EventChannel channel) => channel.fireCount;
 
     [Fact]
@@ -42,7 +16,7 @@ public class LevelCycleTests
         main.toggleObjects.objectsToToggle.Add(host.scene.CreateObject("TestHint"));
         PartyHarness.RunUntilHalted(host);
 
-        PlayUntil(host, () => Fired(GlobalEventManager.OnNextLevel) > 0, "Damage", 8);
+        host.PlayUntil(() => Fired(GlobalEventManager.OnNextLevel) > 0, "Damage", 8);
 
         Assert.Equal(2, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
         Assert.Equal(0, Fired(GlobalEventManager.OnRestartLevel));
@@ -66,7 +40,7 @@ public class LevelCycleTests
         var main = host.main;
         var popup = main.victoryPopup;
 
-        PlayUntil(host, () => popup.root.activeSelf, "Damage", 30);
+        host.PlayUntil(() => popup.root.activeSelf, "Damage", 30);
         host.RunSeconds(2f);
         Assert.True(popup.root.activeSelf);
         Assert.Equal(8, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
@@ -90,7 +64,7 @@ public class LevelCycleTests
             host.scene.input.ReleaseWorld(button.X, button.Y);
         }
         host.Tick();
-        Click(host, button);
+        host.Click(button);
         Assert.False(popup.root.activeSelf);
         Assert.Equal(1, popup.button.pressCount);
         Assert.Equal(1, Fired(GlobalEventManager.OnNextLevel));
@@ -116,7 +90,7 @@ public class LevelCycleTests
             hero.currentArmor = 0;
         }
 
-        PlayUntil(host, () => Fired(GlobalEventManager.OnRestartLevel) > 0, "Armor", 0);
+        host.PlayUntil(() => Fired(GlobalEventManager.OnRestartLevel) > 0, "Armor", 0);
 
         Assert.Equal(0, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
         Assert.True(main.restartPopup.root.activeSelf);
@@ -131,8 +105,8 @@ public class LevelCycleTests
         host.RunSeconds(3f);
         Assert.True(main.restartPopup.root.activeSelf);
         var button = main.restartPopup.button.transform.position;
-        Click(host, button);
-        Click(host, button);
+        host.Click(button);
+        host.Click(button);
         Assert.False(main.restartPopup.root.activeSelf);
         Assert.Equal(1, main.restartPopup.button.pressCount);
         Assert.Equal(0, main.waveManager.currentWave);
@@ -193,7 +167,7 @@ public class LevelCycleTests
 
     private static Hero? FirstTaker(MainScene main)
     {
-        foreach (var hero in (ReadOnlySpan<Hero>)[main.ranger, main.paladin, main.mage])
+        foreach (var hero in main.party)
             if (hero.currentHP > 0 && hero.activeMerger && hero.colliderHero.enabled) return hero;
         return null;
     }
@@ -211,7 +185,7 @@ public class LevelCycleTests
         Assert.Equal(2, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
         Assert.False(main.combatSystem.cardPhaseOpen);
 
-        Click(host, main.victoryPopup.button.transform.position);
+        host.Click(main.victoryPopup.button.transform.position);
         Assert.False(main.victoryPopup.root.activeSelf);
         Assert.Equal(1, Fired(GlobalEventManager.OnNextLevel));
         Assert.Equal(3, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey));
@@ -235,7 +209,7 @@ public class LevelCycleTests
             hero.currentArmor = 0;
         }
 
-        PlayUntil(host, () => Fired(GlobalEventManager.OnRestartLevel) > 0, "Armor", 0);
+        host.PlayUntil(() => Fired(GlobalEventManager.OnRestartLevel) > 0, "Armor", 0);
 
         Assert.True(host.scene.prefs.Flush());
         Assert.Equal(0, PreferenceStore.Open(path, new Log()).GetInt(GamePrefs.CauntWaveKey, -1));

@@ -70,6 +70,20 @@ public static class PartyHarness
         return ui;
     }
 
+    /// <summary>A card of the hand taken by the hero, as a drop hands it over.</summary>
+    public static void Give(Hero hero, GameObject card) => hero.HeroheroContactCard(card.GetComponent<CardUI>()!);
+
+    /// <summary>Every card object in the scene, dealt or on its way out.</summary>
+    public static List<GameObject> TaggedCards(Scene scene) => scene.FindGameObjectsWithTag(CardFlyIn.CardTag);
+
+    /// <summary>The hero's stat a card of this kind raises.</summary>
+    public static int Stat(Hero h, string kind) => kind switch
+    {
+        "Health" => h.currentHP,
+        "Armor" => h.currentArmor,
+        _ => h.baseDMG,
+    };
+
     public static Hero Hero(GameHost host, HeroType type) => type switch
     {
         HeroType.Paladin => host.main.paladin,

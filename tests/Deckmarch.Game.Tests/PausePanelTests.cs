@@ -5,21 +5,6 @@ namespace Deckmarch.Game.Tests;
 /// <summary>Escape's pause panel, the speed toggle and the sound setting, driven through keys and the pointer.</summary>
 public class PausePanelTests
 {
-    private static void Key(GameHost host, Key key)
-    {
-        host.scene.input.KeyDown(key);
-        host.Tick();
-    }
-
-    private static void Click(GameHost host, Button button)
-    {
-        var at = button.transform.position;
-        host.scene.input.PressWorld(at.X, at.Y);
-        host.Tick();
-        host.scene.input.ReleaseWorld(at.X, at.Y);
-        host.Tick();
-    }
-
     [Fact]
     public void EscapeStopsTheClockAndKeepsTheFieldOutOfReachUntilResumed()
     {
@@ -27,7 +12,7 @@ public class PausePanelTests
         PartyHarness.RunUntilHalted(host);
         var pause = host.main.pausePanel;
 
-        Key(host, Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
         Assert.True(pause.isOpen);
         Assert.True(host.scene.input.modalActive);
         double frozen = host.scene.time.timeAsDouble;
@@ -42,7 +27,7 @@ public class PausePanelTests
         host.scene.input.ReleaseWorld(hero.X, hero.Y);
         host.Tick();
 
-        Click(host, host.main.pause.resume);
+        host.Click(host.main.pause.resume);
         Assert.False(pause.isOpen);
         Assert.False(host.scene.input.modalActive);
         host.Tick();
@@ -54,8 +39,8 @@ public class PausePanelTests
     {
         var host = PartyHarness.Create();
         host.scene.time.timeScale = 0.5f;
-        Key(host, Engine.Key.Escape);
-        Key(host, Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
         Assert.False(host.main.pausePanel.isOpen);
         Assert.Equal(0.5f, host.scene.time.timeScale);
     }
@@ -67,14 +52,14 @@ public class PausePanelTests
         var speed = host.main.gameSpeed;
         host.Tick();
         Assert.Equal((1, "1×"), (speed.ticksPerFrame, speed.label.text));
-        Key(host, Engine.Key.Tab);
+        host.Key(Engine.Key.Tab);
         Assert.Equal((2, "2×"), (speed.ticksPerFrame, speed.label.text));
 
-        Key(host, Engine.Key.Escape);
-        Key(host, Engine.Key.Tab);
+        host.Key(Engine.Key.Escape);
+        host.Key(Engine.Key.Tab);
         Assert.Equal(2, speed.ticksPerFrame);
-        Key(host, Engine.Key.Escape);
-        Key(host, Engine.Key.Tab);
+        host.Key(Engine.Key.Escape);
+        host.Key(Engine.Key.Tab);
         Assert.Equal(1, speed.ticksPerFrame);
     }
 
@@ -86,10 +71,10 @@ public class PausePanelTests
         var host = PartyHarness.Create();
         host.scene.sound.noDevice = true;
         host.Tick();
-        Key(host, Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
         var label = host.main.pause.soundLabel;
         Assert.Equal("Sound: no device", label.text);
-        Click(host, host.main.pause.sound);
+        host.Click(host.main.pause.sound);
         Assert.Equal("Sound: no device", label.text);
 
         var (min, max) = TextLook.Bounds(label, host.content.font);
@@ -100,8 +85,8 @@ public class PausePanelTests
 
         // With a device the line goes back to the setting.
         host.scene.sound.noDevice = false;
-        Key(host, Engine.Key.Escape);
-        Key(host, Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
         Assert.Equal("Sound: off", label.text);
     }
 
@@ -114,8 +99,8 @@ public class PausePanelTests
         host.Tick();
         Assert.Equal(SoundSettings.DefaultVolume / 100f, host.scene.sound.volume);
 
-        Key(host, Engine.Key.Escape);
-        Click(host, host.main.pause.sound);
+        host.Key(Engine.Key.Escape);
+        host.Click(host.main.pause.sound);
         Assert.Equal(0f, host.scene.sound.volume);
         Assert.Equal("Sound: off", host.main.pause.soundLabel.text);
         Assert.True(host.scene.prefs.Flush());
@@ -135,15 +120,15 @@ public class PausePanelTests
         var oldScene = host.scene;
         var sound = host.sound;
 
-        Key(host, Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
         var again = host.main.pause.startAgain;
         var confirm = host.main.pause.confirm;
-        Click(host, again);
+        host.Click(again);
         // It asks first: the run stands until the question is answered.
         Assert.Same(oldScene, host.scene);
         Assert.True(host.main.pausePanel.isAsking);
         Assert.Equal(5, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey, -1));
-        Click(host, confirm.startAgain);
+        host.Click(confirm.startAgain);
 
         Assert.NotSame(oldScene, host.scene);
         Assert.Same(sound, host.sound);
@@ -176,20 +161,20 @@ public class PausePanelTests
         var ui = host.main.pause;
         var keys = host.main.keyboardPlay;
 
-        Key(host, Engine.Key.Escape);
-        Click(host, ui.startAgain);
+        host.Key(Engine.Key.Escape);
+        host.Click(ui.startAgain);
         Assert.True(pause.isAsking);
         Assert.Same(ui.confirm.root, host.scene.input.topModal);
         // Behind the question the panel's own buttons are out of reach, and the keys start on the safe answer.
-        Click(host, ui.quit);
+        host.Click(ui.quit);
         Assert.False(pause.quitRequested);
         Assert.Same(ui.confirm.cancel, keys.focusedButton);
 
         switch (answer)
         {
-            case Answer.CancelClicked: Click(host, ui.confirm.cancel); break;
-            case Answer.Escape: Key(host, Engine.Key.Escape); break;
-            default: Key(host, Engine.Key.Enter); break;
+            case Answer.CancelClicked: host.Click(ui.confirm.cancel); break;
+            case Answer.Escape: host.Key(Engine.Key.Escape); break;
+            default: host.Key(Engine.Key.Enter); break;
         }
         host.Tick();
 
@@ -201,7 +186,7 @@ public class PausePanelTests
         Assert.Equal(5, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey, -1));
         // Back where the keys left the panel.
         Assert.Same(ui.startAgain, keys.focusedButton);
-        Key(host, Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
         Assert.False(pause.isOpen);
         Assert.Equal(1f, host.scene.time.timeScale);
     }
@@ -214,18 +199,18 @@ public class PausePanelTests
         var played = host.scene;
         var ui = host.main.pause;
         var keys = host.main.keyboardPlay;
-        Key(host, Engine.Key.Escape);
-        while (keys.focusedButton != ui.startAgain) Key(host, Engine.Key.Down);
+        host.Key(Engine.Key.Escape);
+        while (keys.focusedButton != ui.startAgain) host.Key(Engine.Key.Down);
         // Enter twice, as a hasty player would: the second lands on "Cancel".
-        Key(host, Engine.Key.Enter);
-        Key(host, Engine.Key.Enter);
+        host.Key(Engine.Key.Enter);
+        host.Key(Engine.Key.Enter);
         Assert.Same(played, host.scene);
         Assert.False(host.main.pausePanel.isAsking);
 
-        Key(host, Engine.Key.Enter);
-        Key(host, Engine.Key.Up);
+        host.Key(Engine.Key.Enter);
+        host.Key(Engine.Key.Up);
         Assert.Same(ui.confirm.startAgain, keys.focusedButton);
-        Key(host, Engine.Key.Enter);
+        host.Key(Engine.Key.Enter);
         Assert.NotSame(played, host.scene);
         Assert.Equal(0, host.scene.prefs.GetInt(GamePrefs.CauntWaveKey, -1));
     }
@@ -238,10 +223,10 @@ public class PausePanelTests
         PartyHarness.RunUntilHalted(host);
         var played = host.scene;
         var ui = host.main.pause;
-        Key(host, Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
 
-        Click(host, ui.startAgain);
-        Click(host, ui.startAgain);
+        host.Click(ui.startAgain);
+        host.Click(ui.startAgain);
 
         Assert.Equal(1, ui.confirm.cancel.clickCount);
         Assert.False(host.main.pausePanel.isAsking);
@@ -257,27 +242,27 @@ public class PausePanelTests
         var pause = host.main.pausePanel;
         var ui = host.main.pause;
         var keys = host.main.keyboardPlay;
-        Key(host, Engine.Key.Escape);
-        Click(host, ui.howToPlay);
+        host.Key(Engine.Key.Escape);
+        host.Click(ui.howToPlay);
 
         Assert.True(pause.isShowingHowToPlay);
         Assert.Same(ui.page.root, host.scene.input.topModal);
         double frozen = host.scene.time.timeAsDouble;
         host.RunFrames(60);
         Assert.Equal(frozen, host.scene.time.timeAsDouble);
-        Click(host, ui.sound);
+        host.Click(ui.sound);
         Assert.Equal(0, ui.sound.clickCount);
         Assert.Same(ui.page.resume, keys.focusedButton);
 
-        Key(host, Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
         Assert.False(pause.isShowingHowToPlay);
         Assert.True(pause.isOpen);
         host.Tick();
         Assert.Same(ui.howToPlay, keys.focusedButton);
 
-        Key(host, Engine.Key.Enter);
+        host.Key(Engine.Key.Enter);
         Assert.True(pause.isShowingHowToPlay);
-        Click(host, ui.page.resume);
+        host.Click(ui.page.resume);
         Assert.False(pause.isOpen);
         Assert.False(ui.page.root.activeInHierarchy);
         Assert.Null(host.scene.input.topModal);
@@ -296,16 +281,16 @@ public class PausePanelTests
         host.Tick();
         Assert.True(main.restartPopup.root.activeSelf);
 
-        Key(host, Engine.Key.Escape);
-        Click(host, main.pause.startAgain);
-        Key(host, Engine.Key.Escape);
-        Key(host, Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
+        host.Click(main.pause.startAgain);
+        host.Key(Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
         host.Tick();
 
         Assert.False(main.pausePanel.isOpen);
         Assert.Same(main.restartPopup.root, host.scene.input.topModal);
         Assert.Same(main.restartPopup.button.button, main.keyboardPlay.focusedButton);
-        Key(host, Engine.Key.Enter);
+        host.Key(Engine.Key.Enter);
         Assert.Equal(1, main.restartPopup.button.pressCount);
     }
 
@@ -367,8 +352,8 @@ public class PausePanelTests
         var pause = host.main.pausePanel;
         pause.Quit();
         Assert.False(pause.quitRequested);
-        Key(host, Engine.Key.Escape);
-        Click(host, host.main.pause.quit);
+        host.Key(Engine.Key.Escape);
+        host.Click(host.main.pause.quit);
         Assert.True(pause.quitRequested);
     }
 
@@ -387,7 +372,7 @@ public class PausePanelTests
         host.Tick();
         host.scene.input.MoveWorld(card.X, card.Y + 0.5f);
         host.Tick();
-        Key(host, Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
         Assert.True(main.pausePanel.isOpen);
         host.scene.input.MoveWorld(hero.X, hero.Y);
         host.Tick();
@@ -396,7 +381,7 @@ public class PausePanelTests
         Assert.Equal(0, GlobalEventManager.OnHeroCard.fireCount);
 
         // Resumed, the hand is whole and the card can be given as ever.
-        Key(host, Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
         host.RunSeconds(1.5f);
         Assert.Equal(3, main.cardFlyIn.cards.Count);
     }
@@ -423,7 +408,7 @@ public class PausePanelTests
         Assert.Equal(dragging, card.drawOnTop);
         switch (shown)
         {
-            case Shown.PausePanel: Key(f.host, Engine.Key.Escape); break;
+            case Shown.PausePanel: f.host.Key(Engine.Key.Escape); break;
             case Shown.VictoryPopup: main.victoryPopup.root.SetActive(true); f.host.Tick(); break;
             case Shown.RestartPopup: main.restartPopup.root.SetActive(true); f.host.Tick(); break;
         }
@@ -449,8 +434,8 @@ public class PausePanelTests
         var slot = f.Card(1).transform.position;
 
         f.Press(slot);
-        Key(f.host, Engine.Key.Escape);
-        Key(f.host, Engine.Key.Escape);
+        f.host.Key(Engine.Key.Escape);
+        f.host.Key(Engine.Key.Escape);
         f.Release(slot);
 
         Assert.Equal(0, GlobalEventManager.OnSelectCard.fireCount);

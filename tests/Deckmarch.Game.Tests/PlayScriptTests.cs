@@ -4,15 +4,7 @@ namespace Deckmarch.Game.Tests;
 /// <summary>The scripts in scripts/play, which show card play in the window, still play out as they say.</summary>
 public class PlayScriptTests
 {
-    private static string Folder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "scripts", "play");
-            if (Directory.Exists(path)) return path;
-        }
-        throw new DirectoryNotFoundException("scripts/play");
-    }
+    private static string Folder() => RepoPaths.Folder("scripts", "play");
 
     private static string Script(string name) => Path.Combine(Folder(), name + ".txt");
 

@@ -6,30 +6,7 @@ namespace Deckmarch.Game.Tests;
 /// <summary>The pause panel's settings: kept in the preference file, checked when read, and left alone by compared runs.</summary>
 public class PlayerSettingsTests
 {
-    private static void Key(GameHost host, Key key)
-    {
-        host.scene.input.KeyDown(key);
-        host.Tick();
-    }
-
-    private static void Click(GameHost host, Button button)
-    {
-        var at = button.transform.position;
-        host.scene.input.PressWorld(at.X, at.Y);
-        host.Tick();
-        host.scene.input.ReleaseWorld(at.X, at.Y);
-        host.Tick();
-    }
-
-    private static string FirstWaveScript()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "scripts", "play", "first-wave.txt");
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException("scripts/play/first-wave.txt");
-    }
+    private static string FirstWaveScript() => Path.Combine(RepoPaths.Folder("scripts", "play"), "first-wave.txt");
 
     private static GameHost Player(string path, TextWriter? log = null)
     {
@@ -48,14 +25,14 @@ public class PlayerSettingsTests
         using var folder = new TempFolder("deckmarch-settings");
         var path = folder.File("prefs.json");
         var host = Player(path);
-        Key(host, Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
         var pause = host.main.pause;
         switch (setting)
         {
             case "volume": host.main.pausePanel.volume.Step(-1); host.main.pausePanel.volume.Step(-1); break;
-            case "full screen": Click(host, pause.fullScreen); break;
-            case "speed": Click(host, pause.speed); break;
-            default: Click(host, pause.reduceMotion); break;
+            case "full screen": host.Click(pause.fullScreen); break;
+            case "speed": host.Click(pause.speed); break;
+            default: host.Click(pause.reduceMotion); break;
         }
         // Kept at once: written as soon as the writer gets to it, with no quit.
         Assert.True(host.scene.prefs.Flush());
@@ -71,7 +48,7 @@ public class PlayerSettingsTests
         };
         Assert.Equal(expected, (s.soundSettings.volumePercent, s.fullScreen, next.main.gameSpeed.ticksPerFrame, s.reduceMotion));
         Assert.Equal(expected.Item1 / 100f, next.scene.sound.volume);
-        Key(next, Engine.Key.Escape);
+        next.Key(Engine.Key.Escape);
         Assert.Equal(expected.Item3 == 2 ? "Speed: 2×" : "Speed: 1×", next.main.pausePanel.speedLabel.text);
         Assert.Equal(expected.Item4 ? "Reduce motion: on" : "Reduce motion: off", next.main.pausePanel.motionLabel.text);
         Assert.Equal(expected.Item2 ? "Full screen: on" : "Full screen: off", next.main.pausePanel.fullScreenLabel.text);
@@ -83,7 +60,7 @@ public class PlayerSettingsTests
         using var folder = new TempFolder("deckmarch-settings");
         var path = folder.File("prefs.json");
         var host = Player(path);
-        Key(host, Engine.Key.Tab);
+        host.Key(Engine.Key.Tab);
         Assert.True(host.scene.prefs.Flush());
         Assert.Equal(2, Player(path).main.gameSpeed.ticksPerFrame);
     }
@@ -102,9 +79,9 @@ public class PlayerSettingsTests
         host.RunFrames(3);
         Assert.Equal(4, host.main.gameSpeed.ticksPerFrame);
         var before = host.scene;
-        Key(host, Engine.Key.Escape);
-        Click(host, host.main.pause.startAgain);
-        Click(host, host.main.pause.confirm.startAgain);
+        host.Key(Engine.Key.Escape);
+        host.Click(host.main.pause.startAgain);
+        host.Click(host.main.pause.confirm.startAgain);
         host.RunFrames(3);
         Assert.NotSame(before, host.scene);
         Assert.Equal(4, host.main.gameSpeed.ticksPerFrame);
@@ -164,7 +141,7 @@ public class PlayerSettingsTests
     public void APressOrADragOnTheBarSetsTheVolumeInStepsOfTen(float along, int expected)
     {
         var host = PartyHarness.Create();
-        Key(host, Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
         var bar = host.main.pausePanel.volume.bar;
         float left = bar.transform.position.X - bar.size.X / 2;
         float y = bar.transform.position.Y;
@@ -187,24 +164,24 @@ public class PlayerSettingsTests
     public void OnTheVolumeRowLeftAndRightStepByTenWithinTheEnds()
     {
         var host = PartyHarness.Create();
-        Key(host, Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
         var keys = host.main.keyboardPlay;
         var volume = host.main.pause.volume;
-        while (keys.focusedButton != volume) Key(host, Engine.Key.Down);
+        while (keys.focusedButton != volume) host.Key(Engine.Key.Down);
         var seen = new List<int>();
         foreach (var k in new[] { Engine.Key.Right, Engine.Key.Right, Engine.Key.Right, Engine.Key.Left })
         {
-            Key(host, k);
+            host.Key(k);
             seen.Add(host.main.soundSettings.volumePercent);
             Assert.Same(volume, keys.focusedButton);
         }
         Assert.Equal([90, 100, 100, 90], seen);
-        for (int i = 0; i < 12; i++) Key(host, Engine.Key.Left);
+        for (int i = 0; i < 12; i++) host.Key(Engine.Key.Left);
         Assert.Equal(0, host.main.soundSettings.volumePercent);
         Assert.Equal(0f, host.scene.sound.volume);
-        Key(host, Engine.Key.Down);
+        host.Key(Engine.Key.Down);
         Assert.Same(host.main.pause.fullScreen, keys.focusedButton);
-        Key(host, Engine.Key.Enter);
+        host.Key(Engine.Key.Enter);
         Assert.True(host.main.playerSettings.fullScreen);
     }
 
@@ -225,10 +202,10 @@ public class PlayerSettingsTests
     {
         var host = PartyHarness.Create();
         host.scene.prefs.SetInt(SoundSettings.VolumeKey, stored);
-        Key(host, Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
         var keys = host.main.keyboardPlay;
-        while (keys.focusedButton != host.main.pause.volume) Key(host, Engine.Key.Down);
-        Key(host, direction > 0 ? Engine.Key.Right : Engine.Key.Left);
+        while (keys.focusedButton != host.main.pause.volume) host.Key(Engine.Key.Down);
+        host.Key(direction > 0 ? Engine.Key.Right : Engine.Key.Left);
         Assert.Equal(expected, host.main.soundSettings.volumePercent);
         Assert.Equal("Volume: " + expected, host.main.pausePanel.volume.label.text);
     }
@@ -239,13 +216,13 @@ public class PlayerSettingsTests
     public void TheSoundLineFollowsTheVolumeAndOnBringsBackTheLastVolumeHeard()
     {
         var host = PartyHarness.Create();
-        Key(host, Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
         var pause = host.main.pause;
         var sound = host.main.soundSettings;
         var keys = host.main.keyboardPlay;
-        while (keys.focusedButton != pause.volume) Key(host, Engine.Key.Down);
-        Key(host, Engine.Key.Left);
-        Key(host, Engine.Key.Left);
+        while (keys.focusedButton != pause.volume) host.Key(Engine.Key.Down);
+        host.Key(Engine.Key.Left);
+        host.Key(Engine.Key.Left);
         Assert.Equal((60, "Sound: on"), (sound.volumePercent, pause.soundLabel.text));
 
         // Dragged to 0 through every step between.
@@ -265,24 +242,21 @@ public class PlayerSettingsTests
         Assert.Equal((0, "Sound: off"), (sound.volumePercent, pause.soundLabel.text));
         Assert.Equal(0, host.scene.prefs.GetInt(SoundSettings.VolumeKey, -1));
 
-        Click(host, pause.sound);
+        host.Click(pause.sound);
         Assert.Equal((60, "Sound: on", "Volume: 60"), (sound.volumePercent, pause.soundLabel.text, host.main.pausePanel.volume.label.text));
         Assert.Equal(0.6f, host.scene.sound.volume);
 
         // Stepped down to 0: the last step heard was 10.
-        while (keys.focusedButton != pause.volume) Key(host, Engine.Key.Down);
-        for (int i = 0; i < 6; i++) Key(host, Engine.Key.Left);
+        while (keys.focusedButton != pause.volume) host.Key(Engine.Key.Down);
+        for (int i = 0; i < 6; i++) host.Key(Engine.Key.Left);
         Assert.Equal((0, "Sound: off"), (sound.volumePercent, pause.soundLabel.text));
-        Click(host, pause.sound);
+        host.Click(pause.sound);
         Assert.Equal((10, "Sound: on"), (sound.volumePercent, pause.soundLabel.text));
 
         // A drag that ends above 0 is the volume heard.
-        input.PressWorld(left + bar.size.X * 0.3f, y);
-        host.Tick();
-        input.ReleaseWorld(left + bar.size.X * 0.3f, y);
-        host.Tick();
-        Click(host, pause.sound);
-        Click(host, pause.sound);
+        host.Click(new Vector3(left + bar.size.X * 0.3f, y, 0));
+        host.Click(pause.sound);
+        host.Click(pause.sound);
         Assert.Equal((30, "Sound: on"), (sound.volumePercent, pause.soundLabel.text));
     }
 
@@ -292,20 +266,20 @@ public class PlayerSettingsTests
         using var folder = new TempFolder("deckmarch-settings");
         var path = folder.File("prefs.json");
         var host = Player(path);
-        Key(host, Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
         host.main.pausePanel.volume.Step(-1);
         host.main.pausePanel.volume.Step(-1);
         host.main.pausePanel.volume.Step(-1);
         host.main.pausePanel.volume.Step(-1);
-        Click(host, host.main.pause.sound);
+        host.Click(host.main.pause.sound);
         Assert.Equal(0, host.main.soundSettings.volumePercent);
         // Kept at once: written as soon as the writer gets to it, with no quit.
         Assert.True(host.scene.prefs.Flush());
 
         var next = Player(path);
-        Key(next, Engine.Key.Escape);
+        next.Key(Engine.Key.Escape);
         Assert.Equal("Sound: off", next.main.pause.soundLabel.text);
-        Click(next, next.main.pause.sound);
+        next.Click(next.main.pause.sound);
         Assert.Equal((40, "Sound: on"), (next.main.soundSettings.volumePercent, next.main.pause.soundLabel.text));
     }
 
@@ -314,15 +288,12 @@ public class PlayerSettingsTests
     {
         var host = PartyHarness.Create();
         host.scene.sound.noDevice = true;
-        Key(host, Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
         var volume = host.main.pausePanel.volume;
         Assert.Equal("Volume: no device", volume.label.text);
         volume.Step(1);
         var at = volume.bar.transform.position;
-        host.scene.input.PressWorld(at.X - 1, at.Y);
-        host.Tick();
-        host.scene.input.ReleaseWorld(at.X - 1, at.Y);
-        host.Tick();
+        host.Click(at - Vector3.UnitX);
         Assert.Equal(80, host.main.soundSettings.volumePercent);
         Assert.Equal("Volume: no device", volume.label.text);
     }
@@ -346,12 +317,12 @@ public class PlayerSettingsTests
             {
                 foreach (var go in host.scene.objects)
                     if (go.GetComponent<Animations.AnimationSinRotate>() is { _t: not null } sway && Quaternion.Dot(sway._t.localRotation, MathUtil.Euler(sway._baseRotation)) < 0.999999f) swayed = true;
-                foreach (var hero in new[] { host.main.ranger, host.main.paladin, host.main.mage })
+                foreach (var hero in host.main.party)
                     if (hero.animationSinScale is { _isAnimating: true, _t: not null } && hero.animationSinScale._t.localScale != hero.animationSinScale._baseScale) swayed = true;
                 return GameSystem.GamePrefs.ReadWaveIndex(host.scene.prefs) == 1;
             }, 120f);
             Assert.True(won, "the first wave was not won");
-            var heroes = string.Join(",", new[] { host.main.ranger, host.main.paladin, host.main.mage }.Select(h => h.currentHP + "@" + h.transform.position));
+            var heroes = string.Join(",", host.main.party.Select(h => h.currentHP + "@" + h.transform.position));
             return (host.scene.time.timeAsDouble, heroes, swayed);
         }
 
@@ -375,12 +346,12 @@ public class PlayerSettingsTests
         host.Tick();
         Assert.Equal((1, false), (host.main.gameSpeed.ticksPerFrame, host.main.playerSettings.reduceMotion));
 
-        Key(host, Engine.Key.Tab);
-        Key(host, Engine.Key.Tab);
-        Key(host, Engine.Key.Escape);
-        Click(host, host.main.pause.reduceMotion);
-        Click(host, host.main.pause.reduceMotion);
-        Click(host, host.main.pause.fullScreen);
+        host.Key(Engine.Key.Tab);
+        host.Key(Engine.Key.Tab);
+        host.Key(Engine.Key.Escape);
+        host.Click(host.main.pause.reduceMotion);
+        host.Click(host.main.pause.reduceMotion);
+        host.Click(host.main.pause.fullScreen);
         Assert.Equal("Full screen: on", host.main.pausePanel.fullScreenLabel.text);
         host.Quit();
         var kept = PreferenceStore.Open(path, new Log(TextWriter.Null));
@@ -388,8 +359,8 @@ public class PlayerSettingsTests
 
         // Start again builds a fresh game that still ignores them.
         var played = host.scene;
-        Click(host, host.main.pause.startAgain);
-        Click(host, host.main.pause.confirm.startAgain);
+        host.Click(host.main.pause.startAgain);
+        host.Click(host.main.pause.confirm.startAgain);
         host.Tick();
         Assert.NotSame(played, host.scene);
         Assert.Equal((1, false), (host.main.gameSpeed.ticksPerFrame, host.main.playerSettings.reduceMotion));

@@ -6,27 +6,6 @@ namespace Deckmarch.Game.Tests;
 /// <summary>The player's records: counted where a won level moves on, kept across runs, starts again and relaunches.</summary>
 public class RecordsTests
 {
-    // Each living hero takes a card of the kind in every card phase, as a drop hands it over, until the condition holds.
-    private static void PlayUntil(GameHost host, Func<bool> done, string kind, int value, float maxSeconds = 60f)
-    {
-        var main = host.main;
-        bool ok = host.RunUntil(() =>
-        {
-            if (done()) return true;
-            if (!main.combatSystem.cardPhaseOpen) return false;
-            foreach (var hero in (ReadOnlySpan<Hero>)[main.paladin, main.ranger, main.mage])
-                if (hero.currentHP > 0 && hero.activeMerger) hero.HeroheroContactCard(PartyHarness.Card(host.scene, kind, value, value));
-            return done();
-        }, maxSeconds);
-        Assert.True(ok, "the fight never came to that");
-    }
-
-    internal static void WinWave(GameHost host)
-    {
-        int before = GlobalEventManager.OnNextLevel.fireCount;
-        PlayUntil(host, () => GlobalEventManager.OnNextLevel.fireCount > before, "Damage", 30);
-    }
-
     private static void Lose(GameHost host)
     {
         var main = host.main;
@@ -35,21 +14,7 @@ public class RecordsTests
             hero.currentHP = 1;
             hero.currentArmor = 0;
         }
-        PlayUntil(host, () => GlobalEventManager.OnRestartLevel.fireCount > 0, "Armor", 0);
-    }
-
-    private static void Key(GameHost host, Key key)
-    {
-        host.scene.input.KeyDown(key);
-        host.Tick();
-    }
-
-    private static void Click(GameHost host, Vector3 at)
-    {
-        host.scene.input.PressWorld(at.X, at.Y);
-        host.Tick();
-        host.scene.input.ReleaseWorld(at.X, at.Y);
-        host.Tick();
+        host.PlayUntil(() => GlobalEventManager.OnRestartLevel.fireCount > 0, "Armor", 0);
     }
 
     private static string Counts(PreferenceStore prefs) =>
@@ -65,12 +30,12 @@ public class RecordsTests
         var host = GameHost.Create(new GameHostOptions { prefsPath = path, seed = 1 });
         host.scene.prefs.SetInt(GamePrefs.CauntWaveKey, 1);
         PartyHarness.RunUntilHalted(host);
-        for (int i = 0; i < 3; i++) Key(host, Engine.Key.Space);
+        for (int i = 0; i < 3; i++) host.Key(Engine.Key.Space);
         Assert.Equal("World 2", host.main.controllerWave.worldText.text);
         Assert.Equal("BestWave=0 RunsPlayed=1 WavesWon=0 RunWavesCleared=0 RunInProgress=1", Counts(host.scene.prefs));
 
         int saves = host.scene.prefs.saveCount;
-        WinWave(host);
+        host.WinWave();
         host.RunSeconds(3f);
         Assert.Equal("BestWave=1 RunsPlayed=1 WavesWon=1 RunWavesCleared=1 RunInProgress=1", Counts(host.scene.prefs));
         // Saved with the wave index, in the next level's own save, as a kill would find the file.
@@ -97,16 +62,16 @@ public class RecordsTests
         records.waveCount = waves.Length;
         PartyHarness.RunUntilHalted(host);
 
-        WinWave(host);
+        host.WinWave();
         Assert.False(records.newBest.activeSelf);
-        WinWave(host);
+        host.WinWave();
         Assert.True(records.newBest.activeSelf);
         Assert.True(host.RunUntil(() => !records.newBest.activeSelf, 5f), "the new best never faded");
         // The last wave of the list, a boss's: its popup counts the wave it shows, and its button moves on.
         var popup = host.main.victoryPopup;
-        PlayUntil(host, () => popup.root.activeSelf, "Damage", 30);
+        host.PlayUntil(() => popup.root.activeSelf, "Damage", 30);
         Assert.Equal("Waves cleared this run: 3", records.victoryLine.text);
-        Click(host, popup.button.transform.position);
+        host.Click(popup.button.transform.position);
         Assert.Equal(3, GlobalEventManager.OnNextLevel.fireCount);
         Assert.False(records.newBest.activeSelf);
         // The index goes back to 1: the run is complete and counted whole.
@@ -116,7 +81,7 @@ public class RecordsTests
 
         // Play goes on past the wrap: waves won still count, the finished run stays as it ended.
         Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount >= 4, 10f));
-        WinWave(host);
+        host.WinWave();
         Assert.Equal("BestWave=3 RunsPlayed=1 WavesWon=4 RunWavesCleared=3 RunInProgress=0", Counts(host.scene.prefs));
     }
 
@@ -126,7 +91,7 @@ public class RecordsTests
         var host = PartyHarness.Create(1);
         host.scene.prefs.SetInt(Records.BestWaveKey, 5);
         PartyHarness.RunUntilHalted(host);
-        WinWave(host);
+        host.WinWave();
         Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount >= 2, 10f));
         int saves = host.scene.prefs.saveCount;
         Lose(host);
@@ -138,7 +103,7 @@ public class RecordsTests
         Assert.Equal(1, host.scene.prefs.saveCount - saves);
 
         host.RunSeconds(2f);
-        Click(host, main.restartPopup.button.transform.position);
+        host.Click(main.restartPopup.button.transform.position);
         Assert.False(main.restartPopup.root.activeSelf);
         Assert.Equal("BestWave=5 RunsPlayed=2 WavesWon=1 RunWavesCleared=0 RunInProgress=1", Counts(host.scene.prefs));
         // "Try again" asks for no save of its own: the new run lasts with the next one.
@@ -170,13 +135,13 @@ public class RecordsTests
     {
         var host = PartyHarness.Create(1);
         PartyHarness.RunUntilHalted(host);
-        WinWave(host);
+        host.WinWave();
         float time = host.scene.prefs.GetFloat(Records.TimePlayedKey);
         Assert.True(time > 1f);
 
-        Key(host, Engine.Key.Escape);
-        Click(host, host.main.pause.startAgain.transform.position);
-        Click(host, host.main.pause.confirm.startAgain.transform.position);
+        host.Key(Engine.Key.Escape);
+        host.Click(host.main.pause.startAgain.transform.position);
+        host.Click(host.main.pause.confirm.startAgain.transform.position);
         host.Tick();
         var prefs = host.scene.prefs;
         Assert.Equal(0, prefs.GetInt(GamePrefs.CauntWaveKey));
@@ -252,11 +217,11 @@ public class RecordsTests
         var records = host.main.records;
         Assert.InRange(records.timePlayed, 0.95, 1.05);
 
-        Key(host, Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
         double paused = records.timePlayed;
         host.RunFrames(180);
         Assert.Equal(paused, records.timePlayed);
-        Key(host, Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
         host.RunFrames(60);
         Assert.InRange(records.timePlayed - paused, 0.95, 1.05);
     }
@@ -303,10 +268,10 @@ public class RecordsTests
         var line = host.main.records.pauseLine;
         PartyHarness.RunUntilHalted(host);
         Assert.Equal("Best: no wave cleared yet", line.text);
-        WinWave(host);
+        host.WinWave();
         Assert.Equal("Best: 1 wave, this run", line.text);
         Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount >= 2, 10f));
-        WinWave(host);
+        host.WinWave();
         Assert.Equal("Best: 2 waves, this run", line.text);
         Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount >= 3, 10f));
 
@@ -317,11 +282,11 @@ public class RecordsTests
         Assert.Equal((1, 3), (prefs.GetInt(Records.BestEndWorldKey), prefs.GetInt(Records.BestEndWaveKey)));
         // A later run that only ties the best leaves it as it was.
         host.RunSeconds(2f);
-        Click(host, host.main.restartPopup.button.transform.position);
+        host.Click(host.main.restartPopup.button.transform.position);
         PartyHarness.RunUntilHalted(host);
-        WinWave(host);
+        host.WinWave();
         Assert.True(host.RunUntil(() => GlobalEventManager.OnStopMoveHero.fireCount >= 5, 10f));
-        WinWave(host);
+        host.WinWave();
         Assert.Equal("Best: 2 waves, ended at World 1-3", line.text);
     }
 
@@ -360,7 +325,7 @@ public class RecordsTests
             prefs.SetInt(Records.BestEndWaveKey, wave);
         }
         host.Tick();
-        Key(host, Engine.Key.Escape);
+        host.Key(Engine.Key.Escape);
 
         var line = host.main.records.pauseLine;
         Assert.True(line.gameObject.activeInHierarchy);
@@ -376,7 +341,7 @@ public class RecordsTests
         foreach (var (key, value) in (ReadOnlySpan<(string, int)>)[(Records.BestWaveKey, 4), (Records.RunWavesClearedKey, 4), (Records.RunInProgressKey, 1), (Records.RunsPlayedKey, 2)])
             prefs.SetInt(key, value);
         PartyHarness.RunUntilHalted(host);
-        WinWave(host);
+        host.WinWave();
         Assert.False(host.main.records.newBest.activeSelf);
         Assert.Equal(5, prefs.GetInt(Records.BestWaveKey));
     }
@@ -393,7 +358,7 @@ public class RecordsTests
             var (location, wave) = worlds.PlaceAfter(counted);
             Assert.Equal(display.worldText.text + " " + display.waveText.text,
                 $"World {location} Wave {wave}/{worlds.WavesIn(location)}");
-            Key(host, Engine.Key.Space);
+            host.Key(Engine.Key.Space);
         }
         // A huge count from a long game takes no walk of its own and stays in the repeating worlds.
         Assert.Equal(worlds.PlaceAfter(29 + 20 * 1000 + 7), worlds.PlaceAfter(29 + 7));

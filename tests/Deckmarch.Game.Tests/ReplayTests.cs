@@ -84,8 +84,7 @@ public sealed class ReplayTests : IDisposable
         var recorder = new InputRecorder(host);
         recorder.Listen();
         var m = host.main;
-        Assert.True(host.RunUntil(() => m.combatSystem.cardPhaseOpen && m.cardFlyIn.cards.Count == 3
-            && m.cardFlyIn.cards.TrueForAll(c => m.cardController.CanTakeInput(c)), 20f));
+        host.WaitForHand(20f, cards: 3);
         var from = m.cardFlyIn.cards[1].transform.position;
         var to = m.paladin.transform.position + new System.Numerics.Vector3(0, 0.8f, 0);
         host.scene.input.PressWorld(from.X, from.Y);
@@ -122,8 +121,7 @@ public sealed class ReplayTests : IDisposable
         var recorder = new InputRecorder(host);
         recorder.Listen();
         var m = host.main;
-        Assert.True(host.RunUntil(() => m.combatSystem.cardPhaseOpen && m.cardFlyIn.cards.Count == 3
-            && m.cardFlyIn.cards.TrueForAll(c => m.cardController.CanTakeInput(c)), 20f));
+        host.WaitForHand(20f, cards: 3);
         var card = m.cardFlyIn.cards[1];
         var from = card.transform.position;
         var to = m.paladin.transform.position + new System.Numerics.Vector3(0, 0.8f, 0);

@@ -2,32 +2,24 @@ using System.Text.RegularExpressions;
 
 namespace Deckmarch.Game.Tests;
 
-/// <summary>The house's rules that the compiler does not keep: each folder one namespace, and which rooms may not name which.</summary>
+/// <summary>The house's rules that the compiler does not keep: each folder one namespace, and which rooms may take from which.</summary>
 public class RoomTests
 {
-    private static string GameSource()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "src", "Deckmarch.Game");
-            if (Directory.Exists(path)) return path;
-        }
-        throw new DirectoryNotFoundException("src/Deckmarch.Game");
-    }
+    private static string GameSource() => RepoPaths.Folder("src", "Deckmarch.Game");
 
     private static readonly Dictionary<string, string> Plural = new()
     {
         ["Card"] = "Cards", ["Hero"] = "Heroes", ["Enemy"] = "Enemies", ["BackgroundController"] = "BackgroundControllers", ["Character"] = "Characters",
     };
 
-    private static IEnumerable<(string folder, string text)> Files()
+    private static IEnumerable<(string folder, string path, string text)> Files()
     {
         var root = GameSource();
         foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
         {
             var folder = Path.GetRelativePath(root, Path.GetDirectoryName(file)!).Replace('\\', '/');
             if (folder.StartsWith("bin", StringComparison.Ordinal) || folder.StartsWith("obj", StringComparison.Ordinal)) continue;
-            yield return (folder == "." ? "" : folder, File.ReadAllText(file));
+            yield return (folder == "." ? "" : folder, Path.GetRelativePath(root, file).Replace('\\', '/'), File.ReadAllText(file));
         }
     }
 
@@ -50,29 +42,112 @@ public class RoomTests
         Assert.Empty(wrong);
     }
 
-    // Which rooms may not name which: the host is handed the simulator's hook, and only the wiring builds templates.
-    public static TheoryData<string, string> Forbidden => new()
+    // The game's rooms, bottom to top ("" is the top folder, GameManager's). A room takes from the rooms of the
+    // layers below its own; from its own layer or above only where an exception says so.
+    private static readonly string[][] Layers =
+    [
+        ["Look", "Animations", "Character", "Hero/Weapon"],
+        ["GameSystem"],
+        ["Sound", "Progress", "BackgroundController"],
+        ["Panels"],
+        ["Card", "Hero", "Enemy"],
+        ["Art", "Tutorial", "Guidance", "Outcomes", "Chronicle"],
+        ["Content", "Input", ""],
+        ["Templates"],
+        ["Scenes"],
+        ["Showcases"],
+        ["Host"],
+        ["Sim"],
+    ];
+
+    // The design's own: its fight classes hold each other, and the cards tell the guidance's line why a card went back.
+    private static readonly (string room, string other)[] Exceptions =
+    [
+        ("Card", "Hero"), ("Hero", "Card"), ("Hero", "Enemy"), ("Enemy", "Hero"),
+        ("Card", "Guidance"),
+    ];
+
+    // Nothing but the wiring names a template, whatever it stands on.
+    private static readonly string[] TemplateTakers = ["Scenes", "Showcases"];
+
+    private static int LayerOf(string room) => Array.FindIndex(Layers, l => l.Contains(room));
+
+    private static bool MayTake(string room, string other) =>
+        LayerOf(other) < LayerOf(room) && (other != "Templates" || TemplateTakers.Contains(room))
+        || Exceptions.Contains((room, other));
+
+    /// <summary>The room a folder belongs to: the longest room whose folder holds it; null for a folder no layer names.</summary>
+    private static string? RoomOf(string folder) =>
+        folder.Length == 0 ? "" : Layers.SelectMany(l => l)
+            .Where(r => r.Length > 0 && (folder == r || folder.StartsWith(r + "/", StringComparison.Ordinal)))
+            .MaxBy(r => r.Length);
+
+    private static readonly Regex Qualified = new(@"\bDeckmarch\.Game(\.\w+)*");
+    private static readonly Regex Declaration = new(@"^namespace [\w.]+;", RegexOptions.Multiline);
+    private static readonly Regex Declared = new(@"\b(?:class|struct|interface|enum|record)\s+(\w+)");
+    private static readonly Regex CommentsAndStrings = new(@"'(?:\\.|[^'\\])'|""(?:\\.|[^""\\])*""|//[^\n]*|/\*.*?\*/", RegexOptions.Singleline);
+
+    /// <summary>
+    /// The rooms each room takes from, with the files that take: by a using line or a qualified name, and by
+    /// a simple name of a type in a namespace that encloses the file's own, which C# finds without a using.
+    /// </summary>
+    private static Dictionary<string, SortedDictionary<string, SortedSet<string>>> Taken()
     {
-        { "Host", "Sim" },
-        { "Look", "" },
-        { "Card", "Templates" }, { "Hero", "Templates" }, { "Enemy", "Templates" }, { "GameSystem", "Templates" },
-        { "Animations", "Templates" }, { "Art", "Templates" }, { "Panels", "Templates" }, { "Input", "Templates" },
-        { "Sound", "Templates" }, { "Content", "Templates" }, { "BackgroundController", "Templates" }, { "Tutorial", "Templates" },
-        { "Host", "Templates" }, { "Sim", "Templates" }, { "Progress", "Templates" },
-    };
+        var files = Files().Select(f => (f.folder, f.path, f.text, room: RoomOf(f.folder), code: CommentsAndStrings.Replace(f.text, " "))).ToList();
+        var rooms = Layers.SelectMany(l => l).ToList();
+        var types = rooms.ToDictionary(r => r, r => files.Where(f => f.room == r)
+            .SelectMany(f => Declared.Matches(f.code).Select(m => m.Groups[1].Value)).ToHashSet());
+        var taken = rooms.ToDictionary(r => r, _ => new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal));
+        void Add(string room, string other, string path)
+        {
+            if (other == room) return;
+            if (!taken[room].TryGetValue(other, out var where)) taken[room][other] = where = new SortedSet<string>(StringComparer.Ordinal);
+            where.Add(path);
+        }
+        foreach (var f in files.Where(f => f.room != null))
+        {
+            foreach (Match m in Qualified.Matches(Declaration.Replace(f.text, "")))
+            {
+                var other = rooms.Where(r => m.Value == NamespaceOf(r) || m.Value.StartsWith(NamespaceOf(r) + ".", StringComparison.Ordinal))
+                    .MaxBy(r => NamespaceOf(r).Length);
+                if (other != null) Add(f.room!, other, f.path);
+            }
+            var own = NamespaceOf(f.room!);
+            foreach (var enclosing in rooms.Where(r => r != f.room && own.StartsWith(NamespaceOf(r) + ".", StringComparison.Ordinal)))
+                if (types[enclosing].Any(t => Regex.IsMatch(f.code, @"\b" + t + @"\b"))) Add(f.room!, enclosing, f.path);
+        }
+        return taken;
+    }
+
+    [Fact]
+    public void Every_room_stands_once_in_the_layer_order()
+    {
+        var rooms = Layers.SelectMany(l => l).ToList();
+        Assert.Equal(rooms.Count, rooms.Distinct().Count());
+        Assert.Empty(Files().Where(f => RoomOf(f.folder) == null).Select(f => f.folder).Distinct());
+        var found = Files().Select(f => RoomOf(f.folder)).ToHashSet();
+        Assert.Empty(rooms.Except(found));
+    }
+
+    public static TheoryData<string> Rooms() => new(Layers.SelectMany(l => l));
 
     [Theory]
-    [MemberData(nameof(Forbidden))]
-    public void A_room_names_nothing_of_a_room_it_must_not_depend_on(string room, string other)
+    [MemberData(nameof(Rooms))]
+    public void A_room_takes_only_from_the_rooms_its_layer_stands_on(string room)
     {
-        // By a using line or a qualified name; an empty name: no room of the game at all.
-        var used = new Regex(@"\bDeckmarch\.Game" + (other.Length > 0 ? @"\." + other + @"\b" : @"\b"));
-        var declaration = new Regex(@"^namespace [\w.]+;", RegexOptions.Multiline);
-        var offenders = Files()
-            .Where(f => (f.folder == room || f.folder.StartsWith(room + "/", StringComparison.Ordinal)) && used.IsMatch(declaration.Replace(f.text, "")))
+        var wrong = Taken()[room].Where(t => !MayTake(room, t.Key))
+            .Select(t => $"{(room.Length == 0 ? "(top)" : room)} takes from {(t.Key.Length == 0 ? "(top)" : t.Key)}: {string.Join(", ", t.Value)}")
             .ToList();
-        Assert.True(Files().Any(f => f.folder == room), $"no folder {room}");
-        Assert.Empty(offenders.Select(f => f.folder));
+        Assert.Empty(wrong);
+    }
+
+    [Fact]
+    public void Each_exception_is_taken()
+    {
+        // An exception the code no longer needs is a door left open: close it here and in the notes.
+        var taken = Taken();
+        var unused = Exceptions.Where(e => !taken[e.room].ContainsKey(e.other)).Select(e => $"{e.room} from {e.other}");
+        Assert.Empty(unused);
     }
 
     /// <summary>Each .cs file of a project's source folder, with its folder relative to the project ("" at the top).</summary>

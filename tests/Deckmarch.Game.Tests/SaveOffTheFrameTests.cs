@@ -58,7 +58,7 @@ public sealed class SaveOffTheFrameTests : IDisposable
         var playing = Task.Run(() =>
         {
             using var entered = host.Enter();
-            RecordsTests.WinWave(host);
+            host.WinWave();
             host.RunSeconds(2f);
         });
         Assert.True(Ended(playing, Patience), "a frame waited for the disk");

@@ -114,27 +114,14 @@ public class SoundTests
         // The first hand of seed 1 deals equal cards, as the screenshots show.
         Assert.Equal((a.card!.cardName, a.cardValueMerger), (b.card!.cardName, b.cardValueMerger));
 
-        Drag(host, slots[0], slots[1]);
+        host.Drag(slots[0], slots[1]);
+        host.RunSeconds(1f);
         Assert.Equal(1, host.sound.Count(Sfx.Merge));
         Assert.Equal(0, host.sound.Count(Sfx.Drop));
 
         var hero = main.paladin.transform.position + HeroTemplates.ColliderCenter;
-        Drag(host, slots[1], hero);
+        host.Drag(slots[1], hero);
         Assert.Equal(1, host.sound.Count(Sfx.Drop));
     }
 
-    private static void Drag(GameHost host, System.Numerics.Vector3 from, System.Numerics.Vector3 to)
-    {
-        var input = host.scene.input;
-        input.PressWorld(from.X, from.Y);
-        host.Tick();
-        for (int i = 1; i <= 6; i++)
-        {
-            var p = System.Numerics.Vector3.Lerp(from, to, i / 6f);
-            input.MoveWorld(p.X, p.Y);
-            host.Tick();
-        }
-        input.ReleaseWorld(to.X, to.Y);
-        host.RunSeconds(1f);
-    }
 }

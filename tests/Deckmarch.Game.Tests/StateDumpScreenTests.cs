@@ -6,12 +6,6 @@ namespace Deckmarch.Game.Tests;
 /// <summary>The dump's screen: which modal is shown, its buttons as they read, and the one the keys have chosen.</summary>
 public class StateDumpScreenTests
 {
-    private static void Key(GameHost host, Key key)
-    {
-        host.scene.input.KeyDown(key);
-        host.Tick();
-    }
-
     private static string Modal(GameHost host)
     {
         var modal = StateDump.Build(host)["screen"]!["modal"];
@@ -46,14 +40,14 @@ public class StateDumpScreenTests
         switch (screen)
         {
             case "play": break;
-            case "pause": Key(host, Engine.Key.Escape); break;
-            case "pause, keys down twice": Key(host, Engine.Key.Escape); Key(host, Engine.Key.Down); Key(host, Engine.Key.Down); break;
-            case "start again": Key(host, Engine.Key.Escape); pause.startAgain.Click(); break;
-            case "start again, then back": Key(host, Engine.Key.Escape); pause.startAgain.Click(); host.Tick(); Key(host, Engine.Key.Escape); break;
-            case "how to play": Key(host, Engine.Key.Escape); pause.howToPlay.Click(); break;
+            case "pause": host.Key(Engine.Key.Escape); break;
+            case "pause, keys down twice": host.Key(Engine.Key.Escape); host.Key(Engine.Key.Down); host.Key(Engine.Key.Down); break;
+            case "start again": host.Key(Engine.Key.Escape); pause.startAgain.Click(); break;
+            case "start again, then back": host.Key(Engine.Key.Escape); pause.startAgain.Click(); host.Tick(); host.Key(Engine.Key.Escape); break;
+            case "how to play": host.Key(Engine.Key.Escape); pause.howToPlay.Click(); break;
             case "defeat": GlobalEventManager.SendRestartLevel(); break;
             case "victory": host.main.victoryPopup.root.SetActive(true); break;
-            default: GlobalEventManager.SendRestartLevel(); host.Tick(); Key(host, Engine.Key.Escape); break;
+            default: GlobalEventManager.SendRestartLevel(); host.Tick(); host.Key(Engine.Key.Escape); break;
         }
         host.Tick();
 

@@ -34,7 +34,7 @@ public class TurnLogTests
         var skeleton = main.enemyManager.enemyList[0];
         skeleton.currentHP = 5;
         skeleton.currentArmor = 3;
-        foreach (var hero in (ReadOnlySpan<Hero>)[main.ranger, main.paladin, main.mage])
+        foreach (var hero in main.party)
             Assert.True(hero.HeroheroContactCard(PartyHarness.Card(host.scene, "Armor", 0, 0)));
         Assert.True(host.RunUntil(() => GlobalEventManager.OnNextLevel.fireCount > 0, 10f), "the wave was never won");
 

@@ -103,7 +103,7 @@ public class TutorialSceneTests
         var main = f.host.main;
         Assert.Equal("DragHint", Shown(f.host));
         var anchor = main.toggleObjects.activeHint!.GetComponent<DragHint>()!.anchor;
-        Hero[] heroes = [main.ranger, main.paladin, main.mage];
+        var heroes = main.party;
         for (int i = 2; i >= 0; i--) f.Drag(f.Card(i).transform.position, CardInputFixture.Above(heroes[i]));
         Assert.False(main.combatSystem.cardPhaseOpen);
         Assert.False(anchor.gameObject.activeInHierarchy, "the drag hint's hand stayed over the empty tray");
@@ -168,7 +168,7 @@ public class TutorialSceneTests
         var f = Hand(("Damage", 8), ("Damage", 9), ("Damage", 7));
         var main = f.host.main;
         Assert.Equal("DragHint", Shown(f.host));
-        Hero[] heroes = [main.ranger, main.paladin, main.mage];
+        var heroes = main.party;
         for (int i = 0; i < 3; i++) f.Drag(f.Card(0).transform.position, CardInputFixture.Above(heroes[i]));
 
         bool hidden = false;
@@ -219,7 +219,7 @@ public class TutorialSceneTests
         Assert.Equal("EveryHeroHint", Shown(f.host));
         var line = main.toggleObjects.activeHint!;
 
-        Hero[] heroes = [main.ranger, main.paladin, main.mage];
+        var heroes = main.party;
         for (int i = 2; i >= 0; i--) f.Drag(f.Card(i).transform.position, CardInputFixture.Above(heroes[i]));
         Assert.False(main.combatSystem.cardPhaseOpen);
         f.host.Tick();

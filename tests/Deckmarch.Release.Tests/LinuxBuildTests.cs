@@ -33,7 +33,9 @@ public sealed class LinuxBuildTests : IDisposable
         Assert.True(File.Exists(Path.Combine(run.configHome, "deckmarch", "prefs.json")), "no prefs.json in $XDG_CONFIG_HOME/deckmarch");
         var log = Path.Combine(run.stateHome, "deckmarch", "deckmarch.log");
         Assert.True(File.Exists(log), "no deckmarch.log in $XDG_STATE_HOME/deckmarch");
-        Assert.False(Directory.Exists(Path.Combine(run.cacheHome, "deckmarch")), "the native build wrote a JIT profile folder");
+        var cache = Path.Combine(run.cacheHome, "deckmarch");
+        Assert.False(File.Exists(Path.Combine(cache, "startup.jitprofile")) || File.Exists(Path.Combine(cache, "startup.jitprofile.lock")),
+            "the native build wrote a JIT profile");
 
         // The same frames on the development build: the content, sprites and font all loaded the same.
         var dir = Temp();

@@ -2,19 +2,27 @@ using Deckmarch.Cli;
 
 namespace Deckmarch.Desktop.CommandLine;
 
-/// <summary>The play command line's paths, checked before the game is built.</summary>
+/// <summary>The play command line's paths, checked before the game is built or a window opens.</summary>
 public static class PlayOptionChecks
 {
     /// <summary>The first problem with the options' paths, as one plain line, or null.</summary>
     public static string? Check(DesktopOptions options)
     {
-        if (options.prefsPath is { } prefs && CommandLineChecks.OutputProblem(prefs, probe: false) is { } p) return $"--prefs {Shown(prefs)}{p}";
+        if (CommandLineChecks.OutputsProblem(new OutputPath("--prefs", options.prefsPath, probe: false)) is { } p) return p;
         if (options.contentDirectory is { } content && CommandLineChecks.FolderProblem(content) is { } c) return $"--content {Shown(content)}{c}";
         if (options.inputScriptPath is { } script && CommandLineChecks.InputFileProblem(script) is { } s) return $"--input-script {Shown(script)}{s}";
-        if (options.screenshotPath is { } shot && CommandLineChecks.OutputProblem(shot, probe: true) is { } o) return $"--screenshot {Shown(shot)}{o}";
-        if (options.dumpStatePath is { } dump && CommandLineChecks.OutputProblem(dump, probe: true) is { } d) return $"--dump-state {Shown(dump)}{d}";
-        return null;
+        return CommandLineChecks.OutputsProblem(Outputs(options));
     }
+
+    /// <summary>Every file the run writes (the saved progress apart, whose failed saves only warn).</summary>
+    public static OutputPath[] Outputs(DesktopOptions options) =>
+    [
+        new("--screenshot", options.screenshotPath),
+        new("--dump-state", options.dumpStatePath),
+        new("--record", options.recordPath),
+        // A log file asked for by name must be writable; the default one only warns if it is not.
+        new("--log", options.logPath),
+    ];
 
     /// <summary>What --autoplay, --start-wave and --vary ask of the rest of the command line, or null.</summary>
     public static string? StartAndVary(DesktopOptions options)

@@ -25,6 +25,7 @@ public sealed class InputBridge : IDisposable
     private int _pendingCount;
     private bool _escapePending;
     private bool _fullScreenPending;
+    private bool _keyPending;
     private readonly PointerSources _pointer = new();
     private readonly GameWindow _window;
     private readonly SdlPointerWatch? _watch;
@@ -48,11 +49,15 @@ public sealed class InputBridge : IDisposable
     /// <summary>True when F11 went down since the last poll.</summary>
     public bool fullScreenPressed { get; private set; }
 
+    /// <summary>True when any key went down since the last poll.</summary>
+    public bool keyPressed { get; private set; }
+
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
         int k = (int)e.Key;
         if (k < 0 || k >= _held.Length || _held[k]) return;
         _held[k] = true;
+        _keyPending = true;
         if (e.Key == Keys.Escape) _escapePending = true;
         if (e.Key == Keys.F11) _fullScreenPending = true;
         for (int i = 0; i < KeyMap.Length; i++)
@@ -76,6 +81,8 @@ public sealed class InputBridge : IDisposable
         _escapePending = false;
         fullScreenPressed = _fullScreenPending;
         _fullScreenPending = false;
+        keyPressed = _keyPending;
+        _keyPending = false;
         if (forward)
             for (int i = 0; i < _pendingCount; i++) input.KeyDown(_pending[i]);
         _pendingCount = 0;

@@ -19,6 +19,8 @@ public sealed class LogFile : TextWriter, ILogOutput
 
     private readonly TextWriter _console;
     private readonly StreamWriter? _file;
+    // The game's thread writes almost every line; the exit's watchdog may write one from its own.
+    private readonly object _lock = new();
     private long _written;
     private bool _full;
 
@@ -87,6 +89,11 @@ public sealed class LogFile : TextWriter, ILogOutput
 
     private void WriteFileLine(string line)
     {
+        lock (_lock) WriteFileLineLocked(line);
+    }
+
+    private void WriteFileLineLocked(string line)
+    {
         if (_file == null || _full) return;
         try
         {
@@ -99,16 +106,17 @@ public sealed class LogFile : TextWriter, ILogOutput
             _file.WriteLine(line);
             _written += line.Length + 1;
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException)
         {
-            // A full disk must not end the game; the lines still reach standard error.
+            // A full disk must not end the game, nor a line after the close; the lines still reach standard error.
             _full = true;
         }
     }
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) _file?.Dispose();
+        if (disposing)
+            lock (_lock) _file?.Dispose();
         base.Dispose(disposing);
     }
 }

@@ -15,9 +15,13 @@ public sealed class BackgroundController : Component
     /// <summary>Index 0 serves odd locations, index 1 even ones.</summary>
     public Prefab[] backgroundPrefab = [];
 
+    /// <summary>Where the enemies' approach point starts each walk and where it stops at the wave: the party walks the difference.</summary>
+    public const float WalkStartY = 4f;
+    public const float WalkStopY = -2f;
+
     public float speed = 3f;
-    public float startPositionY = 4f;
-    public float stopPositionY = -2f;
+    public float startPositionY = WalkStartY;
+    public float stopPositionY = WalkStopY;
     public GameObject? background1;
     public GameObject? background2;
     public GameObject pointEnemyObject = null!;

@@ -1,7 +1,7 @@
 using Deckmarch.Engine;
 using Deckmarch.Game.Art;
+using Deckmarch.Game.BackgroundControllers;
 using Deckmarch.Game.GameSystem;
-using Deckmarch.Game.Scenes;
 
 namespace Deckmarch.Game.Content;
 
@@ -17,7 +17,7 @@ public sealed class GameContent
     public const float MaxScrollSpeed = 100f;
 
     /// <summary>How far the party walks to each wave, in world units.</summary>
-    public const float WalkDistance = MainScene.StartPositionY - MainScene.StopPositionY;
+    public const float WalkDistance = BackgroundController.WalkStartY - BackgroundController.WalkStopY;
 
     /// <summary>The longest walk to a wave: a slower scroll is a party that, to the player, never arrives.</summary>
     public const float MaxWalkSeconds = 60f;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Deckmarch.Engine;
+using Deckmarch.Game.GameSystem;
 
 namespace Deckmarch.Game.Content;
 

@@ -18,6 +18,9 @@ public sealed class EventChannel
     public string name { get; }
     public int listenerCount => _listeners.Count;
 
+    /// <summary>The listeners in the order they hear a send.</summary>
+    internal IReadOnlyList<Delegate> listeners => _listeners;
+
     /// <summary>How often the channel has fired since the listeners were last cleared.</summary>
     public int fireCount { get; private set; }
 

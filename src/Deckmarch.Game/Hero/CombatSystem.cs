@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Deckmarch.Engine;
-using Deckmarch.Game.Content;
 using Deckmarch.Game.Cards;
 using Deckmarch.Game.Enemies;
 using Deckmarch.Game.GameSystem;
@@ -54,9 +53,10 @@ public sealed class CombatSystem : Component
 
     /// <summary>
     /// True while heroes may take cards: from the stop at a wave, and from each new hand, until the attacks
-    /// are scheduled or the level ends. A card offered outside it is refused and goes back.
+    /// are scheduled or the level ends. A card offered outside it is refused and goes back. Only this
+    /// component writes it, through the methods that say why it opens or shuts.
     /// </summary>
-    public bool cardPhaseOpen;
+    public bool cardPhaseOpen { get; private set; }
 
     public void InitializeCombatSystem()
     {
@@ -66,11 +66,18 @@ public sealed class CombatSystem : Component
         OpenCardPhase();
     }
 
+    // At the stop at a wave and with each new hand.
     private void OpenCardPhase()
     {
         cardPhaseOpen = true;
         heroManager.cauntHeroAttacks = 0;
     }
+
+    /// <summary>Every living hero has taken his card: the attacks are scheduled, and no card counts towards them now.</summary>
+    public void CloseCardPhaseForTheAttacks() => cardPhaseOpen = false;
+
+    // The fight is decided, or the level moves on or is lost: no card may reach a hero until the next stop.
+    private void CloseCardPhaseForTheLevelsEnd() => cardPhaseOpen = false;
 
     /// <summary>One hero's attack; <paramref name="value"/> is its id: 0 Paladin, 1 Ranger, 2 Mage.</summary>
     public IEnumerator HandleHeroAttacks(int value)
@@ -200,7 +207,7 @@ public sealed class CombatSystem : Component
 
     private void FightWon()
     {
-        cardPhaseOpen = false;
+        CloseCardPhaseForTheLevelsEnd();
         heroManager.CancelScheduledAttacks();
         scene.sound.Play(Sfx.Victory);
         int beaten = GamePrefs.ReadWaveIndex(scene.prefs);
@@ -218,7 +225,7 @@ public sealed class CombatSystem : Component
     /// <summary>The level is won: the next wave index is stored and the next wave is sent for. The victory popup's button calls it.</summary>
     public void NextLevel()
     {
-        cardPhaseOpen = false;
+        CloseCardPhaseForTheLevelsEnd();
         int old = GamePrefs.ReadWaveIndex(scene.prefs);
         int next = old + 1;
         if (next > waveManager.waves.Length - 1) next = 1;
@@ -230,7 +237,7 @@ public sealed class CombatSystem : Component
 
     internal void RestartLevel()
     {
-        cardPhaseOpen = false;
+        CloseCardPhaseForTheLevelsEnd();
         heroManager.cauntHeroAttacks = 0;
         records?.RunLost();
         GamePrefs.SaveWaveIndex(scene.prefs, 0);

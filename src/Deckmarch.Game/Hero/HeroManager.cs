@@ -138,7 +138,7 @@ public sealed class HeroManager : Component
         cauntHeroAttacks++;
         // Reaching, not only equalling: the turn must never wait for more cards than there are living heroes.
         if (cauntHeroAttacks < GetAliveHeroCount()) return;
-        combatSystem.cardPhaseOpen = false;
+        combatSystem.CloseCardPhaseForTheAttacks();
         if (ranger.currentHP >= 1) _scheduled[0] = StartCoroutine(HandleHeroAttackWithDelay(ranger.idHero, RangerAttackDelay, ranger));
         if (paladin.currentHP >= 1) _scheduled[1] = StartCoroutine(HandleHeroAttackWithDelay(paladin.idHero, PaladinAttackDelay, paladin));
         if (mage.currentHP >= 1) _scheduled[2] = StartCoroutine(HandleHeroAttackWithDelay(mage.idHero, MageAttackDelay, mage));

@@ -56,15 +56,31 @@ public sealed class GameHost
     public double scriptClock => _scriptClockOffset + scene.time.unscaledTimeAsDouble;
 
     /// <summary>Builds the game; bad content or a bad input script throws <see cref="ContentException"/>.</summary>
-    public static GameHost Create(GameHostOptions options)
+    public static GameHost Create(GameHostOptions options) => Build(Prepare(options));
+
+    /// <summary>
+    /// Everything about the game that can be refused, checked before anything is built: the content loaded
+    /// and checked, the input script read and its header checked against the content and the seed, the
+    /// showcase's name. A window opens only once this has passed, so a refusal never opens one; bad input
+    /// throws <see cref="ContentException"/>.
+    /// </summary>
+    public static GameHostStart Prepare(GameHostOptions options)
     {
-        var log = new Log(options.logOutput);
         var content = GameContent.Load(options.contentDirectory ?? GameContent.DefaultDirectory(), options.contentTexts);
         var script = options.inputScriptPath != null ? InputScript.Load(options.inputScriptPath) : null;
         script?.CheckWaves(content.waves.waves.Count, options.inputScriptPath!);
         if (script != null && options.stepHook == null) CheckNoSimulatorSteps(script, options.inputScriptPath!);
         var replay = script != null ? ReplayHeader.From(script, options.inputScriptPath!) : null;
         replay?.Check(options.seed, ContentHash.Of(content.directory, content.texts), options.inputScriptPath!);
+        if (options.showcase != null) Showcase.Check(options.showcase);
+        return new GameHostStart(options, content, script, replay);
+    }
+
+    /// <summary>The game on what <see cref="Prepare"/> checked: the saved progress opened and the scene built.</summary>
+    public static GameHost Build(GameHostStart start)
+    {
+        var (options, content, script, replay) = (start.options, start.content, start.script, start.replay);
+        var log = new Log(options.logOutput);
         // A recording replays on its own saved progress, never over the player's default file. The file is
         // written off the game thread, so that no frame waits on the disk.
         var prefs = options.inMemoryPrefs || (replay != null && options.prefsPath == null)
@@ -74,7 +90,7 @@ public sealed class GameHost
         var random = new GameRandom(options.seed ?? replay?.seed ?? Random.Shared.Next());
         var scene = new Scene(prefs, log, random);
         // Hashing the content waits until a recording asks for it, to keep start-up short.
-        var start = ReplayHeader.Capture(random.seed, prefs, replay?.contentHash ?? "");
+        var header = ReplayHeader.Capture(random.seed, prefs, replay?.contentHash ?? "");
         MainScene main;
         using (scene.Enter())
         {
@@ -82,7 +98,7 @@ public sealed class GameHost
             Settle(main, options.storedSettings, options.hideSettings);
             if (options.showcase != null) Showcase.Add(main, options.showcase);
         }
-        return new GameHost(scene, content, main, script, start, options.stepHook) { _storedSettings = options.storedSettings, _hideSettings = options.hideSettings };
+        return new GameHost(scene, content, main, script, header, options.stepHook) { _storedSettings = options.storedSettings, _hideSettings = options.hideSettings };
     }
 
     // Without the simulator's hook its steps would pass unseen, and the replay would quietly go another way.

@@ -14,7 +14,11 @@ namespace Deckmarch.Game.Host;
 /// </summary>
 public sealed class InputRecorder : IInputListener
 {
+    private const string Title = "# deckmarch input recording\n";
+
     private readonly GameHost _host;
+    // The session's lines; the header goes before them when they are asked for, so that starting to record
+    // costs no hashing of the content.
     private readonly StringBuilder _text = new();
     // The game in play's events, written out only when saved: a bot's every drag step needs no text until then.
     private readonly List<Event> _game = new();
@@ -39,13 +43,20 @@ public sealed class InputRecorder : IInputListener
     {
         _host = host;
         _keepSession = keepSession;
-        _text.Append("# deckmarch input recording\n");
-        _text.Append(host.replayHeader.Format());
     }
 
     public int eventCount { get; private set; }
 
-    public string text => _text.ToString();
+    /// <summary>
+    /// Events written down at most, or null for no bound (a player's whole session kept in memory, in case it
+    /// crashes, must not grow without end). Past it nothing more is written down, and <see cref="full"/> says so.
+    /// </summary>
+    public int? eventLimit { get; init; }
+
+    /// <summary>Whether events were left out because the limit was reached: what was kept no longer replays the session.</summary>
+    public bool full { get; private set; }
+
+    public string text => Title + _host.replayHeader.Format() + _text;
 
     // The host's script clock, not game time: it runs on while the pause panel stops the game's clock
     // and across a fresh start, which builds a new scene.
@@ -59,6 +70,11 @@ public sealed class InputRecorder : IInputListener
 
     private void Add(Event e)
     {
+        if (eventCount >= eventLimit)
+        {
+            full = true;
+            return;
+        }
         if (_keepSession) e.AppendTo(_text, 0);
         _game.Add(e);
         eventCount++;
@@ -73,12 +89,15 @@ public sealed class InputRecorder : IInputListener
     }
 
     /// <summary>Writes the game in play's header and input: what replays it, from its start to now.</summary>
-    public void SaveGame(string path)
+    public void SaveGame(string path) => Write(path, GameText());
+
+    /// <summary>The game in play's header and input, as <see cref="SaveGame"/> writes them.</summary>
+    public string GameText()
     {
         var header = _gameHeader is { } h ? h with { contentHash = _host.replayHeader.contentHash } : _host.replayHeader;
-        var text = new StringBuilder("# deckmarch input recording\n").Append(header.Format());
+        var text = new StringBuilder(Title).Append(header.Format());
         foreach (var e in _game) e.AppendTo(text, _gameStart);
-        Write(path, text.ToString());
+        return text.ToString();
     }
 
     public void PressWorld(float x, float y)
@@ -136,7 +155,7 @@ public sealed class InputRecorder : IInputListener
 
     void IInputListener.KeyPressed(Key key) => Write("key " + key);
 
-    public void Save(string path) => Write(path, _text.ToString());
+    public void Save(string path) => Write(path, text);
 
     private static void Write(string path, string text)
     {

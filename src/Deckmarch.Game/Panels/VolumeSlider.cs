@@ -1,5 +1,4 @@
 using Deckmarch.Engine;
-using Deckmarch.Game.Input;
 
 namespace Deckmarch.Game.Panels;
 

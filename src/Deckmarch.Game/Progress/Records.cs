@@ -1,6 +1,5 @@
 using System.Globalization;
 using Deckmarch.Engine;
-using Deckmarch.Game.Content;
 using Deckmarch.Game.GameSystem;
 
 namespace Deckmarch.Game.Progress;

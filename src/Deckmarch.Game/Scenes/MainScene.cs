@@ -24,11 +24,8 @@ namespace Deckmarch.Game.Scenes;
 /// <summary>Builds the game's one scene: every object with its scene-set fields, wired.</summary>
 public sealed class MainScene
 {
-    public const float StartPositionY = 4f;
-    public const float StopPositionY = -2f;
-
     // Heroes stand above the card row, enemies face them from the upper middle; the fighting points
-    // ride on the approach point, so they stand at EnemyFeetY once it has stopped at StopPositionY.
+    // ride on the approach point, so they stand at EnemyFeetY once it has stopped at BackgroundController.WalkStopY.
     public const float HeroFeetY = -2.3f;
     public const float ColumnX = 2.1f;
     public const float EnemyFeetY = 0.6f;
@@ -49,258 +46,286 @@ public sealed class MainScene
     public Scene scene { get; }
     public GameContent content { get; }
 
-    public GamePrefs gamePrefs = null!;
-    public BackgroundController backgroundController = null!;
-    public GameObject pointEnemyObject = null!;
-    public GameObject pointEnemyMove = null!;
-    public GameManager gameManager = null!;
-    public HeroManager heroManager = null!;
-    public CombatSystem combatSystem = null!;
-    public Hero paladin = null!;
-    public Hero ranger = null!;
-    public Hero mage = null!;
-    public EnemyManager enemyManager = null!;
-    public WaveManager waveManager = null!;
-    public IReadOnlyDictionary<string, Prefab> enemyTemplates = null!;
-    public CardFlyIn cardFlyIn = null!;
-    public CardManager cardManager = null!;
-    public CardController cardController = null!;
-    public KeyboardPlay keyboardPlay = null!;
-    public ToggleObjects toggleObjects = null!;
-    public CardPhasePrompt cardPhasePrompt = null!;
-    public PopupTemplates.Popup victoryPopup = null!;
-    public PopupTemplates.Popup restartPopup = null!;
-    public WaveClearedBanner waveCleared = null!;
-    public EnemyIntent enemyIntent = null!;
-    public ControllerWave controllerWave = null!;
-    public CardDeck cardDeck = null!;
-    public Button confirmButton = null!;
-    public PausePanel pausePanel = null!;
-    public PauseTemplates.Pause pause = null!;
-    public FocusWait focusWait = null!;
-    public GameSpeed gameSpeed = null!;
-    public PlayerSettings playerSettings = null!;
-    public SoundSettings soundSettings = null!;
-    public Records records = null!;
-    public TurnLog turnLog = null!;
+    public GamePrefs gamePrefs { get; private set; } = null!;
+    public BackgroundController backgroundController { get; private set; } = null!;
+    public GameObject pointEnemyObject { get; private set; } = null!;
+    public GameObject pointEnemyMove { get; private set; } = null!;
+    public GameManager gameManager { get; private set; } = null!;
+    public HeroManager heroManager { get; private set; } = null!;
+    public CombatSystem combatSystem { get; private set; } = null!;
+    /// <summary>The heroes left to right, as they stand and as the hand's slots face them: the one list of the party.</summary>
+    public Hero[] party { get; private set; } = [];
+    public Hero ranger => heroManager.ranger;
+    public Hero paladin => heroManager.paladin;
+    public Hero mage => heroManager.mage;
+    public EnemyManager enemyManager { get; private set; } = null!;
+    public WaveManager waveManager { get; private set; } = null!;
+    public IReadOnlyDictionary<string, Prefab> enemyTemplates { get; private set; } = null!;
+    public CardFlyIn cardFlyIn { get; private set; } = null!;
+    public CardManager cardManager { get; private set; } = null!;
+    public CardController cardController { get; private set; } = null!;
+    public KeyboardPlay keyboardPlay { get; private set; } = null!;
+    public ToggleObjects toggleObjects { get; private set; } = null!;
+    public CardPhasePrompt cardPhasePrompt { get; private set; } = null!;
+    public PopupTemplates.Popup victoryPopup { get; private set; } = null!;
+    public PopupTemplates.Popup restartPopup { get; private set; } = null!;
+    public WaveClearedBanner waveCleared { get; private set; } = null!;
+    public EnemyIntent enemyIntent { get; private set; } = null!;
+    public ControllerWave controllerWave { get; private set; } = null!;
+    public CardDeck cardDeck { get; private set; } = null!;
+    public Button confirmButton { get; private set; } = null!;
+    public PausePanel pausePanel { get; private set; } = null!;
+    public PauseTemplates.Pause pause { get; private set; } = null!;
+    public FocusWait focusWait { get; private set; } = null!;
+    public GameSpeed gameSpeed { get; private set; } = null!;
+    public PlayerSettings playerSettings { get; private set; } = null!;
+    public SoundSettings soundSettings { get; private set; } = null!;
+    public Records records { get; private set; } = null!;
+    public TurnLog turnLog { get; private set; } = null!;
 
     public static MainScene Build(Scene scene, GameContent content, int artSeed = 7)
     {
         var main = new MainScene(scene, content);
-        using (scene.Building())
-        {
-            main.BuildManagers();
-            main.BuildBackground(artSeed);
-            main.BuildHeroes();
-            main.BuildWaves();
-            main.BuildHand();
-            main.BuildCards();
-            main.BuildPopups();
-            main.BuildEnemyIntent();
-            main.BuildProgressDisplay();
-            main.BuildTutorial();
-            main.cardPhasePrompt = GuidanceTemplates.Create(main);
-            main.BuildWindowControls();
-            main.BuildRecords();
-            main.BuildChronicle();
-        }
+        using (scene.Building()) main.BuildAll(artSeed);
         return main;
     }
 
-    private void BuildManagers()
+    // Each step makes its objects from what it is handed, wires them among themselves and returns them; Wire
+    // then sets which of one step's parts holds which of another's.
+    // The steps' order is the order the objects are made in, and components start in the order they were
+    // made: it is also the order in which the channels' listeners hear (OnNextLevel: the game manager, the
+    // heroes, the hand, the banner, the plaque, the hints, the turn log).
+    private void BuildAll(int artSeed)
     {
-        var manager = scene.CreateObject("GameManager");
-        gamePrefs = manager.AddComponent<GamePrefs>();
-        gamePrefs.waveCount = content.waves.waves.Count;
-        gamePrefs.worlds = content.waves.worlds;
-        gameManager = manager.AddComponent<GameManager>();
-        gameManager.gamePrefs = gamePrefs;
+        // One puff for every character's death.
+        var deathPuff = EffectTemplates.DeathPuff(content.sprites);
+        (gamePrefs, gameManager) = BuildManagers();
+        (backgroundController, pointEnemyObject, pointEnemyMove) = BuildBackground(artSeed);
+        (heroManager, combatSystem, party) = BuildHeroes(deathPuff);
+        (enemyTemplates, enemyManager, waveManager) = BuildWaves(deathPuff, pointEnemyObject, pointEnemyMove);
+        (cardDeck, cardFlyIn, cardManager, confirmButton) = BuildHand(party);
+        (cardController, keyboardPlay) = BuildCardInput();
+        // Cards ask the controller whether they may take input.
+        var cardPrefab = CardTemplates.Create(content.sprites, cardController, content.font);
+        (victoryPopup, restartPopup, waveCleared) = BuildPopups(party);
+        enemyIntent = BuildEnemyIntent();
+        controllerWave = BuildProgressDisplay();
+        toggleObjects = BuildTutorial(cardFlyIn, confirmButton, combatSystem);
+        var guidance = GuidanceTemplates.Create(scene, content.font, party, enemyManager, combatSystem, cardController, confirmButton);
+        cardPhasePrompt = guidance.prompt;
+        BuildWindowControls();
+        records = BuildRecords(pause, victoryPopup, restartPopup);
+        // The turn log beside the field: it only listens, so it goes last.
+        turnLog = scene.CreateObject("TurnLog").AddComponent<TurnLog>();
+        Wire(cardPrefab, guidance);
     }
 
-    private void BuildBackground(int artSeed)
+    // Who holds whom across the steps, each reference set once. Nothing runs here: the components wake after the build.
+    private void Wire(Prefab cardPrefab, GuidanceTemplates.Parts guidance)
     {
-        pointEnemyObject = scene.CreateObject("PointEnemy");
-        pointEnemyObject.transform.position = new Vector3(0, StartPositionY, 0);
-
-        pointEnemyMove = scene.CreateObject("PointEnemyMove");
-        pointEnemyMove.transform.position = new Vector3(0, 4, 0);
-        if (content.sprites.TryGet("marker", out var marker))
-        {
-            // Beside the middle column, so a lone enemy standing there does not hide it.
-            var pennant = scene.CreateObject("Pennant", pointEnemyMove.transform);
-            pennant.transform.localPosition = PennantOffset;
-            var r = pennant.AddComponent<SpriteRenderer>();
-            r.sprite = marker;
-            r.sortingOrder = -900;
-        }
-
-        var go = scene.CreateObject("BackgroundController");
-        backgroundController = go.AddComponent<BackgroundController>();
-        backgroundController.gameData = content.gameData;
-        backgroundController.backgroundPrefab = BackgroundTemplates.Create(content.sprites, artSeed);
-        backgroundController.startPositionY = StartPositionY;
-        backgroundController.stopPositionY = StopPositionY;
-        backgroundController.pointEnemyObject = pointEnemyObject;
-        backgroundController.pointEnemyMove = pointEnemyMove;
-    }
-
-    private void BuildHeroes()
-    {
-        var deathFX = EffectTemplates.DeathPuff(content.sprites);
-        heroManager = scene.CreateObject("HeroManager").AddComponent<HeroManager>();
-        combatSystem = scene.CreateObject("CombatSystem").AddComponent<CombatSystem>();
-        ranger = HeroTemplates.Create(scene, content, HeroType.Ranger, new Vector3(-ColumnX, HeroFeetY, 0), deathFX, heroManager, combatSystem);
-        paladin = HeroTemplates.Create(scene, content, HeroType.Paladin, new Vector3(0, HeroFeetY, 0), deathFX, heroManager, combatSystem);
-        mage = HeroTemplates.Create(scene, content, HeroType.Mage, new Vector3(ColumnX, HeroFeetY, 0), deathFX, heroManager, combatSystem);
-        heroManager.ranger = ranger;
-        heroManager.paladin = paladin;
-        heroManager.mage = mage;
-        heroManager.combatSystem = combatSystem;
-
-        combatSystem.gameData = content.gameData;
-        combatSystem.heroManager = heroManager;
-        combatSystem.arrowPrefab = EffectTemplates.HeroArrow(content.sprites);
-        combatSystem.arrowSpawnPoint = AddPoint("ArrowSpawnPoint", ranger.transform, new Vector3(-0.45f, 1.6f, 0));
-        combatSystem.fireballPrefab = EffectTemplates.Fireball(content.sprites);
-        combatSystem.fireballSpawnPoint = AddPoint("FireballSpawnPoint", mage.transform, new Vector3(0, 1.7f, 0));
-    }
-
-    private void BuildWaves()
-    {
-        var deathFX = EffectTemplates.DeathPuff(content.sprites);
-        enemyTemplates = EnemyTemplates.Create(content, deathFX);
-        enemyManager = scene.CreateObject("EnemyManager").AddComponent<EnemyManager>();
-        waveManager = scene.CreateObject("WaveManager").AddComponent<WaveManager>();
-        enemyManager.waveManager = waveManager;
-
-        // Fighting points 0, 1, 2 face the Ranger, the Paladin and the Mage; point 3 is the back row.
-        var approach = pointEnemyObject.transform;
-        float up = EnemyFeetY - StopPositionY;
-        waveManager.spawnPoints =
-        [
-            AddPoint("SpawnPoint0", approach, new Vector3(-ColumnX, up, 0)),
-            AddPoint("SpawnPoint1", approach, new Vector3(0, up, 0)),
-            AddPoint("SpawnPoint2", approach, new Vector3(ColumnX, up, 0)),
-            AddPoint("SpawnPoint3", approach, new Vector3(0, up, 0) + BackRowOffset),
-        ];
-        waveManager.waitingScale = BackRowScale;
-        waveManager.waitingStatsOffset = BackRowStatsOffset;
-        waveManager.gameData = content.gameData;
-        waveManager.enemyManager = enemyManager;
-        waveManager.backgroundController = backgroundController;
-        waveManager.waves = EnemyTemplates.Waves(content.waves, enemyTemplates);
-        waveManager.pointEnemyMove = pointEnemyMove.transform;
-        // The wave's name rides on the marker's pennant.
-        waveManager.waveText = TemplateParts.AddLabel(pointEnemyMove, "WaveText", PennantOffset + new Vector3(0.3f, 0.45f, 0), 0.4f, Palette.Spark,
-            DrawOrders.FloatingText, TextAlign.Left);
-
-        combatSystem.enemyManager = enemyManager;
-        combatSystem.waveManager = waveManager;
-        combatSystem.worlds = content.waves.worlds;
         gameManager.waveManager = waveManager;
         gameManager.heroManager = heroManager;
         gameManager.combatSystem = combatSystem;
-    }
+        gameManager.cardManager = cardManager;
+        gameManager.toggleObjects = toggleObjects;
+        gameManager.restartPopup = restartPopup.root;
 
-    private void BuildCards()
-    {
-        cardController = scene.CreateObject("CardController").AddComponent<CardController>();
         heroManager.cardFlyIn = cardFlyIn;
+        combatSystem.enemyManager = enemyManager;
+        combatSystem.waveManager = waveManager;
         combatSystem.cardManager = cardManager;
         combatSystem.cardController = cardController;
-        gameManager.cardManager = cardManager;
-        BuildCardInput();
-    }
+        combatSystem.victoryPopup = victoryPopup.root;
+        combatSystem.records = records;
 
-    private void BuildCardInput()
-    {
-        cardController.gameData = content.gameData;
+        waveManager.backgroundController = backgroundController;
+        waveManager.pointEnemyMove = pointEnemyMove.transform;
+
+        cardDeck.cardPrefab = cardPrefab;
+        cardFlyIn.heroes = [.. party];
+        cardManager.combatSystem = combatSystem;
+        cardManager.cardController = cardController;
         cardController.cardFlyIn = cardFlyIn;
         cardController.cardManager = cardManager;
         cardController.combatSystem = combatSystem;
         cardController.confirmButton = confirmButton.gameObject;
-        confirmButton.onClick = cardController.ConfirmCards;
-        cardManager.cardController = cardController;
-        // Cards ask the controller whether they may take input.
-        cardDeck.cardPrefab = CardTemplates.Create(content.sprites, cardController, content.font);
+        cardController.refusalLine = guidance.refusalLine;
 
-        keyboardPlay = KeyboardTemplates.Create(scene, content.sprites);
         keyboardPlay.cardController = cardController;
         keyboardPlay.cardFlyIn = cardFlyIn;
-        keyboardPlay.heroes = [ranger, paladin, mage];
+        keyboardPlay.heroes = party;
         keyboardPlay.confirmButton = confirmButton;
-    }
+        keyboardPlay.newHandZone = guidance.newHandZone;
 
-    private void BuildEnemyIntent()
-    {
-        enemyIntent = scene.CreateObject("EnemyIntent").AddComponent<EnemyIntent>();
         enemyIntent.combatSystem = combatSystem;
         enemyIntent.enemyManager = enemyManager;
         enemyIntent.heroManager = heroManager;
-        enemyIntent.markerPrefab = IntentTemplates.Create(content.sprites);
-        enemyIntent.markerOffset = IntentTemplates.OnEnemy;
-        enemyIntent.portraits = IntentTemplates.Portraits(content.sprites);
+
+        turnLog.heroManager = heroManager;
+        turnLog.combatSystem = combatSystem;
+        turnLog.enemyManager = enemyManager;
+        turnLog.controllerWave = controllerWave;
+
+        confirmButton.onClick = cardController.ConfirmCards;
+        victoryPopup.button.onPress = combatSystem.NextLevel;
+        // The loss's restart begins a run.
+        restartPopup.button.onPress = () => { records.StartRun(); gameManager.RestartLevel(); };
     }
 
-    private void BuildPopups()
+    private (GamePrefs, GameManager) BuildManagers()
+    {
+        var manager = scene.CreateObject("GameManager");
+        var prefs = manager.AddComponent<GamePrefs>();
+        prefs.waveCount = content.waves.waves.Count;
+        prefs.worlds = content.waves.worlds;
+        var game = manager.AddComponent<GameManager>();
+        game.gamePrefs = prefs;
+        return (prefs, game);
+    }
+
+    /// <summary>The scrolling field, the enemies' approach point it carries down, and the marker of where they stop.</summary>
+    private (BackgroundController, GameObject approach, GameObject marker) BuildBackground(int artSeed)
+    {
+        var approach = scene.CreateObject("PointEnemy");
+        approach.transform.position = new Vector3(0, BackgroundController.WalkStartY, 0);
+
+        var marker = scene.CreateObject("PointEnemyMove");
+        marker.transform.position = new Vector3(0, 4, 0);
+        if (content.sprites.TryGet("marker", out var pennantSprite))
+        {
+            // Beside the middle column, so a lone enemy standing there does not hide it.
+            var pennant = scene.CreateObject("Pennant", marker.transform);
+            pennant.transform.localPosition = PennantOffset;
+            var r = pennant.AddComponent<SpriteRenderer>();
+            r.sprite = pennantSprite;
+            r.sortingOrder = -900;
+        }
+
+        var background = scene.CreateObject("BackgroundController").AddComponent<BackgroundController>();
+        background.gameData = content.gameData;
+        background.backgroundPrefab = BackgroundTemplates.Create(content.sprites, artSeed);
+        background.startPositionY = BackgroundController.WalkStartY;
+        background.stopPositionY = BackgroundController.WalkStopY;
+        background.pointEnemyObject = approach;
+        background.pointEnemyMove = marker;
+        return (background, approach, marker);
+    }
+
+    private (HeroManager, CombatSystem, Hero[] party) BuildHeroes(Prefab deathPuff)
+    {
+        var heroes = scene.CreateObject("HeroManager").AddComponent<HeroManager>();
+        var combat = scene.CreateObject("CombatSystem").AddComponent<CombatSystem>();
+        var ranger = HeroTemplates.Create(scene, content, HeroType.Ranger, new Vector3(-ColumnX, HeroFeetY, 0), deathPuff, heroes, combat);
+        var paladin = HeroTemplates.Create(scene, content, HeroType.Paladin, new Vector3(0, HeroFeetY, 0), deathPuff, heroes, combat);
+        var mage = HeroTemplates.Create(scene, content, HeroType.Mage, new Vector3(ColumnX, HeroFeetY, 0), deathPuff, heroes, combat);
+        heroes.ranger = ranger;
+        heroes.paladin = paladin;
+        heroes.mage = mage;
+        heroes.combatSystem = combat;
+
+        combat.gameData = content.gameData;
+        combat.worlds = content.waves.worlds;
+        combat.heroManager = heroes;
+        combat.arrowPrefab = EffectTemplates.HeroArrow(content.sprites);
+        combat.arrowSpawnPoint = AddPoint("ArrowSpawnPoint", ranger.transform, new Vector3(-0.45f, 1.6f, 0));
+        combat.fireballPrefab = EffectTemplates.Fireball(content.sprites);
+        combat.fireballSpawnPoint = AddPoint("FireballSpawnPoint", mage.transform, new Vector3(0, 1.7f, 0));
+        return (heroes, combat, [ranger, paladin, mage]);
+    }
+
+    /// <summary>The enemies' kinds and waves; their fighting points ride on the approach point, the wave's name on the marker.</summary>
+    private (IReadOnlyDictionary<string, Prefab>, EnemyManager, WaveManager) BuildWaves(Prefab deathPuff, GameObject approach, GameObject marker)
+    {
+        var templates = EnemyTemplates.Create(content, deathPuff);
+        var enemies = scene.CreateObject("EnemyManager").AddComponent<EnemyManager>();
+        var waves = scene.CreateObject("WaveManager").AddComponent<WaveManager>();
+        enemies.waveManager = waves;
+        waves.enemyManager = enemies;
+
+        // Fighting points 0, 1, 2 face the Ranger, the Paladin and the Mage; point 3 is the back row.
+        float up = EnemyFeetY - BackgroundController.WalkStopY;
+        waves.spawnPoints =
+        [
+            AddPoint("SpawnPoint0", approach.transform, new Vector3(-ColumnX, up, 0)),
+            AddPoint("SpawnPoint1", approach.transform, new Vector3(0, up, 0)),
+            AddPoint("SpawnPoint2", approach.transform, new Vector3(ColumnX, up, 0)),
+            AddPoint("SpawnPoint3", approach.transform, new Vector3(0, up, 0) + BackRowOffset),
+        ];
+        waves.waitingScale = BackRowScale;
+        waves.waitingStatsOffset = BackRowStatsOffset;
+        waves.gameData = content.gameData;
+        waves.waves = EnemyTemplates.Waves(content.waves, templates);
+        // The wave's name rides on the marker's pennant.
+        waves.waveText = TemplateParts.AddLabel(marker, "WaveText", PennantOffset + new Vector3(0.3f, 0.45f, 0), 0.4f, Palette.Spark,
+            DrawOrders.FloatingText, TextAlign.Left);
+        return (templates, enemies, waves);
+    }
+
+    /// <summary>The deck, the hand with a slot facing each hero, and the "New hand" button.</summary>
+    private (CardDeck, CardFlyIn, CardManager, Button) BuildHand(Hero[] heroes)
+    {
+        var deck = scene.CreateObject("CardDeck").AddComponent<CardDeck>();
+        deck.cardDeck = new List<Card>(content.cards.deck);
+
+        var hand = scene.CreateObject("CardFlyIn").AddComponent<CardFlyIn>();
+        var dealer = scene.CreateObject("CardManager").AddComponent<CardManager>();
+        hand.gameData = content.gameData;
+        hand.cardManager = dealer;
+        dealer.cardFlyIn = hand;
+        dealer.cardDeck = deck;
+        // Each slot stands at exactly its hero's x, so a resting card faces that hero.
+        hand.targetPositions = new Vector3[heroes.Length];
+        for (int i = 0; i < heroes.Length; i++) hand.targetPositions[i] = new Vector3(heroes[i].transform.position.X, HandTemplates.SlotY, 0);
+
+        dealer.cardDeckObject = HandTemplates.DeckObject(scene, content.sprites, out var deckGraphic);
+        dealer.cardsDeck = deckGraphic;
+        dealer.cardPoint = HandTemplates.CardPoint(scene, content.sprites);
+        var newHand = HandTemplates.ConfirmButton(scene, content.sprites);
+        dealer.confirmButton = newHand.gameObject;
+        return (deck, hand, dealer, newHand);
+    }
+
+    /// <summary>The controller that judges the cards' taps and drops, and the keyboard's play beside it.</summary>
+    private (CardController, KeyboardPlay) BuildCardInput()
+    {
+        var controller = scene.CreateObject("CardController").AddComponent<CardController>();
+        controller.gameData = content.gameData;
+        var keys = KeyboardTemplates.Create(scene, content.sprites);
+        return (controller, keys);
+    }
+
+    private (PopupTemplates.Popup victory, PopupTemplates.Popup restart, WaveClearedBanner) BuildPopups(Hero[] heroes)
     {
         var popups = scene.CreateObject("Popups");
-        victoryPopup = PopupTemplates.Victory(scene, content.sprites, popups.transform);
-        victoryPopup.button.onPress = combatSystem.NextLevel;
-        victoryPopup.root.SetActive(false);
-        combatSystem.victoryPopup = victoryPopup.root;
-        popups.AddComponent<VictoryWaveText>().label = victoryPopup.line;
+        var victory = PopupTemplates.Victory(scene, content.sprites, popups.transform, heroes);
+        victory.root.SetActive(false);
+        popups.AddComponent<VictoryWaveText>().label = victory.line;
 
         // Saved shown, as a designer leaves it while laying it out: the game manager hides it at start-up.
-        restartPopup = PopupTemplates.Restart(scene, content.sprites, popups.transform);
-        restartPopup.button.onPress = gameManager.RestartLevel;
-        gameManager.restartPopup = restartPopup.root;
-        restartPopup.root.GetComponent<FallenPortraits>()!.heroes = [ranger, paladin, mage];
-        waveCleared = PopupTemplates.WaveCleared(scene, popups.transform);
+        var restart = PopupTemplates.Restart(scene, content.sprites, popups.transform, heroes);
+        var cleared = PopupTemplates.WaveCleared(scene, popups.transform);
+        return (victory, restart, cleared);
     }
 
-    private void BuildProgressDisplay()
+    private EnemyIntent BuildEnemyIntent()
     {
-        controllerWave = ProgressDisplayTemplates.Create(scene, content.sprites);
-        controllerWave.worlds = content.waves.worlds;
+        var intent = scene.CreateObject("EnemyIntent").AddComponent<EnemyIntent>();
+        intent.markerPrefab = IntentTemplates.Create(content.sprites);
+        intent.markerOffset = IntentTemplates.OnEnemy;
+        intent.portraits = IntentTemplates.Portraits(content.sprites);
+        return intent;
+    }
+
+    private ControllerWave BuildProgressDisplay()
+    {
+        var plaque = ProgressDisplayTemplates.Create(scene, content.sprites);
+        plaque.worlds = content.waves.worlds;
+        return plaque;
     }
 
     // On a root of its own that nothing deactivates: the hint sequence is a routine and stops with its object.
-    private void BuildTutorial()
-    {
-        toggleObjects = TutorialTemplates.Create(scene, content.sprites,
-            new TutorialTemplates.Targets(cardFlyIn, HeroFeetY, confirmButton.gameObject, combatSystem));
-        gameManager.toggleObjects = toggleObjects;
-    }
-
-    private void BuildHand()
-    {
-        cardDeck = scene.CreateObject("CardDeck").AddComponent<CardDeck>();
-        cardDeck.cardDeck = new List<Card>(content.cards.deck);
-        cardDeck.cardPrefab = CardTemplates.Create(content.sprites);
-
-        cardFlyIn = scene.CreateObject("CardFlyIn").AddComponent<CardFlyIn>();
-        cardManager = scene.CreateObject("CardManager").AddComponent<CardManager>();
-        cardFlyIn.gameData = content.gameData;
-        cardFlyIn.cardManager = cardManager;
-        // Each slot stands at exactly its hero's x, so a resting card faces that hero.
-        cardFlyIn.targetPositions =
-        [
-            new Vector3(ranger.transform.position.X, HandTemplates.SlotY, 0),
-            new Vector3(paladin.transform.position.X, HandTemplates.SlotY, 0),
-            new Vector3(mage.transform.position.X, HandTemplates.SlotY, 0),
-        ];
-        cardFlyIn.heroes = [ranger, paladin, mage];
-
-        cardManager.cardFlyIn = cardFlyIn;
-        cardManager.combatSystem = combatSystem;
-        cardManager.cardDeck = cardDeck;
-        cardManager.cardDeckObject = HandTemplates.DeckObject(scene, content.sprites, out var deckGraphic);
-        cardManager.cardsDeck = deckGraphic;
-        cardManager.cardPoint = HandTemplates.CardPoint(scene, content.sprites);
-        confirmButton = HandTemplates.ConfirmButton(scene, content.sprites);
-        cardManager.confirmButton = confirmButton.gameObject;
-    }
+    private ToggleObjects BuildTutorial(CardFlyIn hand, Button newHand, CombatSystem combat) =>
+        TutorialTemplates.Create(scene, content.sprites, new TutorialTemplates.Targets(hand, HeroFeetY, newHand.gameObject, combat));
 
     private Transform AddPoint(string name, Transform parent, Vector3 localPosition)
     {
@@ -309,25 +334,13 @@ public sealed class MainScene
         return point.transform;
     }
 
-    private void BuildRecords()
+    /// <summary>The records, whose lines stand on the pause panel and on both popups.</summary>
+    private Records BuildRecords(PauseTemplates.Pause pausePanel, PopupTemplates.Popup victory, PopupTemplates.Popup restart)
     {
-        records = RecordsTemplates.Create(scene, scene.CreateObject("Progress").transform, pause.root, victoryPopup.root, restartPopup.root);
-        records.waveCount = content.waves.waves.Count;
-        records.worlds = content.waves.worlds;
-        combatSystem.records = records;
-        // The loss's restart begins a run.
-        restartPopup.button.onPress = () => { records.StartRun(); gameManager.RestartLevel(); };
-    }
-
-    // The turn log beside the field: it only listens, so it goes last.
-    private void BuildChronicle()
-    {
-        var go = scene.CreateObject("TurnLog");
-        turnLog = go.AddComponent<TurnLog>();
-        turnLog.heroManager = heroManager;
-        turnLog.combatSystem = combatSystem;
-        turnLog.enemyManager = enemyManager;
-        turnLog.controllerWave = controllerWave;
+        var kept = RecordsTemplates.Create(scene, scene.CreateObject("Progress").transform, pausePanel.root, victory.root, restart.root);
+        kept.waveCount = content.waves.waves.Count;
+        kept.worlds = content.waves.worlds;
+        return kept;
     }
 
     // The pause panel, the speed toggle, the sound setting and the wait for the window: the window's controls, above everything.
@@ -340,7 +353,6 @@ public sealed class MainScene
         controls.AddComponent<SoundCueHooks>();
         pausePanel = controls.AddComponent<PausePanel>();
         pause = PauseTemplates.Build(scene, content.sprites, controls.transform, pausePanel);
-        pausePanel.panel = pause.root;
         pausePanel.soundLabel = pause.soundLabel;
         pausePanel.soundTextSize = PauseTemplates.ButtonTextSize;
         pausePanel.soundSettings = soundSettings;

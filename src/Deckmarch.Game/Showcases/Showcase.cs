@@ -20,7 +20,14 @@ public static class Showcase
                 FightShowcase.Add(main, name == FightShowcase.DefeatName);
                 break;
             default:
-                throw new ContentException($"unknown showcase \"{name}\"; known: {string.Join(", ", Names)}");
+                Check(name);
+                break;
         }
+    }
+
+    /// <summary>Refuses a name that is no showcase's, before anything is built.</summary>
+    public static void Check(string name)
+    {
+        if (Array.IndexOf(Names, name) < 0) throw new ContentException($"unknown showcase \"{name}\"; known: {string.Join(", ", Names)}");
     }
 }

@@ -20,7 +20,7 @@ public sealed class ShowcaseCardGiver : Component
     protected override void Start()
     {
         if (!weaken) return;
-        foreach (var hero in (ReadOnlySpan<Hero>)[main.paladin, main.ranger, main.mage])
+        foreach (var hero in main.party)
         {
             hero.currentHP = 1;
             hero.currentArmor = 0;
@@ -41,8 +41,8 @@ public sealed class ShowcaseCardGiver : Component
             _given = 0;
         }
         if (now - _openedAt < firstDelay + _given * betweenHeroes) return;
-        // The order the cards are handed out in: left to right along the line.
-        Hero hero = _given switch { 0 => main.ranger, 1 => main.paladin, _ => main.mage };
+        // Left to right along the line; the last hero is asked again after his turn.
+        var hero = main.party[Math.Min(_given, main.party.Length - 1)];
         _given++;
         if (hero.currentHP <= 0 || !hero.activeMerger) return;
         var view = scene.CreateObject("ShowcaseCard").AddComponent<CardUI>();

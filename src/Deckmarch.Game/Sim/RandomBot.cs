@@ -30,8 +30,8 @@ public sealed class RandomBot : SimBot
     private Vector3 Somewhere()
     {
         if (random.Range(0, 3) != 0) return AnyPoint();
-        Hero[] heroes = [main.ranger, main.paladin, main.mage];
-        return ColliderCenter(heroes[random.Range(0, 3)].gameObject) + new Vector3(random.Range(-0.5f, 0.5f), random.Range(-0.5f, 0.5f), 0);
+        var heroes = main.party;
+        return ColliderCenter(heroes[random.Range(0, heroes.Length)].gameObject) + new Vector3(random.Range(-0.5f, 0.5f), random.Range(-0.5f, 0.5f), 0);
     }
 
     protected override void Decide()

@@ -205,7 +205,7 @@ public abstract class SimBot
     {
         _takers.Clear();
         if (!main.combatSystem.cardPhaseOpen) return _takers;
-        foreach (var h in (ReadOnlySpan<Hero>)[main.ranger, main.paladin, main.mage])
+        foreach (var h in main.party)
             if (h.currentHP >= 1 && h.activeMerger && h.colliderHero.enabled && h.gameObject.activeInHierarchy) _takers.Add(h);
         return _takers;
     }

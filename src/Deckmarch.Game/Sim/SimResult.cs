@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Deckmarch.Game.Content;
+using Deckmarch.Game.GameSystem;
 
 namespace Deckmarch.Game.Sim;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Deckmarch.Engine;
 using Deckmarch.Game.Content;
+using Deckmarch.Game.GameSystem;
 
 namespace Deckmarch.Game.Sim;
 

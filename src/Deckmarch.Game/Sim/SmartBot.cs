@@ -120,7 +120,7 @@ public sealed class SmartBot : SimBot
 
     private IEnumerable<Hero> Others(Hero hero)
     {
-        foreach (var h in (Hero[])[main.ranger, main.paladin, main.mage])
+        foreach (var h in main.party)
             if (h != hero && h.currentHP >= 1) yield return h;
     }
 

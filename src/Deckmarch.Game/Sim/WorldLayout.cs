@@ -1,5 +1,5 @@
 using System.Globalization;
-using Deckmarch.Game.Content;
+using Deckmarch.Game.GameSystem;
 
 namespace Deckmarch.Game.Sim;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Deckmarch.Engine;
 using Deckmarch.Game.Art;
+using Deckmarch.Game.Cards;
+using Deckmarch.Game.Enemies;
 using Deckmarch.Game.Guidance;
 using Deckmarch.Game.Heroes;
 using Deckmarch.Game.Look;
-using Deckmarch.Game.Scenes;
-using Deckmarch.Game.Templates;
 
 namespace Deckmarch.Game.Templates;
 
@@ -31,31 +31,34 @@ public static class GuidanceTemplates
     public const float ServedPlateX = -0.12f;
     public const float CheckX = -0.55f;
 
-    public static CardPhasePrompt Create(MainScene main)
+    /// <summary>What the scene hands on: the card controller and the keys tell the line why, the keys press the zone.</summary>
+    public sealed record Parts(CardPhasePrompt prompt, RefusalLine refusalLine, NewHandZone newHandZone);
+
+    /// <param name="heroes">The party, left to right: the prompt counts them, the rings and plates stand at their feet.</param>
+    /// <param name="newHandButton">The "New hand" button, whose place the zone takes while it is hidden.</param>
+    public static Parts Create(Scene scene, PixelFont font, Hero[] heroes, EnemyManager enemyManager, CombatSystem combatSystem,
+        CardController cardController, Button newHandButton)
     {
-        var scene = main.scene;
         var root = scene.CreateObject("Guidance");
-        Hero[] heroes = [main.ranger, main.paladin, main.mage];
 
         var refusal = root.AddComponent<RefusalLine>();
         refusal.heroes = heroes;
-        refusal.enemyManager = main.enemyManager;
+        refusal.enemyManager = enemyManager;
         refusal.plate = Plate(root, "RefusalLine", RefusalPosition, new Vector2(1, RefusalPlateHeight), DrawOrders.RefusalLine);
         refusal.label = TemplateParts.AddLabel(refusal.plate, "Text", Vector3.Zero, TextSize, Palette.RefusalLine, DrawOrders.RefusalLine + 1);
         refusal.plateBack = refusal.plate.GetComponent<Slider>();
         // Solid: it stands over the button and the prompt's place for its moment, and nothing may show through.
         refusal.plateBack!.backColor = Palette.Ink;
         var refusalFit = refusal.plate.AddComponent<TextStack>();
-        refusalFit.font = main.content.font;
+        refusalFit.font = font;
         refusalFit.lines = [refusal.label];
         refusalFit.plate = refusal.plateBack;
         refusalFit.plateMargin = new Vector2(0.15f, 0.02f);
         refusalFit.minPlateSize = new Vector2(0, RefusalPlateHeight);
         refusal.plate.SetActive(false);
-        main.cardController.refusalLine = refusal;
 
         var prompt = root.AddComponent<CardPhasePrompt>();
-        prompt.combatSystem = main.combatSystem;
+        prompt.combatSystem = combatSystem;
         prompt.heroes = heroes;
         prompt.refusalLine = refusal;
         prompt.plate = Plate(root, "Prompt", PromptPosition, PromptPlateSize, DrawOrders.GuidancePrompt);
@@ -64,10 +67,10 @@ public static class GuidanceTemplates
         prompt.firstLine = TemplateParts.AddLabel(prompt.plate, "First", new Vector3(0, LineGap * 0.5f, 0), TextSize, Palette.GuidancePrompt, DrawOrders.GuidancePrompt + 1);
         prompt.firstLine.text = "Give each hero";
         prompt.countLine = TemplateParts.AddLabel(prompt.plate, "Count", new Vector3(0, -LineGap * 0.5f, 0), TextSize, Palette.GuidancePrompt, DrawOrders.GuidancePrompt + 1);
-        prompt.font = main.content.font;
+        prompt.font = font;
         prompt.roomWidth = PromptPlateSize.X - 2 * PromptMargin;
         var promptFit = prompt.plate.AddComponent<TextStack>();
-        promptFit.font = main.content.font;
+        promptFit.font = font;
         promptFit.lines = [prompt.firstLine, prompt.countLine];
         promptFit.pitch = LineGap;
         // Between the Ranger's stats and the cards' tops there is just room for both lines on a small screen,
@@ -101,7 +104,7 @@ public static class GuidanceTemplates
             prompt.servedPlates[i] = served;
         }
 
-        var button = main.confirmButton.gameObject;
+        var button = newHandButton.gameObject;
         var zoneObject = scene.CreateObject("NewHandZone", root.transform);
         zoneObject.transform.position = button.transform.position;
         var zone = zoneObject.AddComponent<NewHandZone>();
@@ -112,10 +115,9 @@ public static class GuidanceTemplates
         zone.zone.enabled = false;
         zone.button = button;
         zone.refusalLine = refusal;
-        zone.combatSystem = main.combatSystem;
-        zone.cardController = main.cardController;
-        main.keyboardPlay.newHandZone = zone;
-        return prompt;
+        zone.combatSystem = combatSystem;
+        zone.cardController = cardController;
+        return new Parts(prompt, refusal, zone);
     }
 
     private static GameObject Plate(GameObject parent, string name, Vector3 localPosition, Vector2 size, int order)

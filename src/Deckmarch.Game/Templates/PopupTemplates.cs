@@ -32,23 +32,27 @@ public static class PopupTemplates
     /// <summary>Parts of a popup that the scene wires and the tests press.</summary>
     public sealed record Popup(GameObject root, PopupButton button, TextLabel title, TextLabel line)
     {
-        /// <summary>Ranger, Paladin, Mage, as on the field.</summary>
+        /// <summary>The party's pictures, left to right as on the field.</summary>
         public SpriteRenderer[] party { get; init; } = [];
     }
 
-    public static Popup Victory(Scene scene, SpriteLibrary sprites, Transform parent)
+    /// <param name="heroes">The party, left to right: the picture shows them in that order.</param>
+    public static Popup Victory(Scene scene, SpriteLibrary sprites, Transform parent, Hero[] heroes)
     {
         var popup = Build(scene, sprites, parent, "VictoryPopup", "victory popup", "Victory!", Palette.Spark, "Continue");
-        return popup with { party = PartyPicture(popup.root, sprites, Color.White) };
+        return popup with { party = PartyPicture(popup.root, sprites, heroes, Color.White) };
     }
 
-    public static Popup Restart(Scene scene, SpriteLibrary sprites, Transform parent)
+    /// <param name="heroes">The party, left to right: the picture shows them in that order, each lying greyed once he has fallen.</param>
+    public static Popup Restart(Scene scene, SpriteLibrary sprites, Transform parent, Hero[] heroes)
     {
         var popup = Build(scene, sprites, parent, "RestartPopup", "restart popup", "Defeat", Palette.HealthColor, "Try again");
         popup.line.text = "The party has fallen";
         // The same party as on the victory panel; its portraits lie greyed for each hero who fell.
-        var party = PartyPicture(popup.root, sprites, Color.White);
-        popup.root.AddComponent<FallenPortraits>().portraits = party;
+        var party = PartyPicture(popup.root, sprites, heroes, Color.White);
+        var fallen = popup.root.AddComponent<FallenPortraits>();
+        fallen.portraits = party;
+        fallen.heroes = heroes;
         return popup with { party = party };
     }
 
@@ -96,15 +100,15 @@ public static class PopupTemplates
     }
 
     // The three heroes side by side on the panel, as they stand on the field.
-    private static SpriteRenderer[] PartyPicture(GameObject root, SpriteLibrary sprites, Color tint)
+    private static SpriteRenderer[] PartyPicture(GameObject root, SpriteLibrary sprites, Hero[] heroes, Color tint)
     {
-        HeroType[] order = [HeroType.Ranger, HeroType.Paladin, HeroType.Mage];
-        var party = new SpriteRenderer[order.Length];
-        for (int i = 0; i < order.Length; i++)
+        var party = new SpriteRenderer[heroes.Length];
+        for (int i = 0; i < heroes.Length; i++)
         {
-            string look = order[i].ToString().ToLowerInvariant();
+            var type = heroes[i].heroType;
+            string look = type.ToString().ToLowerInvariant();
             var at = PanelCentre + PictureOffset + new Vector3((i - 1) * 1.3f, 0, 0);
-            var hero = TemplateParts.AddSprite(root, "Party" + order[i], at, sprites.Get($"hero_{look}_idle"), DrawOrders.PopupPicture);
+            var hero = TemplateParts.AddSprite(root, "Party" + type, at, sprites.Get($"hero_{look}_idle"), DrawOrders.PopupPicture);
             hero.transform.localScale = new Vector3(PictureScale, PictureScale, 1);
             hero.color = tint;
             party[i] = hero;

@@ -151,11 +151,11 @@ public static class SimCommand
         if (q.jobs > q.waves) return Program.Fail($"--jobs {q.jobs} is more than the {q.waves} waves to play");
         foreach (var (flag, path, ending) in new[] { ("--plot", q.plot, ".png"), ("--report", q.report, ".html"), ("--csv", q.csv, ".csv"), ("--json", q.json, ".json") })
         {
-            if (path == null) continue;
-            if (!path.EndsWith(ending, StringComparison.OrdinalIgnoreCase)) return Program.Fail($"{flag} needs a {ending} file name");
-            // Checked before anything plays: a path that cannot be written would waste the whole run.
-            if (CommandLineChecks.OutputProblem(path, probe: true) is { } problem) return Program.Fail($"{flag} {path}{problem}");
+            if (path != null && !path.EndsWith(ending, StringComparison.OrdinalIgnoreCase)) return Program.Fail($"{flag} needs a {ending} file name");
         }
+        // Every output is checked before the first game is built: one that cannot be written would otherwise
+        // fail only once the whole run has played.
+        if (CommandLineChecks.OutputsProblem(Outputs(q)) is { } output) return Program.Fail(output);
         if (q.vary.Length > 0 && q.record != null) return Program.Fail("--record writes one game's input; it cannot be used with --vary");
         if (q.vary.Length > 0 && q.prefs != null) return Program.Fail("--prefs plays on one file; every variant must start from the same progress, so it cannot be used with --vary");
         if (q.grid && q.vary.Length < 2) return Program.Fail("--grid plays the cross product of several --vary lists; give it two or more");
@@ -272,6 +272,20 @@ public static class SimCommand
         }
         return Exit(result);
     }
+
+    /// <summary>Every file or folder the run writes; a new output adds its line here.</summary>
+    private static OutputPath[] Outputs(Request q) =>
+    [
+        new("--record", q.record),
+        new("--plot", q.plot),
+        new("--report", q.report),
+        new("--csv", q.csv),
+        new("--json", q.json),
+        new("--stuck-dir", q.stuckDir, folder: true),
+        new("--result-json", q.resultJson),
+        // Played on and saved like the game's own file, whose failed saves only warn.
+        new("--prefs", q.prefs, probe: false),
+    ];
 
     private static string PlotFont => Path.Combine(AppContext.BaseDirectory, "PlotFont", "DejaVuSans-Bold.ttf");
 

@@ -28,7 +28,7 @@ public static class SoundsCommand
     public static int Export(string directory, string? contentDirectory)
     {
         if (contentDirectory != null && CommandLineChecks.FolderProblem(contentDirectory) is { } c) return Program.Fail($"--content {contentDirectory}{c}");
-        if (FolderOutputProblem(directory) is { } d) return Program.Fail($"--export {directory}{d}");
+        if (CommandLineChecks.OutputsProblem(new OutputPath("--export", directory, folder: true)) is { } d) return Program.Fail(d);
         SoundContent sounds;
         try
         {
@@ -63,42 +63,5 @@ public static class SoundsCommand
         }
         Console.Out.WriteLine($"{sounds.cues.Count} cues written to {directory} ({sounds.sampleRate} Hz, 16-bit mono)");
         return Program.ExitOk;
-    }
-
-    /// <summary>Why no files could be written in the folder: no name, a file in its place or above it, or no permission.</summary>
-    public static string? FolderOutputProblem(string path)
-    {
-        if (string.IsNullOrWhiteSpace(path)) return "needs a folder name";
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return ": is not a valid path";
-        }
-        if (File.Exists(full)) return ": is a file, not a folder";
-        string? existing = null;
-        for (var dir = full; !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
-        {
-            if (File.Exists(dir)) return $": {dir} is a file, not a folder";
-            if (Directory.Exists(dir))
-            {
-                existing = dir;
-                break;
-            }
-        }
-        if (existing == null) return null;
-        try
-        {
-            var test = Path.Combine(existing, ".deckmarch-write-test-" + Guid.NewGuid().ToString("N"));
-            using (new FileStream(test, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
-            return null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return ex is UnauthorizedAccessException ? ": cannot be written (no permission)" : $": cannot be written in {existing}";
-        }
     }
 }

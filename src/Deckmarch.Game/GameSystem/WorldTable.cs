@@ -1,4 +1,4 @@
-namespace Deckmarch.Game.Content;
+namespace Deckmarch.Game.GameSystem;
 
 /// <summary>
 /// How the wave list is grouped into worlds, from waves.json: the waves of each world, the waves whose win waits
