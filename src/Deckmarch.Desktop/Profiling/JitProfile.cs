@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime;
+using System.Runtime.CompilerServices;
 
 namespace Deckmarch.Desktop.Profiling;
 
@@ -34,9 +35,13 @@ public static class JitProfile
     /// <summary>True once <see cref="Start"/> is recording with no profile of an earlier start to replay.</summary>
     public static bool firstStart { get; private set; }
 
-    /// <summary>Starts recording (and replaying the last recording), in the game's own process only.</summary>
+    /// <summary>
+    /// Starts recording (and replaying the last recording), in the game's own process only; a build compiled
+    /// ahead to native code has no JIT, and writes no profile.
+    /// </summary>
     public static void Start()
     {
+        if (!RuntimeFeature.IsDynamicCodeSupported) return;
         // A test host that calls Main must not record its own methods into the game's file.
         if (Assembly.GetEntryAssembly() != typeof(JitProfile).Assembly) return;
         try

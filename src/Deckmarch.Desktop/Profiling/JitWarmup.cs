@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Deckmarch.Desktop.Drawing;
@@ -19,9 +20,13 @@ public sealed class JitWarmup
 
     private JitWarmup() { }
 
-    /// <summary>Starts compiling the window's code on a thread of its own; the scene's follows once it is built.</summary>
-    public static JitWarmup Start()
+    /// <summary>
+    /// Starts compiling the window's code on a thread of its own; the scene's follows once it is built. Null in a
+    /// build compiled ahead to native code: there is no JIT to warm, and the trimmer drops the warm-up's code.
+    /// </summary>
+    public static JitWarmup? Start()
     {
+        if (!RuntimeFeature.IsDynamicCodeSupported) return null;
         var warmup = new JitWarmup();
         new Thread(warmup.Run) { IsBackground = true, Name = "JIT warm-up" }.Start();
         return warmup;
@@ -74,6 +79,8 @@ public sealed class JitWarmup
         return order;
     }
 
+    // A trimmed build has fewer methods to list, and those it lacks are never called: nothing to warm there.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only compiles ahead the methods the build kept.")]
     private static void Prepare(IEnumerable<Type> types)
     {
         foreach (var type in types)

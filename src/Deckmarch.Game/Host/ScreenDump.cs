@@ -42,7 +42,7 @@ public static class ScreenDump
             var p = label.transform.position;
             if (MathF.Abs(p.X - camera.position.X) > halfWidth || MathF.Abs(p.Y - camera.position.Y) > halfHeight) continue;
             var screen = camera.WorldToScreenPoint(p);
-            list.Add(new JsonObject
+            list.Add((JsonNode)new JsonObject
             {
                 ["text"] = label.text,
                 ["object"] = label.gameObject.name,
@@ -63,7 +63,7 @@ public static class ScreenDump
         modal.GetComponentsInChildren(buttons);
         buttons.RemoveAll(b => !b.isActiveAndEnabled || !b.interactable);
         var labels = new JsonArray();
-        foreach (var b in buttons) labels.Add(Label(b));
+        foreach (var b in buttons) labels.Add((JsonNode?)Label(b));
         return new JsonObject
         {
             ["kind"] = about?.kind ?? modal.name,

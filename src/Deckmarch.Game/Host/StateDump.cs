@@ -36,7 +36,7 @@ public static class StateDump
 
         var log = new JsonArray();
         foreach (var e in scene.log.entries)
-            log.Add(new JsonObject { ["frame"] = e.frame, ["level"] = e.level.ToString().ToLowerInvariant(), ["message"] = e.message });
+            log.Add((JsonNode)new JsonObject { ["frame"] = e.frame, ["level"] = e.level.ToString().ToLowerInvariant(), ["message"] = e.message });
 
         var bg = host.main.backgroundController;
         return new JsonObject
@@ -77,7 +77,7 @@ public static class StateDump
     private static JsonArray TurnLog(Chronicle.TurnLog log)
     {
         var list = new JsonArray();
-        foreach (var line in log.lines) list.Add(line.text);
+        foreach (var line in log.lines) list.Add((JsonNode?)line.text);
         return list;
     }
 
@@ -154,7 +154,7 @@ public static class StateDump
             var ui = card.GetComponent<CardUI>();
             var p = card.transform.position;
             int slot = hand.SlotAt(p);
-            cards.Add(new JsonObject
+            cards.Add((JsonNode)new JsonObject
             {
                 ["name"] = ui?.card?.cardName,
                 ["cardValueMerger"] = ui?.cardValueMerger,
@@ -166,7 +166,7 @@ public static class StateDump
             });
         }
         var occupied = new JsonArray();
-        foreach (bool o in hand.occupiedPositions) occupied.Add(o);
+        foreach (bool o in hand.occupiedPositions) occupied.Add((JsonNode)o);
         var dealer = main.cardManager;
         return new JsonObject
         {
@@ -193,7 +193,7 @@ public static class StateDump
         var list = new JsonArray();
         foreach (var h in (ReadOnlySpan<Hero>)[main.paladin, main.ranger, main.mage])
         {
-            list.Add(new JsonObject
+            list.Add((JsonNode)new JsonObject
             {
                 ["type"] = h.heroType.ToString(),
                 ["currentHP"] = h.currentHP,
@@ -212,7 +212,7 @@ public static class StateDump
         var list = new JsonArray();
         foreach (var e in enemies)
         {
-            list.Add(new JsonObject
+            list.Add((JsonNode)new JsonObject
             {
                 ["kind"] = e.GetType().Name,
                 ["currentHP"] = e.currentHP,

@@ -95,27 +95,27 @@ public sealed class SimResult
     {
         var waveArray = new JsonArray();
         foreach (var w in waves)
-            waveArray.Add(new JsonArray(w.tries, w.wins, w.losses, w.turns, w.healthLeft, w.turnsSquares, w.healthLeftSquares));
+            waveArray.Add((JsonNode)new JsonArray(w.tries, w.wins, w.losses, w.turns, w.healthLeft, w.turnsSquares, w.healthLeftSquares));
         var hist = new JsonArray();
-        foreach (var (bucket, count) in allocations.Buckets()) hist.Add(new JsonArray(bucket, count));
+        foreach (var (bucket, count) in allocations.Buckets()) hist.Add((JsonNode)new JsonArray(bucket, count));
         var messageArray = new JsonArray();
-        foreach (var m in messages) messageArray.Add(m);
+        foreach (var m in messages) messageArray.Add((JsonNode)m);
         var heroArray = new JsonArray();
         foreach (var h in heroes)
         {
             var ratios = new JsonArray();
-            foreach (var r in h.ratios) ratios.Add(Numbers(r.ToArray()));
-            heroArray.Add(new JsonObject { ["ratios"] = ratios, ["deaths"] = h.deaths, ["fellFirst"] = h.fellFirst });
+            foreach (var r in h.ratios) ratios.Add((JsonNode)Numbers(r.ToArray()));
+            heroArray.Add((JsonNode)new JsonObject { ["ratios"] = ratios, ["deaths"] = h.deaths, ["fellFirst"] = h.fellFirst });
         }
         var enemyObject = new JsonObject();
         foreach (var (kind, e) in enemies)
         {
             var ratios = new JsonArray();
-            foreach (var r in e.ratios) ratios.Add(Numbers(r.ToArray()));
+            foreach (var r in e.ratios) ratios.Add((JsonNode)Numbers(r.ToArray()));
             enemyObject[kind] = ratios;
         }
         var runArray = new JsonArray();
-        foreach (var run in runLog) runArray.Add(new JsonArray(run.seed, run.startWave, run.lastWave, (int)run.end));
+        foreach (var run in runLog) runArray.Add((JsonNode)new JsonArray(run.seed, run.startWave, run.lastWave, (int)run.end));
         return new JsonObject
         {
             ["won"] = won, ["lost"] = lost, ["stuck"] = stuck, ["errors"] = errors,
@@ -193,7 +193,7 @@ public sealed class SimResult
     private static JsonArray Numbers(double[] values)
     {
         var a = new JsonArray();
-        foreach (var v in values) a.Add(v);
+        foreach (var v in values) a.Add((JsonNode)v);
         return a;
     }
 
