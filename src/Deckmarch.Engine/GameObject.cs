@@ -34,7 +34,16 @@ public sealed class GameObject
         }
     }
     public Transform transform { get; }
-    public bool isDestroyed { get; internal set; }
+    public bool isDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            _isDestroyed = value;
+            scene.hierarchyVersion++;
+        }
+    }
+    private bool _isDestroyed;
     internal bool destroyQueued;
     internal long creationIndex;
 
@@ -87,13 +96,21 @@ public sealed class GameObject
 
     public bool activeSelf => _activeSelf;
 
+    // Asked of every updated component and every collider each frame, and it changes rarely: kept until the
+    // scene's hierarchy next changes (an object shown, hidden, moved under another or destroyed).
+    private int _activeVersion = -1;
+    private bool _active;
+
     public bool activeInHierarchy
     {
         get
         {
-            for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject._activeSelf || t.gameObject.isDestroyed) return false;
-            return true;
+            int version = scene.hierarchyVersion;
+            if (_activeVersion == version) return _active;
+            var parent = transform.parent;
+            _active = _activeSelf && !_isDestroyed && (parent == null || parent.gameObject.activeInHierarchy);
+            _activeVersion = version;
+            return _active;
         }
     }
 
@@ -102,6 +119,7 @@ public sealed class GameObject
         if (_activeSelf == value || isDestroyed) return;
         bool was = activeInHierarchy;
         _activeSelf = value;
+        scene.hierarchyVersion++;
         bool now = activeInHierarchy;
         if (was == now) return;
         if (now) scene.OnBecameActive(this);

@@ -20,7 +20,14 @@ public sealed class PreferenceStore
     public static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromSeconds(10);
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
-    private readonly Log _log;
+    private Log _log;
+
+    /// <summary>Where the store's warnings go: the log of the game in play, which a host changes when it builds a fresh game on this store.</summary>
+    public Log log
+    {
+        get => _log;
+        set => _log = value;
+    }
 
     private PreferenceStore(string? path, Log log, bool background)
     {

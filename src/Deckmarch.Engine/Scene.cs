@@ -46,12 +46,42 @@ public sealed class Scene
 
     public const string LetExceptionsEscapeSwitch = "Deckmarch.Scene.LetExceptionsEscape";
 
-    // The scene whose tick, build or host call is running on this thread. Only a scope sets it, and the
-    // scope puts back what it found, so a pooled thread never keeps a finished game.
-    [ThreadStatic] private static Scene? Entered;
+    // This thread's scopes: the scene whose tick, build or host call is running here, and what each open scope
+    // found when it began, innermost last, where a fresh game takes its predecessor's place. Only a scope sets
+    // the scene, and it puts back what it found, so a pooled thread never keeps a finished game; scenes hold no
+    // link to the game that replaced them, so a finished game, once its scopes have closed, keeps nothing alive.
+    internal sealed class ThreadScopes
+    {
+        public Scene? entered;
+        public Scene?[] found = new Scene?[8];
+        public int count;
+        public int enteringEachNew;
+
+        // A scope's place counts from 1, so a default scope restores nothing.
+        public int Push()
+        {
+            if (count == found.Length) Array.Resize(ref found, count * 2);
+            found[count++] = entered;
+            return count;
+        }
+
+        // Back to what the scope at this place found; scopes left open inside it close with it. A scope already
+        // closed (disposed twice, or by an outer one) changes nothing.
+        public void Restore(int place)
+        {
+            if (place < 1 || place > count) return;
+            entered = found[place - 1];
+            Array.Clear(found, place - 1, count - place + 1);
+            count = place - 1;
+        }
+    }
+
+    [ThreadStatic] private static ThreadScopes? Scopes;
+
+    private static ThreadScopes Here => Scopes ??= new ThreadScopes();
 
     /// <summary>The scene entered on this thread (<see cref="Enter"/>), or null outside every scene.</summary>
-    public static Scene? Current => Entered;
+    public static Scene? Current => Scopes?.entered;
 
     /// <summary>
     /// Makes this the current scene on this thread until the scope is disposed, which restores the one
@@ -59,37 +89,37 @@ public sealed class Scene
     /// </summary>
     public Scope Enter()
     {
-        var previous = Entered;
-        Entered = this;
-        return new Scope(previous);
+        var here = Here;
+        // Entered already: a fresh game built meanwhile would take this one's place here anyway.
+        if (here.entered == this) return default;
+        var scope = new Scope(here, here.Push());
+        here.entered = this;
+        return scope;
     }
 
-    private Scene? _successor;
-
     /// <summary>
-    /// This game is replaced by <paramref name="next"/> (a host's fresh start): whoever has this scene entered,
-    /// now or in a scope that is still to be restored, goes on in the fresh one.
+    /// This game is replaced by <paramref name="next"/> (a host's fresh start): whoever has this scene entered
+    /// on this thread, now or in a scope that is still to be restored, goes on in the fresh one.
     /// </summary>
     public void HandOver(Scene next)
     {
-        _successor = next;
-        if (Entered == this) Entered = next;
-    }
-
-    private static Scene? Latest(Scene? scene)
-    {
-        while (scene?._successor is { } next) scene = next;
-        return scene;
+        if (Scopes is not { } here) return;
+        if (here.entered == this) here.entered = next;
+        for (int i = 0; i < here.count; i++)
+            if (here.found[i] == this) here.found[i] = next;
     }
 
     public readonly struct Scope : IDisposable
     {
-        private readonly Scene? _previous;
-        internal Scope(Scene? previous) => _previous = previous;
-        public void Dispose() => Entered = Latest(_previous);
+        private readonly ThreadScopes? _scopes;
+        private readonly int _place;
+        internal Scope(ThreadScopes scopes, int place)
+        {
+            _scopes = scopes;
+            _place = place;
+        }
+        public void Dispose() => _scopes?.Restore(_place);
     }
-
-    [ThreadStatic] private static int EnteringEachNew;
 
     /// <summary>
     /// Until disposed, each scene made on this thread becomes the one entered here, as if its maker had
@@ -97,30 +127,45 @@ public sealed class Scene
     /// </summary>
     public static EachNewScope EnterEachNew()
     {
-        EnteringEachNew++;
-        return new EachNewScope(Entered);
+        var here = Here;
+        here.enteringEachNew++;
+        return new EachNewScope(here, here.Push());
     }
 
     public readonly struct EachNewScope : IDisposable
     {
-        private readonly Scene? _previous;
-        internal EachNewScope(Scene? previous) => _previous = previous;
+        private readonly ThreadScopes? _scopes;
+        private readonly int _place;
+        internal EachNewScope(ThreadScopes scopes, int place)
+        {
+            _scopes = scopes;
+            _place = place;
+        }
         public void Dispose()
         {
-            EnteringEachNew--;
-            Entered = Latest(_previous);
+            if (_scopes == null) return;
+            _scopes.enteringEachNew--;
+            _scopes.Restore(_place);
         }
     }
 
-    // Per-scene state of game types with a static face (the event hub), made on first use.
-    private readonly Dictionary<Type, object> _locals = new();
+    // Per-scene state of game types with a static face (the event hub), made on first use, one slot a type.
+    private object?[] _locals = [];
+    private static int LocalTypes;
+
+    private static class LocalSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref LocalTypes) - 1;
+    }
 
     /// <summary>This scene's own instance of a game-wide service, made by <paramref name="create"/> on first use.</summary>
     public T Local<T>(Func<Scene, T> create) where T : class
     {
-        if (_locals.TryGetValue(typeof(T), out var found)) return (T)found;
+        int slot = LocalSlot<T>.Index;
+        if ((uint)slot < (uint)_locals.Length && _locals[slot] is T found) return found;
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
         var made = create(this);
-        _locals.Add(typeof(T), made);
+        _locals[slot] = made;
         return made;
     }
 
@@ -137,7 +182,7 @@ public sealed class Scene
         raycaster = new Raycaster(_colliders);
         input = new PointerInput(this);
         this.log.BindClock(() => time.frameCount);
-        if (EnteringEachNew > 0) Entered = this;
+        if (Scopes is { enteringEachNew: > 0 } here) here.entered = this;
     }
 
     public GameTime time { get; } = new();
@@ -158,6 +203,9 @@ public sealed class Scene
     public int routineCount => _routines.Count;
 
     internal long NextCreationIndex() => _creationCounter++;
+
+    /// <summary>Changes whenever an object is shown, hidden, moved under another or destroyed.</summary>
+    internal int hierarchyVersion;
 
     // ---- building -------------------------------------------------------------------------
 

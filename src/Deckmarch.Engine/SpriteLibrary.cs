@@ -23,6 +23,25 @@ public sealed class SpriteLibrary
 
     public bool TryGet(string name, out Sprite sprite) => _sprites.TryGetValue(name, out sprite!);
 
+    private readonly Dictionary<string, Sprite> _made = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A sprite drawn from this library's own (a generated background tile), made on first use and kept: every game
+    /// built on the library shows the same picture under the name, so each fresh game need not draw it again.
+    /// </summary>
+    public Sprite Made(string name, Func<SpriteLibrary, Sprite> make)
+    {
+        lock (_made)
+        {
+            if (_made.TryGetValue(name, out var kept)) return kept;
+        }
+        var made = make(this);
+        lock (_made)
+        {
+            return _made.TryAdd(name, made) ? made : _made[name];
+        }
+    }
+
     /// <summary>Loads palette.txt and every other .txt file of the folder.</summary>
     public static SpriteLibrary LoadFolder(string folder)
     {

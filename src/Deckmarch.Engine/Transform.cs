@@ -89,6 +89,7 @@ public sealed class Transform
         var worldScale = lossyScale;
         _parent?._children.Remove(this);
         _parent = newParent;
+        gameObject.scene.hierarchyVersion++;
         newParent?._children.Add(this);
         if (worldPositionStays)
         {
@@ -111,6 +112,7 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        gameObject.scene.hierarchyVersion++;
     }
 
     public Transform? Find(string name)

@@ -39,6 +39,25 @@ public class GlobalEventManagerTests
         Assert.Equal((card, shadow), got);
     }
 
+    [Fact]
+    public void Clearing_a_scene_named_empties_its_channels_and_not_those_of_the_scene_entered()
+    {
+        var entered = new Scene();
+        var named = new Scene();
+        int heardEntered = 0, heardNamed = 0;
+        using (entered.Enter()) GlobalEventManager.OnNextLevel.AddListener(() => heardEntered++);
+        using (named.Enter()) GlobalEventManager.OnNextLevel.AddListener(() => heardNamed++);
+
+        using (entered.Enter())
+        {
+            GlobalEventManager.ClearForNewScene(named);
+            GlobalEventManager.SendNextLevel();
+        }
+        using (named.Enter()) GlobalEventManager.SendNextLevel();
+
+        Assert.Equal((1, 0), (heardEntered, heardNamed));
+    }
+
     private sealed class Listener : Component
     {
         public void Fail() => throw new InvalidOperationException("listener boom");

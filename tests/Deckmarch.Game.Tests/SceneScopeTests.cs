@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Deckmarch.Engine;
 using Deckmarch.Game;
 
@@ -95,6 +96,61 @@ public class SceneScopeTests
         });
         Assert.Same(fresh, entered);
         Assert.Null(afterScope);
+    }
+
+    // Scenes made and handed over in a call of their own, so no local of the test's holds them.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (Scene finished, WeakReference successor) HandOverToOneNobodyKeeps()
+    {
+        var finished = new Scene();
+        var successor = new Scene();
+        finished.HandOver(successor);
+        return (finished, new WeakReference(successor));
+    }
+
+    [Fact]
+    public void A_finished_scene_held_by_someone_keeps_no_hold_on_the_game_that_replaced_it()
+    {
+        var (finished, successor) = OnFreshThread(HandOverToOneNobodyKeeps);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(successor.IsAlive, "the successor of a finished scene was kept alive by it");
+        GC.KeepAlive(finished);
+    }
+
+    // Plays until the runner has built this many fresh games, then a few frames of the last: each finished
+    // game's scene and its scene's root, watched without holding them.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static List<WeakReference> FinishedGames(SimRunner run, int games)
+    {
+        var finished = new List<WeakReference>();
+        for (int built = 0; built < games; built++)
+        {
+            var scene = new WeakReference(run.host.scene);
+            var main = new WeakReference(run.host.main);
+            while (run.host.scene == scene.Target) run.Frame();
+            finished.Add(scene);
+            finished.Add(main);
+        }
+        for (int i = 0; i < 60; i++) run.Frame();
+        return finished;
+    }
+
+    [Fact]
+    public void The_game_of_a_finished_run_is_collected_once_the_next_one_plays()
+    {
+        var alive = OnFreshThread(() =>
+        {
+            var run = SimRunner.Start(new SimOptions { waves = 1000, policy = SimPolicy.Careless, seed = 3 });
+            var finished = FinishedGames(run, 4);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            GC.KeepAlive(run);
+            return finished.Select(w => w.IsAlive).ToArray();
+        });
+        Assert.All(alive, a => Assert.False(a, "a finished run's game is still reachable: " + string.Join(",", alive)));
     }
 
     private static string PlayAlone(int seed, int frames)

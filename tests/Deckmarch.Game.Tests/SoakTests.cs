@@ -337,6 +337,22 @@ public class SoakTests
     }
 
     [Fact]
+    public void A_rule_broken_then_held_then_broken_again_counts_twice()
+    {
+        var run = SimRunner.Start(new SimOptions { waves = 1, policy = SimPolicy.Smart, seed = 6 });
+        for (int i = 0; i < 60; i++) run.Frame();
+        var mage = run.host.main.mage;
+        foreach (int armour in (int[])[-1, 0, -2])
+        {
+            mage.currentArmor = armour;
+            for (int i = 0; i < 10; i++) run.Frame();
+        }
+
+        Assert.Equal(2, run.result.errors);
+        Assert.Equal(2, run.result.messages.Count(m => m.Contains("Mage has negative armour")));
+    }
+
+    [Fact]
     public void Objects_piling_up_from_wave_to_wave_are_an_error()
     {
         var run = SimRunner.Start(new SimOptions { waves = 10, policy = SimPolicy.Smart, seed = 7 });

@@ -28,7 +28,7 @@ public sealed class SimCommandTests
     }
 
     [Fact]
-    public void Two_jobs_merge_into_one_table_and_one_summary_that_adds_up()
+    public void Two_jobs_print_one_table_and_one_summary_that_adds_up()
     {
         var (code, stdout, stderr) = Sim("--waves", "6", "--jobs", "2", "--seed", "4");
 
@@ -39,13 +39,12 @@ public sealed class SimCommandTests
         Assert.Equal("0", s["errors"]);
         Assert.Matches(new Regex(@"^median \d+ bytes, mean \d+\.\d bytes$"), s["allocated per frame"]);
         Assert.Matches(new Regex(@"^[1-9]\d*\.\d x real time$"), s["throughput"]);
-        // Each job played its own game from wave 0: the table holds both.
-        Assert.True(Rows(stdout)[0][1] >= 2, stdout);
+        Assert.True(Rows(stdout).ContainsKey(0), stdout);
     }
 
-    // The table's rows and the decided totals, without the lines that time the run.
+    // The table and every counted line, without the lines that time the run.
     private static string Outcome(string stdout) =>
-        string.Join('\n', stdout.Split('\n').Where(l => !Regex.IsMatch(l, @"^(sim speed|throughput|allocated per frame|gc collections|game time):")));
+        string.Join('\n', stdout.Split('\n').Where(l => !Regex.IsMatch(l, @"^(sim speed|throughput|allocated per frame|gc collections):")));
 
     /// <summary>The plain wave table's rows: index to world, tries, wins, losses (the flag's wave is the index + 1).</summary>
     internal static Dictionary<int, int[]> Rows(string stdout)
@@ -69,29 +68,15 @@ public sealed class SimCommandTests
     }
 
     [Fact]
-    public void Jobs_on_threads_of_one_process_add_up_to_the_same_jobs_played_alone()
+    public void Any_number_of_jobs_prints_the_same_table_and_counts_line_for_line()
     {
-        var (code, together, stderr) = Sim("--waves", "8", "--jobs", "2", "--seed", "7", "--policy", "careless");
+        var (code, alone, stderr) = Sim("--waves", "12", "--seed", "7", "--policy", "careless");
         Assert.True(code == 0, $"exit {code}: {stderr}");
-        var first = Sim("--waves", "4", "--seed", "7", "--policy", "careless");
-        var second = Sim("--waves", "4", "--seed", "8", "--policy", "careless");
-
-        var s = Summary(together);
-        var a = Summary(first.stdout);
-        var b = Summary(second.stdout);
-        foreach (var key in new[] { "waves won", "waves lost", "stuck", "errors" })
-            Assert.Equal(int.Parse(a[key]) + int.Parse(b[key]), int.Parse(s[key]));
-        var rows = Rows(together);
-        var ra = Rows(first.stdout);
-        var rb = Rows(second.stdout);
-        Assert.NotEmpty(rows);
-        foreach (var (wave, row) in rows)
-        {
-            var x = ra.GetValueOrDefault(wave, [0, 0, 0, 0]);
-            var y = rb.GetValueOrDefault(wave, [0, 0, 0, 0]);
-            Assert.Equal([x[1] + y[1], x[2] + y[2], x[3] + y[3]], row[1..]);
-        }
-        Assert.Equal(Outcome(together), Outcome(Sim("--waves", "8", "--jobs", "2", "--seed", "7", "--policy", "careless").stdout));
+        Assert.NotEmpty(Rows(alone));
+        Assert.Contains("game time: ", alone);
+        foreach (var jobs in new[] { "2", "4" })
+            Assert.Equal(Outcome(alone), Outcome(Sim("--waves", "12", "--jobs", jobs, "--seed", "7", "--policy", "careless").stdout));
+        Assert.NotEqual(Outcome(alone), Outcome(Sim("--waves", "12", "--jobs", "2", "--seed", "8", "--policy", "careless").stdout));
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public sealed class SimHtmlReportTests : IDisposable
         Assert.Contains($"<th>content fingerprint</th><td><code class=\"hash\">{fingerprint}</code>", html);
         foreach (var (name, value) in new[] { ("policy", "careless"), ("waves", "5"), ("jobs", "2"), ("start wave", "0 (a fresh start)"), ("content folder", WebUtility.HtmlEncode(content)) })
             Assert.Contains($"<th>{name}</th><td>{value}</td>", html);
-        Assert.Matches(new Regex(@"<th>seed</th><td>9 to 10 "), html);
+        Assert.Matches(new Regex(@"<th>seed</th><td>9 \(run 1; "), html);
         // The folder's name is shown as text, never as markup.
         Assert.DoesNotContain("<b>co</b>", html);
 

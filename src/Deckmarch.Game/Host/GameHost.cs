@@ -199,6 +199,8 @@ public sealed class GameHost
         _scriptClockOffset += scene.time.unscaledTimeAsDouble;
         var old = scene;
         var fresh = new Scene(old.prefs, log, random) { sound = old.sound, catchExceptions = old.catchExceptions };
+        // The store outlives the game; left on the first game's log it would warn there, and keep that game.
+        old.prefs.log = log;
         // A recording of the session goes on writing down the new scene's input.
         fresh.input.listener = old.input.listener;
         main = MainScene.Build(fresh, content);

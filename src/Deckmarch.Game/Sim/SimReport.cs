@@ -60,7 +60,8 @@ public static class SimReport
     public static string Parameters(SimAnalysis a)
     {
         var s = a.setup;
-        var seeds = s.jobs == 1 ? $"seed {s.seed}" : $"seeds {s.seed} to {unchecked(s.seed + s.jobs - 1)} (job i plays seed {s.seed}+i)";
+        // Run r plays a seed made from S and r whatever the jobs: the seed alone names the runs.
+        var seeds = $"seed {s.seed}";
         var waves = s.precision is { } p
             ? string.Format(Inv, "until {0} survival is within ±{1} points, at most {2} waves", Watched(s), p, s.waves)
             : $"{s.waves} waves";

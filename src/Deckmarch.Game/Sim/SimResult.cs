@@ -19,7 +19,7 @@ public sealed class SimResult
     /// <summary>Each enemy kind's counts, by its name in enemies.json.</summary>
     public readonly SortedDictionary<string, SimEnemyStats> enemies = new(StringComparer.Ordinal);
 
-    /// <summary>Every run, in the order each job played them.</summary>
+    /// <summary>Every run, in run order (whichever job played it).</summary>
     public readonly List<SimRun> runLog = new();
     /// <summary>The worlds of the content played, which the tables label the waves by.</summary>
     public WorldTable worlds = WorldTable.Default;

@@ -95,33 +95,40 @@ public sealed class SmartBot : SimBot
             case Hero.CardHealth:
             {
                 float w = Heal(hero, v);
-                if (hero.heroType == HeroType.Ranger)
-                    foreach (var other in Others(hero)) w += Heal(other, share);
-                return w;
+                return hero.heroType == HeroType.Ranger ? ToOthers(hero, CardKind.Health, share, w) : w;
             }
             case Hero.CardArmor:
             {
                 float w = Guard(hero, v);
-                if (hero.heroType == HeroType.Paladin)
-                    foreach (var other in Others(hero)) w += Guard(other, share);
-                return w;
+                return hero.heroType == HeroType.Paladin ? ToOthers(hero, CardKind.Armor, share, w) : w;
             }
             case Hero.CardDamage:
             {
                 float w = v * Targets(hero);
-                if (hero.heroType == HeroType.Mage)
-                    foreach (var other in Others(hero)) w += share * Targets(other);
-                return w;
+                return hero.heroType == HeroType.Mage ? ToOthers(hero, CardKind.Damage, share, w) : w;
             }
             default:
                 return 0;
         }
     }
 
-    private IEnumerable<Hero> Others(Hero hero)
+    private enum CardKind { Health, Armor, Damage }
+
+    // Adds to w what a hero's card shares with the other living heroes is worth to them, left to right (a loop,
+    // not an iterator: the search asks this for every card and hero it tries).
+    private float ToOthers(Hero hero, CardKind kind, int share, float w)
     {
         foreach (var h in main.party)
-            if (h != hero && h.currentHP >= 1) yield return h;
+        {
+            if (h == hero || h.currentHP < 1) continue;
+            w += kind switch
+            {
+                CardKind.Health => Heal(h, share),
+                CardKind.Armor => Guard(h, share),
+                _ => share * Targets(h),
+            };
+        }
+        return w;
     }
 
     // Health restored counts more the nearer the hero is to falling.

@@ -14,10 +14,14 @@ public static class BackgroundTemplates
 
     public static Prefab[] Create(SpriteLibrary sprites, int seed)
     {
-        var meadow = BackgroundArt.Generate(BackgroundArt.Meadow, seed, sprites);
-        var graveyard = BackgroundArt.Generate(BackgroundArt.Graveyard, seed + 1, sprites);
+        var meadow = Tile(sprites, BackgroundArt.Meadow, seed);
+        var graveyard = Tile(sprites, BackgroundArt.Graveyard, seed + 1);
         return [Tile("BackgroundOdd", meadow), Tile("BackgroundEven", graveyard)];
     }
+
+    // Drawn once per content: the picture follows from the theme, the seed and the library alone.
+    private static Sprite Tile(SpriteLibrary sprites, BackgroundArt.Theme theme, int seed) =>
+        sprites.Made($"background_{theme.name}_{seed}", library => BackgroundArt.Generate(theme, seed, library));
 
     private static Prefab Tile(string name, Sprite sprite) => new(name, scene =>
     {

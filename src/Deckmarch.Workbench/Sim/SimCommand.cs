@@ -24,7 +24,7 @@ public static class SimCommand
     {
         var waves = new Option<int?>("--waves") { Description = "Waves to decide (won or lost) in all, per variant; the most with --precision", HelpName = "N", Required = true, CustomParser = r => Program.ParseInt(r, "--waves", 1) };
         var policy = new Option<SimPolicy?>("--policy") { Description = "Who plays: smart, careless or random (default smart)", HelpName = "NAME", CustomParser = ParsePolicy };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the first game; job i plays seed S+i (default 1)", HelpName = "S", CustomParser = r => Program.ParseInt(r, "--seed", int.MinValue) };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the first run; run r plays a seed made from S and r, whatever the jobs (default 1)", HelpName = "S", CustomParser = r => Program.ParseInt(r, "--seed", int.MinValue) };
         var content = new Option<string>("--content") { Description = "The content folder (default: the source tree's content/, as --watch; else the one beside the executable)", HelpName = "DIR" };
         var prefs = new Option<string>("--prefs") { Description = "Play on this saved-progress file (default: progress in memory)", HelpName = "PATH" };
         var jobs = new Option<int?>("--jobs") { Description = "Games played at once, each on a thread of its own (default 1)", HelpName = "J", CustomParser = r => Program.ParseInt(r, "--jobs", 1) };
@@ -203,7 +203,7 @@ public static class SimCommand
                 var vq = (v == 0 ? q : q with { contentTexts = variant.texts, stuckDir = Path.Combine(q.stuckDir ?? DefaultStuckDir, $"vary-{v}-{FolderName(variant.label)}") })
                     with { stopAt = q.precision is { } p ? new SimPrecision(layout, p, q.startWave ?? 0, watched, q.lastWave) : null };
                 Action<int> show = n => line.Show(before + n);
-                results.Add(q.jobs == 1 ? RunHere(vq, show) : RunJobs(vq, show));
+                results.Add(SimRunner.Run(Job(vq, show), q.jobs));
             }
         }
         catch (Exception ex) when (ex is ContentException or ArgumentException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException or System.ComponentModel.Win32Exception)
@@ -330,11 +330,11 @@ public static class SimCommand
 
     private static int Exit(SimResult r) => r.stuck == 0 && r.errors == 0 ? ExitClean : ExitFaults;
 
-    private static SimOptions Job(Request q, int seed, int waves, Action<int> progress) => new()
+    private static SimOptions Job(Request q, Action<int> progress) => new()
     {
-        waves = waves,
+        waves = q.waves,
         policy = q.policy,
-        seed = seed,
+        seed = q.seed,
         contentDirectory = q.content,
         contentTexts = q.contentTexts,
         prefsPath = q.prefs,
@@ -346,49 +346,4 @@ public static class SimCommand
         waveDecided = q.stopAt == null ? null : q.stopAt.Decided,
         stop = q.stopAt == null ? null : () => q.stopAt.reached,
     };
-
-    private static SimResult RunHere(Request q, Action<int> show) => SimRunner.Run(Job(q, q.seed, q.waves, show));
-
-    /// <summary>
-    /// One thread per job, each playing its share of the waves on seed S+i in games of its own, merged in
-    /// job order. The garbage collections are the process's, so they are counted once for all the jobs.
-    /// </summary>
-    private static SimResult RunJobs(Request q, Action<int> show)
-    {
-        var decided = new int[q.jobs];
-        var results = new SimResult?[q.jobs];
-        var failures = new Exception?[q.jobs];
-        var clock = Stopwatch.StartNew();
-        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
-        var threads = new Thread[q.jobs];
-        for (int i = 0; i < q.jobs; i++)
-        {
-            int job = i;
-            int share = q.waves / q.jobs + (i < q.waves % q.jobs ? 1 : 0);
-            var options = Job(q, unchecked(q.seed + i), share, n =>
-            {
-                lock (decided)
-                {
-                    decided[job] = n;
-                    show(decided.Sum());
-                }
-            });
-            threads[i] = new Thread(() =>
-            {
-                try { results[job] = SimRunner.Run(options); }
-                catch (Exception ex) { failures[job] = ex; }
-            }) { Name = $"sim job {i}", IsBackground = true };
-            threads[i].Start();
-        }
-        foreach (var t in threads) t.Join();
-        if (failures.FirstOrDefault(f => f != null) is { } failure) throw failure;
-
-        var merged = new SimResult();
-        foreach (var r in results) merged.Merge(r!);
-        merged.elapsedSeconds = clock.Elapsed.TotalSeconds;
-        merged.gen0 = GC.CollectionCount(0) - gen0;
-        merged.gen1 = GC.CollectionCount(1) - gen1;
-        merged.gen2 = GC.CollectionCount(2) - gen2;
-        return merged;
-    }
 }

@@ -68,7 +68,7 @@ public static class SimHtmlReport
         var list = new List<(string, string)>
         {
             ("policy", s.policyName),
-            ("seed", s.jobs == 1 ? s.seed.ToString(Inv) : $"{s.seed} to {unchecked(s.seed + s.jobs - 1)} (job i plays seed {s.seed}+i)"),
+            ("seed", $"{s.seed.ToString(Inv)} (run 1; each later run plays a seed made from it and the run's number, whatever the jobs)"),
             ("waves", s.waves.ToString(Inv) + (a.variants.Count > 1 ? " per variant" : "")),
             ("precision", s.precision is { } p ? string.Format(Inv, "stop once {0} survival is within ±{1} points", SimReport.Watched(s), p) : "none: every wave played"),
             ("jobs", s.jobs.ToString(Inv)),

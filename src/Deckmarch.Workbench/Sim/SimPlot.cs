@@ -50,7 +50,7 @@ public static class SimPlot
     public static IReadOnlyList<string> Title(SimAnalysis a)
     {
         var s = a.setup;
-        var seeds = s.jobs > 1 ? $"seeds {s.seed}..{unchecked(s.seed + s.jobs - 1)}" : $"seed {s.seed}";
+        var seeds = $"seed {s.seed}";
         var waves = s.precision is { } p ? string.Format(CultureInfo.InvariantCulture, "up to {0} waves (or ±{1} points)", s.waves, p) : $"{s.waves} waves";
         var head = $"policy {s.policyName}, {seeds}, {waves}{(a.variants.Count > 1 ? " per variant" : "")}, content {a.baseVariant.fingerprint}";
         var lines = Wrap(head, TitleChars);
